@@ -1,0 +1,21 @@
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Content;
+
+/// <summary>Choices the command line makes for a run of the game.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Build this template index for every level, as the level override does.</summary>
+    public int? Level { get; init; }
+}
+
+/// <summary>Registers the game's scenes with a runtime; the host then starts scene 0 and runs frames.</summary>
+public static class GameSetup
+{
+    public const string GameSceneName = "Game";
+
+    public static void Configure(Runtime runtime, GameOptions options)
+    {
+        runtime.SetScenes([new SceneDefinition(GameSceneName, r => GameScene.Build(r, options))]);
+    }
+}

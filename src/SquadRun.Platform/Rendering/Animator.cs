@@ -1,0 +1,93 @@
+using System.Numerics;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Platform.Rendering;
+
+/// <summary>One procedural motion of an animated object, sampled at a time in seconds.</summary>
+public abstract record AnimationTrack
+{
+    /// <summary>Turns at a steady rate about a local axis.</summary>
+    public sealed record Spin(Vector3 Axis, float DegreesPerSecond) : AnimationTrack;
+
+    /// <summary>Swings back and forth about a local axis: amplitude in degrees, cycles per second, phase in cycles.</summary>
+    public sealed record Swing(Vector3 Axis, float AmplitudeDegrees, float Frequency, float Phase = 0f) : AnimationTrack;
+
+    /// <summary>Moves up and down (or along any offset) as a sine wave around the rest position.</summary>
+    public sealed record Bob(Vector3 Offset, float Frequency, float Phase = 0f) : AnimationTrack;
+
+    /// <summary>Moves between the rest position and rest + Offset: 0 at rest, 1 fully out, as |sin|.</summary>
+    public sealed record Rise(Vector3 Offset, float Frequency, float Phase = 0f) : AnimationTrack;
+}
+
+/// <summary>
+/// Plays procedural tracks on its object's transform, relative to the pose the object had when the
+/// animator first ran. Time advances only while the animator is enabled, scaled by Speed.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private Vector3 _restPosition;
+    private Quaternion _restRotation = Quaternion.Identity;
+    private bool _hasRest;
+
+    public List<AnimationTrack> Tracks { get; } = new();
+    public float Speed { get; set; } = 1f;
+    public float PlayTime { get; set; }
+
+    public Animator With(AnimationTrack track)
+    {
+        Tracks.Add(track);
+        return this;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (_hasRest) return;
+        _restPosition = Transform.LocalPosition;
+        _restRotation = Transform.LocalRotation;
+        _hasRest = true;
+    }
+
+    protected internal override void Update()
+    {
+        PlayTime += Time.DeltaTime * Speed;
+        Apply(PlayTime);
+    }
+
+    /// <summary>Puts the object back in its rest pose.</summary>
+    public void ResetPose()
+    {
+        if (!_hasRest) return;
+        PlayTime = 0f;
+        Transform.LocalPosition = _restPosition;
+        Transform.LocalRotation = _restRotation;
+    }
+
+    private void Apply(float t)
+    {
+        var position = _restPosition;
+        var rotation = _restRotation;
+        foreach (var track in Tracks)
+        {
+            switch (track)
+            {
+                case AnimationTrack.Spin spin:
+                    rotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(spin.Axis), Radians(spin.DegreesPerSecond * t));
+                    break;
+                case AnimationTrack.Swing swing:
+                    rotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(swing.Axis), Radians(swing.AmplitudeDegrees * Wave(swing.Frequency, swing.Phase, t)));
+                    break;
+                case AnimationTrack.Bob bob:
+                    position += bob.Offset * Wave(bob.Frequency, bob.Phase, t);
+                    break;
+                case AnimationTrack.Rise rise:
+                    position += rise.Offset * MathF.Abs(Wave(rise.Frequency, rise.Phase, t));
+                    break;
+            }
+        }
+        Transform.LocalPosition = position;
+        Transform.LocalRotation = rotation;
+    }
+
+    private static float Wave(float frequency, float phase, float t) => MathF.Sin(2f * MathF.PI * (frequency * t + phase));
+    private static float Radians(float degrees) => degrees * MathF.PI / 180f;
+}

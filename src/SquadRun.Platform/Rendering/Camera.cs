@@ -1,0 +1,71 @@
+using System.Numerics;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Platform.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's forward (+z) axis. Screen points are window pixels
+/// with the origin at the top left and y growing downwards.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 1000f;
+    public Color ClearColor { get; set; } = new(0.55f, 0.8f, 0.95f);
+
+    public Vector3 Forward => Transform.Forward;
+    public Vector3 Up => Transform.Up;
+
+    /// <summary>The world direction that points to the right of the picture.</summary>
+    public Vector3 ScreenRight => Vector3.Normalize(Vector3.Cross(Forward, Up));
+
+    protected internal override void OnEnable() => Runtime.Render.Add(this);
+    protected internal override void OnDisable() => Runtime.Render.Remove(this);
+
+    /// <summary>The world point at distance screen.Z along the view, on the ray through pixel (X, Y).</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var ray = ScreenPointToRayDirection(new Vector2(screen.X, screen.Y));
+        // The direction has unit length along the forward axis, so scaling it by depth lands on the plane.
+        return Transform.Position + ray * screen.Z;
+    }
+
+    /// <summary>Pixel (X, Y) and depth along the view (Z) of a world point; Z is negative behind the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var (width, height) = ScreenSize();
+        var relative = world - Transform.Position;
+        var depth = Vector3.Dot(relative, Forward);
+        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var aspect = width / height;
+        var safeDepth = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
+        var x = Vector3.Dot(relative, ScreenRight) / (safeDepth * tanHalf * aspect);
+        var y = Vector3.Dot(relative, Vector3.Cross(ScreenRight, Forward)) / (safeDepth * tanHalf);
+        return new Vector3((x + 1f) * 0.5f * width, (1f - y) * 0.5f * height, depth);
+    }
+
+    /// <summary>The ray through a pixel: origin at the camera, direction scaled to unit depth along the view.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel) =>
+        (Transform.Position, Vector3.Normalize(ScreenPointToRayDirection(pixel)));
+
+    private Vector3 ScreenPointToRayDirection(Vector2 pixel)
+    {
+        var (width, height) = ScreenSize();
+        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var ndcX = 2f * pixel.X / width - 1f;
+        var ndcY = 1f - 2f * pixel.Y / height;
+        var right = ScreenRight;
+        var up = Vector3.Cross(right, Forward);
+        return Forward + right * (ndcX * tanHalf * width / height) + up * (ndcY * tanHalf);
+    }
+
+    private (float Width, float Height) ScreenSize()
+    {
+        var screen = Runtime.Screen;
+        return (Math.Max(1, screen.Width), Math.Max(1, screen.Height));
+    }
+}

@@ -1,0 +1,20 @@
+namespace SquadRun.Platform.Rendering;
+
+/// <summary>A surface look, shared by reference: changing a renderer's material to another one swaps the look.</summary>
+public sealed class Material(string name, Color color)
+{
+    public string Name { get; } = name;
+    public Color Color { get; set; } = color;
+
+    /// <summary>Light the surface gives off itself (added to the lit colour); black for none.</summary>
+    public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>Drawn without lighting, at full colour (labels, effects).</summary>
+    public bool Unlit { get; set; }
+
+    public bool IsTransparent => Color.A < 0.999f;
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color) { Emission = Emission, Unlit = Unlit };
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,20 @@
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Platform.Rendering;
+
+/// <summary>Draws a mesh with a shared material at its object's transform while live.</summary>
+public class MeshRenderer : Component
+{
+    internal int RenderSlot = -1;
+
+    public Mesh Mesh { get; set; } = Mesh.Box;
+
+    /// <summary>The material, shared with every renderer given the same instance.</summary>
+    public Material SharedMaterial { get; set; } = new("Default", Color.White);
+
+    protected internal override void OnEnable() => Runtime.Render.AddIndexed(this);
+    protected internal override void OnDisable() => Runtime.Render.Remove(this);
+}
+
+/// <summary>A character's visible body; drawn like a mesh renderer (the runtime does no skinning).</summary>
+public sealed class SkinnedMeshRenderer : MeshRenderer;

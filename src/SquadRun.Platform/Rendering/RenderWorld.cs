@@ -1,0 +1,72 @@
+namespace SquadRun.Platform.Rendering;
+
+/// <summary>What the renderer draws this frame: the live renderers, lights, labels and effects.</summary>
+public sealed class RenderWorld
+{
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<TextLabel3D> _labels = new();
+    private readonly List<ParticleEffect> _effects = new();
+    private readonly List<DirectionalLight> _lights = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<VirtualCamera> _virtualCameras = new();
+    private readonly List<CameraBrain> _brains = new();
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<TextLabel3D> Labels => _labels;
+    public IReadOnlyList<ParticleEffect> Effects => _effects;
+    public IReadOnlyList<DirectionalLight> Lights => _lights;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<VirtualCamera> VirtualCameras => _virtualCameras;
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+                if (c.Tag == Camera.MainCameraTag) return c;
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    public DirectionalLight? Sun => _lights.Count > 0 ? _lights[0] : null;
+
+    internal void Remove(MeshRenderer r) => RemoveSwap(_renderers, r);
+    internal void Add(TextLabel3D l) => _labels.Add(l);
+    internal void Remove(TextLabel3D l) => _labels.Remove(l);
+    internal void Add(ParticleEffect e) => _effects.Add(e);
+    internal void Remove(ParticleEffect e) => _effects.Remove(e);
+    internal void Add(DirectionalLight l) => _lights.Add(l);
+    internal void Remove(DirectionalLight l) => _lights.Remove(l);
+    internal void Add(Camera c) => _cameras.Add(c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(VirtualCamera c) => _virtualCameras.Add(c);
+    internal void Remove(VirtualCamera c) => _virtualCameras.Remove(c);
+    internal void Add(CameraBrain b) => _brains.Add(b);
+    internal void Remove(CameraBrain b) => _brains.Remove(b);
+
+    /// <summary>After LateUpdate: virtual cameras follow their targets and the brains pick and blend.</summary>
+    internal void UpdateCameras(float deltaTime)
+    {
+        foreach (var brain in _brains) brain.Tick(_virtualCameras, deltaTime);
+    }
+
+    // Draw order of opaque renderers does not matter, so removal is O(1).
+    private static void RemoveSwap(List<MeshRenderer> list, MeshRenderer item)
+    {
+        var index = item.RenderSlot;
+        if (index < 0 || index >= list.Count || list[index] != item) index = list.IndexOf(item);
+        if (index < 0) return;
+        var last = list.Count - 1;
+        list[index] = list[last];
+        list[index].RenderSlot = index;
+        list.RemoveAt(last);
+        item.RenderSlot = -1;
+    }
+
+    internal void AddIndexed(MeshRenderer r)
+    {
+        r.RenderSlot = _renderers.Count;
+        _renderers.Add(r);
+    }
+}

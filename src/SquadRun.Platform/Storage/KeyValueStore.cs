@@ -1,0 +1,123 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using SquadRun.Platform.Logging;
+
+namespace SquadRun.Platform.Storage;
+
+/// <summary>
+/// Persistent settings of 32-bit integers and strings. With a file, it is kept as one JSON object,
+/// written atomically (temporary file, flush, rename) by Flush; a damaged file is kept aside as
+/// "prefs.json.bad" and the store starts empty. Without a file it lives in memory only.
+/// </summary>
+public sealed class KeyValueStore
+{
+    public const string FileName = "prefs.json";
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly Logger? _log;
+    private readonly IFileSystem _files;
+
+    private KeyValueStore(string? path, Logger? log, IFileSystem files)
+    {
+        _path = path;
+        _log = log;
+        _files = files;
+    }
+
+    public static KeyValueStore InMemory() => new(null, null, PhysicalFileSystem.Instance);
+
+    /// <summary>Opens (or starts) the store in the directory, reading prefs.json when it exists.</summary>
+    public static KeyValueStore Open(string directory, Logger log, IFileSystem? files = null)
+    {
+        var store = new KeyValueStore(Path.Combine(directory, FileName), log, files ?? PhysicalFileSystem.Instance);
+        store.Load();
+        return store;
+    }
+
+    public string? FilePath => _path;
+    public bool IsDirty { get; private set; }
+    public IEnumerable<string> Keys => _values.Keys;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+
+    public string GetString(string key, string fallback = "") => _values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the file when something changed. Returns false (and logs) when writing failed; the values stay dirty.</summary>
+    public bool Flush()
+    {
+        if (!IsDirty) return true;
+        if (_path == null) { IsDirty = false; return true; }
+        try
+        {
+            _files.WriteAtomically(_path, Serialize());
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"Could not write {_path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    private string Serialize()
+    {
+        var root = new JsonObject();
+        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            root[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create((string)value);
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private void Load()
+    {
+        if (_path == null || !_files.Exists(_path)) return;
+        try
+        {
+            var text = _files.ReadAllText(_path);
+            var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the file is not a JSON object");
+            foreach (var (key, node) in root)
+            {
+                if (node is not JsonValue value) throw new FormatException($"key '{key}' holds no plain value");
+                if (value.TryGetValue(out int i)) _values[key] = i;
+                else if (value.TryGetValue(out string? s)) _values[key] = s!;
+                else throw new FormatException($"key '{key}' is neither a 32-bit integer nor a string");
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidOperationException)
+        {
+            _values.Clear();
+            var aside = _path + ".bad";
+            _log?.Warning($"{_path} is damaged ({e.Message}); kept aside as {aside}, starting with empty settings");
+            try { _files.Move(_path, aside); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                _log?.Error($"Could not move the damaged {_path} aside: {moveError.Message}");
+            }
+        }
+    }
+}

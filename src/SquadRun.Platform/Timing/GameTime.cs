@@ -1,0 +1,41 @@
+namespace SquadRun.Platform.Timing;
+
+/// <summary>The clock of the frame loop. Inside a physics step DeltaTime reads the fixed step.</summary>
+public sealed class GameTime
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+    private const float SmoothingFactor = 0.2f;
+
+    private float _deltaTime;
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>Longest frame the simulation follows; a longer stall is not caught up step by step.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    public float TimeScale { get; set; } = 1f;
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
+    public float UnscaledDeltaTime { get; private set; }
+    public float SmoothDeltaTime { get; private set; }
+
+    /// <summary>Scaled game time since start, in seconds.</summary>
+    public float TimeSinceStart { get; private set; }
+    public float UnscaledTimeSinceStart { get; private set; }
+    public int FrameCount { get; private set; }
+    public long FixedStepCount { get; internal set; }
+    public bool InFixedStep { get; internal set; }
+
+    internal float FixedAccumulator { get; set; }
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaximumDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        _deltaTime = unscaledDelta * TimeScale;
+        SmoothDeltaTime = FrameCount == 1 ? _deltaTime : SmoothDeltaTime + (_deltaTime - SmoothDeltaTime) * SmoothingFactor;
+        TimeSinceStart += _deltaTime;
+        UnscaledTimeSinceStart += unscaledDelta;
+        FixedAccumulator += _deltaTime;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Platform.Timing;
+
+/// <summary>Runs timed routines: once per frame after Update, and in each physics step for physics waits.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly Runtime _runtime;
+    private readonly List<Routine> _running = new();
+
+    internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
+
+    public int Count => _running.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator steps)
+    {
+        var routine = new Routine(owner, steps);
+        if (!owner.IsActiveAndEnabled)
+        {
+            _runtime.Log.Warning($"Routine not started: '{owner}' is inactive");
+            routine.Finish();
+            return routine;
+        }
+        owner.Routines.Add(routine);
+        _running.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    /// <summary>Resumes the routines whose frame or time wait is over. Routines started meanwhile wait their turn.</summary>
+    internal void RunFrameWaits() => Run(physicsStep: false);
+
+    internal void RunPhysicsWaits() => Run(physicsStep: true);
+
+    private void Run(bool physicsStep)
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count && i < _running.Count; i++)
+        {
+            var routine = _running[i];
+            if (!routine.IsDone && IsReady(routine, physicsStep)) Advance(routine);
+        }
+        _running.RemoveAll(r => r.IsDone);
+    }
+
+    private bool IsReady(Routine routine, bool physicsStep)
+    {
+        var time = _runtime.Time;
+        switch (routine.Current)
+        {
+            case Wait.PhysicsStepWait:
+                return physicsStep && time.FixedStepCount > routine.YieldFixedStep;
+            case Routine inner:
+                return !physicsStep && inner.IsDone;
+            case Wait.SecondsWait:
+                return !physicsStep && time.FrameCount > routine.YieldFrame && time.TimeSinceStart >= routine.ResumeAt - 1e-5f;
+            case Wait.UntilWait until:
+                return !physicsStep && time.FrameCount > routine.YieldFrame && SafeCondition(routine, until.Condition);
+            default:
+                return !physicsStep && time.FrameCount > routine.YieldFrame;
+        }
+    }
+
+    private bool SafeCondition(Routine routine, Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e)
+        {
+            _runtime.ReportException(routine.Owner, "routine condition", e);
+            routine.Finish();
+            return false;
+        }
+    }
+
+    private void Advance(Routine routine)
+    {
+        bool more;
+        try { more = routine.Steps.MoveNext(); }
+        catch (Exception e)
+        {
+            _runtime.ReportException(routine.Owner, "routine", e);
+            more = false;
+        }
+        if (!more || routine.IsDone)
+        {
+            routine.Finish();
+            return;
+        }
+        var time = _runtime.Time;
+        routine.Current = routine.Steps.Current;
+        routine.YieldFrame = time.FrameCount;
+        routine.YieldFixedStep = time.FixedStepCount;
+        if (routine.Current is Wait.SecondsWait seconds) routine.ResumeAt = time.TimeSinceStart + seconds.Duration;
+    }
+}

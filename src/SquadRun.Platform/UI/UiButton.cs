@@ -1,0 +1,13 @@
+using SquadRun.Platform.Events;
+
+namespace SquadRun.Platform.UI;
+
+/// <summary>A clickable image. A click is a press and a release both on the button while it is interactable.</summary>
+public sealed class UiButton : UiImage
+{
+    public GameEvent OnClick { get; } = new();
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True while the pointer that pressed the button is still held.</summary>
+    public bool IsPressed { get; internal set; }
+}

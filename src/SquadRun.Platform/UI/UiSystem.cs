@@ -1,0 +1,114 @@
+using System.Numerics;
+using SquadRun.Platform.Input;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Platform.UI;
+
+/// <summary>An element with the rectangle it has this frame and its opacity down the hierarchy.</summary>
+public readonly record struct LaidOutElement(UiElement Element, UiRect Rect, float Opacity, float Scale);
+
+/// <summary>
+/// Lays out the live canvases, turns presses and releases of the primary pointer into button clicks, and
+/// finds elements by name. The pointer stays readable by the game whatever the UI does with it.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<LaidOutElement> _layout = new();
+    private UiButton? _pressed;
+
+    internal UiSystem(Runtime runtime) => _runtime = runtime;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Add(Canvas canvas) => _canvases.Add(canvas);
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Every live element in draw order (back to front) with its rectangle in window pixels.</summary>
+    public IReadOnlyList<LaidOutElement> Layout()
+    {
+        _layout.Clear();
+        foreach (var canvas in _canvases.OrderBy(c => c.SortOrder))
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            if (!CanvasRect(canvas, out var rect, out var scale)) continue;
+            foreach (var child in canvas.Transform.Children) LayOut(child.SceneObject, rect, scale, 1f);
+        }
+        return _layout;
+    }
+
+    /// <summary>The centre, in window pixels, of the active element with that object name.</summary>
+    public Vector2? FindElementCenter(string name)
+    {
+        foreach (var item in Layout())
+            if (item.Element.SceneObject.Name == name) return item.Rect.Center;
+        return null;
+    }
+
+    internal void ProcessPointer(InputSystem input)
+    {
+        if (input.PointerWentDown)
+        {
+            _pressed = ButtonAt(input.PointerDownPosition);
+            if (_pressed != null) _pressed.IsPressed = true;
+        }
+        if (!input.PointerWentUp || _pressed == null) return;
+        var pressed = _pressed;
+        _pressed = null;
+        pressed.IsPressed = false;
+        if (ButtonAt(input.PointerPosition) != pressed) return;
+        try { pressed.OnClick.Raise(); }
+        catch (Exception e) { _runtime.ReportException(pressed, "click", e); }
+    }
+
+    private UiButton? ButtonAt(Vector2 point)
+    {
+        var laidOut = Layout();
+        for (var i = laidOut.Count - 1; i >= 0; i--)
+        {
+            var item = laidOut[i];
+            if (item.Element is UiButton { Interactable: true } button && item.Opacity > 0.05f && item.Rect.Contains(point)) return button;
+        }
+        return null;
+    }
+
+    private void LayOut(SceneObject obj, UiRect parentRect, float scale, float opacity)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var element = obj.GetComponent<UiElement>();
+        var rect = parentRect;
+        if (element != null && element.IsActiveAndEnabled)
+        {
+            rect = element.Layout(parentRect, scale);
+            opacity *= element.Opacity;
+            _layout.Add(new LaidOutElement(element, rect, opacity, scale * element.Scale));
+        }
+        foreach (var child in obj.Transform.Children) LayOut(child.SceneObject, rect, scale, opacity);
+    }
+
+    private bool CanvasRect(Canvas canvas, out UiRect rect, out float scale)
+    {
+        var screen = _runtime.Screen;
+        if (!canvas.WorldSpace)
+        {
+            rect = new UiRect(0, 0, screen.Width, screen.Height);
+            scale = Math.Min(screen.Width / Canvas.ReferenceResolution.X, screen.Height / Canvas.ReferenceResolution.Y);
+            return true;
+        }
+        rect = default;
+        scale = 0;
+        var camera = _runtime.Render.MainCamera;
+        if (camera == null) return false;
+        var centre = canvas.Transform.Position;
+        var screenCentre = camera.WorldToScreenPoint(centre);
+        if (screenCentre.Z <= camera.Near) return false;
+        var edge = camera.WorldToScreenPoint(centre + camera.ScreenRight * canvas.WorldSize.X);
+        var width = MathF.Abs(edge.X - screenCentre.X);
+        var height = width * canvas.WorldSize.Y / canvas.WorldSize.X;
+        rect = new UiRect(screenCentre.X - width / 2, screenCentre.Y - height / 2, width, height);
+        scale = width / Canvas.ReferenceResolution.X;
+        return true;
+    }
+}
