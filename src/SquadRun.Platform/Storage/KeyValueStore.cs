@@ -36,6 +36,9 @@ public sealed class KeyValueStore
     }
 
     public string? FilePath => _path;
+
+    /// <summary>Raised with the key after every write or deletion that changed a value.</summary>
+    public event Action<string>? KeyChanged;
     public bool IsDirty { get; private set; }
     public IEnumerable<string> Keys => _values.Keys;
 
@@ -50,7 +53,9 @@ public sealed class KeyValueStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) IsDirty = true;
+        if (!_values.Remove(key)) return;
+        IsDirty = true;
+        KeyChanged?.Invoke(key);
     }
 
     public void DeleteAll()
@@ -83,6 +88,7 @@ public sealed class KeyValueStore
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
         IsDirty = true;
+        KeyChanged?.Invoke(key);
     }
 
     private string Serialize()

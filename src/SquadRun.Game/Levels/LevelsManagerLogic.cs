@@ -1,0 +1,149 @@
+using System.Collections;
+using SquadRun.Game.Ads;
+using SquadRun.Game.Enemies;
+using SquadRun.Game.Obstacles;
+using SquadRun.Game.Squad;
+using SquadRun.Platform.Physics;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Timing;
+
+namespace SquadRun.Game.Levels;
+
+/// <summary>Builds the chosen level, hands its parts to their features, and runs winning and losing.</summary>
+public sealed class LevelsManagerLogic : Behaviour
+{
+    private const float NewLevelGuardSeconds = 7f;
+    private const float ReloadDelaySeconds = 0.2f;
+
+    private LevelsFeature? _levelsFeature;
+    private CharactersFeature? _charactersFeature;
+    private MovingObjectZoneFeature? _movingObjZoneFeature;
+    private RiverFeature? _riverFeature;
+    private EnemiesSystem? _enemiesSystem;
+    private AdsManager? _adsManager;
+
+    public SceneObject? currentLevelGO;
+    public int currentLevelIndex;
+    public bool isLoadNewLevelBeginned;
+    public bool isLoseLEvel;
+
+    protected override void Awake()
+    {
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _charactersFeature = FindObjectOfType<CharactersFeature>();
+        _movingObjZoneFeature = FindObjectOfType<MovingObjectZoneFeature>();
+        _riverFeature = FindObjectOfType<RiverFeature>();
+        _enemiesSystem = FindObjectOfType<EnemiesSystem>();
+        _adsManager = FindObjectOfType<AdsManager>();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_levelsFeature != null) _levelsFeature.OnLoadLevel += LoadNewLevel;
+        _charactersFeature?.AllCharactersIsDead.Add(ChangeStateToLoseMenu);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_levelsFeature != null) _levelsFeature.OnLoadLevel -= LoadNewLevel;
+        _charactersFeature?.AllCharactersIsDead.Remove(ChangeStateToLoseMenu);
+    }
+
+    public void LoadNewLevel(Template level, int index) => StartRoutine(LoadLevelCoroutine(level, index, 0f));
+
+    public void ChangeStateToLoseMenu() => _levelsFeature?.ChangeState(EnumLevelState.LevelFailed);
+
+    public void WinLevel()
+    {
+        if (isLoadNewLevelBeginned || _levelsFeature == null) return;
+        isLoadNewLevelBeginned = true;
+        _levelsFeature.ChangeState(EnumLevelState.LevelComplete);
+        SaveProgress();
+        StartRoutine(NextLevelDelay(0f));
+        _levelsFeature.OnLevelComplete.Raise();
+        _adsManager?.ShowInterstitial();
+    }
+
+    public void LoseLevel()
+    {
+        if (isLoseLEvel) return;
+        isLoseLEvel = true;
+        Log.Warning("Lose level!");
+        StartRoutine(ReloadLevelDelay());
+        _adsManager?.ShowInterstitial();
+    }
+
+    private IEnumerator LoadLevelCoroutine(Template level, int index, float delay)
+    {
+        Log.Warning("Load level " + index);
+        yield return Wait.Seconds(delay);
+        if (currentLevelGO is { IsDestroyed: false }) Runtime.Destroy(currentLevelGO);
+        currentLevelIndex = index;
+        currentLevelGO = Runtime.Instantiate(level);
+        var levelRefs = currentLevelGO.GetComponent<LevelRefs>();
+        if (_levelsFeature != null)
+        {
+            _levelsFeature.currentLevel = levelRefs;
+            _levelsFeature.OnLevelLoadedAndInit.Raise();
+        }
+        HandOverLevel(levelRefs);
+        StartRoutine(LoadLevelEnableDelay(NewLevelGuardSeconds));
+    }
+
+    private void HandOverLevel(LevelRefs? levelRefs)
+    {
+        if (_charactersFeature != null)
+        {
+            _charactersFeature.OnSpawnCharactersAtStart.Raise();
+            var carrier = levelRefs?.charactersParent;
+            _charactersFeature.squadParentTransform = carrier;
+            _charactersFeature.jointRB = carrier?.SceneObject.GetComponentInChildren<Rigidbody>();
+        }
+        if (_levelsFeature?.levelTxt != null)
+            _levelsFeature.levelTxt.Text = "Level " + (Runtime.Store.GetInt(StoredKeys.LevelNumber) + 1);
+        if (levelRefs == null) return;
+        if (_movingObjZoneFeature != null) _movingObjZoneFeature.movingZoneRefs = levelRefs.movingZoneRefs;
+        if (_riverFeature != null) _riverFeature.rivers = levelRefs.rivers;
+        if (_enemiesSystem != null)
+            foreach (var zone in levelRefs.soldiersZone) _enemiesSystem.OnSpawnEnemies.Raise(zone);
+    }
+
+    private IEnumerator LoadLevelEnableDelay(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        isLoadNewLevelBeginned = false;
+    }
+
+    private void SaveProgress()
+    {
+        var store = Runtime.Store;
+        store.SetInt(StoredKeys.GameSaved, -1);
+        store.SetInt(StoredKeys.CharactersCount, _charactersFeature?.characters.Count ?? 0);
+        store.SetInt(StoredKeys.LevelNumber, store.GetInt(StoredKeys.LevelNumber) + 1);
+        store.SetInt(StoredKeys.LevelCount, store.GetInt(StoredKeys.LevelCount) + 1);
+        var next = currentLevelIndex + 1;
+        if (next >= (_levelsFeature?.levelsPrefabs.Count ?? 0))
+        {
+            store.SetInt(StoredKeys.LevelLoopsCount, store.GetInt(StoredKeys.LevelLoopsCount) + 1);
+            next = 0;
+        }
+        store.SetInt(StoredKeys.CompleteLevels, next);
+        _levelsFeature?.OnSaved.Raise();
+    }
+
+    private IEnumerator NextLevelDelay(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (currentLevelGO is { IsDestroyed: false }) Runtime.Destroy(currentLevelGO);
+        yield return Wait.Seconds(0f);
+        _levelsFeature?.LoadLevel();
+    }
+
+    private IEnumerator ReloadLevelDelay()
+    {
+        _levelsFeature?.OnLevelFailed.Raise();
+        yield return Wait.Seconds(ReloadDelaySeconds);
+        Runtime.Store.SetInt(StoredKeys.Reload, -1);
+        Runtime.LoadScene(0);
+    }
+}

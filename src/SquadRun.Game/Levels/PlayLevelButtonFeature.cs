@@ -1,0 +1,23 @@
+using SquadRun.Platform.Events;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.UI;
+
+namespace SquadRun.Game.Levels;
+
+/// <summary>Turns the play control's click into the Running state.</summary>
+public sealed class PlayLevelButtonFeature : Behaviour
+{
+    public readonly GameEvent OnStartButtonClick = new();
+    public UiButton? playLevelBtn;
+    private LevelsFeature? _levels;
+
+    protected override void Awake() => _levels = FindObjectOfType<LevelsFeature>();
+    protected override void OnEnable() => playLevelBtn?.OnClick.Add(PlayClicked);
+    protected override void OnDisable() => playLevelBtn?.OnClick.Remove(PlayClicked);
+
+    private void PlayClicked()
+    {
+        if (_levels != null && _levels.state != EnumLevelState.LevelComplete) _levels.ChangeState(EnumLevelState.Running);
+        OnStartButtonClick.Raise();
+    }
+}

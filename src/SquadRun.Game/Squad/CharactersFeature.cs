@@ -1,0 +1,31 @@
+using SquadRun.Platform.Events;
+using SquadRun.Platform.Physics;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Squad;
+
+/// <summary>The squad registry: the living characters, the squad's settings and carriers, and the squad events.</summary>
+public sealed class CharactersFeature : Behaviour
+{
+    public readonly GameEvent OnSpawnCharactersAtStart = new();
+    public readonly GameEvent<CharacterRefs> OnCharacterSpawned = new();
+    public readonly GameEvent<CharacterRefs> OnDestroy = new();
+    public readonly GameEvent OnDestroyCharacter = new();
+    public readonly GameEvent AllCharactersIsDead = new();
+    public readonly GameEvent<CharacterRefs> OnCollision = new();
+
+    public int charactersCountToSpawnAtStart = 5;
+    public float spawnDelay = 0.1f;
+    public bool isCharactersDead;
+    public int characterIndex;
+    public Material inactiveMaterial = new("Inactive", new Color(0.55f, 0.55f, 0.58f));
+    public CharactersBodiesSettings charactersBodiesSettings = new();
+    public Transform? squadParentTransform;
+    public Rigidbody? jointRB;
+    public Transform? squadTarget;
+    public readonly List<CharacterRefs> characters = new();
+    public SceneObject? counterGO;
+    public bool isLargeSquad;
+    public float extraHeight;
+}
