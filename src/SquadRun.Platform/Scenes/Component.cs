@@ -44,7 +44,12 @@ public abstract class Component
 
     internal bool Awoken { get; set; }
     internal bool IsLive { get; set; }
-    internal bool IsDestroyed { get; set; }
+
+    /// <summary>True once the component, or its object, has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Live, or inside its own Awake on an active object: routines may run.</summary>
+    internal bool CanRunRoutines => IsLive || (Awoken && _enabled && !IsDestroyed && _sceneObject is { IsDestroyed: false, ActiveInHierarchy: true, Runtime: not null });
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

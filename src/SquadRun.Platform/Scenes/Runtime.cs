@@ -32,8 +32,11 @@ public sealed class Runtime
     private readonly List<Behaviour> _pendingStarts = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(float At, SceneObject Target)> _delayedDestroys = new();
+    private readonly List<(double At, SceneObject Target)> _delayedDestroys = new();
     private readonly List<SceneObject> _pendingActivation = new();
+    private readonly HashSet<List<Component>> _typeListsToSweep = new();
+    private readonly List<Transform> _subtree = new();
+    private bool _rootsToSweep;
     private IReadOnlyList<SceneDefinition> _scenes = [];
     private int? _requestedScene;
     private bool _buildingScene;
@@ -110,24 +113,24 @@ public sealed class Runtime
     {
         if (obj.Runtime == this || obj.IsDestroyed) return obj;
         foreach (var t in obj.Transform.SelfAndDescendants()) Register(t.SceneObject);
-        if (obj.Transform.Parent == null) _roots.Add(obj);
+        if (obj.Transform.Parent == null) AddRoot(obj);
         if (_buildingScene) _pendingActivation.Add(obj);
         else Activate(obj);
         return obj;
     }
 
-    /// <summary>Builds a template, places it (world pose) under the parent, and wakes it.</summary>
+    /// <summary>
+    /// Builds a template under the parent and wakes it. A given position and rotation are a world pose;
+    /// without them the template's own pose is kept relative to the parent. Under a parent that is not
+    /// in the scene yet, the copy joins the scene with that parent.
+    /// </summary>
     public SceneObject Instantiate(Template template, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {
         var obj = template.Build();
         if (position is { } p) obj.Transform.LocalPosition = p;
         if (rotation is { } r) obj.Transform.LocalRotation = r;
-        if (parent != null)
-        {
-            obj.Transform.SetParent(parent, keepWorld: true);
-            if (obj.Runtime == null) Add(obj);
-        }
-        else Add(obj);
+        if (parent != null) obj.Transform.SetParent(parent, keepWorld: position != null || rotation != null);
+        if (parent == null || parent.SceneObject.Runtime == this) Add(obj);
         return obj;
     }
 
@@ -137,7 +140,7 @@ public sealed class Runtime
         if (obj == null || obj.IsDestroyed) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add((Time.TimeSinceStart + delay, obj));
+            _delayedDestroys.Add((Time.PreciseTimeSinceStart + delay, obj));
             return;
         }
         if (obj.DestroyPending) return;
@@ -182,10 +185,15 @@ public sealed class Runtime
     public List<SceneObject> FindObjectsWithTag(string tag)
     {
         var found = new List<SceneObject>();
-        foreach (var root in _roots)
-            foreach (var t in root.Transform.SelfAndDescendants())
-                if (t.SceneObject.ActiveInHierarchy && t.SceneObject.Tag == tag && !t.SceneObject.IsDestroyed) found.Add(t.SceneObject);
+        foreach (var root in _roots) CollectTagged(root, tag, found);
         return found;
+    }
+
+    private static void CollectTagged(SceneObject obj, string tag, List<SceneObject> found)
+    {
+        if (obj.IsDestroyed || !obj.ActiveSelf) return;
+        if (obj.Tag == tag) found.Add(obj);
+        foreach (var child in obj.Transform.Children) CollectTagged(child.SceneObject, tag, found);
     }
 
     // ---- the frame ------------------------------------------------------------------------------
@@ -236,6 +244,7 @@ public sealed class Runtime
             Time.FixedStepCount++;
             try
             {
+                FlushStarts();
                 RunList(_fixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
                 Routines.RunPhysicsWaits();
                 Physics.Step(step);
@@ -250,24 +259,27 @@ public sealed class Runtime
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b == null || !b.IsLive) continue;
+            if (b == null || !b.IsLive || !b.Started) continue;
             try { call(b); }
             catch (Exception e) { ReportException(b, name, e); }
         }
         if (_holesInUpdateLists > 64) CompactUpdateLists();
     }
 
+    /// <summary>Starts every behaviour waiting for its first frame, also those made by these Starts.</summary>
     private void FlushStarts()
     {
-        if (_pendingStarts.Count == 0) return;
-        var batch = _pendingStarts.ToArray();
-        _pendingStarts.Clear();
-        foreach (var b in batch)
+        while (_pendingStarts.Count > 0)
         {
-            if (b.Started || b.IsDestroyed || !b.IsLive || b.SceneObject.DestroyPending) continue;
-            b.Started = true;
-            try { b.Start(); }
-            catch (Exception e) { ReportException(b, "Start", e); }
+            var batch = _pendingStarts.ToArray();
+            _pendingStarts.Clear();
+            foreach (var b in batch)
+            {
+                if (b.Started || b.IsDestroyed || !b.IsLive || b.SceneObject.DestroyPending) continue;
+                b.Started = true;
+                try { b.Start(); }
+                catch (Exception e) { ReportException(b, "Start", e); }
+            }
         }
     }
 
@@ -275,7 +287,7 @@ public sealed class Runtime
     {
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (_delayedDestroys[i].At > Time.TimeSinceStart + 1e-5f) continue;
+            if (_delayedDestroys[i].At > Time.PreciseTimeSinceStart + 1e-6) continue;
             Destroy(_delayedDestroys[i].Target);
             _delayedDestroys.RemoveAt(i);
         }
@@ -300,6 +312,20 @@ public sealed class Runtime
             _componentDestroyQueue.Clear();
             foreach (var c in components) DestroyComponentNow(c);
         }
+        SweepDestroyed();
+    }
+
+    /// <summary>
+    /// Drops destroyed components from the type lists and destroyed roots, once per batch: removing them one
+    /// by one costs a scan of a list of every component of the kind, which adds up when a squad goes at once.
+    /// </summary>
+    private void SweepDestroyed()
+    {
+        foreach (var list in _typeListsToSweep) list.RemoveAll(static c => c.IsDestroyed);
+        _typeListsToSweep.Clear();
+        if (!_rootsToSweep) return;
+        _roots.RemoveAll(static r => r.IsDestroyed);
+        _rootsToSweep = false;
     }
 
     private void LoadRequestedScene()
@@ -313,6 +339,7 @@ public sealed class Runtime
         }
         foreach (var root in _roots.ToArray())
             if (!root.SurvivesSceneLoads) DestroyNow(root);
+        SweepDestroyed();
         _delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
         ActiveSceneIndex = index;
         _buildingScene = true;
@@ -328,6 +355,7 @@ public sealed class Runtime
 
     private void Register(SceneObject obj)
     {
+        if (obj.Runtime == this) return;
         obj.Runtime = this;
         foreach (var c in obj.Components) RegisterType(c);
     }
@@ -340,7 +368,21 @@ public sealed class Runtime
 
     private void UnregisterType(Component c)
     {
-        if (_byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+        if (_byType.TryGetValue(c.GetType(), out var list)) _typeListsToSweep.Add(list);
+    }
+
+    private void AddRoot(SceneObject obj)
+    {
+        if (obj.IsListedRoot) return;
+        obj.IsListedRoot = true;
+        _roots.Add(obj);
+    }
+
+    private void RemoveRoot(SceneObject obj)
+    {
+        if (!obj.IsListedRoot) return;
+        obj.IsListedRoot = false;
+        _roots.Remove(obj);
     }
 
     private static bool IsFindable(Component c) => !c.IsDestroyed && !c.SceneObject.IsDestroyed && c.SceneObject.ActiveInHierarchy;
@@ -413,8 +455,8 @@ public sealed class Runtime
 
     internal void OnHierarchyChanged(SceneObject obj, bool wasActive)
     {
-        if (obj.Transform.Parent == null) { if (!_roots.Contains(obj)) _roots.Add(obj); }
-        else _roots.Remove(obj);
+        if (obj.Transform.Parent == null) AddRoot(obj);
+        else RemoveRoot(obj);
         if (wasActive != obj.ActiveInHierarchy) OnActivityChanged(obj, obj.ActiveInHierarchy);
     }
 
@@ -471,7 +513,9 @@ public sealed class Runtime
     private void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        var subtree = obj.Transform.SelfAndDescendants().Select(t => t.SceneObject).ToList();
+        _subtree.Clear();
+        obj.Transform.CollectSelfAndDescendants(_subtree);
+        var subtree = _subtree.ConvertAll(static t => t.SceneObject);
         // Leave the live scene first (OnDisable), then tear down (OnDestroy), children before parents.
         for (var i = subtree.Count - 1; i >= 0; i--)
         {
@@ -492,7 +536,11 @@ public sealed class Runtime
             }
         }
         obj.Transform.DetachForDestroy();
-        _roots.Remove(obj);
+        if (obj.IsListedRoot)
+        {
+            obj.IsListedRoot = false;
+            _rootsToSweep = true;
+        }
     }
 
     private void DestroyComponentNow(Component c)

@@ -21,11 +21,12 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>The runtime this object lives in; null until it is added, and after it is destroyed.</summary>
+    /// <summary>The runtime this object lives in; null until it is added (a destroyed object keeps it).</summary>
     public Runtime? Runtime { get; internal set; }
 
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
+    internal bool IsListedRoot { get; set; }
     public bool SurvivesSceneLoads { get; internal set; }
 
     public bool ActiveSelf => _activeSelf;
@@ -75,7 +76,7 @@ public sealed class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive);
+        if (includeInactive || ActiveInHierarchy) Collect(this, list, includeInactive);
         return list;
     }
 
@@ -114,11 +115,10 @@ public sealed class SceneObject
 
     private static void Collect<T>(SceneObject obj, List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !obj.ActiveInHierarchy) return;
         foreach (var c in obj._components)
             if (c is T t) list.Add(t);
         foreach (var child in obj.Transform.Children)
-            Collect(child.SceneObject, list, includeInactive);
+            if (includeInactive || child.SceneObject._activeSelf) Collect(child.SceneObject, list, includeInactive);
     }
 
     public override string ToString() => Name;

@@ -125,13 +125,18 @@ public sealed class Transform
         SceneObject.OnParentChanged(wasActive);
     }
 
-    /// <summary>This transform and all its descendants, depth first, parents before children.</summary>
+    /// <summary>This transform and all its descendants, depth first, parents before children (a snapshot).</summary>
     public IEnumerable<Transform> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var child in _children.ToArray())
-            foreach (var t in child.SelfAndDescendants())
-                yield return t;
+        var all = new List<Transform>();
+        CollectSelfAndDescendants(all);
+        return all;
+    }
+
+    internal void CollectSelfAndDescendants(List<Transform> into)
+    {
+        into.Add(this);
+        foreach (var child in _children) child.CollectSelfAndDescendants(into);
     }
 
     public Transform? Find(string name)

@@ -8,6 +8,10 @@ public sealed class GameTime
 
     private float _deltaTime;
 
+    // Summed in double: a float sum of 1/60 s frames is a tenth of a second off after ten minutes.
+    private double _timeSinceStart;
+    private double _unscaledTimeSinceStart;
+
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
     /// <summary>Longest frame the simulation follows; a longer stall is not caught up step by step.</summary>
@@ -19,13 +23,16 @@ public sealed class GameTime
     public float SmoothDeltaTime { get; private set; }
 
     /// <summary>Scaled game time since start, in seconds.</summary>
-    public float TimeSinceStart { get; private set; }
-    public float UnscaledTimeSinceStart { get; private set; }
+    public float TimeSinceStart => (float)_timeSinceStart;
+    public float UnscaledTimeSinceStart => (float)_unscaledTimeSinceStart;
+
+    /// <summary>TimeSinceStart unrounded, for deadlines that must land on the right frame late in a run.</summary>
+    internal double PreciseTimeSinceStart => _timeSinceStart;
     public int FrameCount { get; private set; }
     public long FixedStepCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
 
-    internal float FixedAccumulator { get; set; }
+    internal double FixedAccumulator { get; set; }
 
     internal void BeginFrame(float unscaledDelta)
     {
@@ -34,8 +41,8 @@ public sealed class GameTime
         UnscaledDeltaTime = unscaledDelta;
         _deltaTime = unscaledDelta * TimeScale;
         SmoothDeltaTime = FrameCount == 1 ? _deltaTime : SmoothDeltaTime + (_deltaTime - SmoothDeltaTime) * SmoothingFactor;
-        TimeSinceStart += _deltaTime;
-        UnscaledTimeSinceStart += unscaledDelta;
+        _timeSinceStart += _deltaTime;
+        _unscaledTimeSinceStart += unscaledDelta;
         FixedAccumulator += _deltaTime;
     }
 }

@@ -18,7 +18,7 @@ public sealed class Routine
     internal object? Current { get; set; }
     internal int YieldFrame { get; set; }
     internal long YieldFixedStep { get; set; }
-    internal float ResumeAt { get; set; }
+    internal double ResumeAt { get; set; }
 
     public void Stop()
     {

@@ -16,7 +16,7 @@ public sealed class RoutineScheduler
     internal Routine Start(Behaviour owner, IEnumerator steps)
     {
         var routine = new Routine(owner, steps);
-        if (!owner.IsActiveAndEnabled)
+        if (!owner.CanRunRoutines)
         {
             _runtime.Log.Warning($"Routine not started: '{owner}' is inactive");
             routine.Finish();
@@ -54,7 +54,7 @@ public sealed class RoutineScheduler
             case Routine inner:
                 return !physicsStep && inner.IsDone;
             case Wait.SecondsWait:
-                return !physicsStep && time.FrameCount > routine.YieldFrame && time.TimeSinceStart >= routine.ResumeAt - 1e-5f;
+                return !physicsStep && time.FrameCount > routine.YieldFrame && time.PreciseTimeSinceStart >= routine.ResumeAt - 1e-6;
             case Wait.UntilWait until:
                 return !physicsStep && time.FrameCount > routine.YieldFrame && SafeCondition(routine, until.Condition);
             default:
@@ -88,9 +88,10 @@ public sealed class RoutineScheduler
             return;
         }
         var time = _runtime.Time;
-        routine.Current = routine.Steps.Current;
+        // A plain enumerator yielded runs as a nested routine of the same owner.
+        routine.Current = routine.Steps.Current is IEnumerator nested ? Start(routine.Owner, nested) : routine.Steps.Current;
         routine.YieldFrame = time.FrameCount;
         routine.YieldFixedStep = time.FixedStepCount;
-        if (routine.Current is Wait.SecondsWait seconds) routine.ResumeAt = time.TimeSinceStart + seconds.Duration;
+        if (routine.Current is Wait.SecondsWait seconds) routine.ResumeAt = time.PreciseTimeSinceStart + seconds.Duration;
     }
 }
