@@ -7,6 +7,12 @@ public sealed record GameOptions
 {
     /// <summary>Build this template index for every level, as the level override does.</summary>
     public int? Level { get; init; }
+
+    /// <summary>A built-in player presses play, holds, steers to the better gate and accepts results.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Read the level files from this directory instead of the shipped ones.</summary>
+    public string? LevelsDirectory { get; init; }
 }
 
 /// <summary>Registers the game's scenes with a runtime; the host then starts scene 0 and runs frames.</summary>

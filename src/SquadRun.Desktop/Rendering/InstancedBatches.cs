@@ -1,0 +1,144 @@
+using System.Numerics;
+using Raylib_cs;
+using GameMaterial = SquadRun.Platform.Rendering.Material;
+using GameMesh = SquadRun.Platform.Rendering.Mesh;
+using MeshRenderer = SquadRun.Platform.Rendering.MeshRenderer;
+
+namespace SquadRun.Desktop.Rendering;
+
+/// <summary>
+/// Sorts the frame's renderers into one instanced draw per (mesh, material) for opaque ones, and a
+/// back-to-front list for transparent ones. Arrays are kept between frames, so a steady scene allocates nothing.
+/// </summary>
+internal sealed class InstancedBatches
+{
+    private const int PruneInterval = 600;
+
+    private sealed class Batch(GameMesh mesh, GameMaterial material, GpuMesh gpu)
+    {
+        public readonly GameMesh Mesh = mesh;
+        public readonly GameMaterial Material = material;
+        public readonly GpuMesh Gpu = gpu;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+        public int LastUsedFrame;
+
+        public void Add(in Matrix4x4 transposed)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = transposed;
+        }
+    }
+
+    private struct TransparentItem
+    {
+        public float Depth;
+        public Batch Batch;
+        public Matrix4x4 Transform;
+    }
+
+    private sealed class FarthestFirst : IComparer<TransparentItem>
+    {
+        public static readonly FarthestFirst Instance = new();
+        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    private readonly Dictionary<(GameMesh, GameMaterial), Batch> _batches = new();
+    private readonly List<Batch> _opaque = new();
+    private readonly List<(GameMesh, GameMaterial)> _stale = new();
+    private readonly Matrix4x4[] _single = new Matrix4x4[1];
+    private TransparentItem[] _transparent = new TransparentItem[32];
+    private int _transparentCount;
+    private int _frame;
+
+    public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, PrimitiveMeshes meshes)
+    {
+        _frame++;
+        foreach (var batch in _opaque) batch.Count = 0;
+        _opaque.Clear();
+        _transparentCount = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var batch = BatchFor(renderer.Mesh, renderer.SharedMaterial, meshes);
+            if (batch.Gpu.Mesh.VertexCount == 0) continue;
+            var world = renderer.Transform.LocalToWorld;
+            if (!view.MayShow(world.Translation, batch.Gpu.BoundingRadius * LargestAxis(world))) continue;
+            if (batch.Material.IsTransparent) AddTransparent(batch, world, view);
+            else AddOpaque(batch, world);
+        }
+        Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
+        if (_frame % PruneInterval == 0) Prune();
+    }
+
+    public void DrawOpaque(LitShader shader)
+    {
+        foreach (var batch in _opaque)
+        {
+            shader.SetMaterial(batch.Material);
+            Raylib.DrawMeshInstanced(batch.Gpu.Mesh, shader.Material, batch.Transforms, batch.Count);
+        }
+    }
+
+    /// <summary>Blended, farthest first, without writing depth so what lies behind still shows through.</summary>
+    public void DrawTransparent(LitShader shader)
+    {
+        if (_transparentCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _transparentCount; i++)
+        {
+            ref var item = ref _transparent[i];
+            shader.SetMaterial(item.Batch.Material);
+            _single[0] = item.Transform;
+            Raylib.DrawMeshInstanced(item.Batch.Gpu.Mesh, shader.Material, _single, 1);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private Batch BatchFor(GameMesh mesh, GameMaterial material, PrimitiveMeshes meshes)
+    {
+        if (!_batches.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new Batch(mesh, material, meshes.Get(mesh));
+            _batches[(mesh, material)] = batch;
+        }
+        batch.LastUsedFrame = _frame;
+        return batch;
+    }
+
+    private void AddOpaque(Batch batch, in Matrix4x4 world)
+    {
+        if (batch.Count == 0) _opaque.Add(batch);
+        // raylib reads matrices column-major; System.Numerics keeps the translation in the last row.
+        batch.Add(Matrix4x4.Transpose(world));
+    }
+
+    private void AddTransparent(Batch batch, in Matrix4x4 world, in ViewFrustum view)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
+        _transparent[_transparentCount++] = new TransparentItem
+        {
+            Depth = view.Depth(world.Translation),
+            Batch = batch,
+            Transform = Matrix4x4.Transpose(world),
+        };
+    }
+
+    // Materials the game let go of stop being kept alive by the cache.
+    private void Prune()
+    {
+        _stale.Clear();
+        foreach (var (key, batch) in _batches)
+            if (_frame - batch.LastUsedFrame >= PruneInterval) _stale.Add(key);
+        foreach (var key in _stale) _batches.Remove(key);
+    }
+
+    private static float LargestAxis(in Matrix4x4 m)
+    {
+        var x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        var y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        var z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+using GameMaterial = SquadRun.Platform.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace SquadRun.Desktop.Rendering;
+
+/// <summary>
+/// The instancing shader every mesh is drawn with: the model matrix comes per instance, light is one sun
+/// (diffuse over an ambient floor) with a little specular and rim so shapes read bright, as on a phone.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            // Inverse transpose of rotation x scale: divide each axis by its squared length.
+            vec3 inverseScale2 = 1.0 / max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
+            fragNormal = m * (vertexNormal * inverseScale2);
+            fragPosition = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform float ambient;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            if (unlit > 0.5)
+            {
+                finalColor = vec4(baseColor.rgb + emission, baseColor.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -sunDirection;
+            vec3 toView = normalize(viewPosition - fragPosition);
+            float diffuse = max(dot(n, toLight), 0.0);
+            float specular = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toView)), 0.0), 24.0) * 0.18 : 0.0;
+            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.22;
+            vec3 light = sunColor * (ambient + (1.0 - ambient) * diffuse);
+            vec3 color = baseColor.rgb * light + (specular + rim) * sunColor + emission;
+            finalColor = vec4(color, baseColor.a);
+        }
+        """;
+
+    private readonly int _baseColor;
+    private readonly int _emission;
+    private readonly int _unlit;
+    private readonly int _sunDirection;
+    private readonly int _sunColor;
+    private readonly int _ambient;
+    private readonly int _viewPosition;
+    private GameMaterial? _current;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The raylib material that carries the shader into DrawMeshInstanced.</summary>
+    public RlMaterial Material;
+
+    /// <summary>False when the GL driver refused the shader (raylib then falls back to its default).</summary>
+    public bool IsReady => Raylib.IsShaderValid(Shader) && Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+
+    public void SetLight(Vector3 direction, Vector3 color, float ambient, Vector3 viewPosition)
+    {
+        Raylib.SetShaderValue(Shader, _sunDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        _current = null;
+    }
+
+    /// <summary>Sets the material's look; repeated calls for the same material cost nothing.</summary>
+    public void SetMaterial(GameMaterial material)
+    {
+        if (ReferenceEquals(material, _current)) return;
+        _current = material;
+        var c = material.Color;
+        var e = material.Emission;
+        Raylib.SetShaderValue(Shader, _baseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _emission, new Vector3(e.R, e.G, e.B) * e.A, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    // Unloads the shader with the material.
+    public void Dispose() => Raylib.UnloadMaterial(Material);
+}

@@ -1,0 +1,242 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using SquadRun.Platform.Input;
+
+namespace SquadRun.Desktop;
+
+/// <summary>
+/// The options of the executable with their help texts, and the checks that turn a parse into
+/// CommandLineOptions. Every problem becomes one line that names the option and what is wrong.
+/// </summary>
+public sealed class SquadRunCommand
+{
+    private readonly Option<string> _dataDir = new("--data-dir")
+    {
+        HelpName = "DIR",
+        Description = "Where prefs.json lives (default: SquadRun/ in the user's local application-data folder, ~/.local/share/SquadRun on Linux)",
+    };
+
+    private readonly Option<int?> _seed = IntOption("--seed", "N", "Seed GameRandom (default: from the clock)", minimum: null);
+
+    private readonly Option<int?> _level = IntOption("--level", "N", "Build template N for every level of this run, as the override does", minimum: 0);
+
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "No window: run the same frame loop on a fixed 1/60 s clock as fast as it goes",
+    };
+
+    private readonly Option<int?> _frames = IntOption("--frames", "N", "Stop after N frames (headless default: 600 s of frames; not with --seconds)", minimum: 0);
+
+    private readonly Option<float?> _seconds = new("--seconds")
+    {
+        HelpName = "S",
+        Description = "Stop after S seconds of game time (headless default: 600; not with --frames)",
+        CustomParser = ParseSeconds,
+    };
+
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "A built-in player: presses play, holds, steers to the better gate, accepts results",
+    };
+
+    private readonly Option<string> _inputScript = new("--input-script")
+    {
+        HelpName = "FILE",
+        Description = "Timed pointer and key events, JSON lines: {\"t\": 0.5, \"pointer\": \"down\", \"x\": 270, \"y\": 700}, "
+                      + "{\"t\": 3.0, \"pointer\": \"up\"}, {\"t\": 4.0, \"key\": \"H\"}, {\"t\": 5.0, \"tap\": \"PlayButton\"}; "
+                      + "t in game seconds, x and y in window pixels",
+    };
+
+    private readonly Option<string> _trace = new("--trace")
+    {
+        HelpName = "FILE",
+        Description = "Write the game's events as JSON lines, each with frame and t (log lines, state changes, squad size, money, ...)",
+    };
+
+    private readonly Option<string> _screenshot = new("--screenshot")
+    {
+        HelpName = "FILE",
+        Description = "Save the window's picture as a PNG at the frame given by --at-frame, then exit (window mode)",
+    };
+
+    private readonly Option<int?> _atFrame = IntOption("--at-frame", "N", "The frame --screenshot saves (1 is the first)", minimum: 1);
+
+    private readonly Option<string> _levels = new("--levels")
+    {
+        HelpName = "DIR",
+        Description = "Read the level files from DIR instead of the shipped ones",
+    };
+
+    private readonly Option<bool> _msaa = new("--msaa")
+    {
+        Description = "Smooth edges with 4x multisampling (slow under software GL)",
+    };
+
+    public SquadRunCommand()
+    {
+        Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a 540 x 960 window.");
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _trace, _screenshot, _atFrame, _levels, _msaa })
+            Root.Options.Add(option);
+    }
+
+    public RootCommand Root { get; }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
+
+    /// <summary>True when the parse asks for help or the version rather than a run.</summary>
+    public static bool IsInformational(ParseResult result) =>
+        result.Errors.Count == 0 && result.Action != null;
+
+    public CommandLineOptions? Read(ParseResult result, out string? error)
+    {
+        error = FirstParseError(result) ?? CheckCombinations(result);
+        if (error != null) return null;
+
+        var scriptPath = result.GetValue(_inputScript);
+        var script = scriptPath == null ? [] : ReadScript(scriptPath, out error);
+        var dataDirectory = result.GetValue(_dataDir) ?? DefaultDataDirectory();
+        error ??= (dataDirectory.Length == 0 ? "--data-dir: must not be empty" : null)
+                  ?? CheckScreenshotPath(result.GetValue(_screenshot))
+                  ?? CheckLevelsDirectory(result.GetValue(_levels))
+                  ?? CheckTracePath(result.GetValue(_trace));
+        if (error != null) return null;
+
+        return new CommandLineOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = result.GetValue(_seed) ?? Environment.TickCount,
+            Level = result.GetValue(_level),
+            Headless = result.GetValue(_headless),
+            Frames = result.GetValue(_frames),
+            Seconds = result.GetValue(_seconds),
+            Autoplay = result.GetValue(_autoplay),
+            InputScriptPath = scriptPath,
+            InputScript = script,
+            TracePath = result.GetValue(_trace),
+            ScreenshotPath = result.GetValue(_screenshot),
+            ScreenshotFrame = result.GetValue(_atFrame),
+            LevelsDirectory = result.GetValue(_levels),
+            Msaa = result.GetValue(_msaa),
+        };
+    }
+
+    /// <summary>The local application-data folder's SquadRun/ (~/.local/share/SquadRun on Linux).</summary>
+    public static string DefaultDataDirectory() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "SquadRun");
+
+    private static string? FirstParseError(ParseResult result)
+    {
+        // An unknown word is most often a typo, so it is reported before anything it may have caused.
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var word = result.UnmatchedTokens[0];
+            return word.StartsWith('-') ? $"unknown option {word} (see --help)" : $"unexpected argument \"{word}\" (see --help)";
+        }
+        if (result.Errors.Count == 0) return null;
+        var first = result.Errors[0];
+        if (first.SymbolResult is OptionResult option)
+        {
+            var name = option.Option.Name;
+            if (option.Tokens.Count == 0) return $"{name}: needs a value";
+            if (option.Tokens.Count > 1) return $"{name}: given more than once";
+            return $"{name}: {first.Message}";
+        }
+        return first.Message;
+    }
+
+    private string? CheckCombinations(ParseResult result)
+    {
+        bool Given(Option option) => result.GetResult(option) != null;
+        if (Given(_frames) && Given(_seconds)) return "--frames and --seconds cannot be used together";
+        if (Given(_atFrame) && !Given(_screenshot)) return "--at-frame: needs --screenshot FILE";
+        if (Given(_screenshot) && !Given(_atFrame)) return "--screenshot: needs --at-frame N";
+        if (Given(_screenshot) && result.GetValue(_headless)) return "--screenshot: needs the window, so it cannot be used with --headless";
+        if (result.GetValue(_frames) is { } frames && result.GetValue(_atFrame) is { } at && at > frames)
+            return $"--at-frame: {at} is after the last frame (--frames {frames})";
+        return null;
+    }
+
+    private static IReadOnlyList<ScriptStep> ReadScript(string path, out string? error)
+    {
+        error = null;
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--input-script {path}: {Describe(e)}";
+            return [];
+        }
+        try { return ScriptedInput.Parse(lines); }
+        catch (InputScriptException e)
+        {
+            error = $"--input-script {path}: {e.Message}";
+            return [];
+        }
+    }
+
+    private static string? CheckScreenshotPath(string? path)
+    {
+        if (path == null) return null;
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot {path}: the file name must end in .png";
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        return directory == null || Directory.Exists(directory) ? null : $"--screenshot {path}: no directory {directory}";
+    }
+
+    private static string? CheckLevelsDirectory(string? path) =>
+        path == null || Directory.Exists(path) ? null : $"--levels {path}: no such directory";
+
+    private static string? CheckTracePath(string? path)
+    {
+        if (path == null) return null;
+        if (path.Length == 0) return "--trace: needs a file name";
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        return directory == null || Directory.Exists(directory) ? null : $"--trace {path}: no directory {directory}";
+    }
+
+    private static string Describe(Exception e) => e switch
+    {
+        FileNotFoundException or DirectoryNotFoundException => "no such file",
+        UnauthorizedAccessException => "not allowed to read it",
+        _ => $"cannot read it: {e.Message}",
+    };
+
+    private static Option<int?> IntOption(string name, string helpName, string description, int? minimum) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = result => ParseInt(result, minimum),
+    };
+
+    private static int? ParseInt(ArgumentResult result, int? minimum)
+    {
+        var text = result.Tokens[0].Value;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"must be a whole number, got \"{text}\"");
+            return null;
+        }
+        if (value < minimum)
+        {
+            result.AddError($"must be {minimum} or more, got {value}");
+            return null;
+        }
+        return value;
+    }
+
+    private static float? ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens[0].Value;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            result.AddError($"must be a number of seconds, got \"{text}\"");
+            return null;
+        }
+        if (value < 0)
+        {
+            result.AddError($"must be 0 or more, got {text}");
+            return null;
+        }
+        return value;
+    }
+}
