@@ -8,7 +8,7 @@ namespace SquadRun.Platform.Scenes;
 /// </summary>
 public static class EulerMath
 {
-    private const float Deg = 180f / MathF.PI;
+    private const double Deg = 180.0 / Math.PI;
     private const float Rad = MathF.PI / 180f;
 
     public static Quaternion FromEuler(Vector3 degrees) =>
@@ -16,24 +16,31 @@ public static class EulerMath
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
-    /// <summary>Angles in [0, 360), as a transform reports them.</summary>
+    /// <summary>Angles in [0, 360), as a transform reports them; pitch read back lies in [0, 90] or [270, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        // Rotation matrix terms of Ry * Rx * Rz for the column-vector convention.
-        var sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) >= 0.99999f)
+        // Terms of the matrix Ry(yaw) * Rx(pitch) * Rz(roll) for column vectors, in double: near the poles the
+        // float terms cannot tell 89.9 degrees from 90.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        var length = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (length < 1e-12) return Vector3.Zero;
+        x /= length; y /= length; z /= length; w /= length;
+        var minusSinPitch = 2 * (y * z - w * x);
+        var cosPitchSinRoll = 2 * (x * y + w * z);
+        var cosPitchCosRoll = 1 - 2 * (x * x + z * z);
+        var cosPitch = Math.Sqrt(cosPitchSinRoll * cosPitchSinRoll + cosPitchCosRoll * cosPitchCosRoll);
+        var pitch = Math.Atan2(-minusSinPitch, cosPitch);
+        double yaw, roll;
+        if (cosPitch > 1e-3)
         {
-            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
-            yaw = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            roll = 0f;
+            yaw = Math.Atan2(2 * (x * z + w * y), 1 - 2 * (x * x + y * y));
+            roll = Math.Atan2(cosPitchSinRoll, cosPitchCosRoll);
         }
         else
         {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            roll = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            // Straight up or down, yaw and roll turn about the same axis: all of it is yaw.
+            yaw = Math.Atan2(-2 * (x * z - w * y), 1 - 2 * (y * y + z * z));
+            roll = 0;
         }
         return new Vector3(Wrap(pitch * Deg), Wrap(yaw * Deg), Wrap(roll * Deg));
     }
@@ -55,9 +62,9 @@ public static class EulerMath
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
-    private static float Wrap(float degrees)
+    private static float Wrap(double degrees)
     {
-        var d = degrees % 360f;
+        var d = (float)(degrees % 360.0);
         if (d < 0) d += 360f;
         return d >= 359.9995f ? 0f : d;
     }
