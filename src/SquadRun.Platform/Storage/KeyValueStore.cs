@@ -17,6 +17,7 @@ public sealed class KeyValueStore
     private readonly string? _path;
     private readonly Logger? _log;
     private readonly IFileSystem _files;
+    private bool _writeFailing;
 
     private KeyValueStore(string? path, Logger? log, IFileSystem files)
     {
@@ -61,8 +62,10 @@ public sealed class KeyValueStore
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
+        var removed = _values.Keys.ToList();
         _values.Clear();
         IsDirty = true;
+        foreach (var key in removed) KeyChanged?.Invoke(key);
     }
 
     /// <summary>Writes the file when something changed. Returns false (and logs) when writing failed; the values stay dirty.</summary>
@@ -74,11 +77,14 @@ public sealed class KeyValueStore
         {
             _files.WriteAtomically(_path, Serialize());
             IsDirty = false;
+            _writeFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Could not write {_path}: {e.Message}");
+            // The runtime retries every frame; one line per run of failures is enough.
+            if (!_writeFailing) _log?.Error($"Could not write {_path}: {e.Message}");
+            _writeFailing = true;
             return false;
         }
     }
@@ -102,19 +108,8 @@ public sealed class KeyValueStore
     private void Load()
     {
         if (_path == null || !_files.Exists(_path)) return;
-        try
-        {
-            var text = _files.ReadAllText(_path);
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the file is not a JSON object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonValue value) throw new FormatException($"key '{key}' holds no plain value");
-                if (value.TryGetValue(out int i)) _values[key] = i;
-                else if (value.TryGetValue(out string? s)) _values[key] = s!;
-                else throw new FormatException($"key '{key}' is neither a 32-bit integer nor a string");
-            }
-        }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidOperationException)
+        try { ReadValues(_files.ReadAllText(_path)); }
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
             var aside = _path + ".bad";
@@ -124,6 +119,25 @@ public sealed class KeyValueStore
             {
                 _log?.Error($"Could not move the damaged {_path} aside: {moveError.Message}");
             }
+        }
+    }
+
+    private void ReadValues(string text)
+    {
+        using var document = JsonDocument.Parse(text);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
+        foreach (var property in root.EnumerateObject())
+        {
+            var key = property.Name;
+            if (_values.ContainsKey(key)) throw new FormatException($"key '{key}' appears twice");
+            var value = property.Value;
+            _values[key] = value.ValueKind switch
+            {
+                JsonValueKind.Number when value.TryGetInt32(out var i) => i,
+                JsonValueKind.String => value.GetString()!,
+                _ => throw new FormatException($"key '{key}' is neither a 32-bit integer nor a string"),
+            };
         }
     }
 }

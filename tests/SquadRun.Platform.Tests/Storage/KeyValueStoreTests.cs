@@ -1,0 +1,206 @@
+using SquadRun.Platform.Logging;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Storage;
+using SquadRun.Platform.Tests.Support;
+
+namespace SquadRun.Platform.Tests.Storage;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("squadrun-prefs-").FullName;
+    private readonly Logger _log = new();
+
+    private string PrefsPath => Path.Combine(_dir, KeyValueStore.FileName);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void IntsAndStringsSurviveAFlushAndAReopen()
+    {
+        var store = KeyValueStore.Open(_dir, _log);
+        store.SetInt("CompleteLevels", 7);
+        store.SetInt("Money", -12);
+        store.SetString("StoredData", "{\"a\":1}");
+        Assert.True(store.Flush());
+
+        var reopened = KeyValueStore.Open(_dir, _log);
+        Assert.Equal(7, reopened.GetInt("CompleteLevels"));
+        Assert.Equal(-12, reopened.GetInt("Money"));
+        Assert.Equal("{\"a\":1}", reopened.GetString("StoredData"));
+        Assert.False(reopened.IsDirty);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void AbsentOrOtherKindKeysReadAsTheFallback()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetString("Name", "x");
+
+        Assert.Equal(0, store.GetInt("Missing"));
+        Assert.Equal(5, store.GetInt("Missing", 5));
+        Assert.Equal(0, store.GetInt("Name"));
+        Assert.Equal("", store.GetString("Missing"));
+        Assert.False(store.HasKey("Missing"));
+        Assert.True(store.HasKey("Name"));
+    }
+
+    [Fact]
+    public void EveryChangeOfAValueIsAnnouncedWithItsKey()
+    {
+        var store = KeyValueStore.InMemory();
+        var changed = new List<string>();
+        store.KeyChanged += changed.Add;
+
+        store.SetInt("A", 1);
+        store.SetInt("A", 1);
+        store.SetString("B", "x");
+        store.DeleteKey("Missing");
+        store.DeleteKey("A");
+        store.SetInt("C", 2);
+        store.DeleteAll();
+
+        Assert.Equal(["A", "B", "A", "C", "B", "C"], changed.Take(4).Concat(changed.Skip(4).Order()));
+        Assert.Empty(store.Keys);
+    }
+
+    [Fact]
+    public void FlushWritesOnlyWhenSomethingChanged()
+    {
+        var files = new FakeFileSystem();
+        var store = KeyValueStore.Open(_dir, _log, files);
+        Assert.True(store.Flush());
+        Assert.Equal(0, files.Writes);
+
+        store.SetInt("A", 1);
+        store.Flush();
+        store.SetInt("A", 1);
+        store.Flush();
+        Assert.Equal(1, files.Writes);
+
+        store.DeleteKey("A");
+        Assert.True(store.IsDirty);
+        store.Flush();
+        Assert.Equal("{}", files.Files[PrefsPath]);
+    }
+
+    [Fact]
+    public void AFlushLeavesNoTemporaryFileAndAWholeJsonObject()
+    {
+        var store = KeyValueStore.Open(_dir, _log);
+        store.SetInt("B", 2);
+        store.SetString("A", "text");
+        store.Flush();
+
+        Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(PrefsPath))!.AsObject();
+        Assert.Equal(2, (int)root["B"]!);
+        Assert.Equal("text", (string)root["A"]!);
+    }
+
+    [Fact]
+    public void AFailedWriteKeepsThePreviousFileAndTheStoreDirtyAndIsLoggedOnce()
+    {
+        var files = new FakeFileSystem();
+        var store = KeyValueStore.Open(_dir, _log, files);
+        store.SetInt("Money", 100);
+        store.Flush();
+        var previous = files.Files[PrefsPath];
+
+        files.FailWrites = true;
+        store.SetInt("Money", 250);
+        Assert.False(store.Flush());
+        Assert.False(store.Flush());
+
+        Assert.Equal(previous, files.Files[PrefsPath]);
+        Assert.True(store.IsDirty);
+        var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("No space left on device", error.Text);
+
+        files.FailWrites = false;
+        Assert.True(store.Flush());
+        Assert.False(store.IsDirty);
+        Assert.Equal(250, KeyValueStore.Open(_dir, _log, files).GetInt("Money"));
+    }
+
+    [Fact]
+    public void ATemporaryFileThatCannotBeWrittenLeavesTheRealFileIntact()
+    {
+        var store = KeyValueStore.Open(_dir, _log);
+        store.SetInt("Money", 100);
+        store.Flush();
+        var previous = File.ReadAllText(PrefsPath);
+        // A directory in the temporary file's place: neither the write nor the rename can happen.
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        File.WriteAllText(Path.Combine(PrefsPath + ".tmp", "keep"), "");
+
+        store.SetInt("Money", 250);
+        Assert.False(store.Flush());
+
+        Assert.Equal(previous, File.ReadAllText(PrefsPath));
+        Assert.True(store.IsDirty);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains(KeyValueStore.FileName));
+
+        Directory.Delete(PrefsPath + ".tmp", recursive: true);
+        Assert.True(store.Flush());
+        Assert.Equal(250, KeyValueStore.Open(_dir, _log).GetInt("Money"));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("42")]
+    [InlineData("{\"Money\": 1.5}")]
+    [InlineData("{\"Money\": 3000000000}")]
+    [InlineData("{\"Money\": {\"inner\": 1}}")]
+    [InlineData("{\"Money\": [1]}")]
+    [InlineData("{\"Money\": true}")]
+    [InlineData("{\"Money\": null}")]
+    [InlineData("{\"Money\": 1, \"Money\": 2}")]
+    [InlineData("{\"Money\": 1")]
+    public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string text)
+    {
+        File.WriteAllText(PrefsPath, text);
+
+        var store = KeyValueStore.Open(_dir, _log);
+
+        Assert.Empty(store.Keys);
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Equal(text, File.ReadAllText(PrefsPath + ".bad"));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("prefs.json.bad", warning.Text);
+
+        store.SetInt("Money", 3);
+        Assert.True(store.Flush());
+        Assert.Equal(3, KeyValueStore.Open(_dir, _log).GetInt("Money"));
+    }
+
+    [Fact]
+    public void TheRuntimeFlushesAtTheEndOfAChangingFrameAndAtQuit()
+    {
+        var files = new FakeFileSystem();
+        var runtime = new Runtime(KeyValueStore.Open(_dir, _log, files));
+        var journal = new List<string>();
+        Frames.Spawn(runtime, "Saver", journal, out var saver);
+        Frames.Run(runtime, 5);
+        Assert.Equal(0, files.Writes);
+
+        saver.OnUpdate = _ =>
+        {
+            runtime.Store.SetInt("Money", 10);
+            Assert.False(files.Files.ContainsKey(PrefsPath));
+        };
+        Frames.Run(runtime, 1);
+        Assert.Equal(1, files.Writes);
+        Frames.Run(runtime, 3);
+        Assert.Equal(1, files.Writes);
+
+        saver.OnUpdate = null;
+        runtime.Store.SetInt("Money", 20);
+        runtime.Quit();
+        Assert.Equal(2, files.Writes);
+        Assert.Equal(20, KeyValueStore.Open(_dir, _log, files).GetInt("Money"));
+    }
+}
