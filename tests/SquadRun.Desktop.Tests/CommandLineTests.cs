@@ -1,0 +1,160 @@
+using SquadRun.Platform.Input;
+
+namespace SquadRun.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Program.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("--frames -5", "--frames: must be 0 or more, got -5")]
+    [InlineData("--frames abc", "--frames: must be a whole number, got \"abc\"")]
+    [InlineData("--frames 2.5", "--frames: must be a whole number, got \"2.5\"")]
+    [InlineData("--frames", "--frames: needs a value")]
+    [InlineData("--seconds -1", "--seconds: must be 0 or more, got -1")]
+    [InlineData("--seconds soon", "--seconds: must be a number of seconds, got \"soon\"")]
+    [InlineData("--seconds NaN", "--seconds: must be a number of seconds, got \"NaN\"")]
+    [InlineData("--seed x1", "--seed: must be a whole number, got \"x1\"")]
+    [InlineData("--seed 1 --seed 2", "--seed: given more than once")]
+    [InlineData("--level -1", "--level: must be 0 or more, got -1")]
+    [InlineData("--frames 1 --seconds 1", "--frames and --seconds cannot be used together")]
+    [InlineData("--at-frame 10", "--at-frame: needs --screenshot FILE")]
+    [InlineData("--at-frame 0 --screenshot a.png", "--at-frame: must be 1 or more, got 0")]
+    [InlineData("--screenshot a.png", "--screenshot: needs --at-frame N")]
+    [InlineData("--screenshot a.jpg --at-frame 3", "--screenshot a.jpg: the file name must end in .png")]
+    [InlineData("--headless --screenshot a.png --at-frame 3", "--screenshot: needs the window, so it cannot be used with --headless")]
+    [InlineData("--frames 10 --screenshot a.png --at-frame 20", "--at-frame: 20 is after the last frame (--frames 10)")]
+    [InlineData("--bogus", "unknown option --bogus (see --help)")]
+    [InlineData("--headless extra", "unexpected argument \"extra\" (see --help)")]
+    [InlineData("--input-script /nonexistent-squadrun/none.jsonl", "--input-script /nonexistent-squadrun/none.jsonl: no such file")]
+    [InlineData("--levels /nonexistent-squadrun/levels", "--levels /nonexistent-squadrun/levels: no such directory")]
+    [InlineData("--trace /nonexistent-squadrun/t.jsonl", "--trace /nonexistent-squadrun/t.jsonl: no directory /nonexistent-squadrun")]
+    public void A_wrong_argument_gets_one_line_naming_it_and_exit_code_2(string args, string message)
+    {
+        var (code, output, errors) = Run(args.Split(' '));
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Equal($"squadrun: {message}{Environment.NewLine}", errors);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("{\"t\": 0.5, \"pointer\": \"down\", \"x\": 1, \"y\": 2}|{\"t\": 1, \"pointer\": \"sideways\"}", "line 2: \"pointer\" must be \"down\", \"move\" or \"up\"")]
+    [InlineData("{\"t\": -1, \"key\": \"H\"}", "line 1: \"t\" must be a number of seconds, 0 or more")]
+    [InlineData("|not json", "line 2: not valid JSON")]
+    public void A_bad_script_line_is_reported_with_the_file_and_line(string lines, string message)
+    {
+        using var dir = new TempDirectory();
+        var script = dir.File("t.jsonl", lines.Split('|'));
+
+        var (code, _, errors) = Run("--headless", "--input-script", script, "--data-dir", dir.Path);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.StartsWith($"squadrun: --input-script {script}: {message}", errors);
+        Assert.Single(errors.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_created_is_named()
+    {
+        using var dir = new TempDirectory();
+        var blocker = dir.File("file");
+
+        var (code, _, errors) = Run("--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "sub"));
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.StartsWith($"squadrun: --data-dir {Path.Combine(blocker, "sub")}: cannot create the directory: ", errors);
+        Assert.Single(errors.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void Good_arguments_become_the_options()
+    {
+        using var dir = new TempDirectory();
+        var script = dir.File("s.jsonl", "{\"t\": 0.5, \"pointer\": \"down\", \"x\": 270, \"y\": 700}", "", "{\"t\": 5, \"tap\": \"PlayButton\"}");
+        var levels = Directory.CreateDirectory(Path.Combine(dir.Path, "levels")).FullName;
+        var shot = Path.Combine(dir.Path, "shot.png");
+
+        var options = CommandLineOptions.Parse(
+        [
+            "--data-dir", dir.Path, "--seed", "-42", "--level", "3", "--seconds", "2.5", "--autoplay",
+            "--input-script", script, "--trace", "t.jsonl", "--screenshot", shot, "--at-frame", "120", "--levels", levels, "--msaa",
+        ], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(dir.Path, options.DataDirectory);
+        Assert.Equal(-42, options.Seed);
+        Assert.Equal(3, options.Level);
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+        Assert.Equal(2.5f, options.Seconds);
+        Assert.True(options.Autoplay);
+        Assert.Equal(script, options.InputScriptPath);
+        Assert.Equal(
+            new ScriptStep[] { new ScriptStep.Pointer(0.5f, PointerAction.Down, new(270, 700)), new ScriptStep.Tap(5f, "PlayButton") },
+            options.InputScript);
+        Assert.Equal("t.jsonl", options.TracePath);
+        Assert.Equal(shot, options.ScreenshotPath);
+        Assert.Equal(120, options.ScreenshotFrame);
+        Assert.Equal(levels, options.LevelsDirectory);
+        Assert.True(options.Msaa);
+    }
+
+    [Fact]
+    public void Without_options_the_data_directory_is_SquadRun_in_local_application_data()
+    {
+        var options = CommandLineOptions.Parse(["--headless"], out var error);
+
+        Assert.Null(error);
+        var expected = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "SquadRun");
+        Assert.Equal(expected, options!.DataDirectory);
+        Assert.True(options.Headless);
+        Assert.False(options.Autoplay);
+        Assert.Empty(options.InputScript);
+        Assert.Null(options.Level);
+    }
+
+    [Theory]
+    [InlineData("--headless", 36000)]
+    [InlineData("--headless --frames 0", 0)]
+    [InlineData("--headless --frames 90", 90)]
+    [InlineData("--headless --seconds 0.1", 6)]
+    [InlineData("--headless --seconds 2", 120)]
+    [InlineData("--headless --seconds 0.01", 1)]
+    public void A_headless_run_lasts_the_frames_or_seconds_asked_for(string args, int frames)
+    {
+        var options = CommandLineOptions.Parse(args.Split(' '), out _);
+
+        Assert.Equal(frames, options!.HeadlessFrameCount);
+    }
+
+    [Fact]
+    public void The_seed_defaults_to_the_clock()
+    {
+        var first = CommandLineOptions.Parse(["--headless"], out _)!.Seed;
+        Thread.Sleep(20);
+        var second = CommandLineOptions.Parse(["--headless"], out _)!.Seed;
+
+        Assert.NotEqual(first, second);
+    }
+
+    [Fact]
+    public void Help_explains_every_option_and_exits_0()
+    {
+        var (code, output, errors) = Run("--help");
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal("", errors);
+        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--headless", "--frames", "--seconds", "--autoplay", "--input-script", "--trace", "--screenshot", "--at-frame", "--levels" })
+            Assert.Contains(option, output);
+        Assert.Contains("where prefs.json lives", output, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("fixed 1/60 s clock", output);
+    }
+}
