@@ -1,8 +1,11 @@
 using System.Numerics;
 using SquadRun.Game.Ads;
 using SquadRun.Game.DevTools;
+using SquadRun.Game.Economy;
 using SquadRun.Game.Enemies;
 using SquadRun.Game.Feedback;
+using SquadRun.Game.Finish;
+using SquadRun.Game.Input;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
@@ -23,12 +26,21 @@ public static class GameScene
         runtime.Add(BuildSettings());
         var levels = BuildLevels(runtime, options);
         runtime.Add(levels.SceneObject);
-        runtime.Add(BuildSquad());
+        runtime.Add(BuildSquad().SceneObject);
+        runtime.Add(BuildInput());
         runtime.Add(BuildObstaclesAndEnemies());
-        runtime.Add(BuildCamera());
+        runtime.Add(BuildFinish());
+        var cameraRig = CameraRig.Build();
+        runtime.Add(cameraRig.SceneObject);
         runtime.Add(BuildLight());
-        runtime.Add(BuildCanvas(levels));
-        runtime.Add(BuildDevTools());
+        var vibrations = new SceneObject("Vibrations");
+        var vibrationsFeature = vibrations.AddComponent<VibrationsFeature>();
+        var vibrationsLogic = vibrations.AddComponent<VibrationsLogic>();
+        runtime.Add(vibrations);
+        var canvas = BuildCanvas(levels, vibrationsFeature, vibrationsLogic);
+        cameraRig.startButton = canvas.Transform.Find("PlayButton")?.SceneObject;
+        runtime.Add(canvas);
+        runtime.Add(BuildDevTools(options));
     }
 
     /// <summary>The object that survives scene reloads: stored data, start-up, audio and ads.</summary>
@@ -63,32 +75,57 @@ public static class GameScene
         return levels;
     }
 
-    private static SceneObject BuildSquad()
+    /// <summary>The squad's registry with its spawner, runner, death logic and counter.</summary>
+    private static CharactersFeature BuildSquad()
     {
         var squad = new SceneObject("Characters");
-        var characters = squad.AddComponent<CharactersFeature>();
+        var characters = squad.AddComponent(new CharactersFeature
+        {
+            charactersCountToSpawnAtStart = 5,
+            spawnDelay = 0.1f,
+            inactiveMaterial = Palette.DeadGrey,
+        });
+        characters.charactersBodiesSettings.bodiesLevels.Add(CharacterTemplate.Create());
+        squad.AddComponent<SpawnCharactersLogic>();
+        squad.AddComponent<CharactersRunningLogic>();
+        squad.AddComponent<DestroyCharacterLogic>();
+        squad.AddComponent<RagdollEnablerLogic>();
         var target = new SceneObject("squadTarget");
         target.Transform.SetParent(squad.Transform, false);
         characters.squadTarget = target.Transform;
-        return squad;
+
+        var counter = new SceneObject("Counter");
+        counter.AddComponent(new TextLabel3D { Text = "0", Size = 0.9f, Color = Palette.TextWhite, OutlineColor = Palette.CounterOutline });
+        counter.Transform.Position = new Vector3(0, CharacterTemplate.Height + 1.2f, 0);
+        counter.Transform.SetParent(squad.Transform, true);
+        characters.counterGO = counter;
+        squad.AddComponent<CounterLogic>();
+        return characters;
+    }
+
+    private static SceneObject BuildInput()
+    {
+        var input = new SceneObject("Input");
+        input.AddComponent<InputFeature>();
+        input.AddComponent(new InputLogic { zPos = 10f });
+        return input;
     }
 
     private static SceneObject BuildObstaclesAndEnemies()
     {
         var obstacles = new SceneObject("Obstacles");
+        obstacles.AddComponent<TrapsFeature>();
         obstacles.AddComponent<MovingObjectZoneFeature>();
         obstacles.AddComponent<RiverFeature>();
         obstacles.AddComponent<EnemiesSystem>();
         return obstacles;
     }
 
-    private static SceneObject BuildCamera()
+    private static SceneObject BuildFinish()
     {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent(new Camera { FieldOfView = 60f, ClearColor = Palette.Sky });
-        camera.Transform.Position = new Vector3(0, 9, 11);
-        camera.Transform.LookAt(new Vector3(0, 0, -8));
-        return camera;
+        var finish = new SceneObject("Finish");
+        finish.AddComponent(new FinishFeature { stairsMaterials = [.. Palette.StairColours] });
+        return finish;
     }
 
     private static SceneObject BuildLight()
@@ -99,7 +136,7 @@ public static class GameScene
         return sun;
     }
 
-    private static SceneObject BuildCanvas(LevelsFeature levels)
+    private static SceneObject BuildCanvas(LevelsFeature levels, VibrationsFeature vibrations, VibrationsLogic vibrationsLogic)
     {
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -119,13 +156,29 @@ public static class GameScene
 
         canvas.AddComponent(new PlayLevelButtonFeature { playLevelBtn = button });
         canvas.AddComponent<LevelTextLogic>();
+
+        var upgrades = new SceneObject("Upgrades");
+        upgrades.AddComponent<Buttons>();
+        upgrades.Transform.SetParent(canvas.Transform, false);
+
+        var toggle = new SceneObject("VibrationsButton");
+        var toggleButton = toggle.AddComponent(new UiButton { Color = vibrations.vibrationsBtnActiveColor, Roundness = 1f });
+        toggleButton.Anchor(new Vector2(1f, 0f), new Vector2(-40, 190), new Vector2(150, 150), new Vector2(1f, 0f));
+        toggleButton.OnClick.Add(vibrationsLogic.VibrationsSwitcher);
+        var toggleLabel = new SceneObject("VibrationsLabel");
+        toggleLabel.AddComponent(new UiText { Text = "VIB", FontSize = 48, Color = Palette.TextWhite }).Stretch();
+        toggleLabel.Transform.SetParent(toggle.Transform, false);
+        toggle.Transform.SetParent(canvas.Transform, false);
+        vibrations.vibrationsBtn = toggle;
         return canvas;
     }
 
-    private static SceneObject BuildDevTools()
+    private static SceneObject BuildDevTools(GameOptions options)
     {
         var devTools = new SceneObject("DevTools");
+        devTools.AddComponent<CameraTestMechanic>();
         devTools.AddComponent<GameTraceLogic>();
+        if (options.Autoplay) devTools.AddComponent<AutoPlayer>();
         return devTools;
     }
 }

@@ -64,7 +64,7 @@ public static class LevelTemplates
             var step = Block($"Stair {i + 1}", stairsObject, Palette.StairColours[i % Palette.StairColours.Length],
                 new Vector3(0, height / 2 - 0.5f, -StairDepth * (i + 0.5f)), new Vector3(TrackWidth, height + 0.5f, StairDepth));
             step.AddComponent(new BoxCollider());
-            stairs.stairs.Add(step.Transform);
+            step.AddComponent<StairRefs>();
         }
         return stairs;
     }

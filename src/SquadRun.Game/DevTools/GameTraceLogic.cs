@@ -1,14 +1,25 @@
 using SquadRun.Game.Levels;
+using SquadRun.Game.Squad;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.DevTools;
 
-/// <summary>Writes the game's state changes to the run's trace (when the host keeps one).</summary>
+/// <summary>
+/// Writes the game's events to the run's trace (when the host keeps one): state changes, the squad size
+/// whenever it changes, and once a second a snapshot of the state, the squad and its carrier and target.
+/// </summary>
 public sealed class GameTraceLogic : Behaviour
 {
     private LevelsFeature? _levelsFeature;
+    private CharactersFeature? _charactersFeature;
+    private int _lastSquad = -1;
+    private int _lastSnapshotSecond = -1;
 
-    protected override void Awake() => _levelsFeature = FindObjectOfType<LevelsFeature>();
+    protected override void Awake()
+    {
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _charactersFeature = FindObjectOfType<CharactersFeature>();
+    }
 
     protected override void OnEnable()
     {
@@ -20,5 +31,32 @@ public sealed class GameTraceLogic : Behaviour
         if (_levelsFeature != null) _levelsFeature.OnStateChanged -= TraceState;
     }
 
+    protected override void LateUpdate()
+    {
+        var trace = Runtime.Trace;
+        if (!trace.Enabled || _charactersFeature == null) return;
+        var squad = _charactersFeature.characters.Count;
+        if (squad != _lastSquad)
+        {
+            _lastSquad = squad;
+            trace.Write("squad", ("count", squad));
+        }
+        var second = (int)Time.TimeSinceStart;
+        if (second == _lastSnapshotSecond) return;
+        _lastSnapshotSecond = second;
+        trace.Write("snapshot",
+            ("state", (_levelsFeature?.state ?? EnumLevelState.None).ToString()),
+            ("squad", squad),
+            ("carrier", Point(_charactersFeature.squadParentTransform)),
+            ("target", Point(_charactersFeature.squadTarget)));
+    }
+
     private void TraceState(EnumLevelState state) => Runtime.Trace.Write("state", ("state", state.ToString()));
+
+    private static float[]? Point(Transform? transform)
+    {
+        if (transform == null || transform.SceneObject.IsDestroyed) return null;
+        var p = transform.Position;
+        return [MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3)];
+    }
 }

@@ -2,8 +2,18 @@ using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Finish;
 
-/// <summary>The reward stairs of a level; the first stair is the final camera target.</summary>
+/// <summary>The reward stairs of a level; index 0 is the first step the squad meets.</summary>
 public sealed class StairsParentRefs : Behaviour
 {
-    public List<Transform> stairs = new();
+    private FinishFeature? _finishFeature;
+
+    public List<StairRefs> stairs = new();
+
+    public FinishFeature? FinishFeature => _finishFeature;
+
+    protected override void Awake()
+    {
+        _finishFeature = FindObjectOfType<FinishFeature>();
+        stairs = GetComponentsInChildren<StairRefs>();
+    }
 }

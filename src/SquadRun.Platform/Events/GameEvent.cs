@@ -49,6 +49,21 @@ public sealed class GameEvent<T1, T2>
     }
 }
 
+public sealed class GameEvent<T1, T2, T3>
+{
+    private Action<T1, T2, T3>[] _handlers = [];
+
+    public int Count => _handlers.Length;
+    public void Add(Action<T1, T2, T3> handler) => _handlers = [.. _handlers, handler];
+    public void Remove(Action<T1, T2, T3> handler) => _handlers = EventList.Without(_handlers, handler);
+    public void Clear() => _handlers = [];
+
+    public void Raise(T1 first, T2 second, T3 third)
+    {
+        foreach (var h in _handlers) h(first, second, third);
+    }
+}
+
 internal static class EventList
 {
     /// <summary>The list without the last subscription of the handler, as delegate removal does.</summary>

@@ -20,8 +20,10 @@ public abstract record AnimationTrack
 }
 
 /// <summary>
-/// Plays procedural tracks on its object's transform, relative to the pose the object had when the
-/// animator first ran. Time advances only while the animator is enabled, scaled by Speed.
+/// Plays procedural tracks on a transform (its own object's unless Target is set), relative to the pose
+/// the target had when the animator first ran. Time advances only while the animator is enabled, scaled
+/// by Speed; when it stops the target goes back to its rest pose, so several animators can take turns
+/// on one target (a figure's idle bob and run bounce).
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -30,6 +32,9 @@ public sealed class Animator : Behaviour
     private bool _hasRest;
 
     public List<AnimationTrack> Tracks { get; } = new();
+
+    /// <summary>The transform to move; null moves this animator's own object.</summary>
+    public Transform? Target { get; set; }
     public float Speed { get; set; } = 1f;
     public float PlayTime { get; set; }
 
@@ -39,12 +44,21 @@ public sealed class Animator : Behaviour
         return this;
     }
 
+    private Transform Animated => Target ?? Transform;
+
     protected internal override void OnEnable()
     {
         if (_hasRest) return;
-        _restPosition = Transform.LocalPosition;
-        _restRotation = Transform.LocalRotation;
+        _restPosition = Animated.LocalPosition;
+        _restRotation = Animated.LocalRotation;
         _hasRest = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!_hasRest || Animated.SceneObject.IsDestroyed) return;
+        Animated.LocalPosition = _restPosition;
+        Animated.LocalRotation = _restRotation;
     }
 
     protected internal override void Update()
@@ -58,8 +72,8 @@ public sealed class Animator : Behaviour
     {
         if (!_hasRest) return;
         PlayTime = 0f;
-        Transform.LocalPosition = _restPosition;
-        Transform.LocalRotation = _restRotation;
+        Animated.LocalPosition = _restPosition;
+        Animated.LocalRotation = _restRotation;
     }
 
     private void Apply(float t)
@@ -84,8 +98,8 @@ public sealed class Animator : Behaviour
                     break;
             }
         }
-        Transform.LocalPosition = position;
-        Transform.LocalRotation = rotation;
+        Animated.LocalPosition = position;
+        Animated.LocalRotation = rotation;
     }
 
     private static float Wave(float frequency, float phase, float t) => MathF.Sin(2f * MathF.PI * (frequency * t + phase));

@@ -1,0 +1,90 @@
+using System.Collections;
+using SquadRun.Game.Levels;
+using SquadRun.Platform.Haptics;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Timing;
+using SquadRun.Platform.UI;
+
+namespace SquadRun.Game.Feedback;
+
+/// <summary>Plays requested pulses unless switched off or cooling down; keeps the player's choice.</summary>
+public sealed class VibrationsLogic : Behaviour
+{
+    private const float CoolDownSeconds = 0.1f;
+
+    private VibrationsFeature? _vibrationsFeature;
+    private LevelsFeature? _levelsFeature;
+    private bool _stateHandlerAdded;
+
+    public bool isEnable = true;
+    public bool isVibrate;
+
+    protected override void Awake()
+    {
+        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        LoadVibratiosSettings();
+    }
+
+    protected override void OnEnable()
+    {
+        _vibrationsFeature?.OnVibrate.Add(Vibrate);
+        // The state handler stays subscribed while disabled, so the toggle keeps its visibility right.
+        if (_levelsFeature == null || _stateHandlerAdded) return;
+        _levelsFeature.OnStateChanged += StateChanged;
+        _stateHandlerAdded = true;
+    }
+
+    protected override void OnDisable() => _vibrationsFeature?.OnVibrate.Remove(Vibrate);
+
+    protected override void OnDestroy()
+    {
+        if (_levelsFeature != null && _stateHandlerAdded) _levelsFeature.OnStateChanged -= StateChanged;
+    }
+
+    public void Vibrate(HapticKind type)
+    {
+        if (!isEnable || isVibrate) return;
+        Runtime.Haptics.Play(ToPulse(type));
+        Runtime.Trace.Write("haptic", ("kind", type.ToString()));
+        StartRoutine(VibrateEnableDelay());
+    }
+
+    public void VibrationsSwitcher()
+    {
+        isEnable = !isEnable;
+        PaintButton();
+        SaveVibratiosSettings();
+    }
+
+    public void LoadVibratiosSettings()
+    {
+        isEnable = Runtime.Store.GetInt(StoredKeys.VibrationsSettings) != -1;
+        PaintButton();
+    }
+
+    public void SaveVibratiosSettings() => Runtime.Store.SetInt(StoredKeys.VibrationsSettings, (isEnable ? 1 : 0) - 1);
+
+    private IEnumerator VibrateEnableDelay()
+    {
+        isVibrate = true;
+        yield return Wait.Seconds(CoolDownSeconds);
+        isVibrate = false;
+    }
+
+    private void StateChanged(EnumLevelState state) => _vibrationsFeature?.vibrationsBtn?.SetActive(state == EnumLevelState.Lobby);
+
+    private void PaintButton()
+    {
+        if (_vibrationsFeature?.vibrationsBtn?.GetComponent<UiImage>() is not { } image) return;
+        image.Color = isEnable ? _vibrationsFeature.vibrationsBtnActiveColor : _vibrationsFeature.vibrationsBtnInactiveColor;
+    }
+
+    private static HapticPulse ToPulse(HapticKind kind) => kind switch
+    {
+        HapticKind.LightImpact => HapticPulse.LightImpact,
+        HapticKind.MediumImpact => HapticPulse.MediumImpact,
+        HapticKind.HeavyImpact => HapticPulse.HeavyImpact,
+        _ => HapticPulse.Success,
+    };
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using SquadRun.Game.Levels;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Input;
+
+/// <summary>Reads the primary pointer once per frame and publishes press, release and drag in world space.</summary>
+public sealed class InputLogic : Behaviour
+{
+    private const int DeveloperLevelIndex = 4;
+
+    private InputFeature? _inputFeature;
+
+    public Camera? movementCamera;
+    public float zPos = 10f;
+    public bool dragIsActive;
+    public Vector3 prevInputPosition;
+    public bool isCalledReset;
+
+    protected override void Awake()
+    {
+        _inputFeature = FindObjectOfType<InputFeature>();
+        movementCamera = Runtime.Render.MainCamera ?? FindObjectOfType<Camera>();
+    }
+
+    protected override void Update()
+    {
+        PointerStep();
+        if (Runtime.Input.GetKeyDown(Platform.Input.Key.H)) Runtime.Store.SetInt(StoredKeys.CompleteLevels, DeveloperLevelIndex);
+    }
+
+    private void PointerStep()
+    {
+        if (_inputFeature == null) return;
+        var input = Runtime.Input;
+        var position = input.PointerPosition;
+        if (input.PointerWentDown)
+        {
+            position = input.PointerDownPosition;
+            _inputFeature.OnButtonDown.Raise(ToWorld(position));
+            prevInputPosition = new Vector3(position, zPos);
+            dragIsActive = true;
+            _inputFeature.isInputActive = true;
+        }
+        else if (input.PointerWentUp)
+        {
+            _inputFeature.OnButtonUp.Raise(ToWorld(position));
+            dragIsActive = false;
+            _inputFeature.isInputActive = false;
+            return;
+        }
+        if (!dragIsActive) return;
+        Drag(position);
+    }
+
+    private void Drag(Vector2 position)
+    {
+        var previous = prevInputPosition with { Z = zPos };
+        var current = new Vector3(position, zPos);
+        var isDragged = Vector3.DistanceSquared(previous, current) >= 1e-10f
+                        && MathF.Abs(MathF.Abs(position.X) - MathF.Abs(previous.X)) > 0.005f;
+        var world = ToWorld(position);
+        _inputFeature!.OnDrag.Raise(world, world - ToWorld(new Vector2(previous.X, previous.Y)), isDragged);
+        prevInputPosition = current;
+        if (isDragged || isCalledReset)
+        {
+            isCalledReset = false;
+            return;
+        }
+        isCalledReset = true;
+        _inputFeature.OnResetSlide.Raise();
+    }
+
+    /// <summary>The world point zPos in front of the camera on the ray through the pixel.</summary>
+    private Vector3 ToWorld(Vector2 pixel) =>
+        movementCamera is { IsActiveAndEnabled: true } camera ? camera.ScreenToWorldPoint(new Vector3(pixel, zPos)) : new Vector3(pixel, zPos);
+}

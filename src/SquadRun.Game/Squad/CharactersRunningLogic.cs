@@ -1,0 +1,232 @@
+using System.Collections;
+using System.Numerics;
+using SquadRun.Game.DevTools;
+using SquadRun.Game.Finish;
+using SquadRun.Game.Input;
+using SquadRun.Game.Levels;
+using SquadRun.Platform.Physics;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Timing;
+
+namespace SquadRun.Game.Squad;
+
+/// <summary>Runs and steers the squad with the finger, faces it along its way, and keeps it together with the magnet.</summary>
+public sealed class CharactersRunningLogic : Behaviour
+{
+    private const float SpawnMagnetDelay = 0.1f;
+    private const float SpawnMagnetSeconds = 0.5f;
+    private const float CollisionMagnetSeconds = 3f;
+    private const float SquadMagnetSeconds = 6f;
+    private const float MagnetSpring = 10000f;
+    private const int DanceTurnFrames = 20;
+    private const float DanceTurnDegreesPerFrame = 9f;
+
+    private InputFeature? _inputFeature;
+    private LevelsFeature? _levelsFeature;
+    private CharactersFeature? _charactersFeature;
+    private PlayLevelButtonFeature? _buttonFeature;
+    private FinishFeature? _finishFeature;
+
+    public bool isRunningActivate;
+    public Vector2 xBounds;
+    public bool isSquadMagnitEnable;
+    public Vector3 prevSquadPos;
+
+    private static GameSettings Settings => _GameSettings.instance?.settings ?? DefaultSettings;
+    private static readonly GameSettings DefaultSettings = new();
+
+    protected override void Awake()
+    {
+        _inputFeature = FindObjectOfType<InputFeature>();
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _charactersFeature = GetComponent<CharactersFeature>() ?? FindObjectOfType<CharactersFeature>();
+        _buttonFeature = FindObjectOfType<PlayLevelButtonFeature>();
+        _finishFeature = FindObjectOfType<FinishFeature>();
+    }
+
+    protected override void OnEnable()
+    {
+        _buttonFeature?.OnStartButtonClick.Add(InitialRunBeginned);
+        _inputFeature?.OnButtonDown.Add(StartCharacter);
+        _inputFeature?.OnButtonUp.Add(StopCharacters);
+        _inputFeature?.OnDrag.Add(MoveCharacters);
+        _charactersFeature?.AllCharactersIsDead.Add(StopMoving);
+        _charactersFeature?.OnCollision.Add(CollisionHandler);
+        _charactersFeature?.OnDestroyCharacter.Add(BodyDestroyHandler);
+        _finishFeature?.OnStairTakeLastCharacter.Add(FinalDance);
+    }
+
+    protected override void OnDisable()
+    {
+        _buttonFeature?.OnStartButtonClick.Remove(InitialRunBeginned);
+        _inputFeature?.OnButtonDown.Remove(StartCharacter);
+        _inputFeature?.OnButtonUp.Remove(StopCharacters);
+        _inputFeature?.OnDrag.Remove(MoveCharacters);
+        _charactersFeature?.AllCharactersIsDead.Remove(StopMoving);
+        _charactersFeature?.OnCollision.Remove(CollisionHandler);
+        _charactersFeature?.OnDestroyCharacter.Remove(BodyDestroyHandler);
+        _finishFeature?.OnStairTakeLastCharacter.Remove(FinalDance);
+    }
+
+    protected override void Start() => xBounds = Settings.squadCenterBounds;
+
+    protected override void Update()
+    {
+        if (IsRunning) RotateCharacters();
+    }
+
+    private bool IsRunning => _levelsFeature?.state == EnumLevelState.Running;
+
+    public void InitialRunBeginned()
+    {
+        isRunningActivate = true;
+        if (_charactersFeature?.squadTarget != null) _charactersFeature.squadTarget.Position = Vector3.Zero;
+    }
+
+    public void StartCharacter(Vector3 inputPosition)
+    {
+        if (IsRunning) RunningActivator(true);
+    }
+
+    public void StopCharacters(Vector3 inputPosition)
+    {
+        if (IsRunning) RunningActivator(false);
+    }
+
+    public void RunningActivator(bool isActive)
+    {
+        if (_charactersFeature == null) return;
+        foreach (var character in _charactersFeature.characters)
+        {
+            character.AnimationActivate(isActive ? EnumAnimationType.Running : EnumAnimationType.Idle);
+            if (character.rigidBody != null) character.rigidBody.Velocity = Vector3.Zero;
+        }
+    }
+
+    public void MoveCharacters(Vector3 inputPosition, Vector3 delta, bool isDragged)
+    {
+        if (!IsRunning || !isRunningActivate) return;
+        Move(inputPosition, isDragged ? delta : Vector3.Zero, isDragged);
+    }
+
+    public void Move(Vector3 inputPosition, Vector3 delta, bool isDragged)
+    {
+        var target = _charactersFeature?.squadTarget;
+        var carrier = _charactersFeature?.squadParentTransform;
+        if (target == null || carrier == null) return;
+        var settings = Settings;
+        var dt = Time.DeltaTime;
+        var t = target.Position;
+        var x = t.X + delta.X * settings.charactersSlideSensitivity;
+        if (x < xBounds.X) x = xBounds.X;
+        else if (x > xBounds.Y) x = xBounds.Y;
+        target.Position = new Vector3(x, t.Y, t.Z - settings.charactersSpeed * dt);
+        var f = Math.Clamp(settings.characterMovingSmooth * dt, 0f, 1f);
+        var p = carrier.Position;
+        carrier.Position = p + (target.Position - p) * f;
+    }
+
+    public void RotateCharacters()
+    {
+        var carrier = _charactersFeature?.squadParentTransform;
+        if (carrier == null || _charactersFeature == null) return;
+        var position = carrier.Position;
+        var d = prevSquadPos - position;
+        if (d.LengthSquared() < 9.9999994e-11f) return;
+        var look = EulerMath.LookRotation(d, Vector3.UnitY);
+        var factor = Math.Clamp(Time.SmoothDeltaTime * 10f, 0f, 1f);
+        foreach (var character in _charactersFeature.characters)
+            character.Transform.Rotation = Nlerp(character.Transform.Rotation, look, factor);
+        prevSquadPos = position;
+    }
+
+    public void StopMoving()
+    {
+        isRunningActivate = false;
+        RunningActivator(false);
+        if (_charactersFeature != null) _charactersFeature.isCharactersDead = true;
+    }
+
+    public void FinalDance(CharacterRefs character, StairRefs stair)
+    {
+        StartRoutine(RotateToCamera(character));
+        character.AnimationActivate(EnumAnimationType.Dancing);
+    }
+
+    public void CollisionHandler(CharacterRefs character) => GetMagnitEffect(character, CollisionMagnetSeconds, false);
+
+    public void BodyDestroyHandler()
+    {
+        if (!isSquadMagnitEnable) StartRoutine(SquadMagnitEffectCoroutine(SquadMagnetSeconds));
+    }
+
+    public void GetMagnitEffect(CharacterRefs character, float duration, bool withAutoconnect)
+    {
+        if (character.springJoint != null || character.isDead || CameraTestMechanic.instance is not { isMagnit: true }) return;
+        var body = _charactersFeature?.jointRB;
+        if (body == null || character.SceneObject.IsDestroyed) return;
+        character.springJoint = GetSpringJoint(character.SceneObject, body, withAutoconnect);
+        StartRoutine(JointDestroyDelay(character, duration));
+    }
+
+    public SpringJoint GetSpringJoint(SceneObject characterGO, Rigidbody parentRB, bool withAutoconnect)
+    {
+        var joint = new SpringJoint
+        {
+            Anchor = new Vector3(0, 1, 0),
+            ConnectedBody = parentRB,
+            AutoConfigureConnectedAnchor = withAutoconnect,
+            Spring = MagnetSpring,
+        };
+        if (!withAutoconnect) joint.ConnectedAnchor = Vector3.Zero;
+        return characterGO.AddComponent(joint);
+    }
+
+    public IEnumerator MagnitEffectDelay(CharacterRefs character)
+    {
+        yield return Wait.Seconds(SpawnMagnetDelay);
+        if (!character.SceneObject.IsDestroyed) GetMagnitEffect(character, SpawnMagnetSeconds, true);
+    }
+
+    private IEnumerator SquadMagnitEffectCoroutine(float duration)
+    {
+        isSquadMagnitEnable = true;
+        yield return Wait.Seconds(1f);
+        var characters = _charactersFeature!.characters;
+        for (var i = 0; i < characters.Count; i++)
+        {
+            GetMagnitEffect(characters[i], duration, false);
+            yield return Wait.Frame;
+        }
+        yield return Wait.Seconds(duration);
+        isSquadMagnitEnable = false;
+    }
+
+    private IEnumerator JointDestroyDelay(CharacterRefs character, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (character.SceneObject.IsDestroyed || character.springJoint == null) yield break;
+        Runtime.Destroy(character.springJoint);
+        character.springJoint = null;
+    }
+
+    private IEnumerator RotateToCamera(CharacterRefs character)
+    {
+        for (var i = 0; i < DanceTurnFrames; i++)
+        {
+            if (character.SceneObject.IsDestroyed) yield break;
+            var euler = character.Transform.EulerAngles;
+            character.Transform.EulerAngles = euler with { Y = euler.Y + DanceTurnDegreesPerFrame };
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>Component-wise interpolation of the quaternions, normalised (the shorter way round).</summary>
+    private static Quaternion Nlerp(Quaternion from, Quaternion to, float t)
+    {
+        if (Quaternion.Dot(from, to) < 0f) to = -to;
+        return Quaternion.Normalize(new Quaternion(
+            from.X + (to.X - from.X) * t, from.Y + (to.Y - from.Y) * t,
+            from.Z + (to.Z - from.Z) * t, from.W + (to.W - from.W) * t));
+    }
+}

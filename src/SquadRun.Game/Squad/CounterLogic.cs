@@ -1,0 +1,69 @@
+using System.Numerics;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Squad;
+
+/// <summary>The squad size floating above the squad during the run.</summary>
+public sealed class CounterLogic : Behaviour
+{
+    private CharactersFeature? _charactersFeature;
+    private TrapsFeature? _trapsFeature;
+    private LevelsFeature? _levelsFeature;
+
+    public TextLabel3D? counterLabel;
+    public Vector3 startPosition;
+
+    protected override void Awake()
+    {
+        _charactersFeature = FindObjectOfType<CharactersFeature>();
+        _trapsFeature = FindObjectOfType<TrapsFeature>();
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        var counter = _charactersFeature?.counterGO;
+        if (counter == null) return;
+        counterLabel = counter.GetComponentInChildren<TextLabel3D>(includeInactive: true);
+        startPosition = counter.Transform.Position;
+    }
+
+    protected override void OnEnable()
+    {
+        _charactersFeature?.OnCharacterSpawned.Add(CountChanged);
+        _charactersFeature?.OnDestroy.Add(CountChanged);
+        _trapsFeature?.OnCharacterInTrap.Add(CountChanged);
+        if (_levelsFeature != null) _levelsFeature.OnStateChanged += ChangeState;
+    }
+
+    protected override void OnDisable()
+    {
+        _charactersFeature?.OnCharacterSpawned.Remove(CountChanged);
+        _charactersFeature?.OnDestroy.Remove(CountChanged);
+        _trapsFeature?.OnCharacterInTrap.Remove(CountChanged);
+        if (_levelsFeature != null) _levelsFeature.OnStateChanged -= ChangeState;
+    }
+
+    public void CountChanged(CharacterRefs character) => ShowCount();
+
+    public void CountChanged(CharacterRefs character, Transform initiator, bool enable) => ShowCount();
+
+    public void ChangeState(EnumLevelState state)
+    {
+        var counter = _charactersFeature?.counterGO;
+        if (counter == null) return;
+        if (state == EnumLevelState.Running)
+        {
+            counter.SetActive(true);
+            counter.Transform.Position = startPosition;
+            counter.Transform.SetParent(_levelsFeature?.currentLevel?.charactersParent, keepWorld: true);
+            return;
+        }
+        counter.SetActive(false);
+        counter.Transform.SetParent(null, keepWorld: true);
+    }
+
+    private void ShowCount()
+    {
+        if (counterLabel != null && _charactersFeature != null) counterLabel.Text = _charactersFeature.characters.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Timing;
+
+namespace SquadRun.Game.Squad;
+
+/// <summary>The bookkeeping of a kill: grey look, out of the squad, the loss when it empties, the body removed later.</summary>
+public sealed class DestroyCharacterLogic : Behaviour
+{
+    private const float DeathDelaySeconds = 3f;
+
+    private CharactersFeature? _characterFeature;
+    private TrapsFeature? _trapsFeature;
+    private LevelsFeature? _levelsFeature;
+
+    protected override void Awake()
+    {
+        _characterFeature = FindObjectOfType<CharactersFeature>();
+        _trapsFeature = FindObjectOfType<TrapsFeature>();
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+    }
+
+    protected override void OnEnable() => _trapsFeature?.OnCharacterInTrap.Add(DestroyCharacterFromTraps);
+    protected override void OnDisable() => _trapsFeature?.OnCharacterInTrap.Remove(DestroyCharacterFromTraps);
+
+    public void DestroyCharacterFromTraps(CharacterRefs character, Transform activator, bool fromTraps)
+    {
+        if (character.skinnedMesh != null && _characterFeature != null) character.skinnedMesh.SharedMaterial = _characterFeature.inactiveMaterial;
+        character.isDead = true;
+        StartRoutine(DestroyWithDelay(DeathDelaySeconds, character, false));
+    }
+
+    public IEnumerator DestroyWithDelay(float delay, CharacterRefs character, bool isLastCharacter)
+    {
+        var levelRoot = _levelsFeature?.currentLevel;
+        if (levelRoot is { SceneObject.IsDestroyed: false } && !character.SceneObject.IsDestroyed)
+            character.Transform.SetParent(levelRoot.Transform, keepWorld: true);
+        if (_characterFeature != null)
+        {
+            var characters = _characterFeature.characters;
+            characters.Remove(character);
+            if (characters.Count == 0 && _levelsFeature?.state != EnumLevelState.BonusRunning && !_characterFeature.isCharactersDead)
+            {
+                _characterFeature.AllCharactersIsDead.Raise();
+                _levelsFeature?.OnLose.Raise();
+            }
+            _characterFeature.OnDestroyCharacter.Raise();
+        }
+        yield return Wait.Seconds(delay);
+        DestroyCharacter(character);
+    }
+
+    public void DestroyCharacter(CharacterRefs character)
+    {
+        if (character.SceneObject.IsDestroyed) return;
+        _characterFeature?.OnDestroy.Raise(character);
+        Runtime.Destroy(character.SceneObject);
+        _characterFeature?.characters.Remove(character);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Physics;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Squad;
+
+/// <summary>The show of a kill (a death pose and a push away from the killer), and inert ragdoll parts at spawn.</summary>
+public sealed class RagdollEnablerLogic : Behaviour
+{
+    private CharactersFeature? _charactersFeature;
+    private TrapsFeature? _trapsFeature;
+    private LevelsFeature? _levelsFeature;
+
+    protected override void Awake()
+    {
+        _charactersFeature = FindObjectOfType<CharactersFeature>();
+        _trapsFeature = FindObjectOfType<TrapsFeature>();
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+    }
+
+    protected override void OnEnable()
+    {
+        _trapsFeature?.OnCharacterInTrap.Add(RagdollCollidersEnabler);
+        _charactersFeature?.OnCharacterSpawned.Add(OnCharacterSpawnedRagdollDisable);
+    }
+
+    protected override void OnDisable()
+    {
+        _trapsFeature?.OnCharacterInTrap.Remove(RagdollCollidersEnabler);
+        _charactersFeature?.OnCharacterSpawned.Remove(OnCharacterSpawnedRagdollDisable);
+    }
+
+    public void RagdollCollidersEnabler(CharacterRefs characterRefs, Transform activator, bool withPhyzics)
+    {
+        characterRefs.isDead = true;
+        if (characterRefs.springJoint != null)
+        {
+            Runtime.Destroy(characterRefs.springJoint);
+            characterRefs.springJoint = null;
+        }
+        characterRefs.Transform.SetParent(null, keepWorld: true);
+        RandomDeatPoseActivate(characterRefs);
+        if (characterRefs.GetComponent<Rigidbody>() is { } body) AddForceWithoutPhyzics(body, activator);
+    }
+
+    public void OnCharacterSpawnedRagdollDisable(CharacterRefs character)
+    {
+        List<CharacterRefs> one = [character];
+        FillRagdollComponentsIntoCharRefs(one);
+        RagdollsDisable(one);
+    }
+
+    public void FillRagdollComponentsIntoCharRefs(List<CharacterRefs> characters)
+    {
+        foreach (var character in characters)
+        {
+            var root = character.SceneObject;
+            character.colliders = character.GetComponentsInChildren<Collider>().Where(c => c.SceneObject != root).ToList();
+            character.rigidBodies = character.GetComponentsInChildren<Rigidbody>().Where(b => b.SceneObject != root).ToList();
+            character.characterBodyGO?.SetActive(false);
+        }
+    }
+
+    public void RagdollsDisable(List<CharacterRefs> characters)
+    {
+        foreach (var character in characters) RagdollCollidersDisablernabler(character);
+    }
+
+    public void RagdollCollidersDisablernabler(CharacterRefs character)
+    {
+        foreach (var collider in character.colliders) collider.Enabled = false;
+        foreach (var body in character.rigidBodies)
+        {
+            body.UseGravity = false;
+            body.IsKinematic = true;
+        }
+    }
+
+    public void RandomDeatPoseActivate(CharacterRefs character)
+    {
+        character.AnimationsOff();
+        if (character.deathPose.Count > 0) character.deathPose[Runtime.Random.Range(0, character.deathPose.Count)].SetActive(true);
+        character.NumberPlateOff();
+    }
+
+    public void AddForceWithoutPhyzics(Rigidbody body, Transform activator)
+    {
+        body.Constraints = RigidbodyConstraints.None;
+        body.UseGravity = true;
+        body.Mass = 1f;
+        body.AngularDrag = 0f;
+        body.Drag = 0f;
+        var d = body.Transform.Position - activator.Position;
+        d = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
+        var k = Runtime.Random.Range(10, 15);
+        body.AddForce((d + Vector3.UnitY) * k, ForceMode.Impulse);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using SquadRun.Game.Economy;
+using SquadRun.Game.Feedback;
+using SquadRun.Game.Finish;
+using SquadRun.Game.Input;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Timing;
+
+namespace SquadRun.Game.Squad;
+
+/// <summary>Makes every squad character and takes them away for gates and the finish's left-overs.</summary>
+public sealed class SpawnCharactersLogic : Behaviour
+{
+    private const int RandomMultiplierCap = 100;
+
+    private CharactersFeature? _charactersFeature;
+    private LevelsFeature? _levelsFeature;
+    private Buttons? _buttons;
+    private FinishFeature? _finishFeature;
+    private InputFeature? _inputFeature;
+    private VibrationsFeature? _vibrationsFeature;
+    public CharactersRunningLogic? running;
+
+    protected override void Awake()
+    {
+        _charactersFeature = GetComponent<CharactersFeature>();
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _buttons = FindObjectOfType<Buttons>();
+        _finishFeature = FindObjectOfType<FinishFeature>();
+        _inputFeature = FindObjectOfType<InputFeature>();
+        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
+        running = GetComponent<CharactersRunningLogic>();
+    }
+
+    protected override void OnEnable()
+    {
+        _charactersFeature?.OnSpawnCharactersAtStart.Add(SpawnCharactersAtStart);
+        BonusRefs.GatherBonus += AddNewUnitsFromBonus;
+        _buttons?.OnBuyPlusOne.Add(SpawnPlusOneButton);
+        _finishFeature?.OnPiramideCreated.Add(DeleteExtraCharacters);
+    }
+
+    protected override void OnDisable()
+    {
+        _charactersFeature?.OnSpawnCharactersAtStart.Remove(SpawnCharactersAtStart);
+        BonusRefs.GatherBonus -= AddNewUnitsFromBonus;
+        _buttons?.OnBuyPlusOne.Remove(SpawnPlusOneButton);
+        _finishFeature?.OnPiramideCreated.Remove(DeleteExtraCharacters);
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.GetKeyDown(Platform.Input.Key.Y)) SpawnCharacter(false);
+    }
+
+    public void SpawnCharactersAtStart()
+    {
+        if (_charactersFeature == null) return;
+        _charactersFeature.characters.Clear();
+        var count = Runtime.Store.GetInt(StoredKeys.CurrentBuyPlusOneLevel) + _charactersFeature.charactersCountToSpawnAtStart;
+        StartRoutine(SpawnCharacterCoroutine(count));
+        _charactersFeature.isCharactersDead = false;
+    }
+
+    public void SpawnPlusOneButton() => SpawnCharacter(false);
+
+    public void SpawnCharacter(bool fromStart)
+    {
+        var carrier = _levelsFeature?.currentLevel?.charactersParent;
+        if (_charactersFeature == null || carrier == null) return;
+        var random = Runtime.Random;
+        var r1 = random.Range(0f, 0.1f);
+        var r2 = random.Range(0f, 0.1f);
+        var a = random.Range(0, 101);
+        var b = random.Range(0, 101);
+        var templates = _charactersFeature.charactersBodiesSettings.bodiesLevels;
+        if (templates.Count == 0)
+        {
+            Log.Error("No character templates in bodiesLevels");
+            return;
+        }
+        var template = templates[random.Range(0, templates.Count)];
+        var p = carrier.Position;
+        var position = new Vector3(p.X + (a >= 50 ? r1 : -r1), p.Y, p.Z + (b >= 50 ? r2 : -r2));
+        var character = Runtime.Instantiate(template, position, Quaternion.Identity).GetComponent<CharacterRefs>();
+        if (character == null)
+        {
+            Log.Error($"Character template '{template.Name}' has no CharacterRefs on its root");
+            return;
+        }
+        character.Transform.SetParent(carrier, keepWorld: true);
+        _charactersFeature.characters.Add(character);
+        _charactersFeature.OnCharacterSpawned.Raise(character);
+        if (running != null) StartRoutine(running.MagnitEffectDelay(character));
+        if (!fromStart) _vibrationsFeature?.OnVibrate.Raise(HapticKind.LightImpact);
+    }
+
+    public void AddNewUnitsFromBonus(int count, EnumBarierType type)
+    {
+        if (_charactersFeature == null) return;
+        var size = _charactersFeature.characters.Count;
+        switch (type)
+        {
+            case EnumBarierType.Plus:
+            case EnumBarierType.RandomPlus:
+                StartRoutine(SpawnCoroutine(count));
+                break;
+            case EnumBarierType.Multiplier:
+                StartRoutine(SpawnCoroutine(size * (count - 1)));
+                break;
+            case EnumBarierType.RandomMultiplier:
+                StartRoutine(SpawnCoroutine(Math.Min(count * size, RandomMultiplierCap) - size));
+                break;
+            case EnumBarierType.Minus:
+                StartRoutine(DestroyCoroutine(count < size ? count : size - 1));
+                break;
+            case EnumBarierType.RandomMinus:
+                var drawn = Runtime.Random.Range(1, 60);
+                StartRoutine(DestroyCoroutine(drawn < size ? drawn : size - 2));
+                break;
+        }
+    }
+
+    public void DeleteExtraCharacters(List<CharacterRefs> extraCharacters)
+    {
+        if (_charactersFeature == null) return;
+        var characters = _charactersFeature.characters;
+        Log.Warning("extraCharacters= " + extraCharacters.Count + " | charCount= " + characters.Count);
+        while (extraCharacters.Count > 0)
+        {
+            var character = extraCharacters[0];
+            characters.Remove(character);
+            extraCharacters.Remove(character);
+            Runtime.Destroy(character.SceneObject);
+        }
+    }
+
+    private IEnumerator SpawnCharacterCoroutine(int count)
+    {
+        yield return Wait.Seconds(_charactersFeature!.spawnDelay);
+        for (var i = 0; i < count; i++) SpawnCharacter(true);
+    }
+
+    private IEnumerator SpawnCoroutine(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            SpawnCharacter(false);
+            var characters = _charactersFeature!.characters;
+            if (characters.Count > 0)
+            {
+                var added = characters[^1];
+                if (added.movingCollider != null) added.movingCollider.IsTrigger = false;
+                var runningNow = _levelsFeature?.state == EnumLevelState.Running && _inputFeature is { isInputActive: true };
+                added.AnimationActivate(EnumAnimationType.Running, runningNow);
+            }
+            if (i % 3 == 0) yield return Wait.Seconds(_charactersFeature.spawnDelay);
+        }
+    }
+
+    private IEnumerator DestroyCoroutine(int count)
+    {
+        var characters = _charactersFeature!.characters;
+        for (var i = 0; i < Math.Abs(count); i++)
+        {
+            if (characters.Count == 0) yield break;
+            var last = characters[^1];
+            characters.RemoveAt(characters.Count - 1);
+            Runtime.Destroy(last.SceneObject);
+            _charactersFeature.OnDestroy.Raise(last);
+            yield return Wait.Seconds(_charactersFeature.spawnDelay);
+            if (characters.Count == 0 && _levelsFeature?.state != EnumLevelState.BonusRunning && !_charactersFeature.isCharactersDead)
+            {
+                _charactersFeature.AllCharactersIsDead.Raise();
+                _levelsFeature?.OnLose.Raise();
+            }
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
+using SquadRun.Game.Squad;
+using SquadRun.Game.Tests.Support;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Storage;
+
+namespace SquadRun.Game.Tests.Squad;
+
+public sealed class CounterTests
+{
+    private static TextLabel3D Label(GameHarness game) => game.Find<CounterLogic>().counterLabel!;
+
+    [Fact]
+    public void The_counter_shows_the_squad_only_while_running_and_follows_gates_step_by_step()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(StoredKeys.CurrentBuyPlusOneLevel, 3);
+        using var game = SquadGame.Start(store);
+        var squad = game.Squad();
+        Assert.False(squad.counterGO!.ActiveInHierarchy);
+        Assert.Equal("8", Label(game).Text);
+        game.StartRunning();
+        Assert.True(squad.counterGO.ActiveInHierarchy);
+        BonusRefs.RaiseGatherBonus(10, EnumBarierType.Plus);
+        var shown = new List<string> { Label(game).Text };
+        for (var i = 0; i < 3; i++)
+        {
+            game.StepSeconds(squad.spawnDelay);
+            shown.Add(Label(game).Text);
+        }
+        Assert.Equal(["9", "12", "15", "18"], shown);
+
+        BonusRefs.RaiseGatherBonus(2, EnumBarierType.Minus);
+        Assert.Equal("17", Label(game).Text);
+        game.StepSeconds(squad.spawnDelay);
+        Assert.Equal("16", Label(game).Text);
+
+        game.Levels().ChangeState(EnumLevelState.BonusRunning);
+        Assert.False(squad.counterGO.ActiveInHierarchy);
+        Assert.Null(squad.counterGO.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_counter_keeps_its_offset_from_the_carrier_while_the_squad_moves()
+    {
+        using var game = SquadGame.Start();
+        var squad = game.Squad();
+        game.StartRunning();
+        var carrier = squad.squadParentTransform!;
+        var offset = squad.counterGO!.Transform.Position - carrier.Position;
+        game.Input.Move(400, 700);
+        game.StepSeconds(1.5f);
+        Assert.True(Vector3.Distance(offset, squad.counterGO.Transform.Position - carrier.Position) < 1e-3f);
+        Assert.True(carrier.Position.Z < -5f);
+    }
+
+    [Fact]
+    public void A_plus_one_bought_in_the_lobby_changes_the_hidden_number()
+    {
+        using var game = SquadGame.Start();
+        var before = game.Squad().characters.Count;
+        game.Find<Economy.Buttons>().OnBuyPlusOne.Raise();
+        Assert.Equal((before + 1).ToString(), Label(game).Text);
+        Assert.False(game.Squad().counterGO!.ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using SquadRun.Game.Squad;
+using SquadRun.Game.Tests.Support;
+using SquadRun.Platform.Physics;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Tests.Squad;
+
+public sealed class MagnetTests
+{
+    [Fact]
+    public void A_new_character_is_held_by_an_autoconnected_joint_from_a_tenth_to_six_tenths_of_a_second()
+    {
+        using var game = SquadGame.Start();
+        var squad = game.Squad();
+        // Without a floor to touch, no collision magnet comes first.
+        game.Levels().currentLevel!.SceneObject.GetComponentInChildren<BoxCollider>()!.Enabled = false;
+        game.StepSeconds(3.5f);
+        game.Find<SpawnCharactersLogic>().SpawnCharacter(false);
+        var character = squad.characters[^1];
+        Assert.Null(character.springJoint);
+        game.StepSeconds(0.12f);
+        var joint = character.springJoint;
+        Assert.NotNull(joint);
+        Assert.Same(squad.jointRB, joint.ConnectedBody);
+        Assert.True(joint.AutoConfigureConnectedAnchor);
+        Assert.Equal(new Vector3(0, 1, 0), joint.Anchor);
+        Assert.Equal(10000f, joint.Spring);
+        game.StepSeconds(0.55f);
+        Assert.Null(character.springJoint);
+        Assert.Null(character.GetComponent<SpringJoint>());
+    }
+
+    [Fact]
+    public void A_collision_with_an_untagged_wall_gives_a_pulling_joint_for_three_seconds_and_a_second_adds_none()
+    {
+        using var game = SquadGame.Start();
+        var squad = game.Squad();
+        // The spawn's first touch of the floor gave everyone a 3-second magnet; let it run out.
+        game.StepSeconds(3.5f);
+        var character = squad.characters[0];
+        Assert.Null(character.springJoint);
+        squad.OnCollision.Raise(character);
+        var joint = character.springJoint!;
+        Assert.False(joint.AutoConfigureConnectedAnchor);
+        Assert.Equal(Vector3.Zero, joint.ConnectedAnchor);
+        squad.OnCollision.Raise(character);
+        game.Step(1);
+        Assert.Single(character.SceneObject.GetComponents<SpringJoint>());
+        game.StepSeconds(2.9f);
+        Assert.Same(joint, character.springJoint);
+        game.StepSeconds(0.2f);
+        Assert.Null(character.springJoint);
+    }
+
+    [Fact]
+    public void Bumping_into_an_untagged_wall_raises_OnCollision_but_a_trap_does_not()
+    {
+        using var game = SquadGame.Start();
+        var squad = game.Squad();
+        game.StepSeconds(3.5f);
+        var hits = new List<CharacterRefs>();
+        squad.OnCollision.Add(hits.Add);
+        var character = squad.characters[0];
+        var at = character.Transform.Position;
+        Wall(game, "Traps", at + new Vector3(0, 0.5f, -3f));
+        Wall(game, "Untagged", at + new Vector3(0, 0.5f, 3f));
+        character.rigidBody!.Velocity = new Vector3(0, 0, -8f);
+        game.StepSeconds(0.6f);
+        Assert.Empty(hits);
+        character.rigidBody.Velocity = new Vector3(0, 0, 8f);
+        game.StepSeconds(0.8f);
+        Assert.Contains(character, hits);
+    }
+
+    [Fact]
+    public void Two_deaths_half_a_second_apart_start_one_squad_magnet()
+    {
+        using var game = SquadGame.Start();
+        var squad = game.Squad();
+        SpawningTests.Resize(game, 6);
+        game.StepSeconds(3.5f);
+        var running = game.Find<CharactersRunningLogic>();
+        var traps = game.Find<Obstacles.TrapsFeature>();
+        traps.OnCharacterInTrap.Raise(squad.characters[0], squad.characters[0].Transform, false);
+        Assert.True(running.isSquadMagnitEnable);
+        game.StepSeconds(0.5f);
+        traps.OnCharacterInTrap.Raise(squad.characters[0], squad.characters[0].Transform, false);
+        game.StepSeconds(0.5f + 0.1f);
+        // After the first second, one character joins per frame, each pulled to the carrier's body.
+        game.Step(squad.characters.Count + 1);
+        Assert.All(squad.characters, c => Assert.NotNull(c.springJoint));
+        Assert.All(squad.characters, c => Assert.False(c.springJoint!.AutoConfigureConnectedAnchor));
+        // A second magnet would still run here; the one started by the first death has ended.
+        game.StepSeconds(6.1f);
+        Assert.False(running.isSquadMagnitEnable);
+    }
+
+    private static void Wall(GameHarness game, string tag, Vector3 position)
+    {
+        var wall = new SceneObject("Wall") { Tag = tag };
+        wall.AddComponent(new BoxCollider());
+        wall.Transform.Position = position;
+        wall.Transform.LocalScale = new Vector3(6f, 2f, 0.5f);
+        game.Runtime.Add(wall);
+    }
+}
