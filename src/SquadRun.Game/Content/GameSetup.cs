@@ -13,6 +13,9 @@ public sealed record GameOptions
 
     /// <summary>Read the level files from this directory instead of the shipped ones.</summary>
     public string? LevelsDirectory { get; init; }
+
+    /// <summary>Level templates to play instead of the built-in ones (tests build small levels).</summary>
+    public IReadOnlyList<Template>? LevelTemplates { get; init; }
 }
 
 /// <summary>Registers the game's scenes with a runtime; the host then starts scene 0 and runs frames.</summary>
