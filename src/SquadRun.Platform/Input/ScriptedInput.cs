@@ -20,6 +20,8 @@ public sealed class InputScriptException(string message) : Exception(message);
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
+    private static readonly string[] StepKinds = ["pointer", "key", "tap"];
+
     private readonly List<ScriptStep> _steps = new();
     private int _next;
     private Vector2 _position;
@@ -32,7 +34,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Called with a message when a step cannot be carried out (an unknown element).</summary>
     public Action<string>? OnProblem { get; set; }
 
-    public bool Finished => _next >= _steps.Count && _queuedNow.Count == 0;
+    public bool Finished => _next >= _steps.Count && _queuedNow.Count == 0 && _pendingTapRelease == null;
 
     public ScriptedInput(IEnumerable<ScriptStep>? steps = null)
     {
@@ -117,13 +119,19 @@ public sealed class ScriptedInput : IInputSource
 
     private static ScriptStep ParseLine(string line, int number)
     {
-        JsonElement root;
-        try { root = JsonDocument.Parse(line).RootElement; }
-        catch (JsonException e) { throw Bad(number, $"not valid JSON ({e.Message})"); }
+        JsonDocument document;
+        try { document = JsonDocument.Parse(line); }
+        catch (JsonException e) { throw Bad(number, $"not valid JSON (at column {e.BytePositionInLine + 1})"); }
+        using (document) return ParseStep(document.RootElement, number);
+    }
+
+    private static ScriptStep ParseStep(JsonElement root, int number)
+    {
         if (root.ValueKind != JsonValueKind.Object) throw Bad(number, "not a JSON object");
         if (!root.TryGetProperty("t", out var tNode) || tNode.ValueKind != JsonValueKind.Number || !tNode.TryGetSingle(out var t) || t < 0 || !float.IsFinite(t))
             throw Bad(number, "\"t\" must be a number of seconds, 0 or more");
 
+        if (StepKinds.Count(kind => root.TryGetProperty(kind, out _)) > 1) throw Bad(number, "give only one of \"pointer\", \"key\" or \"tap\"");
         if (root.TryGetProperty("pointer", out var pointer))
         {
             var action = pointer.ValueKind == JsonValueKind.String ? pointer.GetString() : null;

@@ -25,7 +25,15 @@ public sealed class AnimatedView : Behaviour
 
     public void Hide()
     {
-        if (!SceneObject.ActiveInHierarchy) { IsShown = false; _progress = 0f; return; }
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            // Hidden under an inactive parent: end hidden, so it does not reappear with the parent.
+            IsShown = false;
+            _progress = 0f;
+            _direction = 0;
+            SceneObject.SetActive(false);
+            return;
+        }
         IsShown = false;
         _direction = -1;
     }

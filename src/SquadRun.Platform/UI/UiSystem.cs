@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private readonly List<LaidOutElement> _layout = new();
+    private const float MinimumVisibleAlpha = 0.05f;
     private UiButton? _pressed;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
@@ -63,16 +64,29 @@ public sealed class UiSystem
         catch (Exception e) { _runtime.ReportException(pressed, "click", e); }
     }
 
+    /// <summary>
+    /// The button under the point: the topmost element that takes the pointer there decides, and a click on it
+    /// goes to the nearest button on it or its ancestors (a button's label or icon). A visible image above a
+    /// button shields it; a non-interactable button takes the click and ignores it.
+    /// </summary>
     private UiButton? ButtonAt(Vector2 point)
     {
         var laidOut = Layout();
         for (var i = laidOut.Count - 1; i >= 0; i--)
         {
             var item = laidOut[i];
-            if (item.Element is UiButton { Interactable: true } button && item.Opacity > 0.05f && item.Rect.Contains(point)) return button;
+            if (!TakesPointer(item) || !item.Rect.Contains(point)) continue;
+            return item.Element.SceneObject.GetComponentInParent<UiButton>() is { Interactable: true, IsActiveAndEnabled: true } button ? button : null;
         }
         return null;
     }
+
+    private static bool TakesPointer(LaidOutElement item) => item.Element switch
+    {
+        UiButton => item.Opacity > MinimumVisibleAlpha,
+        UiImage image => item.Opacity * image.Color.A > MinimumVisibleAlpha,
+        _ => false,
+    };
 
     private void LayOut(SceneObject obj, UiRect parentRect, float scale, float opacity)
     {
@@ -85,7 +99,9 @@ public sealed class UiSystem
             opacity *= element.Opacity;
             _layout.Add(new LaidOutElement(element, rect, opacity, scale * element.Scale));
         }
-        foreach (var child in obj.Transform.Children) LayOut(child.SceneObject, rect, scale, opacity);
+        // Children shrink with a scaled parent (an animated view's pop), text sizes included.
+        var childScale = element is { IsActiveAndEnabled: true } ? scale * element.Scale : scale;
+        foreach (var child in obj.Transform.Children) LayOut(child.SceneObject, rect, childScale, opacity);
     }
 
     private bool CanvasRect(Canvas canvas, out UiRect rect, out float scale)

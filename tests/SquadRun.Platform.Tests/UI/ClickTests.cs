@@ -1,0 +1,148 @@
+using System.Numerics;
+using SquadRun.Platform.Input;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Tests.Support;
+using SquadRun.Platform.UI;
+
+namespace SquadRun.Platform.Tests.UI;
+
+public class ClickTests
+{
+    private readonly UiScene _ui = new();
+    private readonly ScriptedInput _pointer = new();
+    private readonly List<string> _clicks = new();
+
+    public ClickTests() => _ui.Runtime.Input.AddSource(_pointer);
+
+    // The window centre; reference offsets halve around it.
+    private static readonly Vector2 Centre = new(270, 480);
+
+    private void Press(Vector2 at) { _pointer.Down(at.X, at.Y); _ui.Runtime.Frame(1f / 60f); }
+    private void Drag(Vector2 to) { _pointer.Move(to.X, to.Y); _ui.Runtime.Frame(1f / 60f); }
+    private void Release() { _pointer.Up(); _ui.Runtime.Frame(1f / 60f); }
+
+    [Fact]
+    public void APressAndAReleaseOnTheSameButtonClickIt()
+    {
+        var button = _ui.Button("Play", Vector2.Zero, _clicks);
+        Press(Centre);
+        Assert.True(button.IsPressed);
+        Assert.Empty(_clicks);
+        Drag(Centre + new Vector2(50, 10));
+        Release();
+
+        Assert.Equal(["Play"], _clicks);
+        Assert.False(button.IsPressed);
+    }
+
+    // From the button to empty space, from empty space onto it, and from one button to another.
+    [Theory]
+    [InlineData(270, 480, 40, 900)]
+    [InlineData(40, 900, 270, 480)]
+    [InlineData(270, 480, 270, 280)]
+    public void APressAndAReleaseOnDifferentPlacesClickNothing(float fromX, float fromY, float toX, float toY)
+    {
+        _ui.Button("Play", Vector2.Zero, _clicks);
+        _ui.Button("Other", new Vector2(0, -400), _clicks);
+
+        Press(new Vector2(fromX, fromY));
+        Drag(new Vector2(toX, toY));
+        Release();
+
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void ANonInteractableButtonTakesNoClickAndShieldsWhatIsUnderIt()
+    {
+        _ui.Button("Under", Vector2.Zero, _clicks);
+        var over = _ui.Button("Over", Vector2.Zero, _clicks);
+        over.Interactable = false;
+
+        Press(Centre);
+        Release();
+        Assert.Empty(_clicks);
+
+        over.Interactable = true;
+        Press(Centre);
+        Release();
+        Assert.Equal(["Over"], _clicks);
+    }
+
+    [Fact]
+    public void TheTopmostButtonWinsAcrossSiblingsAndCanvases()
+    {
+        _ui.Button("Back", Vector2.Zero, _clicks);
+        _ui.Button("Front", Vector2.Zero, _clicks);
+        Press(Centre);
+        Release();
+        Assert.Equal(["Front"], _clicks);
+
+        var popup = new SquadRun.Platform.Scenes.SceneObject("Popup");
+        popup.AddComponent(new Canvas { SortOrder = 5 });
+        _ui.Runtime.Add(popup);
+        _ui.Button("OnPopup", Vector2.Zero, _clicks, popup);
+        Press(Centre);
+        Release();
+        Assert.Equal(["Front", "OnPopup"], _clicks);
+    }
+
+    [Fact]
+    public void AVisiblePanelShieldsButtonsBelowButAClearOneDoesNot()
+    {
+        _ui.Button("Play", Vector2.Zero, _clicks);
+        var panel = _ui.Add("Panel", new UiPanel { Color = new Color(0, 0, 0, 0.6f) });
+        panel.Stretch();
+
+        Press(Centre);
+        Release();
+        Assert.Empty(_clicks);
+
+        panel.Color = Color.Clear;
+        Press(Centre);
+        Release();
+        Assert.Equal(["Play"], _clicks);
+    }
+
+    [Fact]
+    public void AClickOnAButtonsLabelOrIconClicksTheButton()
+    {
+        var button = _ui.Button("Play", Vector2.Zero, _clicks);
+        _ui.Add("Label", new UiText { Text = "PLAY" }, button.SceneObject).Stretch();
+        _ui.Add("Icon", new UiImage(), button.SceneObject).Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+
+        Press(Centre);
+        Release();
+
+        Assert.Equal(["Play"], _clicks);
+    }
+
+    [Fact]
+    public void TheGameStillReadsThePointerThatTheUiUses()
+    {
+        _ui.Button("Play", Vector2.Zero, _clicks);
+        var input = _ui.Runtime.Input;
+
+        Press(Centre);
+        Assert.True(input.PointerWentDown);
+        Assert.True(input.PointerHeld);
+        Assert.Equal(Centre, input.PointerPosition);
+        Release();
+        Assert.True(input.PointerWentUp);
+        Assert.Equal(["Play"], _clicks);
+    }
+
+    [Fact]
+    public void AThrowingClickHandlerIsLoggedAndTheFrameGoesOn()
+    {
+        var button = _ui.Button("Play", Vector2.Zero, _clicks);
+        button.OnClick.Add(() => throw new InvalidOperationException("handler failed"));
+
+        Press(Centre);
+        Release();
+        _ui.Runtime.Frame(1f / 60f);
+
+        Assert.Equal(["Play"], _clicks);
+        Assert.Contains(_ui.Runtime.Log.Entries, e => e.Level == Logging.LogLevel.Error && e.Text.Contains("Play") && e.Text.Contains("handler failed"));
+    }
+}
