@@ -7,9 +7,11 @@ namespace SquadRun.Platform.Tweening;
 /// <summary>A running tween; Kill stops it without calling its completion callback.</summary>
 public sealed class Tween
 {
-    internal Func<float, bool>? Step;
+    internal Action<float>? Step;
     internal Action? OnComplete;
     internal SceneObject? Target;
+    internal Transform? ShakenTransform;
+    internal Vector3 RestScale;
     internal float Duration;
     internal float Elapsed;
 
@@ -21,13 +23,13 @@ public sealed class Tween
 /// <summary>
 /// Small tweening library: scale shakes and float tweens with completion callbacks, advanced once per
 /// frame. In safe mode a tween whose target object is destroyed ends quietly; errors in callbacks are
-/// logged and end that tween only. Finished tweens are recycled when recycling is on.
+/// logged and end that tween only. The recycling setting is recorded but tweens are never reused, so a
+/// handle kept after its tween ended can never kill another one.
 /// </summary>
 public sealed class TweenEngine
 {
     private readonly Logger _log;
     private readonly List<Tween> _active = new();
-    private readonly Stack<Tween> _pool = new();
 
     internal TweenEngine(Logger log) => _log = log;
 
@@ -50,27 +52,43 @@ public sealed class TweenEngine
         _active.Capacity = Math.Max(_active.Capacity, tweenCapacity);
     }
 
-    /// <summary>Shakes a transform's local scale around its current value, settling back to it.</summary>
-    public Tween ShakeScale(Transform target, float duration, float strength = 0.3f, int vibrato = 10)
+    /// <summary>
+    /// Shakes a transform's local scale around its rest value, vibrato swings a second, fading out unless told
+    /// not to, and puts the rest value back at the end. A shake started over a running one takes its place and
+    /// keeps the same rest value, so overlapping shakes never leave the scale off.
+    /// </summary>
+    public Tween ShakeScale(Transform target, float duration, float strength = 0.3f, int vibrato = 10, bool fadeOut = true)
     {
-        var rest = target.LocalScale;
+        var rest = TakeOverShake(target) ?? target.LocalScale;
         var tween = Create(duration, target.SceneObject);
+        tween.ShakenTransform = target;
+        tween.RestScale = rest;
         tween.Step = t =>
         {
-            var decay = 1f - t;
-            var wave = MathF.Sin(t * vibrato * MathF.PI);
-            target.LocalScale = rest * (1f + strength * decay * wave);
-            if (t >= 1f) target.LocalScale = rest;
-            return true;
+            if (t >= 1f) { target.LocalScale = rest; return; }
+            var fade = fadeOut ? 1f - t : 1f;
+            var wave = MathF.Sin(t * duration * vibrato * MathF.PI);
+            target.LocalScale = rest * (1f + strength * fade * wave);
         };
         return Start(tween);
+    }
+
+    private Vector3? TakeOverShake(Transform target)
+    {
+        foreach (var running in _active)
+        {
+            if (!running.IsActive || running.ShakenTransform != target) continue;
+            running.IsActive = false;
+            return running.RestScale;
+        }
+        return null;
     }
 
     /// <summary>Moves a value from one number to another (linear), calling onComplete at the end.</summary>
     public Tween Float(float from, float to, float duration, Action<float> setter, Action? onComplete = null, SceneObject? target = null)
     {
         var tween = Create(duration, target);
-        tween.Step = t => { setter(from + (to - from) * t); return true; };
+        tween.Step = t => setter(from + (to - from) * t);
         tween.OnComplete = onComplete;
         return Start(tween);
     }
@@ -79,7 +97,7 @@ public sealed class TweenEngine
     public Tween Vector(Vector3 from, Vector3 to, float duration, Action<Vector3> setter, Action? onComplete = null, SceneObject? target = null)
     {
         var tween = Create(duration, target);
-        tween.Step = t => { setter(Vector3.Lerp(from, to, t)); return true; };
+        tween.Step = t => setter(Vector3.Lerp(from, to, t));
         tween.OnComplete = onComplete;
         return Start(tween);
     }
@@ -89,9 +107,11 @@ public sealed class TweenEngine
         foreach (var t in _active) t.IsActive = false;
     }
 
+    /// <summary>Advances the tweens running at the start of the call; those started meanwhile begin next frame.</summary>
     internal void Update(float deltaTime)
     {
-        for (var i = 0; i < _active.Count; i++)
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
         {
             var tween = _active[i];
             if (!tween.IsActive) continue;
@@ -101,35 +121,21 @@ public sealed class TweenEngine
             try
             {
                 tween.Step!(t);
-                if (t < 1f) continue;
+                // Killed from its own setter: no completion.
+                if (t < 1f || !tween.IsActive) continue;
                 tween.IsActive = false;
                 tween.OnComplete?.Invoke();
             }
-            catch (Exception e) when (SafeMode)
+            catch (Exception e)
             {
                 tween.IsActive = false;
-                if (LogBehaviour <= LogLevel.Error) _log.Error($"Tween error: {e.Message}");
+                _log.Error($"Tween{(tween.Target != null ? $" of '{tween.Target.Name}'" : "")} threw {e.GetType().Name}: {e.Message}");
             }
         }
-        for (var i = _active.Count - 1; i >= 0; i--)
-        {
-            if (_active[i].IsActive) continue;
-            var done = _active[i];
-            _active.RemoveAt(i);
-            if (RecycleTweens && _pool.Count < TweenCapacity) _pool.Push(done);
-        }
+        _active.RemoveAll(static t => !t.IsActive);
     }
 
-    private Tween Create(float duration, SceneObject? target)
-    {
-        var tween = RecycleTweens && _pool.Count > 0 ? _pool.Pop() : new Tween();
-        tween.Duration = duration;
-        tween.Elapsed = 0f;
-        tween.Target = target;
-        tween.OnComplete = null;
-        tween.Step = null;
-        return tween;
-    }
+    private static Tween Create(float duration, SceneObject? target) => new() { Duration = duration, Target = target };
 
     private Tween Start(Tween tween)
     {

@@ -1,0 +1,131 @@
+using System.Numerics;
+using SquadRun.Platform.Input;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Tests.Support;
+
+namespace SquadRun.Platform.Tests.Input;
+
+public class ScriptedInputTests
+{
+    /// <summary>What the game would read from the pointer on each frame.</summary>
+    private sealed record Reading(int Frame, bool Down, bool Held, bool Up, Vector2 Position);
+
+    private static List<Reading> Play(Runtime runtime, ScriptedInput script, int frames)
+    {
+        runtime.Input.AddSource(script);
+        var readings = new List<Reading>();
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.Frame(Frames.Sixtieth);
+            var input = runtime.Input;
+            readings.Add(new Reading(runtime.Time.FrameCount, input.PointerWentDown, input.PointerHeld, input.PointerWentUp, input.PointerPosition));
+        }
+        return readings;
+    }
+
+    [Fact]
+    public void TimedStepsFireOnTheFirstFrameThatReachesTheirTime()
+    {
+        var script = new ScriptedInput(ScriptedInput.Parse([
+            """{"t": 1.0, "pointer": "up"}""",
+            """{"t": 0.5, "pointer": "down", "x": 270, "y": 700}""",
+            """{"t": 0.6, "pointer": "move", "x": 300, "y": 700}""",
+        ]));
+
+        var readings = Play(new Runtime(), script, 70);
+
+        Assert.Equal(30, readings.Single(r => r.Down).Frame);
+        Assert.Equal(new Vector2(270, 700), readings.Single(r => r.Down).Position);
+        Assert.Equal(new Vector2(300, 700), readings.Single(r => r.Frame == 36).Position);
+        Assert.Equal(new Vector2(270, 700), readings.Single(r => r.Frame == 35).Position);
+        Assert.Equal(60, readings.Single(r => r.Up).Frame);
+        Assert.All(readings, r => Assert.Equal(r.Frame is >= 30 and < 60, r.Held));
+        Assert.True(script.Finished);
+    }
+
+    [Fact]
+    public void APressAndAReleaseInOneFrameShowDownThisFrameAndUpTheNext()
+    {
+        var script = new ScriptedInput(ScriptedInput.Parse([
+            """{"t": 0.1, "pointer": "down", "x": 10, "y": 20}""",
+            """{"t": 0.1, "pointer": "up"}""",
+        ]));
+
+        var readings = Play(new Runtime(), script, 10);
+
+        Assert.Equal(new Reading(6, true, true, false, new Vector2(10, 20)), readings[5]);
+        Assert.Equal(new Reading(7, false, false, true, new Vector2(10, 20)), readings[6]);
+        Assert.Single(readings, r => r.Down);
+        Assert.Single(readings, r => r.Up);
+    }
+
+    [Fact]
+    public void AKeyLineIsAPressForOneFrame()
+    {
+        var runtime = new Runtime();
+        runtime.Input.AddSource(new ScriptedInput(ScriptedInput.Parse(["""{"t": 0.2, "key": "H"}"""])));
+        var downFrames = new List<int>();
+        for (var i = 0; i < 20; i++)
+        {
+            runtime.Frame(Frames.Sixtieth);
+            if (runtime.Input.GetKeyDown(Key.H)) downFrames.Add(runtime.Time.FrameCount);
+        }
+        Assert.Equal([12], downFrames);
+    }
+
+    [Fact]
+    public void ATapPressesAndReleasesOnTheCentreOfTheNamedElementAndClicksIt()
+    {
+        var ui = new UiScene();
+        var clicks = new List<string>();
+        ui.Button("PlayButton", new Vector2(0, 600), clicks);
+        var script = new ScriptedInput(ScriptedInput.Parse(["""{"t": 0.5, "tap": "PlayButton"}"""]))
+        {
+            ResolveElement = ui.Runtime.Ui.FindElementCenter,
+        };
+
+        var readings = Play(ui.Runtime, script, 40);
+
+        Assert.Equal(new Reading(30, true, true, false, new Vector2(270, 780)), readings.Single(r => r.Down));
+        Assert.Equal(31, readings.Single(r => r.Up).Frame);
+        Assert.Equal(["PlayButton"], clicks);
+        Assert.True(script.Finished);
+    }
+
+    [Fact]
+    public void ATapOnAnUnknownElementIsReportedAndSkipped()
+    {
+        var ui = new UiScene();
+        var problems = new List<string>();
+        var script = new ScriptedInput([new ScriptStep.Tap(0f, "Nothing")])
+        {
+            ResolveElement = ui.Runtime.Ui.FindElementCenter,
+            OnProblem = problems.Add,
+        };
+
+        var readings = Play(ui.Runtime, script, 3);
+
+        Assert.Equal(["Tap skipped: no UI element named 'Nothing'"], problems);
+        Assert.DoesNotContain(readings, r => r.Down || r.Held);
+    }
+
+    [Fact]
+    public void ImmediateControlsTakeEffectAtTheNextFrame()
+    {
+        var runtime = new Runtime();
+        var script = new ScriptedInput();
+        runtime.Input.AddSource(script);
+
+        script.Down(100, 200);
+        Assert.False(runtime.Input.PointerHeld);
+        runtime.Frame(Frames.Sixtieth);
+        Assert.True(runtime.Input.PointerWentDown);
+        script.Move(150, 200);
+        runtime.Frame(Frames.Sixtieth);
+        Assert.Equal((false, true, new Vector2(150, 200)), (runtime.Input.PointerWentDown, runtime.Input.PointerHeld, runtime.Input.PointerPosition));
+        script.Up();
+        runtime.Frame(Frames.Sixtieth);
+        Assert.True(runtime.Input.PointerWentUp);
+        Assert.False(runtime.Input.PointerHeld);
+    }
+}
