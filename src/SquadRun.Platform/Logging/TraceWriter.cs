@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using SquadRun.Platform.Timing;
 
 namespace SquadRun.Platform.Logging;
@@ -10,6 +11,9 @@ namespace SquadRun.Platform.Logging;
 public sealed class TraceWriter : IDisposable
 {
     public static readonly TraceWriter None = new(null, null);
+
+    // Enumerations by name: readers outside the project match on "Running", not on 2.
+    private static readonly JsonSerializerOptions ValueOptions = new() { Converters = { new JsonStringEnumConverter() } };
 
     private readonly TextWriter? _writer;
     private readonly GameTime? _time;
@@ -35,7 +39,7 @@ public sealed class TraceWriter : IDisposable
             foreach (var (name, value) in fields)
             {
                 json.WritePropertyName(name);
-                JsonSerializer.Serialize(json, value, value?.GetType() ?? typeof(object));
+                JsonSerializer.Serialize(json, value, value?.GetType() ?? typeof(object), ValueOptions);
             }
             json.WriteEndObject();
         }

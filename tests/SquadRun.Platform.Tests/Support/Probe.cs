@@ -1,3 +1,4 @@
+using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Platform.Tests.Support;
@@ -51,5 +52,5 @@ public static class Frames
             .Where(e => withFixedSteps || e != "FixedUpdate").ToList();
 
     public static void AssertNoErrors(Runtime runtime) =>
-        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == Logging.LogLevel.Error);
+        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
 }

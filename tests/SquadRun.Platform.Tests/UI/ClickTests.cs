@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadRun.Platform.Input;
+using SquadRun.Platform.Logging;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Tests.Support;
 using SquadRun.Platform.UI;
@@ -143,6 +144,6 @@ public class ClickTests
         _ui.Runtime.Frame(1f / 60f);
 
         Assert.Equal(["Play"], _clicks);
-        Assert.Contains(_ui.Runtime.Log.Entries, e => e.Level == Logging.LogLevel.Error && e.Text.Contains("Play") && e.Text.Contains("handler failed"));
+        Assert.Contains(_ui.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Play") && e.Text.Contains("handler failed"));
     }
 }
