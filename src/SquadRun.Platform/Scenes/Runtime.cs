@@ -193,7 +193,7 @@ public sealed class Runtime
     {
         if (obj.IsDestroyed || !obj.ActiveSelf) return;
         if (obj.Tag == tag) found.Add(obj);
-        foreach (var child in obj.Transform.Children) CollectTagged(child.SceneObject, tag, found);
+        foreach (var child in obj.Transform.ChildList) CollectTagged(child.SceneObject, tag, found);
     }
 
     // ---- the frame ------------------------------------------------------------------------------

@@ -85,7 +85,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -117,7 +117,7 @@ public sealed class SceneObject
     {
         foreach (var c in obj._components)
             if (c is T t) list.Add(t);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
             if (includeInactive || child.SceneObject._activeSelf) Collect(child.SceneObject, list, includeInactive);
     }
 

@@ -35,7 +35,7 @@ public sealed class UiSystem
         {
             if (!canvas.IsActiveAndEnabled) continue;
             if (!CanvasRect(canvas, out var rect, out var scale)) continue;
-            foreach (var child in canvas.Transform.Children) LayOut(child.SceneObject, rect, scale, 1f);
+            foreach (var child in canvas.Transform.ChildList) LayOut(child.SceneObject, rect, scale, 1f);
         }
         return _layout;
     }
@@ -101,7 +101,7 @@ public sealed class UiSystem
         }
         // Children shrink with a scaled parent (an animated view's pop), text sizes included.
         var childScale = element is { IsActiveAndEnabled: true } ? scale * element.Scale : scale;
-        foreach (var child in obj.Transform.Children) LayOut(child.SceneObject, rect, childScale, opacity);
+        foreach (var child in obj.Transform.ChildList) LayOut(child.SceneObject, rect, childScale, opacity);
     }
 
     private bool CanvasRect(Canvas canvas, out UiRect rect, out float scale)
