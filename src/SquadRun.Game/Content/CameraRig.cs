@@ -17,7 +17,7 @@ public static class CameraRig
     public const float FinalCameraXEuler = 25f;
 
     // The lobby looks at the squad's faces: from the far side of the start, back towards +z and down.
-    public static readonly Vector3 MergeOffset = new(0f, 7f, -10f);
+    public static readonly Vector3 MergeOffset = new(0f, 7.5f, -11.5f);
     public static readonly Vector3 MergeEuler = new(30f, 0f, 0f);
 
     // The run looks down the track from behind the squad; the scaler raises it as the squad grows.
@@ -26,7 +26,7 @@ public static class CameraRig
 
     // The finish looks across the stairs from behind and to the left; the angles are fixed by the hand-over.
     public static readonly Vector3 FinalEuler = new(50f, 132f, 0f);
-    public const float FinalDistance = 22f;
+    public const float FinalDistance = 26f;
     public const float FinalAimHeight = 1.5f;
 
     private static readonly Vector3 StairsStart = new(0f, 0f, -LevelTemplates.TrackLength);
