@@ -1,14 +1,326 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Platform.Physics;
 
-// Placeholder surface for the physics layer; the Jitter2-backed implementation replaces this file.
+/// <summary>
+/// The scene's physics on a Jitter2 world, stepped single-threaded once per fixed step: pending collider and joint
+/// changes, transforms that game code moved, forces and kinematic moves, the Jitter step, poses back to the
+/// transforms, then trigger exits and enters and collision enters, in a stable order. Gravity is -9.81 on y.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly Runtime _runtime;
+    public const int AllLayers = -1;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<SpringJoint> _joints = new();
+    private readonly List<Collider> _pendingColliders = new();
+    private readonly List<Rigidbody> _pendingShapes = new();
+    private readonly List<SpringJoint> _pendingJoints = new();
+    private readonly List<Rigidbody> _movedKinematics = new();
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private int _rayMask;
+    private bool _rayHitsTriggers;
+    private Func<Collider, bool>? _rayFilter;
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        Layers = new LayerMatrix(runtime.Log);
+        _world = new World
+        {
+            Gravity = new Vector3(0f, -9.81f, 0f),
+            BroadPhaseFilter = new ContactFilter(Layers),
+            NarrowPhaseFilter = null, // no triangle meshes, so Jitter's default edge filter has nothing to do
+        };
+        _rayPre = AcceptsRay;
+        _rayPost = static result => result.Lambda > 0f;
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set
+        {
+            PhysicsChecks.Finite(value, this, nameof(Gravity));
+            _world.Gravity = value;
+        }
+    }
+
+    /// <summary>Whether bodies at rest may sleep (Jitter deactivation); triggers and kinematic pushes work either way.</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
+    /// <summary>Rigidbodies in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal World Jitter => _world;
+    internal LayerMatrix Layers { get; }
+    internal TriggerTracker Triggers { get; } = new();
+    internal ContactRecorder Contacts { get; } = new();
+    internal List<ShapePlacement> ScratchPlacements { get; } = new();
+    internal float StepDeltaTime { get; private set; } = Timing.GameTime.DefaultFixedDeltaTime;
+
+    /// <summary>Stops (or lets again) colliders on the two layers from touching, triggers included.</summary>
+    public void IgnoreLayerCollision(string layerA, string layerB, bool ignore = true) =>
+        Layers.SetIgnore(LayerIndex(layerA), LayerIndex(layerB), ignore);
+
+    public bool GetIgnoreLayerCollision(string layerA, string layerB) => !Layers.Collide(LayerIndex(layerA), LayerIndex(layerB));
+
+    /// <summary>A ray-cast mask holding the named layers.</summary>
+    public int GetLayerMask(params string[] layerNames)
+    {
+        var mask = 0;
+        foreach (var name in layerNames) mask |= 1 << LayerIndex(name);
+        return mask;
+    }
+
+    /// <summary>
+    /// The first collider along the ray within maxDistance whose layer is in the mask. Triggers count only when asked;
+    /// a collider that holds the origin is not hit. Colliders are where the last physics step left them.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
+        int layerMask = AllLayers, bool hitTriggers = false) =>
+        Cast(origin, direction, maxDistance, out hit, layerMask, hitTriggers, null);
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, int, bool)"/>, with a filter on colliders instead of a mask.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool> filter,
+        bool hitTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+        return Cast(origin, direction, maxDistance, out hit, AllLayers, hitTriggers, filter);
+    }
 
     /// <summary>One physics step: kinematic moves, the solver, then trigger and collision callbacks.</summary>
-    internal void Step(float deltaTime) { _ = _runtime; _ = deltaTime; }
+    internal void Step(float deltaTime)
+    {
+        if (deltaTime != StepDeltaTime) Retune(deltaTime);
+        FlushPending();
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            _statics[i].RefreshLayer(Layers);
+            _statics[i].SyncStatic(_world);
+        }
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(this, deltaTime);
+        Contacts.BeginStep();
+        _world.Step(deltaTime, false);
+        foreach (var body in _movedKinematics) body.FinishMove(this);
+        _movedKinematics.Clear();
+        foreach (var body in _world.RigidBodies.Active)
+            if (body.Tag is Rigidbody rigidbody) rigidbody.AfterStep();
+        Triggers.Detect(_world, Layers);
+        Triggers.Dispatch(_runtime);
+        Contacts.Dispatch(_runtime);
+    }
+
+    /// <summary>Applies collider, body and joint changes made since the last step (before steps and queries).</summary>
+    internal void FlushPending()
+    {
+        while (_pendingColliders.Count > 0 || _pendingShapes.Count > 0 || _pendingJoints.Count > 0)
+        {
+            for (var i = 0; i < _pendingColliders.Count; i++) Resolve(_pendingColliders[i]);
+            _pendingColliders.Clear();
+            for (var i = 0; i < _pendingShapes.Count; i++)
+            {
+                var body = _pendingShapes[i];
+                body.ShapesQueued = false;
+                if (body.Body != null) body.RebuildShapes(this);
+            }
+            _pendingShapes.Clear();
+            for (var i = 0; i < _pendingJoints.Count; i++)
+            {
+                _pendingJoints[i].Queued = false;
+                _pendingJoints[i].Refresh();
+            }
+            _pendingJoints.Clear();
+        }
+    }
+
+    internal void Queue(Collider collider)
+    {
+        if (collider.Queued) return;
+        collider.Queued = true;
+        _pendingColliders.Add(collider);
+    }
+
+    internal void Queue(SpringJoint joint)
+    {
+        if (joint.Queued) return;
+        joint.Queued = true;
+        _pendingJoints.Add(joint);
+    }
+
+    internal void AddBody(Rigidbody body)
+    {
+        body.CreateBody(this);
+        body.Slot = _bodies.Count;
+        _bodies.Add(body);
+        // Colliders already in the world below this body now belong to it.
+        foreach (var collider in body.SceneObject.GetComponentsInChildren<Collider>())
+            if (collider.Shape != null || collider.Queued) Queue(collider);
+        QueueJoints(body);
+    }
+
+    internal void RemoveBody(Rigidbody body)
+    {
+        if (body.Body == null) return;
+        foreach (var collider in body.Colliders)
+        {
+            Triggers.Remove(collider);
+            collider.Shape = null;
+            collider.Attached = null;
+            Queue(collider);
+        }
+        body.Colliders.Clear();
+        body.DestroyBody(this);
+        var last = _bodies[^1];
+        _bodies[body.Slot] = last;
+        last.Slot = body.Slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.Slot = -1;
+        _movedKinematics.Remove(body);
+        QueueJoints(body);
+    }
+
+    internal void AddJoint(SpringJoint joint) => _joints.Add(joint);
+
+    internal void RemoveJoint(SpringJoint joint) => _joints.Remove(joint);
+
+    internal void KinematicMoved(Rigidbody body)
+    {
+        if (!_movedKinematics.Contains(body)) _movedKinematics.Add(body);
+    }
+
+    /// <summary>After a pose was written straight into a body: fresh bounds, and a tree update only when they left their slack.</summary>
+    internal void RefreshBounds(RigidBody body)
+    {
+        var tree = _world.DynamicTree;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            var box = shape.WorldBoundingBox;
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box)) tree.Update(shape);
+        }
+    }
+
+    private void Resolve(Collider collider)
+    {
+        collider.Queued = false;
+        Detach(collider);
+        if (!collider.IsLive) return;
+        collider.RefreshLayer(Layers);
+        if (NearestBody(collider) is { } body)
+        {
+            collider.Attached = body;
+            body.Colliders.Add(collider);
+            QueueShapes(body);
+            return;
+        }
+        collider.EnterAsStatic(_world);
+        collider.StaticSlot = _statics.Count;
+        _statics.Add(collider);
+        if (collider.BuiltAsTrigger) Triggers.Add(collider);
+    }
+
+    private void Detach(Collider collider)
+    {
+        Triggers.Remove(collider);
+        if (collider.Attached is { } body)
+        {
+            body.Colliders.Remove(collider);
+            collider.Attached = null;
+            collider.Shape = null; // the body's rebuild takes the old shape off
+            QueueShapes(body);
+        }
+        else if (collider.StaticSlot >= 0)
+        {
+            collider.LeaveAsStatic(_world);
+            var last = _statics[^1];
+            _statics[collider.StaticSlot] = last;
+            last.StaticSlot = collider.StaticSlot;
+            _statics.RemoveAt(_statics.Count - 1);
+            collider.StaticSlot = -1;
+        }
+    }
+
+    private static Rigidbody? NearestBody(Collider collider)
+    {
+        for (var t = collider.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { Body: not null, IsLive: true } body) return body;
+        }
+        return null;
+    }
+
+    private void QueueShapes(Rigidbody body)
+    {
+        if (body.ShapesQueued) return;
+        body.ShapesQueued = true;
+        _pendingShapes.Add(body);
+    }
+
+    private void QueueJoints(Rigidbody body)
+    {
+        foreach (var joint in body.Joints) Queue(joint);
+    }
+
+    private void Retune(float deltaTime)
+    {
+        StepDeltaTime = deltaTime;
+        foreach (var body in _bodies) body.ApplyDamping();
+        foreach (var joint in _joints) joint.Retune();
+    }
+
+    private int LayerIndex(string name)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A physics layer needs a name.", nameof(name));
+        return Layers.IndexOf(name);
+    }
+
+    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers,
+        Func<Collider, bool>? filter)
+    {
+        PhysicsChecks.Finite(origin, this, nameof(origin));
+        PhysicsChecks.Finite(direction, this, nameof(direction));
+        if (direction.LengthSquared() < 1e-12f) throw new ArgumentException("A ray needs a non-zero direction.", nameof(direction));
+        if (!(maxDistance >= 0f)) throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A ray's length must be zero or more.");
+        FlushPending();
+        var unit = Vector3.Normalize(direction);
+        _rayMask = layerMask;
+        _rayHitsTriggers = hitTriggers;
+        _rayFilter = filter;
+        var found = _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
+        _rayFilter = null;
+        if (!found || proxy is not IColliderShape shape)
+        {
+            hit = default;
+            return false;
+        }
+        hit = new RaycastHit(shape.Collider, origin + unit * lambda, normal, lambda);
+        return true;
+    }
+
+    private bool AcceptsRay(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape { Collider: var collider }) return false;
+        if (collider.BuiltAsTrigger && !_rayHitsTriggers) return false;
+        if ((_rayMask & (1 << collider.LayerIndex)) == 0) return false;
+        return _rayFilter == null || _rayFilter(collider);
+    }
+
+    public override string ToString() => "PhysicsWorld";
 }

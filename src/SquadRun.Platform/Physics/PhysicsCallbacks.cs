@@ -1,0 +1,40 @@
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Platform.Physics;
+
+internal enum ContactCallback { OnTriggerEnter, OnTriggerExit, OnCollisionEnter }
+
+/// <summary>Hands contact callbacks to the live behaviours of an object; a throwing callback is logged, the rest go on.</summary>
+internal static class PhysicsCallbacks
+{
+    /// <summary>To the collider's object, then to its body's object when that is another one.</summary>
+    public static void Send(Runtime runtime, Collider self, Rigidbody? selfBody, ContactCallback kind, Collider other, Collision? collision)
+    {
+        var obj = self.SceneObject;
+        Send(runtime, obj, kind, other, collision);
+        if (selfBody != null && selfBody.IsAttached && selfBody.SceneObject != obj) Send(runtime, selfBody.SceneObject, kind, other, collision);
+    }
+
+    private static void Send(Runtime runtime, SceneObject obj, ContactCallback kind, Collider other, Collision? collision)
+    {
+        if (obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsLive: true } behaviour) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactCallback.OnTriggerEnter: behaviour.OnTriggerEnter(other); break;
+                    case ContactCallback.OnTriggerExit: behaviour.OnTriggerExit(other); break;
+                    default: behaviour.OnCollisionEnter(collision!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                runtime.ReportException(behaviour, kind.ToString(), e);
+            }
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Platform.Physics;
+
+/// <summary>
+/// Finds, after each step, every collider that overlaps a trigger (by an exact shape test, whatever the bodies' motion
+/// type or sleep), and reports enter and exit as the difference from the step before: once each per overlap.
+/// A pair counts when one side has a body and the layers may meet.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly List<Collider> _triggers = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private List<TriggerPair> _current = new();
+    private List<TriggerPair> _previous = new();
+    private HashSet<ulong> _currentKeys = new();
+    private HashSet<ulong> _previousKeys = new();
+
+    public void Add(Collider trigger)
+    {
+        if (trigger.TriggerSlot >= 0) return;
+        trigger.TriggerSlot = _triggers.Count;
+        _triggers.Add(trigger);
+    }
+
+    public void Remove(Collider trigger)
+    {
+        var slot = trigger.TriggerSlot;
+        if (slot < 0) return;
+        var last = _triggers[^1];
+        _triggers[slot] = last;
+        last.TriggerSlot = slot;
+        _triggers.RemoveAt(_triggers.Count - 1);
+        trigger.TriggerSlot = -1;
+    }
+
+    public void Detect(World world, LayerMatrix layers)
+    {
+        (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+        _current.Clear();
+        _currentKeys.Clear();
+        for (var i = 0; i < _triggers.Count; i++) Collect(world, layers, _triggers[i]);
+    }
+
+    public void Dispatch(Runtime runtime)
+    {
+        for (var i = 0; i < _previous.Count; i++)
+        {
+            var pair = _previous[i];
+            if (pair.Reported && !_currentKeys.Contains(pair.Key)) Send(runtime, pair, ContactCallback.OnTriggerExit);
+        }
+        for (var i = 0; i < _current.Count; i++)
+        {
+            var pair = _current[i];
+            if (_previousKeys.Contains(pair.Key)) continue;
+            if (!pair.Trigger.IsLive || !pair.Other.IsLive)
+            {
+                // Switched off by an earlier callback of this step: it never entered, so it must not exit either.
+                _currentKeys.Remove(pair.Key);
+                _current[i] = pair with { Reported = false };
+                continue;
+            }
+            Send(runtime, pair, ContactCallback.OnTriggerEnter);
+        }
+    }
+
+    private static void Send(Runtime runtime, in TriggerPair pair, ContactCallback kind)
+    {
+        PhysicsCallbacks.Send(runtime, pair.Trigger, pair.TriggerBody, kind, pair.Other, null);
+        PhysicsCallbacks.Send(runtime, pair.Other, pair.OtherBody, kind, pair.Trigger, null);
+    }
+
+    private void Collect(World world, LayerMatrix layers, Collider trigger)
+    {
+        var shape = trigger.Shape!;
+        var box = shape.WorldBoundingBox;
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        world.DynamicTree.Query(ref sink, box);
+        foreach (var candidate in _candidates)
+        {
+            if (ReferenceEquals(candidate, shape) || candidate is not IColliderShape { Collider: var other }) continue;
+            if (!CanMeet(trigger, other, layers)) continue;
+            var key = PairKey(trigger.Id, other.Id);
+            if (_currentKeys.Contains(key) || !Overlap(shape, (RigidBodyShape)candidate)) continue;
+            _currentKeys.Add(key);
+            _current.Add(new TriggerPair(trigger, other, trigger.Attached, other.Attached, key, Reported: true));
+        }
+    }
+
+    private static bool CanMeet(Collider trigger, Collider other, LayerMatrix layers)
+    {
+        if (trigger.Attached == null && other.Attached == null) return false;
+        if (trigger.Attached != null && trigger.Attached == other.Attached) return false;
+        return layers.Collide(trigger.LayerIndex, other.LayerIndex);
+    }
+
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        ref var bodyA = ref a.RigidBody.Data;
+        ref var bodyB = ref b.RigidBody.Data;
+        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    private static ulong PairKey(int a, int b) =>
+        a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+
+    private readonly struct ProxySink(List<IDynamicTreeProxy> items) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => items.Add(item);
+    }
+
+    private readonly record struct TriggerPair(Collider Trigger, Collider Other, Rigidbody? TriggerBody, Rigidbody? OtherBody,
+        ulong Key, bool Reported);
+}
