@@ -433,17 +433,26 @@ public sealed class Runtime
     internal void OnComponentAdded(Component c)
     {
         RegisterType(c);
-        if (!_buildingScene) Wake(c);
+        if (!WaitsForSceneBuild(c.SceneObject)) Wake(c);
     }
 
     internal void OnActivityChanged(SceneObject obj, bool active)
     {
         if (active)
         {
-            if (!_buildingScene) Activate(obj);
+            if (!WaitsForSceneBuild(obj)) Activate(obj);
             return;
         }
         Deactivate(obj);
+    }
+
+    /// <summary>An object of the scene being built wakes once all of it is in place; a survivor wakes at once.</summary>
+    private bool WaitsForSceneBuild(SceneObject obj)
+    {
+        if (!_buildingScene) return false;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (_pendingActivation.Contains(t.SceneObject)) return true;
+        return false;
     }
 
     private void Deactivate(SceneObject obj)

@@ -92,6 +92,29 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void ASurvivorChangedWhileASceneIsBuiltWakesAtOnce()
+    {
+        var runtime = new Runtime();
+        var survivor = new SceneObject("Survivor");
+        var hiddenPart = new SceneObject("HiddenPart");
+        hiddenPart.AddComponent(new Probe(_journal));
+        hiddenPart.SetActive(false);
+        hiddenPart.Transform.SetParent(survivor.Transform, false);
+        runtime.Add(survivor);
+        runtime.DontDestroyOnLoad(survivor);
+        runtime.SetScenes([new SceneDefinition("Game", _ =>
+        {
+            survivor.AddComponent(new Probe(_journal));
+            hiddenPart.SetActive(true);
+        })]);
+
+        runtime.StartScene(0);
+
+        Assert.Equal(["Awake", "OnEnable"], _journal.Of("Survivor"));
+        Assert.Equal(["Awake", "OnEnable"], _journal.Of("HiddenPart"));
+    }
+
+    [Fact]
     public void AnUnknownSceneIsAnErrorAndKeepsTheCurrentOne()
     {
         _runtime.LoadScene(5);
