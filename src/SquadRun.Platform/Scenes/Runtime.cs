@@ -203,7 +203,6 @@ public sealed class Runtime
         Time.BeginFrame(deltaTime);
         Input.BeginFrame(Time.TimeSinceStart);
         Ui.ProcessPointer(Input);
-        FlushStarts();
         RunPhysicsSteps();
         FlushStarts();
         RunList(_updates, static b => b.Update(), "Update");
@@ -239,12 +238,13 @@ public sealed class Runtime
         var step = Time.FixedDeltaTime;
         while (Time.FixedAccumulator >= step - 1e-6f)
         {
+            // Behaviours made in the previous step start before this one's FixedUpdate.
+            FlushStarts();
             Time.FixedAccumulator -= step;
             Time.InFixedStep = true;
             Time.FixedStepCount++;
             try
             {
-                FlushStarts();
                 RunList(_fixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
                 Routines.RunPhysicsWaits();
                 Physics.Step(step);
