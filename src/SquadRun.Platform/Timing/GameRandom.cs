@@ -16,10 +16,10 @@ public sealed class GameRandom
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
 
-    /// <summary>A float in [min, max], both ends included.</summary>
+    /// <summary>A float between the two bounds, both included, whichever is the larger.</summary>
     public float Range(float min, float max)
     {
-        if (max <= min) return min;
+        if (max == min) return min;
         var unit = (float)(_random.NextInt64(0, (1L << 24) + 1) / (double)(1 << 24));
         return min + (max - min) * unit;
     }

@@ -43,6 +43,15 @@ public class GameRandomTests
     public void AnEmptyIntegerRangeGivesItsLowerBound(int min, int max) =>
         Assert.Equal(min, new GameRandom(1).Range(min, max));
 
+    [Fact]
+    public void AFloatRangeGivenHighBoundFirstStillLiesBetweenTheBounds()
+    {
+        var random = new GameRandom(5);
+        var values = Enumerable.Range(0, 1000).Select(_ => random.Range(3f, 1f)).ToList();
+        Assert.All(values, v => Assert.InRange(v, 1f, 3f));
+        Assert.True(values.Max() - values.Min() > 1.9f);
+    }
+
     [Theory]
     [InlineData(2.5f, 2.5f)]
     [InlineData(-1f, -1f)]
