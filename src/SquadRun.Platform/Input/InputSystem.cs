@@ -16,14 +16,15 @@ public interface IInputSource
 
 /// <summary>
 /// The per-frame snapshot of the primary pointer and the keys. Presses and releases are kept as events,
-/// so a press and a release inside one frame are both seen (down this frame, up the next).
+/// so a press and a release inside one frame are both seen (down this frame, up the next): a frame shows at
+/// most one change of the pointer, and what comes after it waits, in order, for the following frames.
 /// </summary>
 public sealed class InputSystem
 {
     private readonly List<IInputSource> _sources = new();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressedThisFrame = new();
-    private readonly Queue<PointerEvent> _pendingRelease = new();
+    private readonly Queue<PointerEvent> _deferred = new();
 
     public bool PointerHeld { get; private set; }
     public bool PointerWentDown { get; private set; }
@@ -42,6 +43,12 @@ public sealed class InputSystem
     /// <summary>Sources call these from Poll.</summary>
     public void Push(PointerEvent e)
     {
+        // A second press or release in one frame, and everything after it, waits for the next frames.
+        if (_deferred.Count > 0 || ((PointerWentDown || PointerWentUp) && ChangesPointer(e)))
+        {
+            _deferred.Enqueue(e);
+            return;
+        }
         switch (e.Action)
         {
             case PointerAction.Down:
@@ -56,12 +63,6 @@ public sealed class InputSystem
                 break;
             case PointerAction.Up:
                 if (!PointerHeld) break;
-                if (PointerWentDown)
-                {
-                    // Released in the frame it was pressed: the release shows next frame.
-                    _pendingRelease.Enqueue(e);
-                    break;
-                }
                 PointerHeld = false;
                 PointerWentUp = true;
                 PointerPosition = e.Position;
@@ -87,7 +88,16 @@ public sealed class InputSystem
         PointerWentDown = false;
         PointerWentUp = false;
         _pressedThisFrame.Clear();
-        while (_pendingRelease.Count > 0) Push(_pendingRelease.Dequeue());
+        var waiting = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var e in waiting) Push(e);
         foreach (var source in _sources) source.Poll(this, time);
     }
+
+    private bool ChangesPointer(PointerEvent e) => e.Action switch
+    {
+        PointerAction.Down => !PointerHeld,
+        PointerAction.Up => PointerHeld,
+        _ => false,
+    };
 }

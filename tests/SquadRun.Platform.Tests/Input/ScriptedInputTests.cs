@@ -60,6 +60,28 @@ public class ScriptedInputTests
     }
 
     [Fact]
+    public void TwoTapsInOneFrameArePlayedOutOneChangePerFrame()
+    {
+        var script = new ScriptedInput(ScriptedInput.Parse([
+            """{"t": 0.1, "pointer": "down", "x": 10, "y": 20}""",
+            """{"t": 0.1, "pointer": "up"}""",
+            """{"t": 0.1, "pointer": "down", "x": 30, "y": 40}""",
+            """{"t": 0.1, "pointer": "move", "x": 35, "y": 40}""",
+            """{"t": 0.1, "pointer": "up"}""",
+        ]));
+
+        var readings = Play(new Runtime(), script, 12);
+
+        Assert.Equal([
+            new Reading(6, true, true, false, new Vector2(10, 20)),
+            new Reading(7, false, false, true, new Vector2(10, 20)),
+            new Reading(8, true, true, false, new Vector2(35, 40)),
+            new Reading(9, false, false, true, new Vector2(35, 40)),
+            new Reading(10, false, false, false, new Vector2(35, 40)),
+        ], readings.Skip(5).Take(5));
+    }
+
+    [Fact]
     public void AKeyLineIsAPressForOneFrame()
     {
         var runtime = new Runtime();

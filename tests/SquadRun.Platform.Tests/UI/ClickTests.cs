@@ -119,6 +119,21 @@ public class ClickTests
     }
 
     [Fact]
+    public void TwoQuickTapsGiveTwoClicks()
+    {
+        _ui.Button("Play", Vector2.Zero, _clicks);
+        _pointer.Down(Centre.X, Centre.Y);
+        _pointer.Up();
+        _pointer.Down(Centre.X, Centre.Y);
+        _pointer.Up();
+
+        Frames.Run(_ui.Runtime, 5);
+
+        Assert.Equal(["Play", "Play"], _clicks);
+        Assert.False(_ui.Runtime.Input.PointerHeld);
+    }
+
+    [Fact]
     public void TheGameStillReadsThePointerThatTheUiUses()
     {
         _ui.Button("Play", Vector2.Zero, _clicks);
