@@ -41,12 +41,19 @@ public static class LevelTemplates
         return root;
     }
 
-    /// <summary>The squad's anchor at the start: it carries the kinematic body the squad's joints hold on to.</summary>
+    /// <summary>
+    /// The squad's anchor at the start. Its kinematic body, which the squad's magnet joints pull towards,
+    /// sits at the height of the joints' anchor on the characters, so the pull is level and never presses
+    /// the characters into the track.
+    /// </summary>
     private static Transform BuildCarrier(SceneObject root)
     {
         var carrier = new SceneObject("charactersParent");
-        carrier.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         carrier.Transform.SetParent(root.Transform, false);
+        var jointBody = new SceneObject("JointBody");
+        jointBody.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        jointBody.Transform.SetParent(carrier.Transform, false);
+        jointBody.Transform.LocalPosition = new Vector3(0, 1f, 0);
         var pad = Block("Squad Base", carrier, Palette.SquadBase, new Vector3(0, 0.02f, 0), new Vector3(3f, 0.02f, 3f));
         pad.GetComponent<MeshRenderer>()!.Mesh = Mesh.Cylinder;
         return carrier.Transform;

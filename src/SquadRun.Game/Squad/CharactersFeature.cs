@@ -10,7 +10,8 @@ public sealed class CharactersFeature : Behaviour
 {
     public readonly GameEvent OnSpawnCharactersAtStart = new();
     public readonly GameEvent<CharacterRefs> OnCharacterSpawned = new();
-    public readonly GameEvent<CharacterRefs> OnDestroy = new();
+    // Named as the squad event it is; it hides the lifecycle callback, which this component does not use.
+    public new readonly GameEvent<CharacterRefs> OnDestroy = new();
     public readonly GameEvent OnDestroyCharacter = new();
     public readonly GameEvent AllCharactersIsDead = new();
     public readonly GameEvent<CharacterRefs> OnCollision = new();

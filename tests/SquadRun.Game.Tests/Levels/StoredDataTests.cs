@@ -154,10 +154,12 @@ public sealed class StoredDataTests : IDisposable
         var store = KeyValueStore.Open(_directory, log, files);
         using var game = Game(store, log);
         game.Step(3);
+        var before = File.ReadAllText(path);
+        Assert.Equal(1, KeyValueStore.Open(_directory, new Logger()).GetInt(StoredKeys.CompleteLevels));
         files.Fail = true;
         game.Find<LevelsManagerLogic>().WinLevel();
         game.Step(1);
-        Assert.Equal("{\"CompleteLevels\": 1}", File.ReadAllText(path));
+        Assert.Equal(before, File.ReadAllText(path));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Could not write"));
         log.Clear();
 

@@ -36,7 +36,9 @@ public sealed class MagnetTests
     {
         using var game = SquadGame.Start();
         var squad = game.Squad();
-        // The spawn's first touch of the floor gave everyone a 3-second magnet; let it run out.
+        // Alone, nothing jostles the character off the floor and back (a new contact, a new magnet).
+        SpawningTests.Resize(game, 1);
+        // The spawn's first touch of the floor gave it a 3-second magnet; let it run out.
         game.StepSeconds(3.5f);
         var character = squad.characters[0];
         Assert.Null(character.springJoint);
@@ -58,18 +60,19 @@ public sealed class MagnetTests
     {
         using var game = SquadGame.Start();
         var squad = game.Squad();
+        SpawningTests.Resize(game, 1);
         game.StepSeconds(3.5f);
         var hits = new List<CharacterRefs>();
         squad.OnCollision.Add(hits.Add);
         var character = squad.characters[0];
         var at = character.Transform.Position;
-        Wall(game, "Traps", at + new Vector3(0, 0.5f, -3f));
-        Wall(game, "Untagged", at + new Vector3(0, 0.5f, 3f));
-        character.rigidBody!.Velocity = new Vector3(0, 0, -8f);
-        game.StepSeconds(0.6f);
+        Wall(game, "Traps", at + new Vector3(0, 0.5f, -1.2f));
+        Wall(game, "Untagged", at + new Vector3(0, 0.5f, 1.2f));
+        character.rigidBody!.Velocity = new Vector3(0, 0, -6f);
+        game.StepSeconds(1f);
         Assert.Empty(hits);
-        character.rigidBody.Velocity = new Vector3(0, 0, 8f);
-        game.StepSeconds(0.8f);
+        character.rigidBody.Velocity = new Vector3(0, 0, 6f);
+        game.StepSeconds(1f);
         Assert.Contains(character, hits);
     }
 

@@ -20,8 +20,11 @@ public static class TestLevels
         floor.Transform.LocalPosition = new Vector3(0, -0.5f, -FloorLength / 2 + 20f);
         floor.Transform.LocalScale = new Vector3(40f, 1f, FloorLength);
         var carrier = new SceneObject("charactersParent");
-        carrier.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         carrier.Transform.SetParent(root.Transform, false);
+        var jointBody = new SceneObject("JointBody");
+        jointBody.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        jointBody.Transform.SetParent(carrier.Transform, false);
+        jointBody.Transform.LocalPosition = new Vector3(0, 1f, 0);
         refs.charactersParent = carrier.Transform;
         return root;
     });
