@@ -96,7 +96,7 @@ public static class GameScene
 
         var counter = new SceneObject("Counter");
         counter.AddComponent(new TextLabel3D { Text = "0", Size = 0.9f, Color = Palette.TextWhite, OutlineColor = Palette.CounterOutline });
-        counter.Transform.Position = new Vector3(0, CharacterTemplate.Height + 1.2f, 0);
+        counter.Transform.Position = new Vector3(0, CharacterTemplate.Height + 1.7f, 0);
         counter.Transform.SetParent(squad.Transform, true);
         characters.counterGO = counter;
         squad.AddComponent<CounterLogic>();

@@ -12,6 +12,9 @@ public static class LevelTemplates
 {
     public const float TrackLength = 200f;
     public const float TrackWidth = 8f;
+
+    /// <summary>Track laid behind the start line, so the lobby's front view shows the squad on the road.</summary>
+    private const float RunUp = 14f;
     private const int StairCount = 10;
     private const float StairDepth = 2f;
     private const float StairRise = 0.5f;
@@ -32,10 +35,10 @@ public static class LevelTemplates
         var root = new SceneObject("Level");
         var refs = root.AddComponent<LevelRefs>();
         Block("Ground", root, look.Ground, new Vector3(0, -0.6f, -TrackLength / 2), new Vector3(120, 0.2f, TrackLength + 120));
-        Block("Track", root, look.Track, new Vector3(0, -0.25f, -TrackLength / 2), new Vector3(TrackWidth, 0.5f, TrackLength))
+        Block("Track", root, look.Track, new Vector3(0, -0.25f, (RunUp - TrackLength) / 2), new Vector3(TrackWidth, 0.5f, TrackLength + RunUp))
             .AddComponent(new BoxCollider());
         foreach (var side in new[] { -1f, 1f })
-            Block("Rail", root, Palette.Rail, new Vector3(side * (TrackWidth / 2 + 0.15f), 0.05f, -TrackLength / 2), new Vector3(0.3f, 0.3f, TrackLength));
+            Block("Rail", root, Palette.Rail, new Vector3(side * (TrackWidth / 2 + 0.15f), 0.05f, (RunUp - TrackLength) / 2), new Vector3(0.3f, 0.3f, TrackLength + RunUp));
         refs.charactersParent = BuildCarrier(root);
         refs.stairsParent = BuildStairs(root);
         return root;
