@@ -1,6 +1,10 @@
+using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Obstacles;
 
-/// <summary>Marks a trap of a level; its moving parts come with the traps.</summary>
-public sealed class TrapRefs : Behaviour;
+/// <summary>On the root of a trap: the animation that the run start switches on.</summary>
+public sealed class TrapRefs : Behaviour
+{
+    public Animator? animator;
+}

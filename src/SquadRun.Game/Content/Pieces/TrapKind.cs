@@ -1,0 +1,4 @@
+namespace SquadRun.Game.Content.Pieces;
+
+/// <summary>The trap kinds a level file can place.</summary>
+public enum TrapKind { Hammer, SpinningBar, Blades }
