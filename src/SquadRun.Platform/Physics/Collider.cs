@@ -19,6 +19,7 @@ public abstract class Collider : Component
     private Vector3 _center;
     private PhysicsWorld? _world;
     private string? _layerName;
+    private int _layerIndex;
 
     public bool IsTrigger
     {
@@ -63,7 +64,6 @@ public abstract class Collider : Component
     internal RigidBody? StaticBody;
     internal bool Queued;
     internal bool BuiltAsTrigger;
-    internal int LayerIndex;
     internal int StaticSlot = -1;
     internal int TriggerSlot = -1;
     internal int SyncedVersion;
@@ -85,12 +85,14 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => _world?.Queue(this);
 
-    internal void RefreshLayer(LayerMatrix layers)
+    /// <summary>The index of the object's layer, looked up again only when its name changed.</summary>
+    internal int Layer(LayerMatrix layers)
     {
         var name = SceneObject.Layer;
-        if (ReferenceEquals(name, _layerName)) return;
+        if (ReferenceEquals(name, _layerName)) return _layerIndex;
         _layerName = name;
-        LayerIndex = layers.IndexOf(name);
+        _layerIndex = layers.IndexOf(name);
+        return _layerIndex;
     }
 
     /// <summary>Where the primitive sits in world space: the collider's centre, turned by its axis.</summary>

@@ -14,6 +14,6 @@ internal sealed class ContactFilter(LayerMatrix layers) : IBroadPhaseFilter
         var colliderA = a.Collider;
         var colliderB = b.Collider;
         if (colliderA.BuiltAsTrigger || colliderB.BuiltAsTrigger) return false;
-        return !layers.AnyIgnored || layers.Collide(colliderA.LayerIndex, colliderB.LayerIndex);
+        return !layers.AnyIgnored || layers.Collide(colliderA.Layer(layers), colliderB.Layer(layers));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -17,7 +18,8 @@ public sealed class PhysicsWorld
 
     private readonly Runtime _runtime;
     private readonly World _world;
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<BodySlot> _bodies = new();
+    private readonly List<Rigidbody> _work = new();
     private readonly List<Collider> _statics = new();
     private readonly List<SpringJoint> _joints = new();
     private readonly List<Collider> _pendingColliders = new();
@@ -106,12 +108,10 @@ public sealed class PhysicsWorld
     {
         if (deltaTime != StepDeltaTime) Retune(deltaTime);
         FlushPending();
-        for (var i = 0; i < _statics.Count; i++)
-        {
-            _statics[i].RefreshLayer(Layers);
-            _statics[i].SyncStatic(_world);
-        }
-        for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(this, deltaTime);
+        for (var i = 0; i < _statics.Count; i++) _statics[i].SyncStatic(_world);
+        PullMovedTransforms();
+        for (var i = 0; i < _work.Count; i++) _work[i].ApplyWork(this, deltaTime);
+        _work.Clear();
         Contacts.BeginStep();
         _world.Step(deltaTime, false);
         foreach (var body in _movedKinematics) body.FinishMove(this);
@@ -164,7 +164,7 @@ public sealed class PhysicsWorld
     {
         body.CreateBody(this);
         body.Slot = _bodies.Count;
-        _bodies.Add(body);
+        _bodies.Add(new BodySlot(body.Transform, body.Transform.Version, body));
         // Colliders already in the world below this body now belong to it.
         foreach (var collider in body.SceneObject.GetComponentsInChildren<Collider>())
             if (collider.Shape != null || collider.Queued) Queue(collider);
@@ -185,11 +185,21 @@ public sealed class PhysicsWorld
         body.DestroyBody(this);
         var last = _bodies[^1];
         _bodies[body.Slot] = last;
-        last.Slot = body.Slot;
+        last.Body.Slot = body.Slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         body.Slot = -1;
         _movedKinematics.Remove(body);
         QueueJoints(body);
+    }
+
+    /// <summary>The transform version physics last wrote or read, so a move by game code shows as a new version.</summary>
+    internal void Synced(Rigidbody body, int version) => CollectionsMarshal.AsSpan(_bodies)[body.Slot].Version = version;
+
+    internal void QueueWork(Rigidbody body)
+    {
+        if (body.WorkQueued) return;
+        body.WorkQueued = true;
+        _work.Add(body);
     }
 
     internal void AddJoint(SpringJoint joint) => _joints.Add(joint);
@@ -215,12 +225,22 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Every body is checked each step, so this loop reads only a packed array and each transform's version.
+    private void PullMovedTransforms()
+    {
+        var bodies = CollectionsMarshal.AsSpan(_bodies);
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            ref var slot = ref bodies[i];
+            if (slot.Transform.Version != slot.Version) slot.Body.PullFromTransform();
+        }
+    }
+
     private void Resolve(Collider collider)
     {
         collider.Queued = false;
         Detach(collider);
         if (!collider.IsLive) return;
-        collider.RefreshLayer(Layers);
         if (NearestBody(collider) is { } body)
         {
             collider.Attached = body;
@@ -281,7 +301,7 @@ public sealed class PhysicsWorld
     private void Retune(float deltaTime)
     {
         StepDeltaTime = deltaTime;
-        foreach (var body in _bodies) body.ApplyDamping();
+        foreach (var slot in _bodies) slot.Body.ApplyDamping();
         foreach (var joint in _joints) joint.Retune();
     }
 
@@ -318,9 +338,12 @@ public sealed class PhysicsWorld
     {
         if (proxy is not IColliderShape { Collider: var collider }) return false;
         if (collider.BuiltAsTrigger && !_rayHitsTriggers) return false;
-        if ((_rayMask & (1 << collider.LayerIndex)) == 0) return false;
+        if (_rayMask != AllLayers && (_rayMask & (1 << collider.Layer(Layers))) == 0) return false;
         return _rayFilter == null || _rayFilter(collider);
     }
 
     public override string ToString() => "PhysicsWorld";
 }
+
+/// <summary>A body in the world's packed list, with the transform version physics last synchronised.</summary>
+internal record struct BodySlot(Transform Transform, int Version, Rigidbody Body);

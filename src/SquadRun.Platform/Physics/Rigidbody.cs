@@ -39,6 +39,7 @@ public sealed class Rigidbody : Component
     private JSymmetricMatrix _unitInertia = JSymmetricMatrix.Identity;
     private float _unitMass;
     private PhysicsWorld? _world;
+    private Transform? _transform;
 
     /// <summary>The Jitter body while this component is live.</summary>
     internal RigidBody? Body;
@@ -50,7 +51,7 @@ public sealed class Rigidbody : Component
     internal Vector3 CenterOfMass;
 
     internal int Slot = -1;
-    internal int SyncedVersion;
+    internal bool WorkQueued;
     internal Vector3 SyncedScale = Vector3.One;
     internal bool ShapesQueued;
 
@@ -188,9 +189,11 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 _pendingAcceleration += force / _mass;
+                _world!.QueueWork(this);
                 break;
             case ForceMode.Acceleration:
                 _pendingAcceleration += force;
+                _world!.QueueWork(this);
                 break;
             case ForceMode.Impulse:
                 body.Velocity = (Vector3)body.Velocity + force / _mass;
@@ -214,6 +217,7 @@ public sealed class Rigidbody : Component
         PhysicsChecks.Finite(position, this, nameof(position));
         _moveTarget = position;
         _hasMoveTarget = true;
+        if (Body != null) _world!.QueueWork(this);
     }
 
     /// <summary>The turning counterpart of <see cref="MovePosition"/>.</summary>
@@ -222,11 +226,13 @@ public sealed class Rigidbody : Component
         PhysicsChecks.Finite(rotation, this, nameof(rotation));
         _rotationTarget = Quaternion.Normalize(rotation);
         _hasRotationTarget = true;
+        if (Body != null) _world!.QueueWork(this);
     }
 
     protected internal override void OnEnable()
     {
         _world = Runtime.Physics;
+        _transform = Transform;
         _world.AddBody(this);
     }
 
@@ -242,7 +248,6 @@ public sealed class Rigidbody : Component
         body.Orientation = t.Rotation;
         Body = body;
         SyncedScale = t.LossyScale;
-        SyncedVersion = t.Version;
         CenterOfMass = Vector3.Zero;
         _unitMass = 0f;
         _unitInertia = JSymmetricMatrix.Identity;
@@ -328,11 +333,11 @@ public sealed class Rigidbody : Component
         return new ColliderOffsetShape(collider, shape, translation, JMatrix.CreateFromQuaternion(rotation));
     }
 
-    internal void BeforeStep(PhysicsWorld world, float dt)
+    /// <summary>Forces and moves asked for since the last step.</summary>
+    internal void ApplyWork(PhysicsWorld world, float dt)
     {
-        if (Transform.Version != SyncedVersion) PullFromTransform();
-        var colliders = Colliders;
-        for (var i = 0; i < colliders.Count; i++) colliders[i].RefreshLayer(world.Layers);
+        WorkQueued = false;
+        if (Body == null) return;
         if (_pendingAcceleration != Vector3.Zero)
         {
             Body!.Velocity = (Vector3)Body.Velocity + _pendingAcceleration * dt;
@@ -388,13 +393,14 @@ public sealed class Rigidbody : Component
 
     private static Vector3 Sign(Vector3 v) => new(v.X < 0 ? -1 : 1, v.Y < 0 ? -1 : 1, v.Z < 0 ? -1 : 1);
 
-    private void PullFromTransform()
+    /// <summary>Follows a transform that game code moved (its version changed since physics last wrote or read it).</summary>
+    internal void PullFromTransform()
     {
-        var t = Transform;
+        var t = _transform!;
         var position = t.Position;
         var rotation = t.Rotation;
         var scale = t.LossyScale;
-        SyncedVersion = t.Version;
+        _world!.Synced(this, t.Version);
         Teleport(position, rotation);
         if (scale == SyncedScale) return;
         SyncedScale = scale;
@@ -453,10 +459,10 @@ public sealed class Rigidbody : Component
     private void WriteTransform(Vector3 center, Quaternion rotation)
     {
         RememberWritten(center, rotation);
-        var t = Transform;
+        var t = _transform!;
         t.Position = CenterOfMass == Vector3.Zero ? center : center - Vector3.Transform(CenterOfMass, rotation);
         t.Rotation = rotation;
-        SyncedVersion = t.Version;
+        _world!.Synced(this, t.Version);
     }
 
     private void RememberWritten(Vector3 center, Quaternion rotation)

@@ -97,7 +97,7 @@ internal sealed class TriggerTracker
     {
         if (trigger.Attached == null && other.Attached == null) return false;
         if (trigger.Attached != null && trigger.Attached == other.Attached) return false;
-        return layers.Collide(trigger.LayerIndex, other.LayerIndex);
+        return !layers.AnyIgnored || layers.Collide(trigger.Layer(layers), other.Layer(layers));
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)

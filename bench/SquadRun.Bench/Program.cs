@@ -1,0 +1,20 @@
+using SquadRun.Bench;
+
+// Frame-cost benchmarks, measured outside the test suite:
+//   dotnet run -c Release --project bench/SquadRun.Bench -- <benchmark> [options]
+IBenchmark[] benchmarks = [new PhysicsBenchmark()];
+
+if (args.Length == 0 || args[0] is "-h" or "--help")
+{
+    Console.WriteLine("usage: SquadRun.Bench <benchmark> [options]");
+    foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-10} {b.Summary}");
+    return args.Length == 0 ? 1 : 0;
+}
+
+var chosen = Array.Find(benchmarks, b => b.Name == args[0]);
+if (chosen == null)
+{
+    Console.Error.WriteLine($"Unknown benchmark '{args[0]}'; known: {string.Join(", ", benchmarks.Select(b => b.Name))}");
+    return 2;
+}
+return chosen.Run(args[1..], Console.Out);
