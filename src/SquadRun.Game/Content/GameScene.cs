@@ -121,10 +121,23 @@ public static class GameScene
         return obstacles;
     }
 
+    /// <summary>The finish and its celebration: fireworks and confetti pooled under an environment object.</summary>
     private static SceneObject BuildFinish()
     {
         var finish = new SceneObject("Finish");
-        finish.AddComponent(new FinishFeature { stairsMaterials = [.. Palette.StairColours] });
+        finish.AddComponent(new FinishFeature { stairsMaterials = [.. Palette.StairColours], charactersHeight = 1.2f, linesMovingDelay = 0.1f, movingLinesFramesCount = 20 });
+        finish.AddComponent<FinishLogic>();
+        var environment = new SceneObject("Environment");
+        environment.Transform.SetParent(finish.Transform, false);
+        finish.AddComponent(new FireWorkFeature
+        {
+            fireWorksPrefabs = EffectTemplates.Fireworks(10),
+            confettiPrefabs = EffectTemplates.Confetti(10),
+            effectsDelay = 0.25f,
+            environmentParent = environment,
+        });
+        finish.AddComponent<FireWorkLogic>();
+        finish.AddComponent<StairFlashLogic>();
         return finish;
     }
 

@@ -1,9 +1,16 @@
+using SquadRun.Game.Squad;
+using SquadRun.Platform.Physics;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Finish;
 
-/// <summary>One reward step: its coefficient label and its look.</summary>
+/// <summary>
+/// One reward step. A character reaching it raises OnStairTake, and OnStairTakeLastCharacter too for the
+/// pyramid's top character. The pyramid's lines are kinematic, and the physics engine reports no contacts
+/// between kinematic and static bodies, so the step notices characters through a trigger skin around its
+/// solid block rather than through collisions.
+/// </summary>
 public sealed class StairRefs : Behaviour
 {
     private FinishFeature? _finishFeature;
@@ -12,11 +19,22 @@ public sealed class StairRefs : Behaviour
     public MeshRenderer? meshRenderer;
     public float rewardCoefficient;
 
-    public FinishFeature? FinishFeature => _finishFeature;
-
     protected override void Awake()
     {
         _finishFeature = FindObjectOfType<FinishFeature>();
         meshRenderer = GetComponent<MeshRenderer>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GetComponent<CharacterRefs>() is { } character) Reached(character);
+    }
+
+    /// <summary>A character reached this step; there is no once-only guard, every new touch reports again.</summary>
+    public void Reached(CharacterRefs character)
+    {
+        if (_finishFeature == null) return;
+        _finishFeature.OnStairTake.Raise(character, this);
+        if (character.isFirstCharacter) _finishFeature.OnStairTakeLastCharacter.Raise(character, this);
     }
 }

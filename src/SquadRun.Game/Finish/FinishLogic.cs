@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Numerics;
+using SquadRun.Game.Feedback;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Squad;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Timing;
+
+namespace SquadRun.Game.Finish;
+
+/// <summary>
+/// The finish: the first crossing starts the bonus run, the squad is stacked into a pyramid of lines that
+/// runs into the reward stairs, each character stays on the step it reaches, and the top character's
+/// step ends the run.
+/// </summary>
+public sealed class FinishLogic : Behaviour
+{
+    /// <summary>The lane (world x) the squad is pulled to for the finish run.</summary>
+    public const float FinishLaneX = 4f;
+    private const float LaneSmoothing = 3f;
+    private const float FinishSpeedFactor = 1.2f;
+    private const int LineRiseFramesPerIndex = 3;
+
+    private FinishFeature? _finishFeature;
+    private CharactersFeature? _charactersFeature;
+    private LevelsFeature? _levelsFeature;
+    private VibrationsFeature? _vibrationsFeature;
+
+    public List<CharactersLine> charactersLines = new();
+    public bool isFinishActivate;
+    public bool isRunningComplete;
+
+    protected override void Awake()
+    {
+        _finishFeature = FindObjectOfType<FinishFeature>();
+        _charactersFeature = FindObjectOfType<CharactersFeature>();
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
+    }
+
+    protected override void OnEnable()
+    {
+        _finishFeature?.OnFinishCrossed.Add(FinishCrossedReaction);
+        _finishFeature?.OnStairTake.Add(CharacterStopMoving);
+        _finishFeature?.OnStairTakeLastCharacter.Add(RunningComplete);
+        _levelsFeature?.OnLevelComplete.Add(ResetFields);
+    }
+
+    protected override void OnDisable()
+    {
+        _finishFeature?.OnFinishCrossed.Remove(FinishCrossedReaction);
+        _finishFeature?.OnStairTake.Remove(CharacterStopMoving);
+        _finishFeature?.OnStairTakeLastCharacter.Remove(RunningComplete);
+        _levelsFeature?.OnLevelComplete.Remove(ResetFields);
+    }
+
+    public void FinishCrossedReaction(Vector3 crossPosition)
+    {
+        if (isFinishActivate || _charactersFeature == null || _levelsFeature == null) return;
+        _charactersFeature.isLargeSquad = true;
+        _charactersFeature.extraHeight = (_charactersFeature.characters.Count - 100) / 6f;
+        _vibrationsFeature?.OnVibrate.Raise(HapticKind.HeavyImpact);
+        isFinishActivate = true;
+        StartRoutine(SquadMoveCoroutine());
+        _levelsFeature.ChangeState(EnumLevelState.BonusRunning);
+        _levelsFeature.OnWin.Raise();
+        UnitsLinesForming();
+        StartRoutine(StartLinesMoving());
+    }
+
+    public void CharacterStopMoving(CharacterRefs character, StairRefs stair)
+    {
+        if (character.SceneObject.IsDestroyed) return;
+        var level = _levelsFeature?.currentLevel;
+        if (level != null) character.Transform.SetParent(level.Transform, keepWorld: true);
+        character.AnimationActivate(EnumAnimationType.Running, false);
+    }
+
+    public void RunningComplete(CharacterRefs character, StairRefs stair) => isRunningComplete = true;
+
+    public void ResetFields() => isFinishActivate = false;
+
+    /// <summary>Stacks the squad into lines of 1, 2, 3, ... characters; the ones that do not fit are handed back.</summary>
+    public void UnitsLinesForming()
+    {
+        var characters = _charactersFeature!.characters;
+        var carrier = _charactersFeature.squadParentTransform;
+        charactersLines = new List<CharactersLine>();
+        if (characters.Count > 0) characters[0].isFirstCharacter = true;
+        for (var i = 0; characters.Count > i; i++)
+        {
+            var lineParent = new SceneObject("LineParent");
+            lineParent.Transform.SetParent(carrier, keepWorld: false);
+            if (lineParent.Runtime == null) Runtime.Add(lineParent);
+            lineParent.Transform.LocalPosition = Vector3.Zero;
+            var line = characters.GetRange(0, i + 1);
+            characters.RemoveRange(0, i + 1);
+            charactersLines.Add(new CharactersLine(line, lineParent));
+        }
+        _finishFeature?.OnPiramideCreated.Raise(characters);
+    }
+
+    private IEnumerator SquadMoveCoroutine()
+    {
+        isRunningComplete = false;
+        var speed = (_GameSettings.instance?.settings ?? new GameSettings()).charactersSpeed;
+        var carrier = _charactersFeature!.squadParentTransform;
+        while (!isRunningComplete && carrier is { SceneObject.IsDestroyed: false })
+        {
+            var dt = Time.DeltaTime;
+            var p = carrier.Position;
+            var x = p.X + (FinishLaneX - p.X) * Math.Clamp(LaneSmoothing * dt, 0f, 1f);
+            carrier.Position = new Vector3(x, p.Y, p.Z - FinishSpeedFactor * speed * dt);
+            yield return Wait.Frame;
+        }
+    }
+
+    private IEnumerator StartLinesMoving()
+    {
+        var lines = charactersLines;
+        var feature = _finishFeature!;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            ChangeCharactersPositionsInLine(lines[i]);
+            StartRoutine(MoveLineCoroutine(lines[i].lineParent, feature.charactersHeight * (lines.Count - 1 - i), i));
+            yield return Wait.Seconds(feature.linesMovingDelay);
+        }
+    }
+
+    private void ChangeCharactersPositionsInLine(CharactersLine line)
+    {
+        var n = line.charactersLine.Count;
+        for (var k = 0; k < n; k++)
+        {
+            var character = line.charactersLine[k];
+            if (character.SceneObject.IsDestroyed) continue;
+            character.Transform.SetParent(line.lineParent.Transform, keepWorld: true);
+            character.Transform.LocalPosition = new Vector3(k - (n * 0.5f - 0.5f), 0f, 0f);
+            character.Transform.EulerAngles = Vector3.Zero;
+            if (character.rigidBody != null) character.rigidBody.IsKinematic = true;
+            if (character.springJoint != null)
+            {
+                Runtime.Destroy(character.springJoint);
+                character.springJoint = null;
+            }
+        }
+    }
+
+    private IEnumerator MoveLineCoroutine(SceneObject lineParent, float yFinalPOs, int index)
+    {
+        var frames = _finishFeature!.movingLinesFramesCount - LineRiseFramesPerIndex * index;
+        if (frames <= 0) frames = 2;
+        var step = (yFinalPOs - lineParent.Transform.LocalPosition.Y) / frames;
+        for (var f = 0; f < frames; f++)
+        {
+            if (lineParent.IsDestroyed) yield break;
+            var local = lineParent.Transform.LocalPosition;
+            lineParent.Transform.LocalPosition = local with { Y = local.Y + step };
+            yield return Wait.Frame;
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Collections;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Squad;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Timing;
+
+namespace SquadRun.Game.Finish;
+
+/// <summary>The step under the top character flashes, and fireworks go off above it, until the level is completed.</summary>
+public sealed class StairFlashLogic : Behaviour
+{
+    private const float FlashSeconds = 0.1f;
+
+    private FinishFeature? _finishFeature;
+    private LevelsFeature? _levelsFeature;
+    private FireWorkFeature? _fireWorkFeature;
+
+    public bool isStairsFlashed;
+
+    protected override void Awake()
+    {
+        _finishFeature = FindObjectOfType<FinishFeature>();
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _fireWorkFeature = FindObjectOfType<FireWorkFeature>();
+    }
+
+    protected override void OnEnable()
+    {
+        _finishFeature?.OnStairTakeLastCharacter.Add(GetFlashedStair);
+        _levelsFeature?.OnLevelComplete.Add(StairsFlashedOff);
+    }
+
+    protected override void OnDisable()
+    {
+        _finishFeature?.OnStairTakeLastCharacter.Remove(GetFlashedStair);
+        _levelsFeature?.OnLevelComplete.Remove(StairsFlashedOff);
+    }
+
+    public void GetFlashedStair(CharacterRefs character, StairRefs stair) => StartRoutine(FlashCoroutine(stair));
+
+    public void StairsFlashedOff() => isStairsFlashed = false;
+
+    /// <summary>
+    /// The step below the touched one: the top character touches the front of the next step while standing
+    /// on this one. The first step has none below it; then the touched step itself flashes.
+    /// </summary>
+    public StairRefs GetCurrentStair(StairRefs triggeredStair)
+    {
+        var stairs = FindObjectOfType<StairsParentRefs>()?.stairs;
+        var index = stairs?.IndexOf(triggeredStair) ?? -1;
+        return index > 0 ? stairs![index - 1] : triggeredStair;
+    }
+
+    private IEnumerator FlashCoroutine(StairRefs stair)
+    {
+        isStairsFlashed = true;
+        var flashed = GetCurrentStair(stair);
+        var materials = _finishFeature?.stairsMaterials;
+        if (flashed.meshRenderer is not { } renderer || materials is not { Count: >= 2 }) yield break;
+        var own = renderer.SharedMaterial;
+        var flash = materials[^1] == own ? materials[^2] : materials[^1];
+        var current = materials[^1];
+        _fireWorkFeature?.OnFireWorkStart.Raise(flashed.SceneObject);
+        while (isStairsFlashed && !flashed.SceneObject.IsDestroyed)
+        {
+            renderer.SharedMaterial = current;
+            yield return Wait.Seconds(FlashSeconds);
+            current = current == own ? flash : own;
+        }
+    }
+}
