@@ -16,6 +16,10 @@ public sealed class PhysicsWorld
 {
     public const int AllLayers = -1;
 
+    // Rays start this far behind their origin: a body sinks about a centimetre into what carries it, and a ray from
+    // its feet must still find that surface (a collider that holds the ray's start is not hit).
+    private const float RaySkin = 0.02f;
+
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly List<BodySlot> _bodies = new();
@@ -88,8 +92,10 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// The first collider along the ray within maxDistance whose layer is in the mask. Triggers count only when asked;
-    /// a collider that holds the origin is not hit. Colliders are where the last physics step left them.
+    /// The first collider along the ray within maxDistance whose layer is in the mask. Triggers count only when asked.
+    /// A collider that holds the origin is not hit, unless the ray entered it less than 2 cm before the origin (a resting
+    /// body sinks about a centimetre into what carries it); such a hit has distance 0. Colliders are where the last
+    /// physics step left them.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
         int layerMask = AllLayers, bool hitTriggers = false) =>
@@ -320,17 +326,18 @@ public sealed class PhysicsWorld
         if (!(maxDistance >= 0f)) throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A ray's length must be zero or more.");
         FlushPending();
         var unit = Vector3.Normalize(direction);
+        var start = origin - unit * RaySkin;
         _rayMask = layerMask;
         _rayHitsTriggers = hitTriggers;
         _rayFilter = filter;
-        var found = _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
+        var found = _world.DynamicTree.RayCast(start, unit, maxDistance + RaySkin, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
         _rayFilter = null;
         if (!found || proxy is not IColliderShape shape)
         {
             hit = default;
             return false;
         }
-        hit = new RaycastHit(shape.Collider, origin + unit * lambda, normal, lambda);
+        hit = new RaycastHit(shape.Collider, start + unit * lambda, normal, MathF.Max(lambda - RaySkin, 0f));
         return true;
     }
 

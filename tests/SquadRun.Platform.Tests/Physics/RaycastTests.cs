@@ -36,6 +36,21 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_ray_from_the_feet_of_a_resting_body_finds_what_it_stands_on_not_itself_nor_what_lies_below()
+    {
+        var runtime = new Runtime();
+        Box(runtime, "Water", new Vector3(0, -1, 0), new Vector3(10, 0.2f, 10), tag: "River");
+        Box(runtime, "Raft", new Vector3(0, -0.25f, 0), new Vector3(2, 0.5f, 2));
+        var cop = Capsule(runtime, "Cop", new Vector3(0, 0.3f, 0), new Rigidbody { Constraints = RigidbodyConstraints.FreezeRotation });
+        Run(runtime, 1.5f);
+
+        Assert.True(runtime.Physics.Raycast(cop.Transform.Position, -Vector3.UnitY, float.PositiveInfinity, out var hit));
+
+        Assert.Equal("Raft", hit.SceneObject.Name);
+        Assert.InRange(hit.Distance, 0f, 0.02f);
+    }
+
+    [Fact]
     public void A_ray_stops_at_its_length()
     {
         var runtime = Stack();

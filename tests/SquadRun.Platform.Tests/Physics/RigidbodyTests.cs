@@ -46,6 +46,48 @@ public class RigidbodyTests
         Assert.Equal(expected, body.Velocity.X, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Gravity_pulls_at_nine_point_eight_one_downwards_only_bodies_that_use_it(bool useGravity)
+    {
+        var runtime = new Runtime();
+        var body = Floating(runtime);
+        body.UseGravity = useGravity;
+
+        Run(runtime, 1f);
+
+        Assert.Equal(useGravity ? -9.81f : 0f, body.Velocity.Y, 0.25f);
+        Assert.Equal(0f, body.Velocity.X);
+    }
+
+    [Fact]
+    public void The_scale_of_the_transform_scales_a_body_collider()
+    {
+        var runtime = new Runtime();
+        Ground(runtime);
+        var crate = Box(runtime, "Crate", new Vector3(0, 3, 0), Vector3.One, new Rigidbody());
+        crate.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        Run(runtime, 2f);
+
+        Assert.Equal(1f, crate.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void Rescaling_a_static_collider_at_run_time_resizes_it()
+    {
+        var runtime = new Runtime();
+        var post = Box(runtime, "Post", Vector3.Zero, Vector3.One);
+        Run(runtime, 0.05f);
+
+        post.Transform.LocalScale = new Vector3(1, 4, 1);
+        StepOnce(runtime);
+
+        Assert.True(runtime.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal(8f, hit.Distance, 1e-3f);
+    }
+
     [Fact]
     public void Drag_slows_a_body_by_one_over_one_plus_drag_times_the_step_each_step()
     {

@@ -95,6 +95,28 @@ public class SpringJointTests
     }
 
     [Fact]
+    public void A_spring_with_a_maximum_distance_lets_the_body_move_freely_until_it_is_stretched_past_it()
+    {
+        var runtime = new Runtime();
+        var carrier = Carrier(runtime, Vector3.Zero);
+        var crate = Box(runtime, "Crate", new Vector3(0, -1, 0), new Vector3(0.5f, 0.5f, 0.5f), new Rigidbody { UseGravity = false, Constraints = Upright });
+        var body = crate.GetComponent<Rigidbody>()!;
+        crate.AddComponent(new SpringJoint
+        {
+            ConnectedBody = carrier, AutoConfigureConnectedAnchor = false, ConnectedAnchor = Vector3.Zero,
+            Spring = 10000f, Damper = 200f, MaxDistance = 3f,
+        });
+        body.Velocity = new Vector3(0, -1, 0);
+
+        Run(runtime, 1f);
+        Assert.Equal(-2f, crate.Transform.Position.Y, 0.05f); // still coasting inside the slack
+
+        Run(runtime, 2f); // unheld it would be at -4 by now
+        Assert.InRange(crate.Transform.Position.Y, -3.05f, -2f);
+        Assert.True(body.Velocity.Y > -0.5f, $"the outward motion should have been stopped, velocity {body.Velocity}");
+    }
+
+    [Fact]
     public void A_spring_joint_without_a_rigidbody_is_reported_and_does_nothing()
     {
         var runtime = new Runtime();
