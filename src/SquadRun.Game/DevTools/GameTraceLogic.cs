@@ -1,3 +1,5 @@
+using System.Globalization;
+using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
 using SquadRun.Platform.Scenes;
@@ -6,12 +8,14 @@ namespace SquadRun.Game.DevTools;
 
 /// <summary>
 /// Writes the game's events to the run's trace (when the host keeps one): state changes, the squad size
-/// whenever it changes, and once a second a snapshot of the state, the squad and its carrier and target.
+/// whenever it changes, every step reached at the finish, and once a second a snapshot of the state, the
+/// squad and its carrier and target.
 /// </summary>
 public sealed class GameTraceLogic : Behaviour
 {
     private LevelsFeature? _levelsFeature;
     private CharactersFeature? _charactersFeature;
+    private FinishFeature? _finishFeature;
     private int _lastSquad = -1;
     private int _lastSnapshotSecond = -1;
 
@@ -19,16 +23,19 @@ public sealed class GameTraceLogic : Behaviour
     {
         _levelsFeature = FindObjectOfType<LevelsFeature>();
         _charactersFeature = FindObjectOfType<CharactersFeature>();
+        _finishFeature = FindObjectOfType<FinishFeature>();
     }
 
     protected override void OnEnable()
     {
         if (_levelsFeature != null) _levelsFeature.OnStateChanged += TraceState;
+        _finishFeature?.OnStairTake.Add(TraceStair);
     }
 
     protected override void OnDisable()
     {
         if (_levelsFeature != null) _levelsFeature.OnStateChanged -= TraceState;
+        _finishFeature?.OnStairTake.Remove(TraceStair);
     }
 
     protected override void LateUpdate()
@@ -52,6 +59,9 @@ public sealed class GameTraceLogic : Behaviour
     }
 
     private void TraceState(EnumLevelState state) => Runtime.Trace.Write("state", ("state", state.ToString()));
+
+    private void TraceStair(CharacterRefs character, StairRefs stair) => Runtime.Trace.Write("stair",
+        ("coefficient", stair.rewardCoefficient.ToString("G7", CultureInfo.InvariantCulture)), ("top", character.isFirstCharacter));
 
     private static float[]? Point(Transform? transform)
     {
