@@ -1,0 +1,28 @@
+using SquadRun.Game.Content.Pieces;
+using SquadRun.Platform.Rendering;
+
+namespace SquadRun.Game.Content.LevelFiles;
+
+/// <summary>One level as its file describes it, checked: every value is in range and every piece lies on the track.</summary>
+public sealed record LevelFile(
+    float Length,
+    float Width,
+    Color TrackColor,
+    Color GroundColor,
+    IReadOnlyList<GatePairEntry> Gates,
+    IReadOnlyList<TrapEntry> Traps,
+    IReadOnlyList<BarrelEntry> Barrels,
+    IReadOnlyList<PropEntry> Props,
+    FinishEntry Finish);
+
+/// <summary>A pair of gates (one or two) across the track; the first gate stands on the left.</summary>
+public sealed record GatePairEntry(float Distance, IReadOnlyList<GateSpec> Pair);
+
+public sealed record TrapEntry(TrapKind Kind, float Distance, float X, float Speed);
+
+public sealed record BarrelEntry(float Distance, float X, float Speed);
+
+public sealed record PropEntry(string Kind, float Distance, float X, bool IdleShake);
+
+/// <summary>The finish line and the number of reward steps after it.</summary>
+public sealed record FinishEntry(float Distance, int Stairs);

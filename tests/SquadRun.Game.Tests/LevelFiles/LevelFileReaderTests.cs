@@ -1,0 +1,180 @@
+using System.Text.Json.Nodes;
+using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Content.Pieces;
+using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Rendering;
+
+namespace SquadRun.Game.Tests.LevelFiles;
+
+public sealed class LevelFileReaderTests
+{
+    private const string FileName = "03-bridge.json";
+
+    /// <summary>A valid level; each broken case changes a few of its fields ("&lt;absent&gt;" removes one).</summary>
+    private const string Base = """
+        {
+          "length": 100, "width": 8, "trackColor": "#F4EBD9", "groundColor": "#7BC950",
+          "gates": [ { "distance": 20, "pair": [ { "kind": "Plus", "count": 10 }, { "kind": "Minus", "count": 3 } ] } ],
+          "traps": [ { "kind": "hammer", "distance": 40, "x": -2, "speed": 1.5 } ],
+          "barrels": [ { "distance": 60, "x": 1, "speed": 6 } ],
+          "props": [ { "kind": "tree", "distance": 10, "x": -7, "idleShake": true } ],
+          "finish": { "distance": 90, "stairs": 5 }
+        }
+        """;
+
+    private const string AllGateKinds = "Plus, Minus, Multiplier, FullRandom, RandomPlus, RandomMinus, RandomMultiplier";
+    private const string TopFields = "length, width, trackColor, groundColor, gates, traps, barrels, props, finish";
+
+    public static TheoryData<string, string> BrokenFields => new()
+    {
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "Plux", "count": 3}]}]}""", $"gates[0].pair[0].kind: unknown kind 'Plux' (kinds: {AllGateKinds})" },
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "plus", "count": 3}]}]}""", $"gates[0].pair[0].kind: unknown kind 'plus' (kinds: {AllGateKinds})" },
+        { """{"gates": [{"distance": 10, "pair": [{"kind": "Plus", "count": 1}]}, {"distance": 20, "pair": [{"kind": "Plus", "count": 1}]}, {"distance": 30, "pair": [{"kind": "Plus", "count": 1}, {"kind": "Minus", "count": 0}]}]}""", "gates[2].pair[1].count: must be at least 1, got 0" },
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "Plus"}]}]}""", "gates[0].pair[0].count: missing" },
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "Plus", "count": 2.5}]}]}""", "gates[0].pair[0].count: expected a whole number, got 2.5" },
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "Plus", "count": 1001}]}]}""", "gates[0].pair[0].count: must be at most 1000, got 1001" },
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "Multiplier", "count": 20}]}]}""", "gates[0].pair[0].count: must be at most 10, got 20" },
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "RandomPlus", "count": 5}]}]}""", "gates[0].pair[0].count: not used by RandomPlus gates (their number is drawn)" },
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "Plus", "count": 1, "label": "+1"}]}]}""", "gates[0].pair[0].label: unknown field (fields here: kind, count)" },
+        { """{"gates": [{"distance": 20, "pair": []}]}""", "gates[0].pair: must hold one or two gates, got 0" },
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "Plus", "count": 1}, {"kind": "Plus", "count": 2}, {"kind": "Plus", "count": 3}]}]}""", "gates[0].pair: must hold one or two gates, got 3" },
+        { """{"gates": [{"distance": 20}]}""", "gates[0].pair: missing" },
+        { """{"gates": [{"distance": 150, "pair": [{"kind": "Plus", "count": 1}]}]}""", "gates[0].distance: must be at most 100 (the track's length), got 150" },
+        { """{"gates": [{"distance": -1, "pair": [{"kind": "Plus", "count": 1}]}]}""", "gates[0].distance: must be at least 0, got -1" },
+        { """{"gates": [{"distance": 95, "pair": [{"kind": "Plus", "count": 1}]}]}""", "gates[0].distance: must be before the finish at 90, got 95" },
+        { """{"gates": {"distance": 20}}""", "gates: expected an array, got an object" },
+        { """{"gates": [5]}""", "gates[0]: expected an object, got a number" },
+        { """{"traps": [{"kind": "axe", "distance": 30}]}""", "traps[0].kind: unknown kind 'axe' (kinds: hammer, spinningBar, blades)" },
+        { """{"traps": [{"kind": "Hammer", "distance": 30}]}""", "traps[0].kind: unknown kind 'Hammer' (kinds: hammer, spinningBar, blades)" },
+        { """{"traps": [{"distance": 30}]}""", "traps[0].kind: missing" },
+        { """{"traps": [{"kind": "blades", "distance": 30, "speed": 0}]}""", "traps[0].speed: must be greater than 0, got 0" },
+        { """{"traps": [{"kind": "blades", "distance": 30, "x": 5}]}""", "traps[0].x: must be from -4 to 4 (on the track), got 5" },
+        { """{"traps": [{"kind": "blades", "distance": 30, "x": null}]}""", "traps[0].x: expected a number, got null" },
+        { """{"traps": [{"kind": "spinningBar", "distance": 100.5}]}""", "traps[0].distance: must be at most 100 (the track's length), got 100.5" },
+        { """{"barrels": [{"x": 1}]}""", "barrels[0].distance: missing" },
+        { """{"barrels": [{"distance": 50, "speed": -2}]}""", "barrels[0].speed: must be greater than 0, got -2" },
+        { """{"props": [{"kind": "tree", "distance": 10, "x": 6, "idleShake": "yes"}]}""", "props[0].idleShake: expected true or false, got a string" },
+        { """{"props": [{"kind": "tree", "distance": 10}]}""", "props[0].x: missing" },
+        { """{"props": [{"kind": "tree", "distance": 101, "x": 6}]}""", "props[0].distance: must be at most 100 (the track's length), got 101" },
+        { """{"length": "<absent>"}""", "length: missing" },
+        { """{"length": 0}""", "length: must be greater than 0, got 0" },
+        { """{"length": 5000}""", "length: must be at most 2000, got 5000" },
+        { """{"length": 1e40}""", "length: 1e40 is too large" },
+        { """{"lenght": 100}""", $"lenght: unknown field (fields here: {TopFields})" },
+        { """{"width": -8}""", "width: must be greater than 0, got -8" },
+        { """{"width": "8"}""", "width: expected a number, got a string" },
+        { """{"width": true}""", "width: expected a number, got true" },
+        { """{"trackColor": "#12345"}""", "trackColor: must be a colour \"#RRGGBB\", got '#12345'" },
+        { """{"trackColor": "#F4EBD9FF"}""", "trackColor: must be a colour \"#RRGGBB\", got '#F4EBD9FF'" },
+        { """{"groundColor": "#GG0000"}""", "groundColor: must be a colour \"#RRGGBB\", got '#GG0000'" },
+        { """{"groundColor": 255}""", "groundColor: expected a string, got a number" },
+        { """{"finish": "<absent>"}""", "finish: missing" },
+        { """{"finish": {"distance": 90}}""", "finish.stairs: missing" },
+        { """{"finish": {"distance": 90, "stairs": 0}}""", "finish.stairs: must be at least 1, got 0" },
+        { """{"finish": {"distance": 90, "stairs": 51}}""", "finish.stairs: must be at most 50, got 51" },
+        { """{"finish": {"distance": 90, "stairs": 2.5}}""", "finish.stairs: expected a whole number, got 2.5" },
+        { """{"finish": {"distance": 120, "stairs": 5}}""", "finish.distance: must be at most 100 (the track's length), got 120" },
+        { """{"finish": {"distance": 0, "stairs": 5}}""", "finish.distance: must be greater than 0, got 0" },
+        { """{"finish": {"distance": 90, "stairs": 5, "steps": 3}}""", "finish.steps: unknown field (fields here: distance, stairs)" },
+        { """{"finish": [90, 5]}""", "finish: expected an object, got an array" },
+        { """{"vehicleZones": []}""", "vehicleZones: not supported yet" },
+        { """{"rivers": [{"distance": 50}]}""", "rivers: not supported yet" },
+        { """{"soldierZones": []}""", "soldierZones: not supported yet" },
+        { """{"doll": {"distance": 80}}""", "doll: not supported yet" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFields))]
+    public void A_broken_field_is_reported_as_one_line_naming_the_file_the_field_and_the_fault(string changes, string expected)
+    {
+        var ok = LevelFileReader.TryRead(FileName, Changed(changes), out var level, out var error);
+
+        Assert.False(ok);
+        Assert.Null(level);
+        Assert.Equal($"{FileName}: {expected}", error);
+    }
+
+    [Theory]
+    [InlineData("", "the file is empty")]
+    [InlineData("  \n ", "the file is empty")]
+    [InlineData("[1, 2]", "expected an object, got an array")]
+    [InlineData("{\"length\": 100,\n \"width\" 8}", "not valid JSON at line 2, column 10")]
+    [InlineData("{\"length\": 100", "not valid JSON at line 1, column 15")]
+    [InlineData("{\"length\": 100, \"length\": 120}", "length: given twice")]
+    public void A_file_that_is_not_one_json_object_is_reported_with_where_it_breaks(string text, string expected)
+    {
+        Assert.False(LevelFileReader.TryRead(FileName, text, out _, out var error));
+        Assert.Equal($"{FileName}: {expected}", error);
+    }
+
+    [Fact]
+    public void A_prop_of_an_unknown_kind_is_reported_with_the_kinds_there_are()
+    {
+        Assert.False(LevelFileReader.TryRead(FileName, Changed("""{"props": [{"kind": "statue", "distance": 10, "x": 6}]}"""), out _, out var error));
+        Assert.Equal($"{FileName}: props[0].kind: unknown kind 'statue' (kinds: {string.Join(", ", PropPieces.DecorationKinds)})", error);
+    }
+
+    [Fact]
+    public void A_full_file_gives_every_piece_with_its_values_in_file_order()
+    {
+        var text = Changed("""
+            {
+              "gates": [
+                { "distance": 20, "pair": [ { "kind": "Plus", "count": 10 }, { "kind": "Minus", "count": 3 } ] },
+                { "distance": 35.5, "pair": [ { "kind": "FullRandom" } ] }
+              ],
+              "traps": [ { "kind": "spinningBar", "distance": 50, "x": 1, "speed": 2 }, { "kind": "hammer", "distance": 40, "x": -2, "speed": 1.5 } ]
+            }
+            """);
+
+        Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
+
+        Assert.Equal(100f, level.Length);
+        Assert.Equal(8f, level.Width);
+        Assert.Equal(Color.FromHex("#F4EBD9"), level.TrackColor);
+        Assert.Equal(Color.FromHex("#7BC950"), level.GroundColor);
+        Assert.Equal([20f, 35.5f], level.Gates.Select(g => g.Distance));
+        Assert.Equal([new GateSpec(EnumBarierType.Plus, 10), new GateSpec(EnumBarierType.Minus, 3)], level.Gates[0].Pair);
+        Assert.Equal([new GateSpec(EnumBarierType.FullRandom, 0)], level.Gates[1].Pair);
+        Assert.Equal([new TrapEntry(TrapKind.SpinningBar, 50, 1, 2), new TrapEntry(TrapKind.Hammer, 40, -2, 1.5f)], level.Traps);
+        Assert.Equal([new BarrelEntry(60, 1, 6)], level.Barrels);
+        Assert.Equal([new PropEntry("tree", 10, -7, true)], level.Props);
+        Assert.Equal(new FinishEntry(90, 5), level.Finish);
+    }
+
+    [Fact]
+    public void Optional_fields_take_their_defaults_and_comments_and_trailing_commas_are_allowed()
+    {
+        const string text = """
+            // The smallest level: a track and its finish.
+            {
+              "length": 50, "width": 6, "trackColor": "#FFFFFF", "groundColor": "#000000",
+              "traps": [ { "kind": "blades", "distance": 10 }, ],
+              "barrels": [ { "distance": 20 } ],
+              "props": [ { "kind": "tree", "distance": 50, "x": -30 } ],
+              "finish": { "distance": 50, "stairs": 1 },
+            }
+            """;
+
+        Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
+
+        Assert.Empty(level.Gates);
+        Assert.Equal([new TrapEntry(TrapKind.Blades, 10, 0, LevelFileReader.DefaultTrapSpeed)], level.Traps);
+        Assert.Equal([new BarrelEntry(20, 0, LevelFileReader.DefaultBarrelSpeed)], level.Barrels);
+        Assert.Equal([new PropEntry("tree", 50, -30, false)], level.Props);
+        Assert.Equal(new FinishEntry(50, 1), level.Finish);
+    }
+
+    /// <summary>The base level with the given top-level fields replaced; the value "&lt;absent&gt;" removes a field.</summary>
+    private static string Changed(string changes)
+    {
+        var level = JsonNode.Parse(Base)!.AsObject();
+        foreach (var (name, value) in JsonNode.Parse(changes)!.AsObject().ToList())
+        {
+            level.Remove(name);
+            if (value?.GetValueKind() != System.Text.Json.JsonValueKind.String || value.GetValue<string>() != "<absent>")
+                level[name] = value?.DeepClone();
+        }
+        return level.ToJsonString();
+    }
+}
