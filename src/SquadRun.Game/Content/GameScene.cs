@@ -115,6 +115,7 @@ public static class GameScene
     {
         var obstacles = new SceneObject("Obstacles");
         obstacles.AddComponent<TrapsFeature>();
+        obstacles.AddComponent<TrapLogic>();
         obstacles.AddComponent<MovingObjectZoneFeature>();
         obstacles.AddComponent<RiverFeature>();
         obstacles.AddComponent<EnemiesSystem>();
