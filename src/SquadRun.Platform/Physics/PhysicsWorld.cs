@@ -120,7 +120,7 @@ public sealed class PhysicsWorld
         _work.Clear();
         Contacts.BeginStep();
         _world.Step(deltaTime, false);
-        foreach (var body in _movedKinematics) body.FinishMove(this);
+        foreach (var body in _movedKinematics) body.FinishMove();
         _movedKinematics.Clear();
         foreach (var body in _world.RigidBodies.Active)
             if (body.Tag is Rigidbody rigidbody) rigidbody.AfterStep();
@@ -215,20 +215,6 @@ public sealed class PhysicsWorld
     internal void KinematicMoved(Rigidbody body)
     {
         if (!_movedKinematics.Contains(body)) _movedKinematics.Add(body);
-    }
-
-    /// <summary>After a pose was written straight into a body: fresh bounds, and a tree update only when they left their slack.</summary>
-    internal void RefreshBounds(RigidBody body)
-    {
-        var tree = _world.DynamicTree;
-        var shapes = body.Shapes;
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            var shape = shapes[i];
-            shape.UpdateWorldBoundingBox();
-            var box = shape.WorldBoundingBox;
-            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box)) tree.Update(shape);
-        }
     }
 
     // Every body is checked each step, so this loop reads only a packed array and each transform's version.

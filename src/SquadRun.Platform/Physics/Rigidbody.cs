@@ -356,7 +356,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Ends a kinematic move exactly on its target and stops the body there.</summary>
-    internal void FinishMove(PhysicsWorld world)
+    internal void FinishMove()
     {
         if (Body is not { } body) return;
         ref var data = ref body.Data;
@@ -364,7 +364,7 @@ public sealed class Rigidbody : Component
         data.Orientation = _moveRotation;
         data.Velocity = JVector.Zero;
         data.AngularVelocity = JVector.Zero;
-        world.RefreshBounds(body);
+        RefreshBounds(body);
         WriteTransform(_moveCenter, _moveRotation);
     }
 
@@ -387,6 +387,17 @@ public sealed class Rigidbody : Component
     {
         var dt = _world?.StepDeltaTime ?? Timing.GameTime.DefaultFixedDeltaTime;
         Body!.Damping = (DampingPerStep(_drag, dt), DampingPerStep(_angularDrag, dt));
+    }
+
+    /// <summary>
+    /// After a pose was written straight into a body: fresh world bounds for its shapes. The tree itself takes the move
+    /// up at the end of the next step, as it does for simulated motion (reinserting each carried body here as well
+    /// would double that cost); a pair this brings together may first touch one step later.
+    /// </summary>
+    private static void RefreshBounds(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++) shapes[i].UpdateWorldBoundingBox();
     }
 
     private static float DampingPerStep(float drag, float dt) => 1f - 1f / (1f + drag * dt);
@@ -420,7 +431,7 @@ public sealed class Rigidbody : Component
         {
             // A small step (a parent carrying its children, a turn) keeps the contacts and wakes the body.
             data.Position = center;
-            _world!.RefreshBounds(body);
+            RefreshBounds(body);
             if (!body.IsActive) body.SetActivationState(true);
         }
         RememberWritten(center, rotation);
