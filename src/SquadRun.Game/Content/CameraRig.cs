@@ -29,7 +29,8 @@ public static class CameraRig
     public const float FinalDistance = 26f;
     public const float FinalAimHeight = 1.5f;
 
-    private static readonly Vector3 StairsStart = new(0f, 0f, -LevelTemplates.TrackLength);
+    // Only a rest pose: at the finish the target jumps onto the level's first stair.
+    private static readonly Vector3 StairsStart = new(0f, 0f, -200f);
 
     public static CameraFeature Build()
     {

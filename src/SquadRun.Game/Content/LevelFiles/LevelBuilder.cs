@@ -1,0 +1,111 @@
+using System.Numerics;
+using SquadRun.Game.Content.Pieces;
+using SquadRun.Game.Finish;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Physics;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Content.LevelFiles;
+
+/// <summary>
+/// Turns a level file into a level template: a pale track along -z over a coloured ground, the squad carrier
+/// at the origin, the pieces at (x, 0, -distance), a chequered finish line and the reward stairs after it.
+/// </summary>
+public static class LevelBuilder
+{
+    public const string CarrierName = "charactersParent";
+    public const string JointBodyName = "JointBody";
+
+    /// <summary>Track laid behind the start line, so the lobby's front view shows the squad on the road.</summary>
+    public const float RunUp = 14f;
+
+    private const float GroundMargin = 60f;
+
+    /// <summary>The level's two materials are made once here, so every instance of the template shares them.</summary>
+    public static Template Template(string name, LevelFile level)
+    {
+        var look = new Look(new Material($"{name} Track", level.TrackColor), new Material($"{name} Ground", level.GroundColor));
+        return new Template(name, () => Build(level, look));
+    }
+
+    /// <summary>Where the first step's front stands, counted from the start line.</summary>
+    public static float StairsStart(LevelFile level) => level.Finish.Distance + FinishPieces.RunUpToStairs;
+
+    private sealed record Look(Material Track, Material Ground);
+
+    private static SceneObject Build(LevelFile level, Look look)
+    {
+        var root = new SceneObject("Level");
+        var refs = root.AddComponent<LevelRefs>();
+        BuildTrack(root, level, look);
+        refs.charactersParent = BuildCarrier(root);
+        foreach (var gates in level.Gates)
+            Place(GatePieces.Pair(gates.Pair, level.Width), root, 0f, gates.Distance);
+        foreach (var trap in level.Traps)
+        {
+            var piece = Place(TrapPieces.Build(trap.Kind, trap.Speed, level.Width), root, trap.X, trap.Distance);
+            refs.traps.Add(piece.GetComponent<TrapRefs>()!);
+        }
+        foreach (var barrel in level.Barrels)
+            Place(PropPieces.Barrel(barrel.Speed), root, barrel.X, barrel.Distance);
+        foreach (var prop in level.Props)
+            Place(PropPieces.Decoration(prop.Kind, prop.IdleShake), root, prop.X, prop.Distance);
+        Place(FinishPieces.FinishLine(level.Width), root, 0f, level.Finish.Distance);
+        var stairs = Place(FinishPieces.Stairs(level.Finish.Stairs), root, 0f, StairsStart(level));
+        refs.stairsParent = stairs.GetComponent<StairsParentRefs>();
+        return root;
+    }
+
+    /// <summary>The track ends at the finish line, where the stairs' own floor takes over.</summary>
+    private static void BuildTrack(SceneObject root, LevelFile level, Look look)
+    {
+        var trackEnd = level.Finish.Distance;
+        var groundEnd = MathF.Max(level.Length, StairsStart(level) + level.Finish.Stairs * FinishPieces.StepDepth);
+        var groundLength = RunUp + groundEnd + 2 * GroundMargin;
+        var groundWidth = MathF.Max(120f, level.Width + 2 * GroundMargin);
+        Block("Ground", root, look.Ground, new Vector3(0, -0.6f, (RunUp - groundEnd) / 2), new Vector3(groundWidth, 0.2f, groundLength));
+        var middle = (RunUp - trackEnd) / 2;
+        var length = trackEnd + RunUp;
+        Block("Track", root, look.Track, new Vector3(0, -0.25f, middle), new Vector3(level.Width, 0.5f, length))
+            .AddComponent(new BoxCollider());
+        foreach (var side in new[] { -1f, 1f })
+            Block("Rail", root, Palette.Rail, new Vector3(side * (level.Width / 2 + 0.15f), 0.05f, middle), new Vector3(0.3f, 0.3f, length));
+    }
+
+    /// <summary>
+    /// The squad's anchor at the start. Its kinematic body, which the squad's magnet joints pull towards,
+    /// sits at the height of the joints' anchor on the characters, so the pull is level and never presses
+    /// the characters into the track.
+    /// </summary>
+    private static Transform BuildCarrier(SceneObject root)
+    {
+        var carrier = new SceneObject(CarrierName);
+        carrier.Transform.SetParent(root.Transform, false);
+        var jointBody = new SceneObject(JointBodyName);
+        jointBody.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        jointBody.Transform.SetParent(carrier.Transform, false);
+        jointBody.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        var pad = Block("Squad Base", carrier, Palette.SquadBase, new Vector3(0, 0.02f, 0), new Vector3(3f, 0.02f, 3f));
+        pad.GetComponent<MeshRenderer>()!.Mesh = Mesh.Cylinder;
+        return carrier.Transform;
+    }
+
+    private static SceneObject Place(SceneObject piece, SceneObject root, float x, float distance)
+    {
+        piece.Transform.SetParent(root.Transform, false);
+        piece.Transform.LocalPosition = new Vector3(x, 0f, -distance);
+        return piece;
+    }
+
+    private static SceneObject Block(string name, SceneObject parent, Material material, Vector3 position, Vector3 size)
+    {
+        var block = new SceneObject(name);
+        block.AddComponent(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = material });
+        block.Transform.SetParent(parent.Transform, false);
+        block.Transform.LocalPosition = position;
+        block.Transform.LocalScale = size;
+        return block;
+    }
+}
