@@ -5,35 +5,84 @@ namespace SquadRun.Desktop.Tests;
 
 public sealed class MeshBuilderTests
 {
-    public static TheoryData<string> Shapes => ["capsule", "cylinder"];
+    public static TheoryData<string, MeshDetail> Shapes()
+    {
+        var data = new TheoryData<string, MeshDetail>();
+        foreach (var shape in new[] { "sphere", "capsule", "cylinder" })
+            foreach (var detail in Enum.GetValues<MeshDetail>())
+                data.Add(shape, detail);
+        return data;
+    }
 
-    private static MeshData Build(string shape) => shape == "capsule" ? MeshBuilder.Capsule() : MeshBuilder.Cylinder();
+    private static MeshData Build(string shape, MeshDetail detail) => shape switch
+    {
+        "sphere" => MeshBuilder.Sphere(detail),
+        "capsule" => MeshBuilder.Capsule(detail),
+        _ => MeshBuilder.Cylinder(detail),
+    };
+
+    private static IEnumerable<(int A, int B, int C)> Triangles(MeshData mesh)
+    {
+        for (var t = 0; t < mesh.TriangleCount; t++)
+            yield return mesh.Indices is { } i ? (i[3 * t], i[3 * t + 1], i[3 * t + 2]) : (3 * t, 3 * t + 1, 3 * t + 2);
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Triangles_wind_counter_clockwise_seen_from_outside_and_agree_with_their_normals(string shape)
+    public void Triangles_wind_counter_clockwise_seen_from_outside_and_agree_with_their_normals(string shape, MeshDetail detail)
     {
-        var mesh = Build(shape);
+        var mesh = Build(shape, detail);
 
-        Assert.NotEmpty(mesh.Positions);
-        Assert.Equal(0, mesh.Positions.Length % 3);
-        for (var i = 0; i < mesh.Positions.Length; i += 3)
+        Assert.True(mesh.TriangleCount >= 24);
+        foreach (var (ia, ib, ic) in Triangles(mesh))
         {
-            var (a, b, c) = (mesh.Positions[i], mesh.Positions[i + 1], mesh.Positions[i + 2]);
+            var (a, b, c) = (mesh.Positions[ia], mesh.Positions[ib], mesh.Positions[ic]);
             var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
             var centroid = (a + b + c) / 3f;
-            Assert.True(Vector3.Dot(face, centroid) > 0f, $"{shape} triangle {i / 3} faces inwards");
-            for (var k = 0; k < 3; k++)
-                Assert.True(Vector3.Dot(face, mesh.Normals[i + k]) > 0.2f, $"{shape} triangle {i / 3} disagrees with its normal {k}");
+            Assert.True(Vector3.Dot(face, centroid) > 0f, $"{shape} triangle {ia} {ib} {ic} faces inwards");
+            foreach (var k in new[] { ia, ib, ic })
+                Assert.True(Vector3.Dot(face, mesh.Normals[k]) > 0.2f, $"{shape} triangle {ia} {ib} {ic} disagrees with the normal of {k}");
         }
     }
 
     [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_shape_is_closed_every_edge_is_shared_by_two_triangles_in_opposite_directions(string shape, MeshDetail detail)
+    {
+        var mesh = Build(shape, detail);
+        // Seam and rim vertices are repeated, so edges are compared by position.
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        foreach (var (a, b, c) in Triangles(mesh))
+            foreach (var (from, to) in new[] { (a, b), (b, c), (c, a) })
+            {
+                var key = (Round(mesh.Positions[from]), Round(mesh.Positions[to]));
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        Assert.All(edges, e => Assert.Equal(e.Value, edges.GetValueOrDefault((e.Key.Item2, e.Key.Item1))));
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4) + 0f, MathF.Round(v.Y, 4) + 0f, MathF.Round(v.Z, 4) + 0f);
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("cylinder")]
+    public void Finer_levels_have_more_triangles_and_the_usual_one_stays_within_a_crowd_budget(string shape)
+    {
+        var (coarse, normal, fine) = (Build(shape, MeshDetail.Coarse), Build(shape, MeshDetail.Normal), Build(shape, MeshDetail.Fine));
+
+        Assert.True(coarse.TriangleCount < normal.TriangleCount && normal.TriangleCount < fine.TriangleCount);
+        // Software GL draws about five million triangles a second; thousands of small parts must stay near a box's 12.
+        Assert.InRange(normal.TriangleCount, 12, 80);
+    }
+
+    [Theory]
+    [InlineData("sphere", 1f, 1f)]
     [InlineData("capsule", 1f, 2f)]
     [InlineData("cylinder", 1f, 1f)]
     public void Shapes_are_unit_sized_and_centred(string shape, float width, float height)
     {
-        var mesh = Build(shape);
+        var mesh = Build(shape, MeshDetail.Fine);
         var min = mesh.Positions.Aggregate(Vector3.Min);
         var max = mesh.Positions.Aggregate(Vector3.Max);
 
@@ -61,3 +110,4 @@ public sealed class MeshBuilderTests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+

@@ -7,18 +7,23 @@ using MeshRenderer = SquadRun.Platform.Rendering.MeshRenderer;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Sorts the frame's renderers into one instanced draw per (mesh, material) for opaque ones, and a
-/// back-to-front list for transparent ones. Arrays are kept between frames, so a steady scene allocates nothing.
+/// Sorts the frame's visible renderers into one instanced draw per (mesh, detail, material) for opaque
+/// ones, and a back-to-front list for transparent ones. Round shapes take the level of detail their size
+/// on screen needs. Arrays are kept between frames, so a steady scene allocates nothing.
 /// </summary>
 internal sealed class InstancedBatches
 {
     private const int PruneInterval = 600;
 
-    private sealed class Batch(GameMesh mesh, GameMaterial material, GpuMesh gpu)
+    // Radii in pixels above which a round shape's facets would show at the coarser level.
+    private const float NormalRadiusPixels = 10f;
+    private const float FineRadiusPixels = 24f;
+
+    private sealed class Batch(GameMaterial material, GpuMesh gpu, bool hasDetailLevels)
     {
-        public readonly GameMesh Mesh = mesh;
         public readonly GameMaterial Material = material;
         public readonly GpuMesh Gpu = gpu;
+        public readonly bool HasDetailLevels = hasDetailLevels;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public int LastUsedFrame;
@@ -43,15 +48,16 @@ internal sealed class InstancedBatches
         public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
     }
 
-    private readonly Dictionary<(GameMesh, GameMaterial), Batch> _batches = new();
+    private readonly Dictionary<(GameMesh, MeshDetail, GameMaterial), Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
-    private readonly List<(GameMesh, GameMaterial)> _stale = new();
+    private readonly List<(GameMesh, MeshDetail, GameMaterial)> _stale = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private TransparentItem[] _transparent = new TransparentItem[32];
     private int _transparentCount;
     private int _frame;
 
-    public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, PrimitiveMeshes meshes)
+    /// <summary>pixelsPerUnit: how many pixels one world unit covers at depth 1.</summary>
+    public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes)
     {
         _frame++;
         foreach (var batch in _opaque) batch.Count = 0;
@@ -60,11 +66,19 @@ internal sealed class InstancedBatches
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            var batch = BatchFor(renderer.Mesh, renderer.SharedMaterial, meshes);
+            var batch = BatchFor(renderer.Mesh, MeshDetail.Normal, renderer.SharedMaterial, meshes);
             if (batch.Gpu.Mesh.VertexCount == 0) continue;
             var world = renderer.Transform.LocalToWorld;
-            if (!view.MayShow(world.Translation, batch.Gpu.BoundingRadius * LargestAxis(world))) continue;
-            if (batch.Material.IsTransparent) AddTransparent(batch, world, view);
+            var radius = batch.Gpu.BoundingRadius * LargestAxis(world);
+            if (!view.MayShow(world.Translation, radius)) continue;
+            var depth = view.Depth(world.Translation);
+            if (batch.HasDetailLevels)
+            {
+                // Something reaching past the camera plane is as big as it gets.
+                var detail = depth > 0.01f ? DetailFor(radius * pixelsPerUnit / depth) : MeshDetail.Fine;
+                if (detail != MeshDetail.Normal) batch = BatchFor(renderer.Mesh, detail, renderer.SharedMaterial, meshes);
+            }
+            if (batch.Material.IsTransparent) AddTransparent(batch, world, depth);
             else AddOpaque(batch, world);
         }
         Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
@@ -96,12 +110,15 @@ internal sealed class InstancedBatches
         Rlgl.EnableDepthMask();
     }
 
-    private Batch BatchFor(GameMesh mesh, GameMaterial material, PrimitiveMeshes meshes)
+    private static MeshDetail DetailFor(float radiusPixels) =>
+        radiusPixels < NormalRadiusPixels ? MeshDetail.Coarse : radiusPixels < FineRadiusPixels ? MeshDetail.Normal : MeshDetail.Fine;
+
+    private Batch BatchFor(GameMesh mesh, MeshDetail detail, GameMaterial material, PrimitiveMeshes meshes)
     {
-        if (!_batches.TryGetValue((mesh, material), out var batch))
+        if (!_batches.TryGetValue((mesh, detail, material), out var batch))
         {
-            batch = new Batch(mesh, material, meshes.Get(mesh));
-            _batches[(mesh, material)] = batch;
+            batch = new Batch(material, meshes.Get(mesh, detail), PrimitiveMeshes.HasDetailLevels(mesh));
+            _batches[(mesh, detail, material)] = batch;
         }
         batch.LastUsedFrame = _frame;
         return batch;
@@ -114,12 +131,12 @@ internal sealed class InstancedBatches
         batch.Add(Matrix4x4.Transpose(world));
     }
 
-    private void AddTransparent(Batch batch, in Matrix4x4 world, in ViewFrustum view)
+    private void AddTransparent(Batch batch, in Matrix4x4 world, float depth)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
         _transparent[_transparentCount++] = new TransparentItem
         {
-            Depth = view.Depth(world.Translation),
+            Depth = depth,
             Batch = batch,
             Transform = Matrix4x4.Transpose(world),
         };

@@ -3,32 +3,44 @@ using System.Numerics;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Builds the primitives raylib has no generator for, centred on the origin as the game's unit shapes are:
+/// Builds the round primitives, centred on the origin as the game's unit shapes are: sphere 1 across,
 /// capsule 1 wide and 2 tall, cylinder 1 wide and 1 tall; and flat-shaded copies of custom triangle meshes.
+/// Round shapes come indexed in three levels of detail: software GL pays for every triangle, so the many
+/// small ones on screen get few.
 /// </summary>
 internal static class MeshBuilder
 {
     private readonly record struct ProfilePoint(float Radius, float Y, Vector2 Normal);
 
-    public static MeshData Capsule(int segments = 20, int capRings = 6)
+    public static MeshData Sphere(MeshDetail detail)
     {
+        var stacks = detail switch { MeshDetail.Coarse => 4, MeshDetail.Normal => 6, _ => 10 };
         var profile = new List<ProfilePoint>();
-        for (var i = 0; i <= capRings; i++) profile.Add(CapPoint(-MathF.PI / 2 + MathF.PI / 2 * i / capRings, -0.5f));
-        for (var i = 0; i <= capRings; i++) profile.Add(CapPoint(MathF.PI / 2 * i / capRings, 0.5f));
-        return Lathe(profile, segments);
+        for (var i = 0; i <= stacks; i++) profile.Add(ArcPoint(-MathF.PI / 2 + MathF.PI * i / stacks, 0f));
+        return Lathe(profile, SegmentsFor(detail));
     }
 
-    public static MeshData Cylinder(int segments = 20)
+    public static MeshData Capsule(MeshDetail detail)
+    {
+        var capStacks = detail switch { MeshDetail.Coarse => 1, MeshDetail.Normal => 2, _ => 4 };
+        var profile = new List<ProfilePoint>();
+        for (var i = 0; i <= capStacks; i++) profile.Add(ArcPoint(-MathF.PI / 2 + MathF.PI / 2 * i / capStacks, -0.5f));
+        for (var i = 0; i <= capStacks; i++) profile.Add(ArcPoint(MathF.PI / 2 * i / capStacks, 0.5f));
+        return Lathe(profile, SegmentsFor(detail));
+    }
+
+    public static MeshData Cylinder(MeshDetail detail)
     {
         var down = new Vector2(0, -1);
         var side = new Vector2(1, 0);
         var up = new Vector2(0, 1);
+        // Each rim appears twice, with the cap's and the side's normal, so the edges stay sharp.
         return Lathe(
         [
             new(0f, -0.5f, down), new(0.5f, -0.5f, down),
             new(0.5f, -0.5f, side), new(0.5f, 0.5f, side),
             new(0.5f, 0.5f, up), new(0f, 0.5f, up),
-        ], segments);
+        ], SegmentsFor(detail));
     }
 
     /// <summary>Every triangle gets its own vertices and its face normal, the crisp low-poly look.</summary>
@@ -47,38 +59,46 @@ internal static class MeshBuilder
         return new MeshData(positions, normals);
     }
 
-    private static ProfilePoint CapPoint(float angle, float centreY) =>
+    private static int SegmentsFor(MeshDetail detail) => detail switch { MeshDetail.Coarse => 6, MeshDetail.Normal => 8, _ => 16 };
+
+    private static ProfilePoint ArcPoint(float angle, float centreY) =>
         new(0.5f * MathF.Cos(angle), centreY + 0.5f * MathF.Sin(angle), new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
 
-    // Sweeps a profile (bottom to top, radius and height) around the y axis.
+    // Sweeps a profile (bottom to top) around the y axis: one ring of vertices per profile point, the seam
+    // vertex repeated, and two triangles per ring step, less the ones that collapse on the axis.
     private static MeshData Lathe(IReadOnlyList<ProfilePoint> profile, int segments)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
-        for (var i = 0; i + 1 < profile.Count; i++)
+        foreach (var p in profile)
         {
-            var (lower, upper) = (profile[i], profile[i + 1]);
-            if (lower.Radius == upper.Radius && lower.Y == upper.Y) continue;
-            for (var j = 0; j < segments; j++)
+            for (var j = 0; j <= segments; j++)
             {
-                var a0 = 2f * MathF.PI * j / segments;
-                var a1 = 2f * MathF.PI * (j + 1) / segments;
-                AddTriangle(positions, normals, (lower, a0), (lower, a1), (upper, a1));
-                AddTriangle(positions, normals, (lower, a0), (upper, a1), (upper, a0));
+                var angle = 2f * MathF.PI * j / segments;
+                positions.Add(Around(p.Radius, p.Y, angle));
+                normals.Add(Vector3.Normalize(Around(p.Normal.X, p.Normal.Y, angle)));
             }
         }
-        return new MeshData(positions.ToArray(), normals.ToArray());
+        var indices = new List<ushort>();
+        var ring = segments + 1;
+        for (var i = 0; i + 1 < profile.Count; i++)
+        {
+            for (var j = 0; j < segments; j++)
+            {
+                int lower = i * ring + j, upper = (i + 1) * ring + j;
+                AddTriangle(indices, positions, lower, lower + 1, upper + 1);
+                AddTriangle(indices, positions, lower, upper + 1, upper);
+            }
+        }
+        return new MeshData(positions.ToArray(), normals.ToArray(), indices.ToArray());
     }
 
-    private static void AddTriangle(List<Vector3> positions, List<Vector3> normals,
-        (ProfilePoint P, float A) a, (ProfilePoint P, float A) b, (ProfilePoint P, float A) c)
+    private static void AddTriangle(List<ushort> indices, List<Vector3> positions, int a, int b, int c)
     {
-        var corners = new[] { a, b, c };
-        var points = corners.Select(v => Around(v.P.Radius, v.P.Y, v.A)).ToArray();
-        // Triangles that touch the axis collapse to a line on one side; skip them.
-        if (Vector3.Cross(points[1] - points[0], points[2] - points[0]).LengthSquared() < 1e-14f) return;
-        positions.AddRange(points);
-        foreach (var (p, angle) in corners) normals.Add(Vector3.Normalize(Around(p.Normal.X, p.Normal.Y, angle)));
+        if (Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]).LengthSquared() < 1e-14f) return;
+        indices.Add((ushort)a);
+        indices.Add((ushort)b);
+        indices.Add((ushort)c);
     }
 
     // Angle 0 is +x and a quarter turn is -z, so the sweep runs counter-clockwise seen from above (+y).

@@ -10,18 +10,22 @@ namespace SquadRun.Desktop.Rendering;
 internal readonly record struct GpuMesh(RlMesh Mesh, float BoundingRadius);
 
 /// <summary>
-/// The GPU copies of the game's meshes, made on first use: the unit primitives once, each custom mesh once.
-/// Needs the window's GL context.
+/// The GPU copies of the game's meshes, made on first use: the unit primitives once per level of detail,
+/// each custom mesh once. Needs the window's GL context.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private readonly Dictionary<GameMesh, GpuMesh> _uploaded = new();
+    private readonly Dictionary<(GameMesh, MeshDetail), GpuMesh> _uploaded = new();
 
-    public GpuMesh Get(GameMesh mesh)
+    /// <summary>Round shapes come in levels of detail; the others have one form.</summary>
+    public static bool HasDetailLevels(GameMesh mesh) => mesh.Shape is MeshShape.Sphere or MeshShape.Capsule or MeshShape.Cylinder;
+
+    public GpuMesh Get(GameMesh mesh, MeshDetail detail)
     {
-        if (_uploaded.TryGetValue(mesh, out var gpu)) return gpu;
-        gpu = Build(mesh);
-        _uploaded[mesh] = gpu;
+        if (!HasDetailLevels(mesh)) detail = MeshDetail.Normal;
+        if (_uploaded.TryGetValue((mesh, detail), out var gpu)) return gpu;
+        gpu = Build(mesh, detail);
+        _uploaded[(mesh, detail)] = gpu;
         return gpu;
     }
 
@@ -31,26 +35,30 @@ internal sealed class PrimitiveMeshes : IDisposable
         _uploaded.Clear();
     }
 
-    private static GpuMesh Build(GameMesh mesh) => mesh.Shape switch
+    private static GpuMesh Build(GameMesh mesh, MeshDetail detail) => mesh.Shape switch
     {
         MeshShape.Box => new(Raylib.GenMeshCube(1f, 1f, 1f), MathF.Sqrt(0.75f)),
-        MeshShape.Sphere => new(Raylib.GenMeshSphere(0.5f, 16, 20), 0.5f),
         MeshShape.Plane => new(Raylib.GenMeshPlane(1f, 1f, 1, 1), MathF.Sqrt(0.5f)),
-        MeshShape.Capsule => Upload(MeshBuilder.Capsule()),
-        MeshShape.Cylinder => Upload(MeshBuilder.Cylinder()),
+        MeshShape.Sphere => Upload(MeshBuilder.Sphere(detail)),
+        MeshShape.Capsule => Upload(MeshBuilder.Capsule(detail)),
+        MeshShape.Cylinder => Upload(MeshBuilder.Cylinder(detail)),
         _ => Upload(MeshBuilder.Flat(mesh.Vertices, mesh.Indices)),
     };
 
     private static GpuMesh Upload(MeshData data)
     {
-        var count = data.Positions.Length;
-        var mesh = new RlMesh(count, count / 3);
+        var mesh = new RlMesh(data.Positions.Length, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         // raylib uploads a texture-coordinate buffer whether or not the shader reads it.
         mesh.AllocTexCoords();
         data.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
         data.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        if (data.Indices != null)
+        {
+            mesh.AllocIndices();
+            data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        }
         Raylib.UploadMesh(ref mesh, false);
         return new GpuMesh(mesh, data.BoundingRadius);
     }

@@ -35,7 +35,8 @@ internal sealed class SceneRenderer : IDisposable
         var (position, forward, up) = (pose.Position, pose.Forward, pose.Up);
         var aspect = Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height);
         var view = new ViewFrustum(position, forward, up, camera.FieldOfView, aspect, camera.Near, camera.Far);
-        _batches.Collect(world.Renderers, view, _meshes);
+        var pixelsPerUnit = screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        _batches.Collect(world.Renderers, view, pixelsPerUnit, _meshes);
         SetLight(world.Sun, position);
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
