@@ -40,6 +40,7 @@ public static class GameScene
         var canvas = BuildCanvas(levels, vibrationsFeature, vibrationsLogic);
         cameraRig.startButton = canvas.Transform.Find("PlayButton")?.SceneObject;
         runtime.Add(canvas);
+        runtime.Add(EconomyScreens.Build(levels));
         runtime.Add(BuildDevTools(options));
     }
 
@@ -173,10 +174,6 @@ public static class GameScene
 
         canvas.AddComponent(new PlayLevelButtonFeature { playLevelBtn = button });
         canvas.AddComponent<LevelTextLogic>();
-
-        var upgrades = new SceneObject("Upgrades");
-        upgrades.AddComponent<Buttons>();
-        upgrades.Transform.SetParent(canvas.Transform, false);
 
         var toggle = new SceneObject("VibrationsButton");
         var toggleButton = toggle.AddComponent(new UiButton { Color = vibrations.vibrationsBtnActiveColor, Roundness = 1f });

@@ -1,10 +1,135 @@
+using SquadRun.Game.Feedback;
+using SquadRun.Game.Levels;
 using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
+using SquadRun.Platform.UI;
 
 namespace SquadRun.Game.Economy;
 
-/// <summary>The lobby's upgrade panel; a plus-one purchase adds a character to the squad at once.</summary>
+/// <summary>
+/// The lobby's upgrade panel: prices, money and upgrade levels, and the two buy buttons, each swapped for
+/// its no-money look while the money does not cover its price.
+/// </summary>
 public sealed class Buttons : Behaviour
 {
+    /// <summary>A plus-one upgrade was bought; raised while the money is still unchanged.</summary>
     public readonly GameEvent OnBuyPlusOne = new();
+    public readonly GameEvent OnIncomeLevelUp = new();
+
+    private LevelsFeature? _levelsFeature;
+    private VibrationsFeature? _vibrations;
+
+    public UiButton? plusOneBtn;
+    public UiButton? incomeBtn;
+    public SceneObject? plusOneBtnNoMoney;
+    public SceneObject? incomeBtnNoMoney;
+    public Wallet? wallet;
+    public UiText? buyPlusOnePriceTxt;
+    public UiText? buyPlusOnePriceTxt_2;
+    public UiText? incomePriceTxt;
+    public UiText? incomePriceTxt_2;
+    public UiText? moneysCount;
+    public UiText? buyPlusOneLevelTxt;
+    public UiText? buyPlusOneLevelTxt_2;
+    public UiText? incomeLevelTxt;
+    public UiText? incomeLevelTxt_2;
+
+    protected override void Awake()
+    {
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _vibrations = FindObjectOfType<VibrationsFeature>();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_levelsFeature == null) return;
+        _levelsFeature.OnLoadLevel += UpdatePrices;
+        _levelsFeature.OnLoadLevel += CheckButtonsInterrectable;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_levelsFeature == null) return;
+        _levelsFeature.OnLoadLevel -= UpdatePrices;
+        _levelsFeature.OnLoadLevel -= CheckButtonsInterrectable;
+    }
+
+    protected override void Start()
+    {
+        if (wallet == null) return;
+        wallet.LoadPlayer();
+        wallet.RecalculatePrices();
+        UpdatePrices();
+    }
+
+    public void BuyPlusOneButtonPressed()
+    {
+        if (wallet == null || wallet.MoneysCount < wallet.currentBuyPlusOnePrice) return;
+        OnBuyPlusOne.Raise();
+        wallet.AddMoney(-wallet.currentBuyPlusOnePrice);
+        wallet.currentBuyPlusOneLevel++;
+        AfterPurchase(wallet);
+    }
+
+    public void IncomeButtonPressed()
+    {
+        if (wallet == null || wallet.MoneysCount < wallet.currentIncomePrice) return;
+        OnIncomeLevelUp.Raise();
+        wallet.AddMoney(-wallet.currentIncomePrice);
+        wallet.currentIncomeLevel++;
+        AfterPurchase(wallet);
+    }
+
+    /// <summary>Refreshes the whole panel: prices, money and both upgrade levels.</summary>
+    public void UpdatePrices()
+    {
+        if (wallet == null) return;
+        ShowPricesAndMoney(wallet);
+        SetText(buyPlusOneLevelTxt, buyPlusOneLevelTxt_2, "LEVEL " + wallet.currentBuyPlusOneLevel);
+        SetText(incomeLevelTxt, incomeLevelTxt_2, "LEVEL " + wallet.currentIncomeLevel);
+    }
+
+    public void UpdatePrices(Template level, int index)
+    {
+        if (wallet != null) ShowPricesAndMoney(wallet);
+    }
+
+    public void CheckButtonsInterrectable(Template level, int index) => ChangeInterrectableBuyButtons();
+
+    /// <summary>Each buy button shows while its price is covered, its no-money look otherwise.</summary>
+    public void ChangeInterrectableBuyButtons()
+    {
+        if (wallet == null) return;
+        var money = wallet.MoneysCount;
+        ShowAffordable(incomeBtn, incomeBtnNoMoney, money >= wallet.currentIncomePrice);
+        ShowAffordable(plusOneBtn, plusOneBtnNoMoney, money >= wallet.currentBuyPlusOnePrice);
+    }
+
+    private void AfterPurchase(Wallet purse)
+    {
+        purse.RecalculatePrices();
+        purse.SavePlayer();
+        UpdatePrices();
+        ChangeInterrectableBuyButtons();
+        _vibrations?.OnVibrate.Raise(HapticKind.MediumImpact);
+    }
+
+    private void ShowPricesAndMoney(Wallet purse)
+    {
+        SetText(buyPlusOnePriceTxt, buyPlusOnePriceTxt_2, purse.currentBuyPlusOnePrice.ToString());
+        SetText(incomePriceTxt, incomePriceTxt_2, purse.currentIncomePrice.ToString());
+        if (moneysCount != null) moneysCount.Text = purse.MoneysCount.ToString();
+    }
+
+    private static void SetText(UiText? first, UiText? second, string text)
+    {
+        if (first != null) first.Text = text;
+        if (second != null) second.Text = text;
+    }
+
+    private static void ShowAffordable(UiButton? button, SceneObject? noMoney, bool affordable)
+    {
+        button?.SceneObject.SetActive(affordable);
+        noMoney?.SetActive(!affordable);
+    }
 }

@@ -1,0 +1,265 @@
+using System.Numerics;
+using SquadRun.Game.Economy;
+using SquadRun.Game.Levels;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.UI;
+
+namespace SquadRun.Game.Content;
+
+/// <summary>
+/// The wallet, the level reward and their screens: the lobby's money and upgrade panel, the win and lose
+/// panels and the level-complete view. The screens have canvases of their own, so the result panels draw
+/// over the rest of the UI whatever else the scene puts on its canvas.
+/// </summary>
+public static class EconomyScreens
+{
+    public const float PanelsOpenDelay = 1f;
+    private const int ResultsSortOrder = 10;
+    private const float ButtonDepth = 14f;
+
+    private static readonly CoinLook Coin = new(Color.FromHex("#C27400"), Color.FromHex("#FFD23F"), Color.FromHex("#F5A700"));
+    private static readonly Color MoneyPill = Color.FromHex("#FFC83D");
+    private static readonly Color MoneyPillRim = Color.FromHex("#E09600");
+    private static readonly Color MoneyOutline = Color.FromHex("#A35F00");
+    private static readonly Color PlusOneFace = Color.FromHex("#2F80ED");
+    private static readonly Color PlusOneBase = Color.FromHex("#1F5FBF");
+    private static readonly Color IncomeFace = Color.FromHex("#FF9F1C");
+    private static readonly Color IncomeBase = Color.FromHex("#D27A00");
+    private static readonly Color GreyFace = Color.FromHex("#A3A8B0");
+    private static readonly Color GreyBase = Color.FromHex("#7A7F88");
+    private static readonly CoinLook GreyCoin = new(Color.FromHex("#8C877A"), Color.FromHex("#C9C2A8"), Color.FromHex("#ABA386"));
+    private static readonly Color DimText = Color.FromHex("#E1E4E8");
+    private static readonly Color PricePill = Color.FromHex("#000000").WithAlpha(0.22f);
+    private static readonly Color Backdrop = Color.FromHex("#0B1020").WithAlpha(0.62f);
+    private static readonly Color Card = Color.FromHex("#FFFFFF");
+    private static readonly Color CardText = Color.FromHex("#2B2D42");
+    private static readonly Color CardSubText = Color.FromHex("#8A8FA3");
+    private static readonly Color WinRibbon = Color.FromHex("#36C26B");
+    private static readonly Color WinRibbonBase = Color.FromHex("#249A52");
+    private static readonly Color LoseRibbon = Color.FromHex("#FF5A5F");
+    private static readonly Color LoseRibbonBase = Color.FromHex("#D23C41");
+    private static readonly Color NoOutline = Color.Clear;
+    private static readonly Color TextShadow = Color.Black.WithAlpha(0.3f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 0f);
+    private static readonly Vector2 Bottom = new(0.5f, 1f);
+
+    /// <summary>Builds the economy's object with its screens; the levels object must carry LevelsManagerLogic.</summary>
+    public static SceneObject Build(LevelsFeature levels)
+    {
+        var manager = levels.SceneObject.GetComponent<LevelsManagerLogic>()
+            ?? throw new InvalidOperationException("EconomyScreens: the levels object has no LevelsManagerLogic for the result panels' controls");
+        var economy = new SceneObject("Economy");
+        var wallet = economy.AddComponent(new Wallet { moneysCount = 100, basePrice = 500, baseRevard = 500 });
+        economy.AddComponent(new MoneysRevard { wallet = wallet });
+        BuildUpgrades(economy, wallet);
+        var results = AddCanvas(economy, "ResultCanvas", ResultsSortOrder);
+        economy.AddComponent(BuildResultPanels(results, manager));
+        economy.AddComponent(new LevelCompleteViewFeature { refs = BuildLevelCompleteView(results) });
+        return economy;
+    }
+
+    // ---- the lobby: money and the two upgrades ----------------------------------------------------
+
+    private static void BuildUpgrades(SceneObject economy, Wallet wallet)
+    {
+        var canvas = AddCanvas(economy, "UpgradesCanvas", 0);
+        var panel = Child(canvas, "UpgradesPanel");
+        canvas.AddComponent(new UpgradesPanelLogic { panel = panel });
+        var buttons = canvas.AddComponent(new Buttons { wallet = wallet, moneysCount = BuildMoneyPill(panel) });
+
+        var plusOne = UpgradeButton(panel, "PlusOneButton", "+1 COP", new Vector2(0f, 1f), PlusOneFace, PlusOneBase);
+        var plusOneDim = UpgradeLook(panel, "PlusOneButtonNoMoney", "+1 COP", new Vector2(0f, 1f));
+        var income = UpgradeButton(panel, "IncomeButton", "INCOME", new Vector2(1f, 1f), IncomeFace, IncomeBase);
+        var incomeDim = UpgradeLook(panel, "IncomeButtonNoMoney", "INCOME", new Vector2(1f, 1f));
+
+        buttons.plusOneBtn = (UiButton)plusOne.Root;
+        buttons.plusOneBtnNoMoney = plusOneDim.Root.SceneObject;
+        buttons.buyPlusOnePriceTxt = plusOne.Price;
+        buttons.buyPlusOnePriceTxt_2 = plusOneDim.Price;
+        buttons.buyPlusOneLevelTxt = plusOne.Level;
+        buttons.buyPlusOneLevelTxt_2 = plusOneDim.Level;
+        buttons.incomeBtn = (UiButton)income.Root;
+        buttons.incomeBtnNoMoney = incomeDim.Root.SceneObject;
+        buttons.incomePriceTxt = income.Price;
+        buttons.incomePriceTxt_2 = incomeDim.Price;
+        buttons.incomeLevelTxt = income.Level;
+        buttons.incomeLevelTxt_2 = incomeDim.Level;
+        buttons.plusOneBtn.OnClick.Add(buttons.BuyPlusOneButtonPressed);
+        buttons.incomeBtn.OnClick.Add(buttons.IncomeButtonPressed);
+        // A new player cannot afford either; the first level load shows what the wallet covers.
+        buttons.plusOneBtn.SceneObject.SetActive(false);
+        buttons.incomeBtn.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The money at the top right, above the vibration toggle.</summary>
+    private static UiText BuildMoneyPill(SceneObject panel)
+    {
+        var pill = DepthImage(panel, "MoneyPill", MoneyPill, MoneyPillRim, 1f);
+        pill.Anchor(new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(330, 110));
+        AddCoin(pill.SceneObject, "MoneyCoin", new Vector2(0f, 0.5f), new Vector2(10, -4), 86f, Coin);
+        var amount = Add(pill.SceneObject, "MoneyText", new UiText { Text = "0", FontSize = 66, Color = Color.White, OutlineColor = MoneyOutline });
+        amount.Anchor(new Vector2(0f, 0.5f), new Vector2(106, -4), new Vector2(210, 100), new Vector2(0f, 0.5f));
+        return amount;
+    }
+
+    private readonly record struct UpgradeParts(UiImage Root, UiText Price, UiText Level);
+
+    private static UpgradeParts UpgradeButton(SceneObject panel, string name, string title, Vector2 corner, Color face, Color depth)
+    {
+        var button = Add(panel, name, new UiButton { Color = depth, Roundness = 0.3f });
+        return UpgradeCard(button, title, corner, new CardLook(face, Color.White, TextShadow, Coin, Color.White));
+    }
+
+    /// <summary>The no-money look: the same card greyed, the price in dim text.</summary>
+    private static UpgradeParts UpgradeLook(SceneObject panel, string name, string title, Vector2 corner)
+    {
+        var look = Add(panel, name, new UiImage { Color = GreyBase, Roundness = 0.3f });
+        return UpgradeCard(look, title, corner, new CardLook(GreyFace, DimText, NoOutline, GreyCoin, DimText));
+    }
+
+    private readonly record struct CardLook(Color Face, Color Text, Color Outline, CoinLook Coin, Color Price);
+
+    /// <summary>A raised card in a bottom corner, above the play button: name, upgrade level, and the price with a coin.</summary>
+    private static UpgradeParts UpgradeCard(UiImage root, string title, Vector2 corner, CardLook look)
+    {
+        var inward = corner.X < 0.5f ? 1f : -1f;
+        root.Anchor(corner, new Vector2(40 * inward, -430), new Vector2(380, 330));
+        var face = Face(root.SceneObject, look.Face, 0.3f);
+        var name = root.SceneObject.Name;
+        Label(face, name + "Title", title, 64, look.Text, look.Outline)
+            .Anchor(Top, new Vector2(0, 24), new Vector2(360, 84), Top);
+        var level = Label(face, name + "Level", "LEVEL 0", 38, look.Text.WithAlpha(0.85f), NoOutline);
+        level.Anchor(Top, new Vector2(0, 106), new Vector2(360, 50), Top);
+        var pill = Add(face, name + "PricePill", new UiImage { Color = PricePill, Roundness = 1f });
+        pill.Anchor(Bottom, new Vector2(0, -22), new Vector2(320, 110), Bottom);
+        AddCoin(pill.SceneObject, name + "Coin", new Vector2(0f, 0.5f), new Vector2(14, 0), 80f, look.Coin);
+        var price = Label(pill.SceneObject, name + "Price", "0", 62, look.Price, NoOutline);
+        price.Anchor(new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(206, 100), new Vector2(0f, 0.5f));
+        return new UpgradeParts(root, price, level);
+    }
+
+    // ---- the result panels --------------------------------------------------------------------------
+
+    private static UIFeature BuildResultPanels(SceneObject canvas, LevelsManagerLogic manager)
+    {
+        var win = ResultPanel(canvas, "WinPanel", "LEVEL COMPLETE!", WinRibbon, WinRibbonBase, "WinContinueButton", "CONTINUE");
+        var lose = ResultPanel(canvas, "LosePanel", "LEVEL FAILED", LoseRibbon, LoseRibbonBase, "LoseContinueButton", "TRY AGAIN");
+        win.Continue.OnClick.Add(manager.WinLevel);
+        lose.Continue.OnClick.Add(manager.LoseLevel);
+        return new UIFeature
+        {
+            winPanel = win.Panel,
+            losePanel = lose.Panel,
+            rewardCountText = win.Reward,
+            rewardCountTextInFailed = lose.Reward,
+            panelsOpenDelay = PanelsOpenDelay,
+        };
+    }
+
+    private readonly record struct ResultParts(SceneObject Panel, UiText Reward, UiButton Continue);
+
+    /// <summary>A dimmed screen with a card that pops in: ribbon title, the reward under a big coin, one control.</summary>
+    private static ResultParts ResultPanel(SceneObject canvas, string name, string title, Color ribbon, Color ribbonBase, string buttonName, string buttonText)
+    {
+        var backdrop = Add(canvas, name, new UiImage { Color = Backdrop });
+        backdrop.Stretch();
+        backdrop.SceneObject.SetActive(false);
+        var card = Add(backdrop.SceneObject, name + "Card", new UiPanel { Color = Card, Roundness = 0.12f });
+        card.Anchor(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(900, 940), Centre);
+        card.SceneObject.AddComponent<AnimatedView>();
+
+        var band = DepthImage(card.SceneObject, name + "Ribbon", ribbon, ribbonBase, 0.5f);
+        band.Anchor(Top, new Vector2(0, -70), new Vector2(840, 170), Top);
+        Label(band.SceneObject, name + "Title", title, 74, Color.White, ribbonBase.WithAlpha(0.9f)).Stretch();
+
+        Label(card.SceneObject, name + "Earned", "YOU EARNED", 48, CardSubText, NoOutline)
+            .Anchor(Top, new Vector2(0, 140), new Vector2(700, 70), Top);
+        AddCoin(card.SceneObject, name + "Coin", Top, new Vector2(0, 225), 170f, Coin);
+        var reward = Label(card.SceneObject, name + "Reward", "0", 150, CardText, NoOutline);
+        reward.Anchor(Top, new Vector2(0, 410), new Vector2(840, 180), Top);
+
+        var button = Add(card.SceneObject, buttonName, new UiButton { Color = ribbonBase, Roundness = 0.6f });
+        button.Anchor(Bottom, new Vector2(0, -60), new Vector2(640, 180), Bottom);
+        Face(button.SceneObject, ribbon, 0.6f);
+        Label(button.SceneObject, buttonName + "Label", buttonText, 84, Color.White, ribbonBase.WithAlpha(0.9f)).Stretch();
+        return new ResultParts(backdrop.SceneObject, reward, button);
+    }
+
+    /// <summary>An animated level-complete view, built hidden: no component shows it.</summary>
+    private static LevelCompleteViewRefs BuildLevelCompleteView(SceneObject canvas)
+    {
+        var backdrop = Add(canvas, "LevelCompleteView", new UiImage { Color = Backdrop });
+        backdrop.Stretch();
+        var view = backdrop.SceneObject.AddComponent<AnimatedView>();
+        var card = Add(backdrop.SceneObject, "LevelCompleteCard", new UiPanel { Color = Card, Roundness = 0.12f });
+        card.Anchor(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(900, 640), Centre);
+        Label(card.SceneObject, "LevelCompleteTitle", "WELL DONE!", 100, CardText, NoOutline)
+            .Anchor(Top, new Vector2(0, 90), new Vector2(840, 160), Top);
+        var button = Add(card.SceneObject, "LevelCompleteContinueButton", new UiButton { Color = WinRibbonBase, Roundness = 0.6f });
+        button.Anchor(Bottom, new Vector2(0, -70), new Vector2(640, 180), Bottom);
+        Face(button.SceneObject, WinRibbon, 0.6f);
+        Label(button.SceneObject, "LevelCompleteContinueLabel", "CONTINUE", 84, Color.White, WinRibbonBase).Stretch();
+        var refs = backdrop.SceneObject.AddComponent(new LevelCompleteViewRefs { view = view, continueBtn = button });
+        backdrop.SceneObject.SetActive(false);
+        return refs;
+    }
+
+    // ---- pieces -------------------------------------------------------------------------------------
+
+    private static SceneObject AddCanvas(SceneObject parent, string name, int sortOrder)
+    {
+        var canvas = Child(parent, name);
+        canvas.AddComponent(new Canvas { SortOrder = sortOrder });
+        return canvas;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        return obj;
+    }
+
+    private static T Add<T>(SceneObject parent, string name, T element) where T : UiElement
+    {
+        Child(parent, name).AddComponent(element);
+        return element;
+    }
+
+    private static UiText Label(SceneObject parent, string name, string text, float size, Color colour, Color outline) =>
+        Add(parent, name, new UiText { Text = text, FontSize = size, Color = colour, OutlineColor = outline });
+
+    /// <summary>A raised look: the element is the darker base, its face sits on top, the base showing below.</summary>
+    private static UiImage DepthImage(SceneObject parent, string name, Color face, Color depth, float roundness)
+    {
+        var image = Add(parent, name, new UiImage { Color = depth, Roundness = roundness });
+        Face(image.SceneObject, face, roundness);
+        return image;
+    }
+
+    private static SceneObject Face(SceneObject raised, Color colour, float roundness)
+    {
+        var face = Add(raised, raised.Name + "Face", new UiImage { Color = colour, Roundness = roundness });
+        face.AnchorMin = Vector2.Zero;
+        face.AnchorMax = Vector2.One;
+        face.Position = new Vector2(0, -ButtonDepth / 2);
+        face.Size = new Vector2(0, -ButtonDepth);
+        return face.SceneObject;
+    }
+
+    private readonly record struct CoinLook(Color Ring, Color Rim, Color Centre);
+
+    /// <summary>A round coin: a dark ring, so it reads on gold and on white, a bright rim and a dollar sign.</summary>
+    private static void AddCoin(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, CoinLook look)
+    {
+        var coin = Add(parent, name, new UiImage { Color = look.Ring, Roundness = 1f });
+        coin.Anchor(anchor, position, new Vector2(size, size));
+        var rim = Add(coin.SceneObject, name + "Rim", new UiImage { Color = look.Rim, Roundness = 1f });
+        rim.Anchor(Centre, Vector2.Zero, new Vector2(size * 0.86f, size * 0.86f), Centre);
+        var middle = Add(rim.SceneObject, name + "Centre", new UiImage { Color = look.Centre, Roundness = 1f });
+        middle.Anchor(Centre, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Centre);
+        Label(middle.SceneObject, name + "Sign", "$", size * 0.46f, look.Rim, NoOutline).Stretch();
+    }
+}

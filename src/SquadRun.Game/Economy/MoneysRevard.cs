@@ -1,0 +1,58 @@
+using SquadRun.Game.Levels;
+using SquadRun.Game.Squad;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Economy;
+
+/// <summary>Computes the level reward and pays it: in full for a win, half for a loss.</summary>
+public sealed class MoneysRevard : Behaviour
+{
+    private LevelsFeature? _levelsFeature;
+    private CharactersFeature? _characterFeature;
+
+    public Wallet? wallet;
+
+    protected override void Awake()
+    {
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _characterFeature = FindObjectOfType<CharactersFeature>();
+    }
+
+    protected override void OnEnable()
+    {
+        _characterFeature?.AllCharactersIsDead.Add(AddLoseRevard);
+        _levelsFeature?.OnLevelComplete.Add(AddRevard);
+    }
+
+    protected override void OnDisable()
+    {
+        _characterFeature?.AllCharactersIsDead.Remove(AddLoseRevard);
+        _levelsFeature?.OnLevelComplete.Remove(AddRevard);
+    }
+
+    /// <summary>
+    /// The reward grows with the levels won and the income level. preCalculate counts the level being won
+    /// before the win is saved, so the win panel shows what will be paid.
+    /// </summary>
+    public int GetCurrentReward(bool isLose, bool preCalculate)
+    {
+        if (wallet == null) return 0;
+        var levelNumber = Runtime.Store.GetInt(StoredKeys.LevelNumber);
+        var reward = wallet.baseRevard * (levelNumber + (preCalculate ? 1 : 0) + wallet.currentIncomeLevel);
+        return isLose ? reward / 2 : reward;
+    }
+
+    public void AddRevard() => Pay(false);
+
+    public void AddLoseRevard() => Pay(true);
+
+    private void Pay(bool isLose)
+    {
+        if (wallet == null) return;
+        var count = GetCurrentReward(isLose, false);
+        Log.Warning("Add money from level: " + (_levelsFeature?.completeLevelsCount ?? 0) + " || count= " + count);
+        wallet.AddMoney(count);
+        wallet.RecalculatePrices();
+        wallet.SavePlayer();
+    }
+}

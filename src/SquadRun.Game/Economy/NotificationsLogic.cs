@@ -1,0 +1,16 @@
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Economy;
+
+/// <summary>Badges that say an upgrade is affordable.</summary>
+public sealed class NotificationsLogic : Behaviour
+{
+    public SceneObject? plusOneNotif;
+    public SceneObject? incomeNotif;
+
+    public void ChangeNotifications(Wallet wallet)
+    {
+        plusOneNotif?.SetActive(wallet.MoneysCount >= wallet.currentBuyPlusOnePrice);
+        incomeNotif?.SetActive(wallet.MoneysCount >= wallet.currentIncomePrice);
+    }
+}

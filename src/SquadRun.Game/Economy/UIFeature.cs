@@ -1,0 +1,94 @@
+using System.Collections;
+using SquadRun.Game.Finish;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Squad;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Timing;
+using SquadRun.Platform.UI;
+
+namespace SquadRun.Game.Economy;
+
+/// <summary>Opens the win panel when the run is over and the lose panel when the squad is gone, with the reward.</summary>
+public sealed class UIFeature : Behaviour
+{
+    private LevelsFeature? _levelsFeature;
+    private CharactersFeature? _charactersFeature;
+    private MoneysRevard? _moneysRevard;
+    private FinishFeature? _finishFeature;
+
+    public SceneObject? winPanel;
+    public SceneObject? losePanel;
+    public UiText? rewardCountText;
+    public UiText? rewardCountTextInFailed;
+    public float panelsOpenDelay = 1f;
+
+    protected override void Awake()
+    {
+        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _charactersFeature = FindObjectOfType<CharactersFeature>();
+        _moneysRevard = FindObjectOfType<MoneysRevard>();
+        _finishFeature = FindObjectOfType<FinishFeature>();
+    }
+
+    protected override void OnEnable()
+    {
+        _finishFeature?.OnStairTakeLastCharacter.Add(OpenWinPanel);
+        _charactersFeature?.AllCharactersIsDead.Add(OpenLosePanel);
+        _levelsFeature?.OnLevelLoadedAndInit.Add(CloseAllPanels);
+        if (_levelsFeature != null) _levelsFeature.OnStateChanged += StateChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        _finishFeature?.OnStairTakeLastCharacter.Remove(OpenWinPanel);
+        _charactersFeature?.AllCharactersIsDead.Remove(OpenLosePanel);
+        _levelsFeature?.OnLevelLoadedAndInit.Remove(CloseAllPanels);
+        if (_levelsFeature != null) _levelsFeature.OnStateChanged -= StateChanged;
+    }
+
+    public void OpenWinPanel(CharacterRefs finishCharacter, StairRefs stair) => StartRoutine(OpenWinPanelCoroutine());
+
+    public void OpenLosePanel() => StartRoutine(OpenLosePanelCoroutine());
+
+    public void CloseAllPanels()
+    {
+        winPanel?.SetActive(false);
+        losePanel?.SetActive(false);
+    }
+
+    public void StateChanged(EnumLevelState state)
+    {
+        if (state == EnumLevelState.Lobby) CloseAllPanels();
+    }
+
+    private IEnumerator OpenWinPanelCoroutine()
+    {
+        yield return Wait.Seconds(panelsOpenDelay);
+        CloseAllPanels();
+        Open(winPanel);
+        if (rewardCountText != null && _moneysRevard != null)
+            rewardCountText.Text = _moneysRevard.GetCurrentReward(false, true).ToString();
+    }
+
+    private IEnumerator OpenLosePanelCoroutine()
+    {
+        yield return Wait.Seconds(panelsOpenDelay);
+        CloseAllPanels();
+        Open(losePanel);
+        if (rewardCountTextInFailed != null && _moneysRevard != null)
+            rewardCountTextInFailed.Text = _moneysRevard.GetCurrentReward(true, false).ToString();
+    }
+
+    /// <summary>
+    /// Activates a closed panel and replays the pop of its animated views: hiding a view under the closed
+    /// panel rewinds it, so each opening pops in again instead of showing at full size.
+    /// </summary>
+    private static void Open(SceneObject? panel)
+    {
+        if (panel == null) return;
+        var views = panel.GetComponentsInChildren<AnimatedView>(includeInactive: true);
+        foreach (var view in views) view.Hide();
+        panel.SetActive(true);
+        foreach (var view in views) view.Show();
+    }
+}

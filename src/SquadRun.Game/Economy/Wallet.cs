@@ -1,0 +1,62 @@
+using SquadRun.Game.Levels;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Economy;
+
+/// <summary>The player's money and both upgrade levels with their prices, kept in the store.</summary>
+public sealed class Wallet : Behaviour
+{
+    public int moneysCount = 100;
+    public int currentIncomeLevel;
+    public int currentBuyPlusOneLevel;
+    public int currentIncomePrice = 250;
+    public int currentBuyPlusOnePrice = 500;
+    public int basePrice = 500;
+    public int baseRevard = 500;
+
+    public int MoneysCount => moneysCount;
+
+    // The wallet loads itself at creation: the first level load (at the levels' first frame) checks which
+    // upgrades are affordable, and it must see the stored money whichever first frame runs first.
+    protected override void Awake()
+    {
+        LoadPlayer();
+        RecalculatePrices();
+    }
+
+    public void LoadPlayer()
+    {
+        var store = Runtime.Store;
+        if (store.GetInt(StoredKeys.PlayerSaved) != -1) return;
+        var before = moneysCount;
+        moneysCount = store.GetInt(StoredKeys.MoneysCount);
+        currentIncomeLevel = store.GetInt(StoredKeys.CurrentIncomeLevel);
+        currentBuyPlusOneLevel = store.GetInt(StoredKeys.CurrentBuyPlusOneLevel);
+        if (moneysCount != before) TraceMoney();
+    }
+
+    public void SavePlayer()
+    {
+        var store = Runtime.Store;
+        store.SetInt(StoredKeys.PlayerSaved, -1);
+        store.SetInt(StoredKeys.MoneysCount, moneysCount);
+        store.SetInt(StoredKeys.CurrentIncomeLevel, currentIncomeLevel);
+        store.SetInt(StoredKeys.CurrentBuyPlusOneLevel, currentBuyPlusOneLevel);
+    }
+
+    public void RecalculatePrices()
+    {
+        currentIncomePrice = basePrice * (currentIncomeLevel + 1);
+        currentBuyPlusOnePrice = basePrice * (currentBuyPlusOneLevel + 1);
+    }
+
+    /// <summary>Adds money; a negative count spends it.</summary>
+    public void AddMoney(int count)
+    {
+        Log.Warning("Add money " + count + " || currentMoney " + moneysCount);
+        moneysCount += count;
+        TraceMoney();
+    }
+
+    private void TraceMoney() => Runtime.Trace.Write("money", ("value", moneysCount));
+}
