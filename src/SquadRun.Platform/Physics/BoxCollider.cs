@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            PhysicsChecks.Positive(value, this, nameof(Size));
+            PhysicsChecks.Size(value, this, nameof(Size));
             if (_size == value) return;
             _size = value;
             Changed();
@@ -21,5 +21,5 @@ public sealed class BoxCollider : Collider
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new ColliderBoxShape(this, Vector3.Max(_size * scale, new Vector3(ShapeSizes.Smallest)));
+        new ColliderBoxShape(this, ShapeSizes.Clamp(_size * scale));
 }

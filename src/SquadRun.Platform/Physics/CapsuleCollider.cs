@@ -21,7 +21,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            PhysicsChecks.Positive(value, this, nameof(Radius));
+            PhysicsChecks.Size(value, this, nameof(Radius));
             if (_radius == value) return;
             _radius = value;
             Changed();
@@ -33,7 +33,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            PhysicsChecks.NotNegative(value, this, nameof(Height));
+            PhysicsChecks.Length(value, this, nameof(Height));
             if (_height == value) return;
             _height = value;
             Changed();
@@ -69,8 +69,8 @@ public sealed class CapsuleCollider : Collider
             2 => MathF.Max(scale.X, scale.Y),
             _ => MathF.Max(scale.X, scale.Z),
         };
-        var radius = MathF.Max(_radius * across, ShapeSizes.Smallest);
-        var height = MathF.Max(_height * along, 2f * radius);
+        var radius = ShapeSizes.Clamp(_radius * across);
+        var height = Math.Clamp(_height * along, 2f * radius, 2f * radius + ShapeSizes.Largest);
         return new ColliderCapsuleShape(this, radius, height - 2f * radius);
     }
 }

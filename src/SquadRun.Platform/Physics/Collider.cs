@@ -102,10 +102,12 @@ public abstract class Collider : Component
         return (t.TransformPoint(_center), t.Rotation * AxisRotation);
     }
 
-    internal void EnterAsStatic(World world)
+    /// <summary>Puts the collider in the world on a static body of its own; false (and logged) for a broken transform.</summary>
+    internal bool EnterAsStatic(World world)
     {
         var t = Transform;
         var (position, rotation) = WorldPose();
+        if (!PoseIsFinite(position, rotation)) return false;
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = this;
@@ -117,6 +119,7 @@ public abstract class Collider : Component
         BuiltAsTrigger = _isTrigger;
         body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
         StaticBody = body;
+        return true;
     }
 
     internal void LeaveAsStatic(World world)
@@ -131,16 +134,24 @@ public abstract class Collider : Component
     {
         var t = Transform;
         if (t.Version == SyncedVersion) return;
+        var (position, rotation) = WorldPose();
+        SyncedVersion = t.Version;
+        if (!PoseIsFinite(position, rotation)) return;
         if (t.LossyScale != SyncedScale)
         {
             LeaveAsStatic(world);
             EnterAsStatic(world);
             return;
         }
-        var (position, rotation) = WorldPose();
         var body = StaticBody!;
         body.Data.Orientation = rotation;
         body.Position = position; // one full move: bounds, contacts and the bodies resting on it are refreshed
-        SyncedVersion = t.Version;
+    }
+
+    private bool PoseIsFinite(Vector3 position, Quaternion rotation)
+    {
+        if (PhysicsChecks.IsFinite(position) && PhysicsChecks.IsFinite(rotation) && PhysicsChecks.IsFinite(Transform.LossyScale)) return true;
+        Log.Error($"'{SceneObject.Name}' has a non-finite position, rotation or scale; its collider stays where physics had it");
+        return false;
     }
 }

@@ -30,9 +30,28 @@ internal static class PhysicsChecks
             throw new ArgumentOutOfRangeException(property, value, $"{property} of {owner} must be zero or more and finite.");
     }
 
-    public static void Positive(Vector3 value, object owner, string property)
+    /// <summary>A collider dimension: positive and at most <see cref="ShapeSizes.Largest"/>.</summary>
+    public static void Size(float value, object owner, string property)
     {
-        if (!(value.X > 0f && value.Y > 0f && value.Z > 0f) || !float.IsFinite(value.X + value.Y + value.Z))
-            throw new ArgumentOutOfRangeException(property, value, $"{property} of {owner} must be positive and finite on every axis.");
+        if (!(value > 0f && value <= ShapeSizes.Largest))
+            throw new ArgumentOutOfRangeException(property, value, $"{property} of {owner} must be positive and at most {ShapeSizes.Largest}.");
     }
+
+    /// <summary>A collider length that may be zero (a capsule's height).</summary>
+    public static void Length(float value, object owner, string property)
+    {
+        if (!(value >= 0f && value <= ShapeSizes.Largest))
+            throw new ArgumentOutOfRangeException(property, value, $"{property} of {owner} must be zero or more and at most {ShapeSizes.Largest}.");
+    }
+
+    public static void Size(Vector3 value, object owner, string property)
+    {
+        if (!(value.X > 0f && value.Y > 0f && value.Z > 0f && value.X <= ShapeSizes.Largest && value.Y <= ShapeSizes.Largest
+              && value.Z <= ShapeSizes.Largest))
+            throw new ArgumentOutOfRangeException(property, value, $"{property} of {owner} must be positive and at most {ShapeSizes.Largest} on every axis.");
+    }
+
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

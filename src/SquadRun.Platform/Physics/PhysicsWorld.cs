@@ -240,7 +240,7 @@ public sealed class PhysicsWorld
             QueueShapes(body);
             return;
         }
-        collider.EnterAsStatic(_world);
+        if (!collider.EnterAsStatic(_world)) return;
         collider.StaticSlot = _statics.Count;
         _statics.Add(collider);
         if (collider.BuiltAsTrigger) Triggers.Add(collider);

@@ -244,8 +244,11 @@ public sealed class Rigidbody : Component
         var body = world.Jitter.CreateRigidBody();
         body.Tag = this;
         body.BeginCollide += world.Contacts.OnBeginCollide;
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
+        if (PoseIsFinite(t.Position, t.Rotation, t.LossyScale))
+        {
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+        }
         Body = body;
         SyncedScale = t.LossyScale;
         CenterOfMass = Vector3.Zero;
@@ -337,10 +340,10 @@ public sealed class Rigidbody : Component
     internal void ApplyWork(PhysicsWorld world, float dt)
     {
         WorkQueued = false;
-        if (Body == null) return;
+        if (Body is not { } body) return;
         if (_pendingAcceleration != Vector3.Zero)
         {
-            Body!.Velocity = (Vector3)Body.Velocity + _pendingAcceleration * dt;
+            body.Velocity = (Vector3)body.Velocity + _pendingAcceleration * dt;
             _pendingAcceleration = Vector3.Zero;
         }
         if (_hasMoveTarget || _hasRotationTarget) ApplyMove(world, dt);
@@ -412,10 +415,18 @@ public sealed class Rigidbody : Component
         var rotation = t.Rotation;
         var scale = t.LossyScale;
         _world!.Synced(this, t.Version);
+        if (!PoseIsFinite(position, rotation, scale)) return;
         Teleport(position, rotation);
         if (scale == SyncedScale) return;
         SyncedScale = scale;
         RebuildShapes(_world!);
+    }
+
+    private bool PoseIsFinite(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (PhysicsChecks.IsFinite(position) && PhysicsChecks.IsFinite(rotation) && PhysicsChecks.IsFinite(scale)) return true;
+        Log.Error($"'{SceneObject.Name}' has a non-finite position, rotation or scale; its body keeps the pose physics had");
+        return false;
     }
 
     private void Teleport(Vector3 position, Quaternion rotation)

@@ -13,7 +13,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            PhysicsChecks.Positive(value, this, nameof(Radius));
+            PhysicsChecks.Size(value, this, nameof(Radius));
             if (_radius == value) return;
             _radius = value;
             Changed();
@@ -21,5 +21,5 @@ public sealed class SphereCollider : Collider
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new ColliderSphereShape(this, MathF.Max(_radius * ShapeSizes.MaxComponent(scale), ShapeSizes.Smallest));
+        new ColliderSphereShape(this, ShapeSizes.Clamp(_radius * ShapeSizes.MaxComponent(scale)));
 }

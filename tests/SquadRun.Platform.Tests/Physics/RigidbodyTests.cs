@@ -324,6 +324,26 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_transform_moved_to_no_number_is_reported_and_physics_goes_on()
+    {
+        var runtime = new Runtime();
+        Ground(runtime);
+        var crate = Box(runtime, "Crate", new Vector3(0, 2, 0), Vector3.One, new Rigidbody());
+        var wall = Box(runtime, "Wall", new Vector3(5, 0.5f, 0), Vector3.One);
+        Run(runtime, 0.2f);
+
+        crate.Transform.Position = new Vector3(float.NaN, 0, 0);
+        wall.Transform.Position = new Vector3(0, float.PositiveInfinity, 0);
+        Run(runtime, 1f);
+
+        Assert.Contains(runtime.Log.Entries, e => e.Text.StartsWith("'Crate' has a non-finite position, rotation or scale"));
+        Assert.Contains(runtime.Log.Entries, e => e.Text.StartsWith("'Wall' has a non-finite position, rotation or scale"));
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.02f); // it went on from where physics had it, and landed
+        Assert.True(runtime.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(wall, hit.SceneObject);
+    }
+
+    [Fact]
     public void Bad_values_are_refused_with_the_component_and_property_named()
     {
         var runtime = new Runtime();
@@ -334,5 +354,7 @@ public class RigidbodyTests
         Assert.Contains("Mass of Crate/Rigidbody", error.Message);
         Assert.Throws<ArgumentException>(() => body.Velocity = new Vector3(float.NaN, 0, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => new BoxCollider { Size = new Vector3(1, 0, 1) });
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SphereCollider { Radius = 1e9f });
+        Assert.Throws<ArgumentOutOfRangeException>(() => new CapsuleCollider { Direction = 3 });
     }
 }
