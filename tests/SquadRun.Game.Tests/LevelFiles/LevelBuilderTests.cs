@@ -1,0 +1,138 @@
+using System.Numerics;
+using SquadRun.Game.Content;
+using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Content.Pieces;
+using SquadRun.Game.Finish;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Physics;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Tests.LevelFiles;
+
+public sealed class LevelBuilderTests
+{
+    private const string Text = """
+        {
+          "length": 120, "width": 9, "trackColor": "#DDEFFB", "groundColor": "#F2CC8F",
+          "gates": [
+            { "distance": 20, "pair": [ { "kind": "Plus", "count": 10 }, { "kind": "Minus", "count": 3 } ] },
+            { "distance": 70, "pair": [ { "kind": "Multiplier", "count": 2 } ] }
+          ],
+          "traps": [
+            { "kind": "spinningBar", "distance": 60, "x": 1 },
+            { "kind": "hammer", "distance": 40, "x": -2, "speed": 1.5 },
+            { "kind": "blades", "distance": 90 }
+          ],
+          "barrels": [ { "distance": 80, "x": 2, "speed": 5 } ],
+          "props": [ { "kind": "bike", "distance": 30, "x": -7, "idleShake": true }, { "kind": "tree", "distance": 35, "x": 8 } ],
+          "finish": { "distance": 110, "stairs": 7 }
+        }
+        """;
+
+    private static LevelFile File() => LevelFileReader.Read(Text);
+
+    private static SceneObject Build(string name = "02-test") => LevelBuilder.Template(name, File()).Build();
+
+    [Fact]
+    public void The_root_carries_level_refs_with_the_carrier_at_the_origin_and_its_kinematic_joint_body_above_it()
+    {
+        var root = Build();
+        var refs = root.GetComponent<LevelRefs>()!;
+
+        Assert.Equal("02-test", root.Name);
+        var carrier = refs.charactersParent!;
+        Assert.Same(root.Transform, carrier.Parent);
+        Assert.Equal(Vector3.Zero, carrier.Position);
+        var body = Assert.Single(carrier.SceneObject.GetComponentsInChildren<Rigidbody>());
+        Assert.Equal(LevelBuilder.JointBodyName, body.SceneObject.Name);
+        Assert.Same(carrier, body.Transform.Parent);
+        Assert.Equal(new Vector3(0, 1, 0), body.Transform.LocalPosition);
+        Assert.True(body.IsKinematic);
+        Assert.False(body.UseGravity);
+    }
+
+    [Fact]
+    public void Gate_pairs_stand_across_the_track_at_their_distances_with_the_gates_of_the_file()
+    {
+        var pairs = Build().GetComponentsInChildren<BonusCoupleRefs>();
+
+        Assert.Equal([new Vector3(0, 0, -20), new Vector3(0, 0, -70)], pairs.Select(p => p.Transform.Position));
+        Assert.Equal([(EnumBarierType.Plus, 10), (EnumBarierType.Minus, 3)], Gates(pairs[0]));
+        Assert.Equal([(EnumBarierType.Multiplier, 2)], Gates(pairs[1]));
+    }
+
+    [Fact]
+    public void Traps_stand_at_x_and_distance_and_are_listed_in_level_refs_in_file_order()
+    {
+        var root = Build();
+        var refs = root.GetComponent<LevelRefs>()!;
+
+        Assert.Equal([new Vector3(1, 0, -60), new Vector3(-2, 0, -40), new Vector3(0, 0, -90)], refs.traps.Select(t => t.Transform.Position));
+        Assert.Equal(3, root.GetComponentsInChildren<TrapRefs>().Count);
+        Assert.All(refs.traps, t => Assert.Same(root.Transform, t.Transform.Parent));
+        Assert.Equal([LevelFileReader.DefaultTrapSpeed, 1.5f, LevelFileReader.DefaultTrapSpeed], refs.traps.Select(t => t.animator!.Speed));
+    }
+
+    [Fact]
+    public void Barrels_and_props_stand_where_the_file_puts_them()
+    {
+        var root = Build();
+
+        var barrel = Assert.Single(root.GetComponentsInChildren<RollingBarrel>());
+        Assert.Equal(new Vector3(2, 0, -80), barrel.Transform.Position);
+        Assert.Equal(5f, barrel.speed);
+        var shaker = Assert.Single(root.GetComponentsInChildren<BikeShaker>());
+        Assert.Equal(new Vector3(-7, 0, -30), shaker.Transform.Position);
+        Assert.Contains(root.Transform.Children, c => c.Position == new Vector3(8, 0, -35) && c.SceneObject.GetComponent<BikeShaker>() == null);
+    }
+
+    [Fact]
+    public void The_finish_line_crosses_at_its_distance_and_the_stairs_follow_it_with_the_files_number_of_solid_steps()
+    {
+        var root = Build();
+        var refs = root.GetComponent<LevelRefs>()!;
+
+        var line = Assert.Single(root.GetComponentsInChildren<FinishLineRefs>());
+        Assert.Equal(-110f, line.Transform.Position.Z, 3);
+        var stairs = refs.stairsParent!;
+        Assert.Same(root.Transform, stairs.Transform.Parent);
+        var steps = stairs.SceneObject.GetComponentsInChildren<StairRefs>();
+        Assert.Equal(7, steps.Count);
+        Assert.All(steps, s => Assert.Contains(s.SceneObject.GetComponents<BoxCollider>(), c => !c.IsTrigger));
+        Assert.All(steps, s => Assert.True(s.Transform.Position.Z < -110f));
+    }
+
+    [Fact]
+    public void The_track_is_solid_from_behind_the_start_to_the_finish_line_in_the_files_colours()
+    {
+        var root = Build();
+        var track = root.Transform.Find("Track")!;
+
+        Assert.NotNull(track.SceneObject.GetComponent<BoxCollider>());
+        Assert.Equal(9f, track.LocalScale.X);
+        Assert.Equal(LevelBuilder.RunUp, track.Position.Z + track.LocalScale.Z / 2, 3);
+        Assert.Equal(-110f, track.Position.Z - track.LocalScale.Z / 2, 3);
+        Assert.Equal(0f, track.Position.Y + track.LocalScale.Y / 2, 3);
+        Assert.Equal(Color.FromHex("#DDEFFB"), Material(track).Color);
+        Assert.Equal(Color.FromHex("#F2CC8F"), Material(root.Transform.Find("Ground")!).Color);
+    }
+
+    [Fact]
+    public void Every_instance_of_a_template_shares_the_levels_materials()
+    {
+        var template = LevelBuilder.Template("01-a", File());
+        var first = template.Build();
+        var second = template.Build();
+
+        Assert.NotSame(first, second);
+        Assert.Same(Material(first.Transform.Find("Track")!), Material(second.Transform.Find("Track")!));
+        Assert.Same(Material(first.Transform.Find("Ground")!), Material(second.Transform.Find("Ground")!));
+    }
+
+    private static Material Material(Transform block) => block.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial;
+
+    private static List<(EnumBarierType, int)> Gates(BonusCoupleRefs pair) =>
+        [.. pair.SceneObject.GetComponentsInChildren<BonusRefs>().Select(g => (g.type, g.unitsCount))];
+}

@@ -1,0 +1,121 @@
+using SquadRun.Game.Content;
+using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Squad;
+using SquadRun.Game.Tests.Support;
+using SquadRun.Platform.Logging;
+
+namespace SquadRun.Game.Tests.LevelFiles;
+
+public sealed class LevelDirectoryTests : IDisposable
+{
+    private const string Good = """
+        {
+          "length": 60, "width": 8, "trackColor": "#F4EBD9", "groundColor": "#7BC950",
+          "gates": [ { "distance": 15, "pair": [ { "kind": "Plus", "count": 10 }, { "kind": "Plus", "count": 10 } ] } ],
+          "finish": { "distance": 40, "stairs": 5 }
+        }
+        """;
+
+    private const string BadKind = """
+        {
+          "length": 60, "width": 8, "trackColor": "#F4EBD9", "groundColor": "#7BC950",
+          "gates": [ { "distance": 15, "pair": [ { "kind": "Plux", "count": 10 } ] } ],
+          "finish": { "distance": 40, "stairs": 5 }
+        }
+        """;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("squadrun-levels-").FullName;
+    private readonly Logger _log = new();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_directory_with_a_bad_and_a_good_file_plays_the_good_one_up_to_its_finish()
+    {
+        Write("01-bad.json", BadKind);
+        Write("02-good.json", Good);
+        using var game = new GameHarness(new GameOptions { LevelsDirectory = _dir });
+        var levels = game.Find<LevelsFeature>();
+        var squad = game.Find<CharactersFeature>();
+
+        Assert.Equal(["02-good"], levels.levelsPrefabs.Select(t => t.Name));
+        Assert.Equal(["01-bad.json: gates[0].pair[0].kind: unknown kind 'Plux' (kinds: Plus, Minus, Multiplier, FullRandom, RandomPlus, RandomMinus, RandomMultiplier)"],
+            game.Errors.Select(e => e.Text));
+        game.Runtime.Log.Clear();
+
+        game.StepUntil(() => squad.characters.Count == 5, maxFrames: 120);
+        Assert.Equal("02-good", levels.currentLevel!.SceneObject.Name);
+        var largest = 0;
+        game.StartRunning();
+        game.StepUntil(() =>
+        {
+            largest = Math.Max(largest, squad.characters.Count);
+            return levels.state == EnumLevelState.BonusRunning;
+        }, maxFrames: 600);
+        Assert.Equal(15, largest);
+    }
+
+    [Fact]
+    public void A_missing_directory_is_one_error_line_and_the_lobby_shows_without_a_level()
+    {
+        var missing = Path.Combine(_dir, "nowhere");
+        using var game = new GameHarness(new GameOptions { LevelsDirectory = missing });
+        game.Step(3);
+
+        Assert.Equal([$"Levels directory {missing}: not found", "Levels lisy is empty!"], game.Errors.Select(e => e.Text));
+        Assert.Equal(EnumLevelState.Lobby, game.Find<LevelsFeature>().state);
+        Assert.Null(game.Find<LevelsFeature>().currentLevel);
+        game.Runtime.Log.Clear();
+    }
+
+    [Fact]
+    public void Level_files_are_played_in_the_order_of_their_names_and_other_files_are_ignored()
+    {
+        Write("10-last.json", Good);
+        Write("02-second.JSON", Good);
+        Write("01-first.json", Good);
+        Write("notes.txt", "not a level");
+        Directory.CreateDirectory(Path.Combine(_dir, "00-folder.json"));
+
+        var templates = LevelDirectory.Load(_dir, _log);
+
+        Assert.Equal(["01-first", "02-second", "10-last"], templates.Select(t => t.Name));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Theory]
+    [InlineData("", "03-bridge.json: the file is empty")]
+    [InlineData("{\"length\": 60}", "03-bridge.json: width: missing")]
+    public void Each_wrong_file_is_logged_once_at_error_level_and_left_out(string text, string expected)
+    {
+        Write("01-good.json", Good);
+        Write("03-bridge.json", text);
+
+        var templates = LevelDirectory.Load(_dir, _log);
+
+        Assert.Equal(["01-good"], templates.Select(t => t.Name));
+        Assert.Equal([new LogEntry(LogLevel.Error, expected)], _log.Entries);
+    }
+
+    [Fact]
+    public void A_directory_without_level_files_says_so()
+    {
+        Write("readme.md", "levels go here");
+
+        Assert.Empty(LevelDirectory.Load(_dir, _log));
+        Assert.Equal([new LogEntry(LogLevel.Error, $"Levels directory {_dir}: no .json level files in it")], _log.Entries);
+    }
+
+    [Fact]
+    public void The_five_shipped_levels_load_without_a_message_and_build()
+    {
+        var templates = LevelDirectory.Load(LevelDirectory.Shipped, _log);
+
+        Assert.Empty(_log.Entries);
+        Assert.Equal(["01-first-steps", "02-hammer-time", "03-spinning-bars", "04-blades-and-chances", "05-the-gauntlet"], templates.Select(t => t.Name));
+        Assert.All(templates, t => Assert.NotNull(t.Build().GetComponent<LevelRefs>()!.stairsParent));
+    }
+
+    private void Write(string name, string text) => File.WriteAllText(Path.Combine(_dir, name), text);
+}
