@@ -113,9 +113,10 @@ public sealed class PhysicsWorld
     internal void Step(float deltaTime)
     {
         if (deltaTime != StepDeltaTime) Retune(deltaTime);
-        FlushPending();
+        // Moved transforms first, so that joints made this frame anchor where the bodies now are.
         for (var i = 0; i < _statics.Count; i++) _statics[i].SyncStatic(_world);
         PullMovedTransforms();
+        FlushPending();
         for (var i = 0; i < _work.Count; i++) _work[i].ApplyWork(this, deltaTime);
         _work.Clear();
         Contacts.BeginStep();

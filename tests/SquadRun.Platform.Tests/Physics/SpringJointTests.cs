@@ -80,6 +80,21 @@ public class SpringJointTests
     }
 
     [Fact]
+    public void A_joint_made_in_the_frame_its_body_was_moved_holds_the_body_at_its_new_place()
+    {
+        var runtime = new Runtime();
+        var carrier = Carrier(runtime, Vector3.Zero);
+        var crate = Box(runtime, "Crate", new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f), new Rigidbody { Constraints = Upright });
+        Run(runtime, 0.1f);
+
+        crate.Transform.Position = new Vector3(3, 5, 0);
+        crate.AddComponent(new SpringJoint { Anchor = new Vector3(0, 1, 0), ConnectedBody = carrier, Spring = 10000f });
+        Run(runtime, 1f);
+
+        Assert.True(Vector3.Distance(new Vector3(3, 5, 0), crate.Transform.Position) < 0.05f, $"held at {crate.Transform.Position}");
+    }
+
+    [Fact]
     public void A_moving_carrier_drags_the_jointed_body_along()
     {
         var runtime = new Runtime();
