@@ -47,14 +47,16 @@ public sealed class HeadlessRunTests
         Assert.DoesNotContain("Tap skipped", File.ReadAllText(trace));
     }
 
-    [Fact]
-    public void Window_mode_without_a_display_says_what_to_do_and_exits_1()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")]
+    public void Window_mode_without_a_usable_display_says_what_to_do_and_exits_1_without_crashing(string? display)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDirectory();
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        Environment.SetEnvironmentVariable("DISPLAY", null);
+        var savedDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        var savedWayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", display);
         Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
         try
         {
@@ -62,14 +64,15 @@ public sealed class HeadlessRunTests
             var code = Program.Run(["--frames", "1", "--data-dir", dir.Path], new StringWriter(), errors);
 
             Assert.Equal(ExitCodes.Failure, code);
-            Assert.Equal($"squadrun: {Hosting.DisplayCheck.NoDisplay}{Environment.NewLine}", errors.ToString());
-            Assert.Contains("--headless", Hosting.DisplayCheck.NoDisplay);
-            Assert.Contains("DISPLAY", Hosting.DisplayCheck.NoDisplay);
+            var line = Assert.Single(errors.ToString().TrimEnd().Split('\n'));
+            if (display == null) Assert.Equal($"squadrun: {Hosting.DisplayCheck.NoDisplay}", line);
+            Assert.StartsWith("squadrun: ", line);
+            Assert.Contains("--headless", line);
         }
         finally
         {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+            Environment.SetEnvironmentVariable("DISPLAY", savedDisplay);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", savedWayland);
         }
     }
 }
