@@ -84,6 +84,22 @@ public class TriggerTests
         Assert.Equal(["enter Crate0", "exit Crate0", "enter Crate1", "exit Crate1", "enter Crate2", "exit Crate2"], sweep.Log().Triggers);
     }
 
+    [Fact]
+    public void A_body_falling_asleep_inside_a_static_trigger_stays_inside()
+    {
+        var runtime = new Runtime();
+        runtime.Physics.AllowSleeping = true;
+        Ground(runtime);
+        var zone = Box(runtime, "Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var crate = Box(runtime, "Crate", new Vector3(0, 0.5f, 0), Vector3.One, new Rigidbody());
+
+        Run(runtime, 4f);
+
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Equal(["enter Crate"], zone.Log().Triggers);
+        Assert.Equal(["enter Zone"], crate.Log().Triggers);
+    }
+
     public enum SwitchOff { DisableCollider, DeactivateObject, DestroyObject }
 
     [Theory]
