@@ -56,6 +56,8 @@ public static class WindowHost
             Raylib.EndDrawing();
             if (shotDue) return shotError == null ? ExitCodes.Ok : Program.Fail(errors, shotError, ExitCodes.Failure);
         }
+        if (options.ScreenshotFrame is { } wanted)
+            return Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
         return ExitCodes.Ok;
     }
 

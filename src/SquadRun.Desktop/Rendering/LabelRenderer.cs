@@ -29,8 +29,9 @@ internal sealed class LabelRenderer
     private void Collect(IReadOnlyList<TextLabel3D> labels, Camera camera)
     {
         _count = 0;
-        foreach (var label in labels)
+        for (var i = 0; i < labels.Count; i++)
         {
+            var label = labels[i];
             if (label.Text.Length == 0) continue;
             var screen = camera.WorldToScreenPoint(label.Transform.Position);
             if (screen.Z <= camera.Near) continue;

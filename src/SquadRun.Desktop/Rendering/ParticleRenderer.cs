@@ -15,9 +15,9 @@ internal static class ParticleRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var effect in effects)
+        for (var e = 0; e < effects.Count; e++)
         {
-            var particles = effect.Particles;
+            var particles = effects[e].Particles;
             for (var i = 0; i < particles.Count; i++) DrawParticle(particles[i], cameraRight, cameraUp);
         }
         Rlgl.End();

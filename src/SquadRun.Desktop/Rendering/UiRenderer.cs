@@ -10,8 +10,9 @@ internal static class UiRenderer
 
     public static void Draw(IReadOnlyList<LaidOutElement> layout, TextPainter text)
     {
-        foreach (var item in layout)
+        for (var i = 0; i < layout.Count; i++)
         {
+            var item = layout[i];
             switch (item.Element)
             {
                 case UiButton button:
