@@ -457,6 +457,8 @@ public sealed class Rigidbody : Component
         if (!_isKinematic)
         {
             Teleport(position, rotation);
+            // The transform goes along: a body the step then leaves where it was put is not written back after it.
+            WriteTransform(body.Position, body.Orientation);
             return;
         }
         _moveCenter = position + Vector3.Transform(CenterOfMass, rotation);
