@@ -7,11 +7,14 @@ namespace SquadRun.Game.DevTools;
 
 /// <summary>
 /// A built-in player for unattended runs: it taps play in the lobby, holds the pointer during the run and
-/// steers gently towards the track's centre, through a scripted input source like a real finger.
+/// steers gently towards the track's centre, and accepts the win or loss on the result panel, through a
+/// scripted input source like a real finger.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
     private const float LobbyWaitSeconds = 1f;
+    private const float ResultWaitSeconds = 1f;
+    private static readonly string[] ResultControls = ["WinContinueButton", "LoseContinueButton"];
     private const float SteerPixelsPerUnit = 6f;
     private const float MaxSteerPixelsPerFrame = 3f;
 
@@ -19,6 +22,7 @@ public sealed class AutoPlayer : Behaviour
     private LevelsFeature? _levelsFeature;
     private CharactersFeature? _charactersFeature;
     private float _lobbySince = -1f;
+    private float _resultSince = -1f;
     private bool _holding;
     private float _fingerX;
 
@@ -51,8 +55,23 @@ public sealed class AutoPlayer : Behaviour
             default:
                 _lobbySince = -1f;
                 Release();
+                WaitAndTapResult();
                 break;
         }
+    }
+
+    private void WaitAndTapResult()
+    {
+        var control = Array.Find(ResultControls, name => Runtime.Ui.FindElementCenter(name) != null);
+        if (control == null)
+        {
+            _resultSince = -1f;
+            return;
+        }
+        if (_resultSince < 0f) _resultSince = Time.TimeSinceStart;
+        if (Time.TimeSinceStart - _resultSince < ResultWaitSeconds) return;
+        _finger.Tap(control);
+        _resultSince = Time.TimeSinceStart + 10f;
     }
 
     private void WaitAndTapPlay()

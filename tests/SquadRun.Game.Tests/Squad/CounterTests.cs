@@ -61,7 +61,7 @@ public sealed class CounterTests
     {
         using var game = SquadGame.Start();
         var before = game.Squad().characters.Count;
-        game.Find<Economy.Buttons>().OnBuyPlusOne.Raise();
+        game.Find<Game.Economy.Buttons>().OnBuyPlusOne.Raise();
         Assert.Equal((before + 1).ToString(), Label(game).Text);
         Assert.False(game.Squad().counterGO!.ActiveInHierarchy);
     }
