@@ -100,7 +100,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         // Shapes are placed at the first physics step: set-up, not part of the steady cost.
         for (; runtime.Time.FixedStepCount == 0; frame++) runtime.Frame(FrameTime);
         var firstStep = runtime.Time.FixedStepCount;
-        Settle();
+        CollectGarbage();
         var clock = Stopwatch.StartNew();
         for (; frame < frames / 5; frame++) runtime.Frame(FrameTime);
         // Allocations are counted once the crowd has landed and the buffers have grown to their size.
@@ -118,7 +118,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     {
         var (world, bodies) = CapsuleCrowd.Bare(count, sleeping);
         world.Step(CapsuleCrowd.Step, false);
-        Settle();
+        CollectGarbage();
         var clock = Stopwatch.StartNew();
         var steady = steps / 5;
         for (var i = 0; i < steady; i++) world.Step(CapsuleCrowd.Step, false);
@@ -135,7 +135,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     private static bool IsStanding(float feetY, float upY) => MathF.Abs(feetY) < 0.02f && upY > 0.999f;
 
-    private static void Settle()
+    private static void CollectGarbage()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -10,7 +10,9 @@ namespace SquadRun.Platform.Physics;
 /// A collision volume on a scene object. It moves with the nearest live <see cref="Rigidbody"/> on its object or an
 /// ancestor (several colliders of one hierarchy make one compound body); without one it is static. The lossy scale of
 /// its transform scales its size. A trigger reports overlaps (OnTriggerEnter/Exit) instead of colliding. A disabled
-/// collider, or one on an inactive or destroyed object, takes no part in the physics world.
+/// collider, or one on an inactive or destroyed object, takes no part in the physics world. A collider on a descendant
+/// of its body's object keeps the place it had on the body when it joined it (a property change places it anew).
+/// Changes take effect at the next physics step or query.
 /// </summary>
 public abstract class Collider : Component
 {
