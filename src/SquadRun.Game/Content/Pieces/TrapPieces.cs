@@ -75,10 +75,12 @@ public static class TrapPieces
     {
         Shape(root, "Base", Mesh.Cylinder, PieceLook.HazardOrange, new Vector3(0, 0.03f, 0), new Vector3(1.3f, 0.06f, 1.3f));
         Shape(root, "Base Ring", Mesh.Cylinder, PieceLook.HazardBlack, new Vector3(0, 0.05f, 0), new Vector3(0.9f, 0.06f, 0.9f));
-        var post = Shape(root, "Post", Mesh.Cylinder, PieceLook.DarkMetal, new Vector3(0, 0.55f, 0), new Vector3(0.42f, 1.1f, 0.42f));
-        Shape(root, "Cap", Mesh.Sphere, PieceLook.HazardRed, new Vector3(0, 1.1f, 0), new Vector3(0.46f));
+        // The post stands still: a deadly part without a body, which only relays its contacts.
+        var post = Node(root, "Post", new Vector3(0, 0.55f, 0));
+        Shape(post, "Pole", Mesh.Cylinder, PieceLook.DarkMetal, Vector3.Zero, new Vector3(0.42f, 1.1f, 0.42f));
+        Shape(post, "Cap", Mesh.Sphere, PieceLook.HazardRed, new Vector3(0, 0.55f, 0), new Vector3(0.46f));
         post.Tag = CharacterRefs.TrapsTag;
-        post.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.5f, Height = 1.1f });
+        post.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.24f, Height = 1.1f });
         post.AddComponent(new TrappsCollisionTriggerCatcher { trap = trap });
 
         var length = trackWidth - 0.6f;

@@ -1,0 +1,79 @@
+using System.Numerics;
+using SquadRun.Game.Content.Pieces;
+using SquadRun.Game.Obstacles;
+using SquadRun.Game.Tests.Support;
+using SquadRun.Platform.Rendering;
+using static SquadRun.Game.Tests.TrackObstacles.ObstacleGame;
+
+namespace SquadRun.Game.Tests.TrackObstacles;
+
+public sealed class PropTests
+{
+    [Fact]
+    public void A_barrel_reached_by_the_squad_rolls_forward_at_its_speed_for_the_rest_of_the_level()
+    {
+        const float speed = 3f;
+        using var game = Start(level => level.Place(PropPieces.Barrel(speed), 0, -8f));
+        var barrel = game.Piece<RollingBarrel>();
+        var start = barrel.Transform.Position;
+        game.StepSeconds(1f);
+        Assert.False(barrel.isRolling);
+        Assert.Equal(start, barrel.Transform.Position);
+        Assert.True(barrel.rigB!.IsKinematic);
+        Assert.All(barrel.animators, a => Assert.False(a.Enabled));
+
+        game.StartRunning();
+        game.StepUntil(() => barrel.isRolling, maxFrames: 120);
+        game.Input.Up();
+        game.StepSeconds(0.3f);
+        var from = barrel.Transform.Position;
+        game.StepSeconds(2f);
+        var moved = barrel.Transform.Position - from;
+
+        Assert.Equal(-2f * speed, moved.Z, 0.1f);
+        Assert.Equal(0f, moved.X, 0.05f);
+        Assert.Equal(0f, moved.Y, 0.05f);
+        Assert.False(barrel.rigB.IsKinematic);
+        Assert.All(barrel.animators, a => Assert.True(a.Enabled));
+    }
+
+    [Theory]
+    [InlineData("tree")]
+    [InlineData("bush")]
+    [InlineData("rock")]
+    [InlineData("bike")]
+    [InlineData("cone")]
+    public void A_decoration_with_the_idle_shake_wobbles_faintly_and_one_without_stays_still(string kind)
+    {
+        using var game = Start(level =>
+        {
+            level.Place(PropPieces.Decoration(kind, idleShake: true), -6, -5);
+            level.Place(PropPieces.Decoration(kind, idleShake: false), 6, -5);
+        });
+        var decorations = game.Levels().currentLevel!.Transform.Children.Select(t => t.SceneObject).Where(o => o.Name.StartsWith("Decoration")).ToList();
+        var shaken = decorations.Single(d => d.GetComponent<BikeShaker>() != null).Transform;
+        var still = decorations.Single(d => d.GetComponent<BikeShaker>() == null).Transform;
+        Assert.NotEmpty(shaken.SceneObject.GetComponentsInChildren<MeshRenderer>());
+
+        var scales = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            game.Step();
+            scales.Add(shaken.LocalScale.X);
+            Assert.Equal(Vector3.One, still.LocalScale);
+        }
+        Assert.True(scales.Max() - scales.Min() > 0.02f, "no wobble");
+        Assert.All(scales, s => Assert.InRange(s, 0.959f, 1.041f));
+    }
+
+    [Fact]
+    public void Pieces_refuse_bad_arguments_with_a_message_that_names_them()
+    {
+        Assert.Contains("'lamp'", Assert.Throws<ArgumentException>(() => PropPieces.Decoration("lamp", false)).Message);
+        Assert.Contains("not 3", Assert.Throws<ArgumentException>(() => GatePieces.Pair(
+            [new GateSpec(EnumBarierType.Plus, 1), new GateSpec(EnumBarierType.Plus, 1), new GateSpec(EnumBarierType.Plus, 1)], 8f)).Message);
+        Assert.Contains("speed", Assert.Throws<ArgumentOutOfRangeException>(() => TrapPieces.Build(TrapKind.Hammer, 0f, 8f)).Message);
+        Assert.Contains("trackWidth", Assert.Throws<ArgumentOutOfRangeException>(() => GatePieces.Pair([new GateSpec(EnumBarierType.Plus, 1)], float.NaN)).Message);
+        Assert.Contains("speed", Assert.Throws<ArgumentOutOfRangeException>(() => PropPieces.Barrel(-1f)).Message);
+    }
+}
