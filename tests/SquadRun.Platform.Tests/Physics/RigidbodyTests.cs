@@ -147,6 +147,22 @@ public class RigidbodyTests
         Assert.True(crate.Position.X > 2.9f, $"the crate should be pushed ahead of the pusher, it is at {crate.Position}");
     }
 
+    [Theory]
+    [InlineData(RigidbodyConstraints.None)]
+    [InlineData(RigidbodyConstraints.FreezeAll)]
+    public void A_dynamic_body_asked_to_move_is_put_there_with_its_transform(RigidbodyConstraints constraints)
+    {
+        var runtime = new Runtime();
+        var body = Floating(runtime);
+        body.Constraints = constraints;
+
+        body.MovePosition(new Vector3(4, 5, -2));
+        StepOnce(runtime);
+
+        Assert.Equal(new Vector3(4, 5, -2), body.Position);
+        Assert.Equal(new Vector3(4, 5, -2), body.SceneObject.Transform.Position);
+    }
+
     [Fact]
     public void A_kinematic_move_turns_the_body_to_its_target_rotation()
     {
