@@ -2,7 +2,7 @@ using SquadRun.Game.Economy;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Tests.Support;
-using SquadRun.Platform.Scenes;
+using SquadRun.Platform.UI;
 
 namespace SquadRun.Game.Tests.Economy;
 
@@ -60,6 +60,30 @@ public sealed class ResultPanelTests
         Assert.Equal(eventFrame + 1, game.Frame);
         Assert.True(opening.ActiveInHierarchy);
         Assert.False(other.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_opening_pops_the_card_in_again()
+    {
+        using var game = EconomyGame.Start();
+        var panels = game.Panels();
+        panels.panelsOpenDelay = 0f;
+        var card = panels.winPanel!.GetComponentInChildren<AnimatedView>(includeInactive: true)!.GetComponent<UiElement>()!;
+        var finish = game.Find<FinishFeature>();
+        var top = game.Squad().characters[0];
+        var stair = game.Levels().currentLevel!.stairsParent!.stairs[0];
+        var openingScales = new List<float>();
+        for (var opening = 0; opening < 2; opening++)
+        {
+            finish.OnStairTakeLastCharacter.Raise(top, stair);
+            game.Step();
+            openingScales.Add(card.Scale);
+            game.StepSeconds(0.5f);
+            Assert.Equal(1f, card.Scale);
+            game.Levels().ChangeState(EnumLevelState.Lobby);
+            Assert.False(panels.winPanel.ActiveSelf);
+        }
+        Assert.All(openingScales, scale => Assert.InRange(scale, 0.6f, 0.8f));
     }
 
     [Fact]

@@ -98,9 +98,11 @@ public sealed class LevelFlowTests
         game.Find<LevelsFeature>().OnSaved.Add(() => savedAfter = written.Count);
         game.Find<LevelsManagerLogic>().WinLevel();
 
-        var progress = written.Where(k => k != StoredKeys.StoredData).ToList();
+        var progress = written.Take(savedAfter).Where(k => k != StoredKeys.StoredData).ToList();
         Assert.Equal([StoredKeys.GameSaved, StoredKeys.CharactersCount, StoredKeys.LevelNumber, StoredKeys.LevelCount, StoredKeys.CompleteLevels], progress);
-        Assert.Equal(written.Count, savedAfter);
+        // After the save only the level reward writes: OnLevelComplete pays it into the wallet.
+        string[] walletKeys = [StoredKeys.PlayerSaved, StoredKeys.MoneysCount, StoredKeys.CurrentIncomeLevel, StoredKeys.CurrentBuyPlusOneLevel];
+        Assert.All(written.Skip(savedAfter), k => Assert.Contains(k, walletKeys));
         var store = game.Runtime.Store;
         Assert.Equal(-1, store.GetInt(StoredKeys.GameSaved));
         Assert.Equal(1, store.GetInt(StoredKeys.LevelNumber));
