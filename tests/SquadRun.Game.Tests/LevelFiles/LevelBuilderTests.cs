@@ -23,7 +23,8 @@ public sealed class LevelBuilderTests
           "traps": [
             { "kind": "spinningBar", "distance": 60, "x": 1 },
             { "kind": "hammer", "distance": 40, "x": -2, "speed": 1.5 },
-            { "kind": "blades", "distance": 90 }
+            { "kind": "blades", "distance": 90 },
+            { "kind": "blades", "distance": 100, "x": -2, "width": 4 }
           ],
           "barrels": [ { "distance": 80, "x": 2, "speed": 5 } ],
           "props": [ { "kind": "bike", "distance": 30, "x": -7, "idleShake": true }, { "kind": "tree", "distance": 35, "x": 8 } ],
@@ -69,11 +70,23 @@ public sealed class LevelBuilderTests
         var root = Build();
         var refs = root.GetComponent<LevelRefs>()!;
 
-        Assert.Equal([new Vector3(1, 0, -60), new Vector3(-2, 0, -40), new Vector3(0, 0, -90)], refs.traps.Select(t => t.Transform.Position));
-        Assert.Equal(3, root.GetComponentsInChildren<TrapRefs>().Count);
+        Assert.Equal([new Vector3(1, 0, -60), new Vector3(-2, 0, -40), new Vector3(0, 0, -90), new Vector3(-2, 0, -100)], refs.traps.Select(t => t.Transform.Position));
+        Assert.Equal(4, root.GetComponentsInChildren<TrapRefs>().Count);
         Assert.All(refs.traps, t => Assert.Same(root.Transform, t.Transform.Parent));
-        Assert.Equal([LevelFileReader.DefaultTrapSpeed, 1.5f, LevelFileReader.DefaultTrapSpeed], refs.traps.Select(t => t.animator!.Speed));
+        Assert.Equal([LevelFileReader.DefaultTrapSpeed, 1.5f, LevelFileReader.DefaultTrapSpeed, LevelFileReader.DefaultTrapSpeed], refs.traps.Select(t => t.animator!.Speed));
     }
+
+    [Fact]
+    public void A_trap_reaches_across_the_track_unless_its_file_narrows_it()
+    {
+        var traps = Build().GetComponent<LevelRefs>()!.traps;
+
+        Assert.Contains(DeadlyXs(traps[2]), x => MathF.Abs(x) > 3f);
+        Assert.All(DeadlyXs(traps[3]), x => Assert.InRange(x, -4f, 0f));
+    }
+
+    private static IEnumerable<float> DeadlyXs(TrapRefs trap) =>
+        trap.SceneObject.GetComponentsInChildren<Collider>().Where(c => c.SceneObject.Tag == "Traps").Select(c => c.Transform.Position.X);
 
     [Fact]
     public void Barrels_and_props_stand_where_the_file_puts_them()

@@ -49,7 +49,10 @@ public sealed class LevelFileReaderTests
         { """{"traps": [{"distance": 30}]}""", "traps[0].kind: missing" },
         { """{"traps": [{"kind": "blades", "distance": 30, "speed": 0}]}""", "traps[0].speed: must be greater than 0, got 0" },
         { """{"traps": [{"kind": "blades", "distance": 30, "x": 5}]}""", "traps[0].x: must be from -4 to 4 (on the track), got 5" },
+        { """{"traps": [{"kind": "blades", "distance": 30, "sped": 2}]}""", "traps[0].sped: unknown field (fields here: kind, distance, x, speed, width)" },
         { """{"traps": [{"kind": "blades", "distance": 30, "x": null}]}""", "traps[0].x: expected a number, got null" },
+        { """{"traps": [{"kind": "blades", "distance": 30, "width": 0}]}""", "traps[0].width: must be greater than 0, got 0" },
+        { """{"traps": [{"kind": "blades", "distance": 30, "width": 9}]}""", "traps[0].width: must be at most 8 (the track's width), got 9" },
         { """{"traps": [{"kind": "spinningBar", "distance": 100.5}]}""", "traps[0].distance: must be at most 100 (the track's length), got 100.5" },
         { """{"barrels": [{"x": 1}]}""", "barrels[0].distance: missing" },
         { """{"barrels": [{"distance": 50, "speed": -2}]}""", "barrels[0].speed: must be greater than 0, got -2" },
@@ -123,7 +126,7 @@ public sealed class LevelFileReaderTests
                 { "distance": 20, "pair": [ { "kind": "Plus", "count": 10 }, { "kind": "Minus", "count": 3 } ] },
                 { "distance": 35.5, "pair": [ { "kind": "FullRandom" } ] }
               ],
-              "traps": [ { "kind": "spinningBar", "distance": 50, "x": 1, "speed": 2 }, { "kind": "hammer", "distance": 40, "x": -2, "speed": 1.5 } ]
+              "traps": [ { "kind": "spinningBar", "distance": 50, "x": 1, "speed": 2, "width": 3.5 }, { "kind": "hammer", "distance": 40, "x": -2, "speed": 1.5 } ]
             }
             """);
 
@@ -136,7 +139,7 @@ public sealed class LevelFileReaderTests
         Assert.Equal([20f, 35.5f], level.Gates.Select(g => g.Distance));
         Assert.Equal([new GateSpec(EnumBarierType.Plus, 10), new GateSpec(EnumBarierType.Minus, 3)], level.Gates[0].Pair);
         Assert.Equal([new GateSpec(EnumBarierType.FullRandom, 0)], level.Gates[1].Pair);
-        Assert.Equal([new TrapEntry(TrapKind.SpinningBar, 50, 1, 2), new TrapEntry(TrapKind.Hammer, 40, -2, 1.5f)], level.Traps);
+        Assert.Equal([new TrapEntry(TrapKind.SpinningBar, 50, 1, 2, 3.5f), new TrapEntry(TrapKind.Hammer, 40, -2, 1.5f, 8)], level.Traps);
         Assert.Equal([new BarrelEntry(60, 1, 6)], level.Barrels);
         Assert.Equal([new PropEntry("tree", 10, -7, true)], level.Props);
         Assert.Equal(new FinishEntry(90, 5), level.Finish);
@@ -159,7 +162,7 @@ public sealed class LevelFileReaderTests
         Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
 
         Assert.Empty(level.Gates);
-        Assert.Equal([new TrapEntry(TrapKind.Blades, 10, 0, LevelFileReader.DefaultTrapSpeed)], level.Traps);
+        Assert.Equal([new TrapEntry(TrapKind.Blades, 10, 0, LevelFileReader.DefaultTrapSpeed, 6)], level.Traps);
         Assert.Equal([new BarrelEntry(20, 0, LevelFileReader.DefaultBarrelSpeed)], level.Barrels);
         Assert.Equal([new PropEntry("tree", 50, -30, false)], level.Props);
         Assert.Equal(new FinishEntry(50, 1), level.Finish);

@@ -45,7 +45,7 @@ public static class LevelBuilder
             Place(GatePieces.Pair(gates.Pair, level.Width), root, 0f, gates.Distance);
         foreach (var trap in level.Traps)
         {
-            var piece = Place(TrapPieces.Build(trap.Kind, trap.Speed, level.Width), root, trap.X, trap.Distance);
+            var piece = Place(TrapPieces.Build(trap.Kind, trap.Speed, trap.Width), root, trap.X, trap.Distance);
             refs.traps.Add(piece.GetComponent<TrapRefs>()!);
         }
         foreach (var barrel in level.Barrels)

@@ -18,7 +18,8 @@ public sealed record LevelFile(
 /// <summary>A pair of gates (one or two) across the track; the first gate stands on the left.</summary>
 public sealed record GatePairEntry(float Distance, IReadOnlyList<GateSpec> Pair);
 
-public sealed record TrapEntry(TrapKind Kind, float Distance, float X, float Speed);
+/// <summary>A trap centred at x; Width is how far it reaches across (the track's width unless the file narrows it).</summary>
+public sealed record TrapEntry(TrapKind Kind, float Distance, float X, float Speed, float Width);
 
 public sealed record BarrelEntry(float Distance, float X, float Speed);
 

@@ -27,7 +27,7 @@ public static class LevelFileReader
     private static readonly string[] FinishFields = ["distance", "stairs"];
     private static readonly string[] PairFields = ["distance", "pair"];
     private static readonly string[] GateFields = ["kind", "count"];
-    private static readonly string[] TrapFields = ["kind", "distance", "x", "speed"];
+    private static readonly string[] TrapFields = ["kind", "distance", "x", "speed", "width"];
     private static readonly string[] BarrelFields = ["distance", "x", "speed"];
     private static readonly string[] PropFields = ["kind", "distance", "x", "idleShake"];
 
@@ -125,7 +125,11 @@ public static class LevelFileReader
     {
         var name = fields.Text("kind");
         if (!TrapKinds.TryGetValue(name, out var kind)) throw UnknownKind(fields, name, TrapKinds.Keys);
-        return new TrapEntry(kind, BeforeFinish(fields, track), OnTrack(fields, track), Speed(fields, DefaultTrapSpeed));
+        var distance = BeforeFinish(fields, track);
+        var x = OnTrack(fields, track);
+        var speed = Speed(fields, DefaultTrapSpeed);
+        var width = fields.Has("width") ? Positive(fields, "width", track.Width, "the track's width") : track.Width;
+        return new TrapEntry(kind, distance, x, speed, width);
     }
 
     private static BarrelEntry ReadBarrel(JsonFields fields, Track track) =>
