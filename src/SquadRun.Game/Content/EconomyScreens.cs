@@ -14,9 +14,10 @@ namespace SquadRun.Game.Content;
 /// </summary>
 public static class EconomyScreens
 {
-    public const float PanelsOpenDelay = 1f;
+    private const float PanelsOpenDelay = 1f;
     private const int ResultsSortOrder = 10;
     private const float ButtonDepth = 14f;
+    private const float CardRoundness = 0.3f;
 
     private static readonly CoinLook Coin = new(Color.FromHex("#C27400"), Color.FromHex("#FFD23F"), Color.FromHex("#F5A700"));
     private static readonly Color MoneyPill = Color.FromHex("#FFC83D");
@@ -69,23 +70,18 @@ public static class EconomyScreens
         canvas.AddComponent(new UpgradesPanelLogic { panel = panel });
         var buttons = canvas.AddComponent(new Buttons { wallet = wallet, moneysCount = BuildMoneyPill(panel) });
 
-        var plusOne = UpgradeButton(panel, "PlusOneButton", "+1 COP", new Vector2(0f, 1f), PlusOneFace, PlusOneBase);
-        var plusOneDim = UpgradeLook(panel, "PlusOneButtonNoMoney", "+1 COP", new Vector2(0f, 1f));
-        var income = UpgradeButton(panel, "IncomeButton", "INCOME", new Vector2(1f, 1f), IncomeFace, IncomeBase);
-        var incomeDim = UpgradeLook(panel, "IncomeButtonNoMoney", "INCOME", new Vector2(1f, 1f));
-
-        buttons.plusOneBtn = (UiButton)plusOne.Root;
-        buttons.plusOneBtnNoMoney = plusOneDim.Root.SceneObject;
-        buttons.buyPlusOnePriceTxt = plusOne.Price;
-        buttons.buyPlusOnePriceTxt_2 = plusOneDim.Price;
-        buttons.buyPlusOneLevelTxt = plusOne.Level;
-        buttons.buyPlusOneLevelTxt_2 = plusOneDim.Level;
-        buttons.incomeBtn = (UiButton)income.Root;
-        buttons.incomeBtnNoMoney = incomeDim.Root.SceneObject;
-        buttons.incomePriceTxt = income.Price;
-        buttons.incomePriceTxt_2 = incomeDim.Price;
-        buttons.incomeLevelTxt = income.Level;
-        buttons.incomeLevelTxt_2 = incomeDim.Level;
+        var left = new Vector2(0f, 1f);
+        var right = new Vector2(1f, 1f);
+        buttons.plusOneBtn = Add(panel, "PlusOneButton", new UiButton { Color = PlusOneBase, Roundness = CardRoundness });
+        var plusOneDim = NoMoneyLook(panel, "PlusOneButtonNoMoney");
+        buttons.plusOneBtnNoMoney = plusOneDim.SceneObject;
+        buttons.incomeBtn = Add(panel, "IncomeButton", new UiButton { Color = IncomeBase, Roundness = CardRoundness });
+        var incomeDim = NoMoneyLook(panel, "IncomeButtonNoMoney");
+        buttons.incomeBtnNoMoney = incomeDim.SceneObject;
+        (buttons.buyPlusOnePriceTxt, buttons.buyPlusOneLevelTxt) = UpgradeCard(buttons.plusOneBtn, "+1 COP", left, Bright(PlusOneFace));
+        (buttons.buyPlusOnePriceTxt_2, buttons.buyPlusOneLevelTxt_2) = UpgradeCard(plusOneDim, "+1 COP", left, NoMoney);
+        (buttons.incomePriceTxt, buttons.incomeLevelTxt) = UpgradeCard(buttons.incomeBtn, "INCOME", right, Bright(IncomeFace));
+        (buttons.incomePriceTxt_2, buttons.incomeLevelTxt_2) = UpgradeCard(incomeDim, "INCOME", right, NoMoney);
         buttons.plusOneBtn.OnClick.Add(buttons.BuyPlusOneButtonPressed);
         buttons.incomeBtn.OnClick.Add(buttons.IncomeButtonPressed);
         // A new player cannot afford either; the first level load shows what the wallet covers.
@@ -104,29 +100,22 @@ public static class EconomyScreens
         return amount;
     }
 
-    private readonly record struct UpgradeParts(UiImage Root, UiText Price, UiText Level);
-
-    private static UpgradeParts UpgradeButton(SceneObject panel, string name, string title, Vector2 corner, Color face, Color depth)
-    {
-        var button = Add(panel, name, new UiButton { Color = depth, Roundness = 0.3f });
-        return UpgradeCard(button, title, corner, new CardLook(face, Color.White, TextShadow, Coin, Color.White));
-    }
-
     /// <summary>The no-money look: the same card greyed, the price in dim text.</summary>
-    private static UpgradeParts UpgradeLook(SceneObject panel, string name, string title, Vector2 corner)
-    {
-        var look = Add(panel, name, new UiImage { Color = GreyBase, Roundness = 0.3f });
-        return UpgradeCard(look, title, corner, new CardLook(GreyFace, DimText, NoOutline, GreyCoin, DimText));
-    }
+    private static UiImage NoMoneyLook(SceneObject panel, string name) =>
+        Add(panel, name, new UiImage { Color = GreyBase, Roundness = CardRoundness });
+
+    private static CardLook Bright(Color face) => new(face, Color.White, TextShadow, Coin, Color.White);
+
+    private static readonly CardLook NoMoney = new(GreyFace, DimText, NoOutline, GreyCoin, DimText);
 
     private readonly record struct CardLook(Color Face, Color Text, Color Outline, CoinLook Coin, Color Price);
 
     /// <summary>A raised card in a bottom corner, above the play button: name, upgrade level, and the price with a coin.</summary>
-    private static UpgradeParts UpgradeCard(UiImage root, string title, Vector2 corner, CardLook look)
+    private static (UiText Price, UiText Level) UpgradeCard(UiImage root, string title, Vector2 corner, CardLook look)
     {
         var inward = corner.X < 0.5f ? 1f : -1f;
         root.Anchor(corner, new Vector2(40 * inward, -430), new Vector2(380, 330));
-        var face = Face(root.SceneObject, look.Face, 0.3f);
+        var face = Face(root.SceneObject, look.Face, CardRoundness);
         var name = root.SceneObject.Name;
         Label(face, name + "Title", title, 64, look.Text, look.Outline)
             .Anchor(Top, new Vector2(0, 24), new Vector2(360, 84), Top);
@@ -137,7 +126,7 @@ public static class EconomyScreens
         AddCoin(pill.SceneObject, name + "Coin", new Vector2(0f, 0.5f), new Vector2(14, 0), 80f, look.Coin);
         var price = Label(pill.SceneObject, name + "Price", "0", 62, look.Price, NoOutline);
         price.Anchor(new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(206, 100), new Vector2(0f, 0.5f));
-        return new UpgradeParts(root, price, level);
+        return (price, level);
     }
 
     // ---- the result panels --------------------------------------------------------------------------
