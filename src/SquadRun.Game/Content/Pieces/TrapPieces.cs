@@ -85,11 +85,11 @@ public static class TrapPieces
 
         var length = trackWidth - 0.6f;
         var pivot = Node(root, "Spinner", new Vector3(0, BarHeight, 0));
-        Shape(pivot, "Hub", Mesh.Cylinder, PieceLook.Metal, Vector3.Zero, new Vector3(0.6f, 0.34f, 0.6f));
-        Stripes(pivot, "Bar", Vector3.Zero, new Vector3(length, 0.22f, 0.22f), 9, PieceLook.HazardRed, PieceLook.HazardBlack);
+        Shape(pivot, "Hub", Mesh.Cylinder, PieceLook.Metal, Vector3.Zero, new Vector3(0.7f, 0.4f, 0.7f));
+        Stripes(pivot, "Bar", Vector3.Zero, new Vector3(length, 0.3f, 0.3f), 9, PieceLook.HazardRed, PieceLook.HazardBlack);
         foreach (var side in new[] { -1f, 1f })
-            Shape(pivot, "Bar End", Mesh.Box, PieceLook.HazardOrange, new Vector3(side * length / 2, 0, 0), new Vector3(0.2f, 0.3f, 0.3f));
-        Deadly(root, trap, pivot, new BoxCollider { Size = new Vector3(length + 0.2f, 0.32f, 0.32f) });
+            Shape(pivot, "Bar End", Mesh.Box, PieceLook.HazardOrange, new Vector3(side * length / 2, 0, 0), new Vector3(0.24f, 0.4f, 0.4f));
+        Deadly(root, trap, pivot, new BoxCollider { Size = new Vector3(length + 0.24f, 0.4f, 0.4f) });
 
         var animator = pivot.AddComponent(new Animator { Enabled = false });
         animator.Tracks.Add(new AnimationTrack.Spin(Vector3.UnitY, BarDegreesPerSecond));
@@ -113,11 +113,11 @@ public static class TrapPieces
         {
             var blade = Node(carrier, $"Blade {i}", new Vector3(-span / 2 + pitch * (i + 0.5f), 0, 0));
             Shape(blade, "Steel", Mesh.Box, PieceLook.Steel, Vector3.Zero, new Vector3(width, 0.8f, 0.07f));
-            Shape(blade, "Stripe", Mesh.Box, PieceLook.HazardRed, new Vector3(0, 0.28f, 0), new Vector3(width, 0.1f, 0.08f));
-            const int teeth = 4;
+            Shape(blade, "Edge", Mesh.Box, PieceLook.HazardBlack, new Vector3(0, 0.36f, 0), new Vector3(width, 0.08f, 0.08f));
+            const int teeth = 5;
             for (var k = 0; k < teeth; k++)
                 Shape(blade, "Tooth", Mesh.Box, PieceLook.HazardRed, new Vector3(-width / 2 + width / teeth * (k + 0.5f), 0.4f, 0),
-                    new Vector3(0.26f, 0.26f, 0.06f), Turn(Vector3.UnitZ, 45f));
+                    new Vector3(0.3f, 0.3f, 0.06f), Turn(Vector3.UnitZ, 45f));
             Deadly(root, trap, blade, new BoxCollider { Center = new Vector3(0, 0.08f, 0), Size = new Vector3(width, 0.96f, 0.2f) });
         }
 
