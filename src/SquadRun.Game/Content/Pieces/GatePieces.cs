@@ -42,10 +42,10 @@ public static class GatePieces
         return root;
     }
 
-    private static SceneObject Gate(SceneObject root, string name, GateSpec spec, float width)
+    private static SceneObject Gate(SceneObject root, string name, GateSpec entry, float width)
     {
         var gate = Node(root, name, Vector3.Zero);
-        var look = spec.Kind switch
+        var look = entry.Kind switch
         {
             EnumBarierType.Plus or EnumBarierType.Multiplier => Adding,
             EnumBarierType.Minus => Removing,
@@ -61,7 +61,7 @@ public static class GatePieces
         var label = Node(gate, "Label", new Vector3(0, Height * 0.55f, 0.1f))
             .AddComponent(new TextLabel3D { Size = LabelSize, Color = Color.White, OutlineColor = look.Outline });
         gate.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, Height / 2, 0), Size = new Vector3(width, Height, TriggerDepth) });
-        gate.AddComponent(new BonusRefs { type = spec.Kind, unitsCount = spec.Count, label = label, secondCilinder = marker });
+        gate.AddComponent(new BonusRefs { type = entry.Kind, unitsCount = entry.Count, label = label, secondCilinder = marker });
         return gate;
     }
 }

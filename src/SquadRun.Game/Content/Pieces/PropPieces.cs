@@ -13,19 +13,10 @@ public static class PropPieces
     private const float BarrelRadius = 0.55f;
     private const float BarrelLength = 2.2f;
 
-    private static readonly Dictionary<string, Action<SceneObject>> Decorations = new()
-    {
-        ["tree"] = Tree,
-        ["bush"] = Bush,
-        ["rock"] = Rock,
-        ["bike"] = Bike,
-        ["cone"] = Cone,
-    };
-
     private static readonly Mesh ConeMesh = MakeCone(16);
 
     /// <summary>The kinds Decoration knows (the validator rejects others).</summary>
-    public static IReadOnlyList<string> DecorationKinds { get; } = [.. Decorations.Keys];
+    public static IReadOnlyList<string> DecorationKinds { get; } = ["tree", "bush", "rock", "bike", "cone"];
 
     /// <summary>
     /// A barrel lying across the track that rolls forward (-z) at speed once a character reaches it. Its root faces -z;
@@ -63,8 +54,15 @@ public static class PropPieces
     /// <summary>A decorative prop beside the track; idleShake gives it the BikeShaker idle shake.</summary>
     public static SceneObject Decoration(string kind, bool idleShake)
     {
-        if (!Decorations.TryGetValue(kind, out var build))
-            throw new ArgumentException($"Unknown decoration kind '{kind}' (known: {string.Join(", ", DecorationKinds)}).", nameof(kind));
+        Action<SceneObject> build = kind switch
+        {
+            "tree" => Tree,
+            "bush" => Bush,
+            "rock" => Rock,
+            "bike" => Bike,
+            "cone" => Cone,
+            _ => throw new ArgumentException($"Unknown decoration kind '{kind}' (known: {string.Join(", ", DecorationKinds)}).", nameof(kind)),
+        };
         var root = new SceneObject($"Decoration {kind}");
         build(root);
         if (idleShake) root.AddComponent<BikeShaker>();
