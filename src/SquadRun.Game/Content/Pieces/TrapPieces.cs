@@ -10,8 +10,9 @@ namespace SquadRun.Game.Content.Pieces;
 
 /// <summary>
 /// Builds traps: dark metal with red, orange and black hazard marks. The moving piece of each trap is driven by an
-/// animator that starts switched off (the run start switches it on). Each deadly part is a trigger on a kinematic body
-/// that is a sibling of the animated piece, not its child, and is moved to the piece's pose by physics moves every frame.
+/// animator that starts switched off (the run start switches it on). Each moving deadly part is a trigger on a kinematic
+/// body that is a sibling of the animated piece, not its child (a child's body would be teleported along with its parent
+/// instead of moved), and is sent to the piece's pose by physics moves every frame. Deadly parts carry the tag "Traps".
 /// </summary>
 public static class TrapPieces
 {
