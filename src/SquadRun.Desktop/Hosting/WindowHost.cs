@@ -39,9 +39,17 @@ public static class WindowHost
         using var scene = new SceneRenderer();
         if (!scene.ShaderReady) runtime.Log.Warning("The lit shader did not compile; meshes may not show");
 
+        var frameTimes = new FrameTimes();
+        try { return Loop(options, errors, runtime, scene, text, frameTimes); }
+        finally { runtime.Log.Info(frameTimes.Report()); }
+    }
+
+    private static int Loop(CommandLineOptions options, TextWriter errors, Runtime runtime, SceneRenderer scene, TextPainter text, FrameTimes frameTimes)
+    {
         var focused = true;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !LimitReached(runtime, options))
         {
+            frameTimes.Add(Raylib.GetFrameTime());
             focused = UpdateFocus(runtime, focused);
             runtime.Screen.Width = Raylib.GetScreenWidth();
             runtime.Screen.Height = Raylib.GetScreenHeight();

@@ -149,8 +149,9 @@ public static class GameScene
     private static SceneObject BuildLight()
     {
         var sun = new SceneObject("Directional Light");
-        sun.AddComponent(new DirectionalLight { Intensity = 1f, Ambient = 0.5f });
-        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        sun.AddComponent(new DirectionalLight { Intensity = 1f, Ambient = 0.55f });
+        // High and from behind the run camera, a little to the side: the run view sees lit faces, the lobby lit tops.
+        sun.Transform.EulerAngles = new Vector3(60, 160, 0);
         return sun;
     }
 
