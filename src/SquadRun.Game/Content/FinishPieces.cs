@@ -35,7 +35,8 @@ public static class FinishPieces
                 Block(root, "Tile", material, new Vector3(-trackWidth / 2 + tile * (column + 0.5f), 0.01f, tile * (row - 0.5f)), new Vector3(tile, 0.02f, tile));
             }
         var gate = new SceneObject("FinishTrigger");
-        gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(trackWidth + 2f, 3f, 0.6f), Center = new Vector3(0, 1.5f, 0) });
+        // Far wider than the track: a character knocked off the road still finishes, instead of running on for ever.
+        gate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(trackWidth + 60f, 6f, 0.8f), Center = new Vector3(0, 2f, 0) });
         gate.AddComponent<FinishLineRefs>();
         gate.Transform.SetParent(root.Transform, false);
         return root;
