@@ -71,7 +71,23 @@ public static class LevelBuilder
         Block("Track", root, look.Track, new Vector3(0, -0.25f, middle), new Vector3(level.Width, 0.5f, length))
             .AddComponent(new BoxCollider());
         foreach (var side in new[] { -1f, 1f })
+        {
             Block("Rail", root, Palette.Rail, new Vector3(side * (level.Width / 2 + 0.15f), 0.05f, middle), new Vector3(0.3f, 0.3f, length));
+            RailWall(root, new Vector3(side * (level.Width / 2 + 0.15f), 1.25f, middle), new Vector3(0.3f, 2.5f, length));
+        }
+    }
+
+    /// <summary>
+    /// An unseen wall above each rail: characters shoved sideways by the crowd or a trap stay on the road
+    /// (and the bump calls the squad's magnet) instead of falling off the edge of the world.
+    /// </summary>
+    private static void RailWall(SceneObject root, Vector3 position, Vector3 size)
+    {
+        var wall = new SceneObject("RailWall");
+        wall.AddComponent(new BoxCollider());
+        wall.Transform.SetParent(root.Transform, false);
+        wall.Transform.LocalPosition = position;
+        wall.Transform.LocalScale = size;
     }
 
     /// <summary>
