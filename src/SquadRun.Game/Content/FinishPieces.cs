@@ -17,7 +17,8 @@ public static class FinishPieces
     public const float StepDepth = 2.2f;
     public const float StairsWidth = 22f;
     public const float RunUpToStairs = 6f;
-    private const float TowerHeight = 40f;
+    // Tall enough for the top of a pyramid of 20 lines (210 characters).
+    private const float TowerHeight = 26f;
     private const int CheckerColumns = 12;
     private static readonly Material CheckerBlack = new("Finish Black", Color.FromHex("#1E1E24"));
     private static readonly Material CheckerWhite = new("Finish White", Color.FromHex("#FAFAFA"));
