@@ -59,7 +59,7 @@ public static class FinishPieces
     private static void Step(SceneObject root, int k, bool isLast)
     {
         var top = StepRise * k;
-        var height = isLast ? TowerHeight : top;
+        var height = isLast ? MathF.Max(TowerHeight, top) : top;
         var front = -StepDepth * (k - 1);
         var step = Block(root, $"Stair {k}", StepLabelMaterial, new Vector3(FinishLogic.FinishLaneX, height / 2, front - StepDepth / 2), new Vector3(StairsWidth, height, StepDepth));
         step.AddComponent(new BoxCollider());
