@@ -22,6 +22,7 @@ public static class LevelBuilder
     public const float RunUp = 14f;
 
     private const float GroundMargin = 60f;
+    private const float TrackDepth = 1f;
 
     /// <summary>The level's two materials are made once here, so every instance of the template shares them.</summary>
     public static Template Template(string name, LevelFile level)
@@ -68,7 +69,8 @@ public static class LevelBuilder
         Block("Ground", root, look.Ground, new Vector3(0, -0.6f, (RunUp - groundEnd) / 2), new Vector3(groundWidth, 0.2f, groundLength));
         var middle = (RunUp - trackEnd) / 2;
         var length = trackEnd + RunUp;
-        Block("Track", root, look.Track, new Vector3(0, -0.25f, middle), new Vector3(level.Width, 0.5f, length))
+        // A full unit deep: on a thinner box the characters' capsules sink far enough to be shoved out sideways.
+        Block("Track", root, look.Track, new Vector3(0, -TrackDepth / 2, middle), new Vector3(level.Width, TrackDepth, length))
             .AddComponent(new BoxCollider());
         foreach (var side in new[] { -1f, 1f })
         {
