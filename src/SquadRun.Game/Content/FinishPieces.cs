@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Finish;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Rendering;
@@ -22,7 +23,7 @@ public static class FinishPieces
     private const int CheckerColumns = 12;
     private static readonly Material CheckerBlack = new("Finish Black", Color.FromHex("#1E1E24"));
     private static readonly Material CheckerWhite = new("Finish White", Color.FromHex("#FAFAFA"));
-    private static readonly Material StepLabelMaterial = new("Step Base", Color.FromHex("#E9E4F0"));
+    private static readonly Material StairsBase = new("Step Base", Color.FromHex("#E9E4F0"));
 
     /// <summary>The finish line at z = 0 of its root: two rows of black and white tiles and a trigger across the track.</summary>
     public static SceneObject FinishLine(float trackWidth)
@@ -33,7 +34,7 @@ public static class FinishPieces
             for (var column = 0; column < CheckerColumns; column++)
             {
                 var material = (row + column) % 2 == 0 ? CheckerBlack : CheckerWhite;
-                Block(root, "Tile", material, new Vector3(-trackWidth / 2 + tile * (column + 0.5f), 0.01f, tile * (row - 0.5f)), new Vector3(tile, 0.02f, tile));
+                PieceParts.Shape(root, "Tile", Mesh.Box, material, new Vector3(-trackWidth / 2 + tile * (column + 0.5f), 0.01f, tile * (row - 0.5f)), new Vector3(tile, 0.02f, tile));
             }
         var gate = new SceneObject("FinishTrigger");
         // Far wider than the track: a character knocked off the road still finishes, instead of running on for ever.
@@ -50,7 +51,7 @@ public static class FinishPieces
         root.AddComponent<StairsParentRefs>();
         var lane = FinishLogic.FinishLaneX;
         var length = StepDepth * count;
-        var slab = Block(root, "StairsFloor", StepLabelMaterial, new Vector3(lane, -0.25f, RunUpToStairs / 2 - length / 2), new Vector3(StairsWidth, 0.5f, length + RunUpToStairs));
+        var slab = PieceParts.Shape(root, "StairsFloor", Mesh.Box, StairsBase, new Vector3(lane, -0.25f, RunUpToStairs / 2 - length / 2), new Vector3(StairsWidth, 0.5f, length + RunUpToStairs));
         slab.AddComponent(new BoxCollider());
         for (var k = 1; k <= count; k++) Step(root, k, k == count);
         return root;
@@ -61,7 +62,7 @@ public static class FinishPieces
         var top = StepRise * k;
         var height = isLast ? MathF.Max(TowerHeight, top) : top;
         var front = -StepDepth * (k - 1);
-        var step = Block(root, $"Stair {k}", StepLabelMaterial, new Vector3(FinishLogic.FinishLaneX, height / 2, front - StepDepth / 2), new Vector3(StairsWidth, height, StepDepth));
+        var step = PieceParts.Shape(root, $"Stair {k}", Mesh.Box, StairsBase, new Vector3(FinishLogic.FinishLaneX, height / 2, front - StepDepth / 2), new Vector3(StairsWidth, height, StepDepth));
         step.AddComponent(new BoxCollider());
         // The trigger skin reaches a little past the front face but stays below the top, so a line standing
         // on the step below does not touch it.
@@ -76,15 +77,5 @@ public static class FinishPieces
         stair.label = label.AddComponent(new TextLabel3D { Size = 0.9f, Color = Color.White, OutlineColor = new Color(0.1f, 0.1f, 0.2f, 0.8f) });
         label.Transform.SetParent(root.Transform, false);
         label.Transform.LocalPosition = new Vector3(FinishLogic.FinishLaneX, top - 0.35f, front + 0.05f);
-    }
-
-    private static SceneObject Block(SceneObject parent, string name, Material material, Vector3 position, Vector3 size)
-    {
-        var block = new SceneObject(name);
-        block.AddComponent(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = material });
-        block.Transform.SetParent(parent.Transform, false);
-        block.Transform.LocalPosition = position;
-        block.Transform.LocalScale = size;
-        return block;
     }
 }
