@@ -8,21 +8,27 @@ namespace SquadRun.Platform.Physics;
 internal interface IColliderShape
 {
     Collider Collider { get; }
+
+    /// <summary>For a capsule or sphere, where it lies on its body (its contacts are found without Jitter); else null.</summary>
+    SweptShape? Swept { get; }
 }
 
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Collider { get; } = collider;
+    public SweptShape? Swept => null;
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Collider { get; } = collider;
+    public SweptShape? Swept { get; } = new(Vector3.Zero, Vector3.Zero, radius);
 }
 
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Collider { get; } = collider;
+    public SweptShape? Swept { get; } = new(Vector3.Zero, new Vector3(0f, 0.5f * length, 0f), radius);
 }
 
 /// <summary>A collider placed off a body's centre of mass or turned against it (compound bodies, sideways capsules).</summary>
@@ -30,6 +36,7 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape shap
     : TransformedShape(shape, translation, rotation), IColliderShape
 {
     public Collider Collider { get; } = collider;
+    public SweptShape? Swept { get; } = (shape as IColliderShape)?.Swept?.Placed(translation, rotation);
 }
 
 /// <summary>Where one collider's primitive goes on its body, before the centre of mass is known.</summary>

@@ -1,19 +1,61 @@
+using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace SquadRun.Platform.Physics;
 
 /// <summary>
 /// Decides which shape pairs Jitter may collide: never a trigger (the trigger tracker tests those itself, whatever
-/// the bodies' motion or sleep), and only layers the matrix lets meet.
+/// the bodies' motion or sleep), and only layers the matrix lets meet. Pairs of capsules and spheres it collides
+/// itself, exactly and cheaply (<see cref="CapsuleContacts"/>), and registers their contact as Jitter's narrow phase
+/// would; Jitter then skips them. A packed crowd of characters is almost all such pairs.
 /// </summary>
-internal sealed class ContactFilter(LayerMatrix layers) : IBroadPhaseFilter
+internal sealed class ContactFilter(LayerMatrix layers, World world) : IBroadPhaseFilter
 {
+    /// <summary>Off, every pair goes through Jitter's generic narrow phase (to compare the two).</summary>
+    public bool AnalyticCapsules { get; set; } = true;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         var colliderA = a.Collider;
         var colliderB = b.Collider;
         if (colliderA.BuiltAsTrigger || colliderB.BuiltAsTrigger) return false;
-        return !layers.AnyIgnored || layers.Collide(colliderA.Layer(layers), colliderB.Layer(layers));
+        if (layers.AnyIgnored && !layers.Collide(colliderA.Layer(layers), colliderB.Layer(layers))) return false;
+        if (!AnalyticCapsules || a.Swept is not { } sweptA || b.Swept is not { } sweptB) return true;
+        var shapeA = (RigidBodyShape)proxyA;
+        var shapeB = (RigidBodyShape)proxyB;
+        // Jitter's order: the lower shape id is the first of the pair, and its body the arbiter's first body.
+        if (shapeB.ShapeId < shapeA.ShapeId)
+        {
+            (shapeA, shapeB) = (shapeB, shapeA);
+            (sweptA, sweptB) = (sweptB, sweptA);
+        }
+        Collide(shapeA, shapeB, sweptA, sweptB);
+        return false;
+    }
+
+    private void Collide(RigidBodyShape shapeA, RigidBodyShape shapeB, SweptShape sweptA, SweptShape sweptB)
+    {
+        var bodyA = shapeA.RigidBody;
+        var bodyB = shapeB.RigidBody;
+        ref var dataA = ref bodyA.Data;
+        ref var dataB = ref bodyB.Data;
+        // As Jitter's narrow phase: nothing for two sleepers, or when neither body is moved by the solver.
+        if (!dataA.IsActive && !dataB.IsActive) return;
+        if (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic) return;
+        Span<ContactPair> points = stackalloc ContactPair[2];
+        var count = CapsuleContacts.Collide(sweptA.InWorld(dataA), sweptB.InWorld(dataB), world.EnableAuxiliaryContactPoints, points, out var normal);
+        if (count == 0) return;
+        world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, out var arbiter);
+        // What World.RegisterContact does, without its lock on the arbiter, which guards parallel narrow phases:
+        // the Platform steps on one thread.
+        ref var contact = ref arbiter.Handle.Data;
+        if (!world.PersistentContactManifold) contact.UsageMask = 0;
+        contact.ResetMode();
+        JVector n = normal;
+        for (var i = 0; i < count; i++) contact.AddContact(points[i].PointA, points[i].PointB, n);
     }
 }

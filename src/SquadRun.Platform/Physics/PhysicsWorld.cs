@@ -43,9 +43,10 @@ public sealed class PhysicsWorld
         _world = new World
         {
             Gravity = new Vector3(0f, -9.81f, 0f),
-            BroadPhaseFilter = new ContactFilter(Layers),
             NarrowPhaseFilter = null, // no triangle meshes, so Jitter's default edge filter has nothing to do
         };
+        Filter = new ContactFilter(Layers, _world);
+        _world.BroadPhaseFilter = Filter;
         _rayPre = AcceptsRay;
         _rayPost = static result => result.Lambda > 0f;
     }
@@ -72,6 +73,7 @@ public sealed class PhysicsWorld
 
     internal World Jitter => _world;
     internal LayerMatrix Layers { get; }
+    internal ContactFilter Filter { get; }
     internal TriggerTracker Triggers { get; } = new();
     internal ContactRecorder Contacts { get; } = new();
     internal List<ShapePlacement> ScratchPlacements { get; } = new();
