@@ -118,7 +118,8 @@ internal static class CapsuleContacts
         var endB = startB + along.Dot / along.LengthA;
         from = MathF.Max(0f, MathF.Min(startB, endB));
         to = MathF.Min(1f, MathF.Max(startB, endB));
-        return (to - from) * (to - from) * along.LengthA > SecondPointApart * SecondPointApart;
+        var stretch = to - from;
+        return stretch > 0f && stretch * stretch * along.LengthA > SecondPointApart * SecondPointApart;
     }
 
     private static ContactPair PairAt(in SweptSegment a, in SweptSegment b, in Axes along, float s, Vector3 normal)
