@@ -37,7 +37,7 @@ public static class CharacterTemplate
         Part(model, "Cap", Mesh.Cylinder, Palette.CapNavy, new Vector3(0, 1.17f, 0.01f), new Vector3(0.35f, 0.07f, 0.35f));
         Part(model, "Brim", Mesh.Box, Palette.CapNavy, new Vector3(0, 1.14f, -0.16f), new Vector3(0.28f, 0.03f, 0.14f));
         foreach (var side in new[] { -1f, 1f })
-            Part(model, "Eye", Mesh.Sphere, Palette.Eye, new Vector3(side * 0.07f, 1.05f, -0.155f), new Vector3(0.06f));
+            Part(model, "Eye", Mesh.Box, Palette.Eye, new Vector3(side * 0.07f, 1.05f, -0.16f), new Vector3(0.05f, 0.06f, 0.03f));
         refs.numberPlate = Part(model, "NumberPlate", Mesh.Box, Palette.Plate, new Vector3(0, 0.7f, 0.135f), new Vector3(0.2f, 0.16f, 0.02f));
 
         var limbs = BuildLimbs(model, Palette.LimbBlue);
