@@ -66,10 +66,7 @@ public static class GameScene
     private static LevelsFeature BuildLevels(Runtime runtime, GameOptions options)
     {
         var levelsObject = new SceneObject("Levels");
-        // A test's own templates first, else the level files of --levels DIR, else those shipped next to the executable.
-        var templates = options.LevelTemplates
-                        ?? LevelFiles.LevelDirectory.Load(options.LevelsDirectory ?? LevelFiles.LevelDirectory.Shipped, runtime.Log);
-        var levels = levelsObject.AddComponent(new LevelsFeature { levelsPrefabs = [.. templates] });
+        var levels = levelsObject.AddComponent(new LevelsFeature { levelsPrefabs = [.. options.LevelTemplates ?? []] });
         levelsObject.AddComponent<LevelsManagerLogic>();
         if (options.Level is { } index)
         {

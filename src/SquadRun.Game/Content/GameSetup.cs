@@ -25,6 +25,10 @@ public static class GameSetup
 
     public static void Configure(Runtime runtime, GameOptions options)
     {
-        runtime.SetScenes([new SceneDefinition(GameSceneName, r => GameScene.Build(r, options))]);
+        // Level files are read (and a bad one reported) once per run, not at every scene reload.
+        var levels = options.LevelTemplates
+                     ?? LevelFiles.LevelDirectory.Load(options.LevelsDirectory ?? LevelFiles.LevelDirectory.Shipped, runtime.Log);
+        var withLevels = options with { LevelTemplates = levels };
+        runtime.SetScenes([new SceneDefinition(GameSceneName, r => GameScene.Build(r, withLevels))]);
     }
 }

@@ -57,6 +57,22 @@ public sealed class LevelDirectoryTests : IDisposable
     }
 
     [Fact]
+    public void A_bad_file_is_reported_once_per_run_not_again_at_the_reload_after_a_loss()
+    {
+        Write("01-bad.json", BadKind);
+        Write("02-good.json", Good);
+        using var game = new GameHarness(new GameOptions { LevelsDirectory = _dir });
+        Assert.Single(game.Errors);
+        game.Runtime.Log.Clear();
+        game.StepUntil(() => game.Find<CharactersFeature>().characters.Count == 5, maxFrames: 120);
+        game.Find<CharactersFeature>().AllCharactersIsDead.Raise();
+        game.Find<LevelsManagerLogic>().LoseLevel();
+        game.StepSeconds(0.5f);
+        Assert.Equal("02-good", game.Find<LevelsFeature>().currentLevel!.SceneObject.Name);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_missing_directory_is_one_error_line_and_the_lobby_shows_without_a_level()
     {
         var missing = Path.Combine(_dir, "nowhere");
