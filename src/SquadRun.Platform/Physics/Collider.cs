@@ -117,11 +117,19 @@ public abstract class Collider : Component
         body.Orientation = rotation;
         SyncedScale = t.LossyScale;
         SyncedVersion = t.Version;
-        Shape = CreateShape(Vector3.Abs(SyncedScale));
-        BuiltAsTrigger = _isTrigger;
-        body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+        var shape = CreateShape(Vector3.Abs(SyncedScale));
+        Build(shape);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         StaticBody = body;
         return true;
+    }
+
+    /// <summary>Takes the shape it now stands as, built as a trigger or not as the collider now is.</summary>
+    internal void Build(RigidBodyShape shape)
+    {
+        Shape = shape;
+        BuiltAsTrigger = _isTrigger;
+        ((IColliderShape)shape).IsTrigger = _isTrigger;
     }
 
     internal void LeaveAsStatic(World world)

@@ -9,6 +9,9 @@ internal interface IColliderShape
 {
     Collider Collider { get; }
 
+    /// <summary>Whether the collider was built as a trigger; kept here too, where the contact filter reads it first.</summary>
+    bool IsTrigger { get; set; }
+
     /// <summary>For a capsule or sphere, where it lies on its body (its contacts are found without Jitter); else null.</summary>
     SweptShape? Swept { get; }
 }
@@ -16,18 +19,21 @@ internal interface IColliderShape
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Collider { get; } = collider;
+    public bool IsTrigger { get; set; }
     public SweptShape? Swept => null;
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Collider { get; } = collider;
+    public bool IsTrigger { get; set; }
     public SweptShape? Swept { get; } = new(Vector3.Zero, Vector3.Zero, radius);
 }
 
 internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Collider { get; } = collider;
+    public bool IsTrigger { get; set; }
     public SweptShape? Swept { get; } = new(Vector3.Zero, new Vector3(0f, 0.5f * length, 0f), radius);
 }
 
@@ -36,6 +42,7 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape shap
     : TransformedShape(shape, translation, rotation), IColliderShape
 {
     public Collider Collider { get; } = collider;
+    public bool IsTrigger { get; set; }
     public SweptShape? Swept { get; } = (shape as IColliderShape)?.Swept?.Placed(translation, rotation);
 }
 

@@ -20,10 +20,8 @@ internal sealed class ContactFilter(LayerMatrix layers, World world) : IBroadPha
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        var colliderA = a.Collider;
-        var colliderB = b.Collider;
-        if (colliderA.BuiltAsTrigger || colliderB.BuiltAsTrigger) return false;
-        if (layers.AnyIgnored && !layers.Collide(colliderA.Layer(layers), colliderB.Layer(layers))) return false;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        if (layers.AnyIgnored && !layers.Collide(a.Collider.Layer(layers), b.Collider.Layer(layers))) return false;
         if (!AnalyticCapsules || a.Swept is not { } sweptA || b.Swept is not { } sweptB) return true;
         var shapeA = (RigidBodyShape)proxyA;
         var shapeB = (RigidBodyShape)proxyB;
@@ -37,7 +35,7 @@ internal sealed class ContactFilter(LayerMatrix layers, World world) : IBroadPha
         return false;
     }
 
-    private void Collide(RigidBodyShape shapeA, RigidBodyShape shapeB, SweptShape sweptA, SweptShape sweptB)
+    private void Collide(RigidBodyShape shapeA, RigidBodyShape shapeB, in SweptShape sweptA, in SweptShape sweptB)
     {
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;

@@ -289,12 +289,12 @@ public sealed class Rigidbody : Component
         {
             var collider = placement.Collider;
             world.Triggers.Remove(collider);
-            collider.Shape = Offset(collider, placement.Shape, placement.Position - CenterOfMass, placement.Rotation);
-            collider.BuiltAsTrigger = collider.IsTrigger;
+            var shape = Offset(collider, placement.Shape, placement.Position - CenterOfMass, placement.Rotation);
+            collider.Build(shape);
             if (collider.BuiltAsTrigger) world.Triggers.Add(collider);
             else
             {
-                collider.Shape.CalculateMassInertia(out var shapeInertia, out _, out _);
+                shape.CalculateMassInertia(out var shapeInertia, out _, out _);
                 inertia += shapeInertia;
             }
         }

@@ -8,7 +8,7 @@ namespace SquadRun.Platform.Physics;
 /// A capsule or sphere in its body's frame: the middle and half the length of the segment its surface is swept
 /// around (a sphere's is a point), and the radius.
 /// </summary>
-internal sealed record SweptShape(Vector3 Center, Vector3 HalfAxis, float Radius)
+internal readonly record struct SweptShape(Vector3 Center, Vector3 HalfAxis, float Radius)
 {
     /// <summary>The same shape moved by a translation and turned by a rotation on the body (an offset collider).</summary>
     public SweptShape Placed(JVector translation, in JMatrix rotation)

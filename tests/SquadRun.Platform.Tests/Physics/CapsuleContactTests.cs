@@ -306,8 +306,8 @@ public class CapsuleContactTests
 
     private static Found Fast(RigidBodyShape a, RigidBodyShape b)
     {
-        var sweptA = ((IColliderShape)a).Swept!.InWorld(a.RigidBody.Data);
-        var sweptB = ((IColliderShape)b).Swept!.InWorld(b.RigidBody.Data);
+        var sweptA = ((IColliderShape)a).Swept!.Value.InWorld(a.RigidBody.Data);
+        var sweptB = ((IColliderShape)b).Swept!.Value.InWorld(b.RigidBody.Data);
         Span<ContactPair> points = stackalloc ContactPair[2];
         var count = CapsuleContacts.Collide(sweptA, sweptB, true, points, out var normal);
         Assert.True(count > 0, "the fast path finds no contact");
@@ -330,7 +330,7 @@ public class CapsuleContactTests
 
     private static bool OnSurface(RigidBodyShape shape, Vector3 point)
     {
-        var segment = ((IColliderShape)shape).Swept!.InWorld(shape.RigidBody.Data);
+        var segment = ((IColliderShape)shape).Swept!.Value.InWorld(shape.RigidBody.Data);
         return MathF.Abs(DistanceToSegment(point, segment.Start, segment.End) - segment.Radius) < 1e-3f;
     }
 
