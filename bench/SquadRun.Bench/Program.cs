@@ -2,7 +2,7 @@ using SquadRun.Bench;
 
 // Frame-cost benchmarks, measured outside the test suite:
 //   dotnet run -c Release --project bench/SquadRun.Bench -- <benchmark> [options]
-IBenchmark[] benchmarks = [new PhysicsBenchmark()];
+IBenchmark[] benchmarks = [new PhysicsBenchmark(), new GameBenchmark()];
 
 if (args.Length == 0 || args[0] is "-h" or "--help")
 {

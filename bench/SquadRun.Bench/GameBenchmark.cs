@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace SquadRun.Bench;
+
+/// <summary>
+/// A full game frame: the real game scene (logic, Platform and physics) with a running squad of N characters on a
+/// long straight level, against a bare Jitter2 world replaying the same physics work (<see cref="BareCrowd"/>): cost
+/// per simulated second of each, and their ratio.
+/// </summary>
+public sealed class GameBenchmark : IBenchmark
+{
+    private static readonly string[] Known = ["counts", "seconds", "repeats", "seed", "narrow-phase"];
+
+    public string Name => "game";
+    public string Summary => "the game with a running squad vs bare Jitter2 doing its physics (--counts 100,300,1000 --seconds 10 --repeats 3 --seed 7 --narrow-phase analytic|generic)";
+
+    public int Run(string[] options, TextWriter output)
+    {
+        BenchOptions parsed;
+        try { parsed = BenchOptions.Parse(options, Known); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        var counts = parsed.Ints("counts", [100, 300, 1000]);
+        var seconds = parsed.Int("seconds", 10);
+        var repeats = parsed.Int("repeats", 3);
+        var seed = parsed.Int("seed", 7);
+        var analytic = parsed.Text("narrow-phase", "analytic") switch
+        {
+            "analytic" => true,
+            "generic" => false,
+            _ => (bool?)null,
+        };
+        if (analytic == null)
+        {
+            Console.Error.WriteLine($"Option '--narrow-phase' takes analytic or generic, got '{parsed.Text("narrow-phase", "")}'");
+            return 2;
+        }
+
+        output.WriteLine($"game: a running squad on a straight level, {seconds} s of {RunningSquad.FrameTime * 1000:F2} ms frames, median of {repeats}; "
+                         + (analytic.Value ? "capsule pairs by the Platform's analytic contacts on both sides" : "every pair by Jitter's MPR/EPA on both sides"));
+        output.WriteLine("squad  game ms/s  (its Jitter steps)  bare ms/s  ratio  game frame ms  contacts/step game   bare  magnets/step game  bare  ran m  on floor");
+        foreach (var count in counts) output.WriteLine(Measure(count, seconds, repeats, seed, analytic.Value));
+        return 0;
+    }
+
+    private static string Measure(int count, int seconds, int repeats, int seed, bool analytic)
+    {
+        var runs = new List<Measured>();
+        for (var r = 0; r < repeats; r++) runs.Add(RunOnce(count, seconds, seed + r, analytic));
+        var game = Median(runs.Select(r => r.GameMs / r.Seconds));
+        var bare = Median(runs.Select(r => r.BareMs / r.Seconds));
+        var jitter = Median(runs.Select(r => r.JitterMs / r.Seconds));
+        var last = runs[^1];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{count,5}  {game,9:F1}  {jitter,18:F1}  {bare,9:F1}  {game / bare,5:F2}  {game / 60.0,13:F2}  {last.GameContacts,18:F0}  {last.BareContacts,5:F0}  {last.GameJoints,17:F0}  {last.BareJoints,4:F0}  {last.Ran,5:F0}  {last.OnFloor,8}");
+    }
+
+    private readonly record struct Measured(double GameMs, double JitterMs, double BareMs, double Seconds, double GameContacts, double BareContacts,
+        double GameJoints, double BareJoints, float Ran, int OnFloor);
+
+    private static Measured RunOnce(int count, int seconds, int seed, bool analytic)
+    {
+        var game = RunningSquad.Start(count, seed, runtime => runtime.Physics.Filter.AnalyticCapsules = analytic);
+        if (game.ErrorLines.FirstOrDefault() is { } error) throw new InvalidOperationException($"The game logged an error: {error}");
+        CollectGarbage();
+        var (gameMs, recording) = game.TimeAndRecord((int)MathF.Round(seconds / RunningSquad.FrameTime));
+        var onFloor = game.OnFloor();
+        var steps = recording.Steps;
+        using var bare = new BareCrowd(game.Runtime.Physics.Jitter, recording, analytic);
+        CollectGarbage();
+        var bareMs = bare.Replay(recording);
+        return new Measured(gameMs, recording.JitterMilliseconds, bareMs, seconds, (double)recording.ContactSum / steps, (double)bare.ContactSum / steps,
+            (double)recording.JointSum / steps, (double)bare.JointSum / steps, recording.CarrierTravel, onFloor);
+    }
+
+    private static void CollectGarbage()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+}
