@@ -7,8 +7,8 @@ internal readonly record struct ContactPair(Vector3 PointA, Vector3 PointB);
 
 /// <summary>
 /// Exact contacts between capsules and spheres (shapes swept around a segment), from the closest points of their
-/// segments. Jitter's generic MPR/EPA finds the same contacts, but slowly and sometimes poorly when the shapes sink
-/// deep into each other, as a packed crowd does. Conventions are Jitter's: the normal points from A to B, point A is
+/// segments. Jitter's generic MPR/EPA finds the same contacts, but slowly when the shapes sink deep into each other,
+/// as a packed crowd does (its EPA refinement then iterates long on their round surfaces). Conventions are Jitter's: the normal points from A to B, point A is
 /// on A's surface inside B and point B on B's surface inside A, so the depth is (A - B) along the normal.
 /// </summary>
 internal static class CapsuleContacts
@@ -23,9 +23,13 @@ internal static class CapsuleContacts
     // Jitter's manifold drops a second point this close to the first (its squared distance is 0.001).
     private const float SecondPointApart = 0.0316f;
 
+    // A segment shorter than this (squared) is a point: the shape is a sphere.
+    private const float DegenerateLength = 1e-12f;
+
     /// <summary>
-    /// The contact of two swept segments: 0 when they are apart, else 1 point, or 2 (the ends of the shared stretch)
-    /// when they lie side by side in parallel and <paramref name="sideBySidePairs"/> is set.
+    /// The contact of two swept segments: 0 when they are apart, else 1 point. Two that lie side by side in parallel
+    /// touch along the stretch they share: at its two ends when <paramref name="sideBySidePairs"/> is set (so a
+    /// body that can turn is held along it), else at its middle.
     /// </summary>
     public static int Collide(in SweptSegment a, in SweptSegment b, bool sideBySidePairs, Span<ContactPair> points, out Vector3 normal)
     {
@@ -43,8 +47,13 @@ internal static class CapsuleContacts
         }
         var distance = MathF.Sqrt(distanceSquared);
         normal = distance > Touching ? gap / distance : MeetingNormal(a, b, along);
-        if (sideBySidePairs && along.Parallel && SharedStretch(a, b, along, out var from, out var to))
+        if (along.Parallel && SharedStretch(a, b, along, out var from, out var to))
         {
+            if (!sideBySidePairs)
+            {
+                points[0] = PairAt(a, b, along, 0.5f * (from + to), normal);
+                return 1;
+            }
             points[0] = PairAt(a, b, along, from, normal);
             points[1] = PairAt(a, b, along, to, normal);
             return 2;
@@ -72,8 +81,6 @@ internal static class CapsuleContacts
         public bool Degenerate => LengthA <= DegenerateLength || LengthB <= DegenerateLength;
         public bool Parallel => !Degenerate && Denominator <= ParallelSineSquared * LengthA * LengthB;
     }
-
-    private const float DegenerateLength = 1e-12f;
 
     /// <summary>Parameters (0..1) of the closest points of two segments (Ericson, Real-Time Collision Detection 5.1.9).</summary>
     private static (float S, float T) ClosestParameters(Vector3 r, in Axes along)

@@ -45,7 +45,9 @@ internal sealed class ContactFilter(LayerMatrix layers, World world) : IBroadPha
         if (!dataA.IsActive && !dataB.IsActive) return;
         if (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic) return;
         Span<ContactPair> points = stackalloc ContactPair[2];
-        var count = CapsuleContacts.Collide(sweptA.InWorld(dataA), sweptB.InWorld(dataB), world.EnableAuxiliaryContactPoints, points, out var normal);
+        // A second point along two capsules side by side only matters to a body that can turn.
+        var sideBySidePairs = world.EnableAuxiliaryContactPoints && (CanTurn(bodyA) || CanTurn(bodyB));
+        var count = CapsuleContacts.Collide(sweptA.InWorld(dataA), sweptB.InWorld(dataB), sideBySidePairs, points, out var normal);
         if (count == 0) return;
         world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, out var arbiter);
         // What World.RegisterContact does, without its lock on the arbiter, which guards parallel narrow phases:
@@ -56,4 +58,7 @@ internal sealed class ContactFilter(LayerMatrix layers, World world) : IBroadPha
         JVector n = normal;
         for (var i = 0; i < count; i++) contact.AddContact(points[i].PointA, points[i].PointB, n);
     }
+
+    private static bool CanTurn(RigidBody body) =>
+        body.MotionType == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Angular) != 0;
 }

@@ -95,6 +95,48 @@ public class CapsuleContactTests
             Assert.True(generic.PointsOnA.Min(p => Vector3.Distance(p, pointA)) < 0.01f, $"{pose}: {pointA} is not a generic point");
     }
 
+    [Theory]
+    [InlineData(RigidbodyConstraints.FreezeRotation, 1)]
+    [InlineData(RigidbodyConstraints.None, 2)]
+    public void Capsules_side_by_side_touch_along_their_shared_stretch_at_its_ends_only_when_they_can_turn(
+        RigidbodyConstraints constraints, int points)
+    {
+        var runtime = new Runtime();
+        var a = Placed(runtime, "A", Vector3.Zero, 1);
+        var b = Placed(runtime, "B", new Vector3(0.4f, 0.3f, 0), 1);
+        foreach (var body in new[] { a, b }) body.GetComponent<Rigidbody>()!.Constraints = constraints;
+
+        StepOnce(runtime);
+
+        var (shapeA, shapeB) = Ordered(a.Shape!, b.Shape!);
+        Assert.True(runtime.Physics.Jitter.GetArbiter(shapeA.ShapeId, shapeB.ShapeId, out var arbiter));
+        var heights = PointHeights(ref arbiter.Handle.Data);
+        // The stretch A (y -0.36..0.36) shares with B (-0.06..0.66) runs from -0.06 to 0.36; its middle is 0.15.
+        float[] expected = points == 1 ? [0.15f] : [-0.06f, 0.36f];
+        Assert.Equal(expected, heights, (x, y) => MathF.Abs(x - y) < 0.02f);
+    }
+
+    private static float[] PointHeights(ref Jitter2.Dynamics.ContactData contact)
+    {
+        var heights = new List<float>();
+        var origin = (Vector3)contact.Body1.Data.Position;
+        for (var i = 0; i < 4; i++)
+            if ((contact.UsageMask & (1u << i)) != 0) heights.Add((origin + (Vector3)Slot(ref contact, i).RelativePosition1).Y);
+        heights.Sort();
+        return [.. heights];
+    }
+
+    private static ref Jitter2.Dynamics.ContactData.Contact Slot(ref Jitter2.Dynamics.ContactData contact, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref contact.Contact0;
+            case 1: return ref contact.Contact1;
+            case 2: return ref contact.Contact2;
+            default: return ref contact.Contact3;
+        }
+    }
+
     /// <summary>A squad character: an upright capsule with its feet at the position, rotation frozen, mass 1, drag 0.5.</summary>
     private static SceneObject Cop(Runtime runtime, string name, Vector3 feet, bool kinematic = false) =>
         Capsule(runtime, name, feet, new Rigidbody { Drag = 0.5f, Constraints = RigidbodyConstraints.FreezeRotation, IsKinematic = kinematic },
