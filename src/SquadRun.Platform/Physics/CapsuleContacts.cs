@@ -8,8 +8,9 @@ internal readonly record struct ContactPair(Vector3 PointA, Vector3 PointB);
 /// <summary>
 /// Exact contacts between capsules and spheres (shapes swept around a segment), from the closest points of their
 /// segments. Jitter's generic MPR/EPA finds the same contacts, but slowly when the shapes sink deep into each other,
-/// as a packed crowd does (its EPA refinement then iterates long on their round surfaces). Conventions are Jitter's: the normal points from A to B, point A is
-/// on A's surface inside B and point B on B's surface inside A, so the depth is (A - B) along the normal.
+/// as a packed crowd does (its EPA refinement then iterates long on their round surfaces). Conventions are Jitter's:
+/// the normal points from A to B, point A is on A's surface inside B and point B on B's surface inside A, so the
+/// depth is (A - B) along the normal.
 /// </summary>
 internal static class CapsuleContacts
 {

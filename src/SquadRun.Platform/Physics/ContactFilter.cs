@@ -10,7 +10,8 @@ namespace SquadRun.Platform.Physics;
 /// Decides which shape pairs Jitter may collide: never a trigger (the trigger tracker tests those itself, whatever
 /// the bodies' motion or sleep), and only layers the matrix lets meet. Pairs of capsules and spheres it collides
 /// itself, exactly and cheaply (<see cref="CapsuleContacts"/>), and registers their contact as Jitter's narrow phase
-/// would; Jitter then skips them. A packed crowd of characters is almost all such pairs.
+/// would; Jitter then skips them. A packed crowd of characters is almost all such pairs. (Jitter's continuous
+/// collision sweeps consult this filter too; the Platform turns them on for no body.)
 /// </summary>
 internal sealed class ContactFilter(LayerMatrix layers, World world) : IBroadPhaseFilter
 {
