@@ -9,6 +9,17 @@ public sealed class BenchOptions
 
     private BenchOptions() { }
 
+    /// <summary>The options, or null after printing what is wrong with them.</summary>
+    public static BenchOptions? ParseOrReport(string[] options, IReadOnlyCollection<string> known)
+    {
+        try { return Parse(options, known); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return null;
+        }
+    }
+
     public static BenchOptions Parse(string[] options, IReadOnlyCollection<string> known)
     {
         var parsed = new BenchOptions();

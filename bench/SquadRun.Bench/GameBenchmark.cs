@@ -16,13 +16,7 @@ public sealed class GameBenchmark : IBenchmark
 
     public int Run(string[] options, TextWriter output)
     {
-        BenchOptions parsed;
-        try { parsed = BenchOptions.Parse(options, Known); }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
+        if (BenchOptions.ParseOrReport(options, Known) is not { } parsed) return 2;
         var counts = parsed.Ints("counts", [100, 300, 1000]);
         var seconds = parsed.Int("seconds", 10);
         var repeats = parsed.Int("repeats", 3);
