@@ -121,7 +121,7 @@ public sealed class PhysicsWorld
         FlushPending();
         for (var i = 0; i < _work.Count; i++) _work[i].ApplyWork(this, deltaTime);
         _work.Clear();
-        Contacts.BeginStep();
+        Contacts.BeginStep(deltaTime);
         _world.Step(deltaTime, false);
         foreach (var body in _movedKinematics) body.FinishMove();
         _movedKinematics.Clear();

@@ -244,6 +244,7 @@ public sealed class Rigidbody : Component
         var body = world.Jitter.CreateRigidBody();
         body.Tag = this;
         body.BeginCollide += world.Contacts.OnBeginCollide;
+        body.EndCollide += world.Contacts.OnEndCollide;
         if (PoseIsFinite(t.Position, t.Rotation, t.LossyScale))
         {
             body.Position = t.Position;

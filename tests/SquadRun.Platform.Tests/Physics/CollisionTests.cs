@@ -37,6 +37,24 @@ public class CollisionTests
         Assert.Equal(0.5f, crate.Transform.Position.Y, 0.02f);
     }
 
+    [Theory]
+    [InlineData(1f, 1)] // airborne about 0.2 s: the same touch goes on
+    [InlineData(3f, 2)] // airborne about 0.6 s: it landed again
+    public void A_body_that_leaves_the_ground_begins_a_new_collision_only_after_a_while_apart(float hopSpeed, int enters)
+    {
+        var runtime = new Runtime();
+        Ground(runtime);
+        var crate = Box(runtime, "Crate", new Vector3(0, 0.5f, 0), Vector3.One, new Rigidbody());
+        Run(runtime, 0.5f);
+        Assert.Single(crate.Log().Collisions);
+
+        crate.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, hopSpeed, 0);
+        Run(runtime, 1.5f);
+
+        Assert.Equal(enters, crate.Log().Collisions.Count);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.02f);
+    }
+
     [Fact]
     public void Two_bodies_meeting_each_raise_one_enter_naming_the_other()
     {
