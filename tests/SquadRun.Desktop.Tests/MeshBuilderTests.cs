@@ -104,6 +104,34 @@ public sealed class MeshBuilderTests
         Assert.All(mesh.Normals[3..], n => Assert.Equal(-Vector3.UnitY, n));
     }
 
+    [Fact]
+    public void The_box_is_the_closed_unit_cube_with_a_flat_normal_on_each_face()
+    {
+        var box = MeshBuilder.Box();
+
+        Assert.Equal(24, box.Positions.Length);
+        Assert.Equal(12, box.TriangleCount);
+        Assert.All(box.Positions, p => Assert.Equal(new Vector3(0.5f), Vector3.Abs(p)));
+        foreach (var (a, b, c) in Triangles(box))
+        {
+            var face = Vector3.Normalize(Vector3.Cross(box.Positions[b] - box.Positions[a], box.Positions[c] - box.Positions[a]));
+            Assert.All(new[] { a, b, c }, k => Assert.Equal(face, box.Normals[k], new Vector3Tolerance(1e-5f)));
+            // The outward normal is the axis on which every corner of the face sits at +-0.5.
+            Assert.All(new[] { a, b, c }, k => Assert.Equal(0.5f, Vector3.Dot(box.Positions[k], face), 1e-5f));
+        }
+    }
+
+    [Fact]
+    public void The_plane_is_a_unit_square_facing_up()
+    {
+        var plane = MeshBuilder.Plane();
+
+        Assert.All(plane.Positions, p => Assert.Equal(new Vector3(0.5f, 0f, 0.5f), Vector3.Abs(p)));
+        Assert.All(Triangles(plane), t =>
+            Assert.True(Vector3.Cross(plane.Positions[t.B] - plane.Positions[t.A], plane.Positions[t.C] - plane.Positions[t.A]).Y > 0f));
+        Assert.All(plane.Normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

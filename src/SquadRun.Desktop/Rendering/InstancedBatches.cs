@@ -7,11 +7,12 @@ using MeshRenderer = SquadRun.Platform.Rendering.MeshRenderer;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Sorts the frame's visible renderers into one instanced draw per (mesh, detail, material) for opaque
-/// ones, and a back-to-front list for transparent ones. Round shapes take the level of detail their size
-/// on screen needs. Arrays are kept between frames, so a steady scene allocates nothing.
+/// Sorts the frame's visible renderers into one draw per (mesh, detail, material) for opaque ones, and a
+/// back-to-front list for transparent ones. Small meshes are drawn merged, bigger ones instanced. Round
+/// shapes take the level of detail their size on screen needs. Arrays are kept between frames, so a steady
+/// scene allocates nothing.
 /// </summary>
-internal sealed class InstancedBatches
+internal sealed class InstancedBatches : IDisposable
 {
     private const int PruneInterval = 600;
 
@@ -24,14 +25,27 @@ internal sealed class InstancedBatches
         public readonly GameMaterial Material = material;
         public readonly GpuMesh Gpu = gpu;
         public readonly bool HasDetailLevels = hasDetailLevels;
+        public readonly MergedBatch? Merged = !material.IsTransparent && gpu.Data.Positions.Length <= MergedBatch.MaxMeshVertices
+            ? new MergedBatch(gpu.Data)
+            : null;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public int LastUsedFrame;
 
-        public void Add(in Matrix4x4 transposed)
+        public void Add(in Matrix4x4 world)
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-            Transforms[Count++] = transposed;
+            // raylib reads instance matrices column-major; System.Numerics keeps the translation in the last row.
+            Transforms[Count++] = Merged == null ? Matrix4x4.Transpose(world) : world;
+        }
+
+        public void Upload() => Merged?.Upload(Transforms.AsSpan(0, Count));
+
+        public void Draw(LitShader shader)
+        {
+            shader.SetMaterial(Material);
+            if (Merged != null) Merged.Draw(shader);
+            else Raylib.DrawMeshInstanced(Gpu.Mesh, shader.Material, Transforms, Count);
         }
     }
 
@@ -87,11 +101,14 @@ internal sealed class InstancedBatches
 
     public void DrawOpaque(LitShader shader)
     {
-        foreach (var batch in _opaque)
-        {
-            shader.SetMaterial(batch.Material);
-            Raylib.DrawMeshInstanced(batch.Gpu.Mesh, shader.Material, batch.Transforms, batch.Count);
-        }
+        foreach (var batch in _opaque) batch.Upload();
+        foreach (var batch in _opaque) batch.Draw(shader);
+    }
+
+    public void Dispose()
+    {
+        foreach (var batch in _batches.Values) batch.Merged?.Dispose();
+        _batches.Clear();
     }
 
     /// <summary>Blended, farthest first, without writing depth so what lies behind still shows through.</summary>
@@ -127,8 +144,7 @@ internal sealed class InstancedBatches
     private void AddOpaque(Batch batch, in Matrix4x4 world)
     {
         if (batch.Count == 0) _opaque.Add(batch);
-        // raylib reads matrices column-major; System.Numerics keeps the translation in the last row.
-        batch.Add(Matrix4x4.Transpose(world));
+        batch.Add(world);
     }
 
     private void AddTransparent(Batch batch, in Matrix4x4 world, float depth)
@@ -148,7 +164,11 @@ internal sealed class InstancedBatches
         _stale.Clear();
         foreach (var (key, batch) in _batches)
             if (_frame - batch.LastUsedFrame >= PruneInterval) _stale.Add(key);
-        foreach (var key in _stale) _batches.Remove(key);
+        foreach (var key in _stale)
+        {
+            _batches[key].Merged?.Dispose();
+            _batches.Remove(key);
+        }
     }
 
     private static float LargestAxis(in Matrix4x4 m)

@@ -43,6 +43,32 @@ internal static class MeshBuilder
         ], SegmentsFor(detail));
     }
 
+    /// <summary>The unit cube, four vertices a face so that every face keeps its own normal.</summary>
+    public static MeshData Box()
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        foreach (var (normal, u) in new[]
+        {
+            (Vector3.UnitX, -Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ),
+            (Vector3.UnitY, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX),
+            (Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitZ, -Vector3.UnitX),
+        })
+            AddSquare(positions, normals, indices, normal, u);
+        return new MeshData(positions.ToArray(), normals.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>The unit square on the x-z plane, facing +y.</summary>
+    public static MeshData Plane()
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        AddSquare(positions, normals, indices, Vector3.UnitY, Vector3.UnitX, 0f);
+        return new MeshData(positions.ToArray(), normals.ToArray(), indices.ToArray());
+    }
+
     /// <summary>Every triangle gets its own vertices and its face normal, the crisp low-poly look.</summary>
     public static MeshData Flat(IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices)
     {
@@ -57,6 +83,20 @@ internal static class MeshBuilder
             normals[i] = normals[i + 1] = normals[i + 2] = normal;
         }
         return new MeshData(positions, normals);
+    }
+
+    // A unit square facing `normal`, offset half a unit along it unless told; u x v = normal, so the corners
+    // taken in u, v order run counter-clockwise seen from outside.
+    private static void AddSquare(List<Vector3> positions, List<Vector3> normals, List<ushort> indices, Vector3 normal, Vector3 u, float offset = 0.5f)
+    {
+        var v = Vector3.Cross(normal, u);
+        var first = (ushort)positions.Count;
+        foreach (var (a, b) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f) })
+        {
+            positions.Add(normal * offset + u * a + v * b);
+            normals.Add(normal);
+        }
+        foreach (var corner in new[] { 0, 1, 2, 0, 2, 3 }) indices.Add((ushort)(first + corner));
     }
 
     private static int SegmentsFor(MeshDetail detail) => detail switch { MeshDetail.Coarse => 6, MeshDetail.Normal => 8, _ => 16 };

@@ -6,8 +6,11 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace SquadRun.Desktop.Rendering;
 
-/// <summary>A mesh uploaded to the GPU with the radius of a sphere around its origin that holds it.</summary>
-internal readonly record struct GpuMesh(RlMesh Mesh, float BoundingRadius);
+/// <summary>
+/// A mesh uploaded to the GPU, with its vertices kept for merged drawing and the radius of a sphere around
+/// its origin that holds it.
+/// </summary>
+internal sealed record GpuMesh(RlMesh Mesh, MeshData Data, float BoundingRadius);
 
 /// <summary>
 /// The GPU copies of the game's meshes, made on first use: the unit primitives once per level of detail,
@@ -37,8 +40,8 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     private static GpuMesh Build(GameMesh mesh, MeshDetail detail) => mesh.Shape switch
     {
-        MeshShape.Box => new(Raylib.GenMeshCube(1f, 1f, 1f), MathF.Sqrt(0.75f)),
-        MeshShape.Plane => new(Raylib.GenMeshPlane(1f, 1f, 1, 1), MathF.Sqrt(0.5f)),
+        MeshShape.Box => Upload(MeshBuilder.Box()),
+        MeshShape.Plane => Upload(MeshBuilder.Plane()),
         MeshShape.Sphere => Upload(MeshBuilder.Sphere(detail)),
         MeshShape.Capsule => Upload(MeshBuilder.Capsule(detail)),
         MeshShape.Cylinder => Upload(MeshBuilder.Cylinder(detail)),
@@ -60,6 +63,6 @@ internal sealed class PrimitiveMeshes : IDisposable
             data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         }
         Raylib.UploadMesh(ref mesh, false);
-        return new GpuMesh(mesh, data.BoundingRadius);
+        return new GpuMesh(mesh, data, data.BoundingRadius);
     }
 }
