@@ -91,6 +91,19 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void A_custom_quad_shares_the_two_corners_its_triangles_have_in_common()
+    {
+        Vector3[] vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)];
+        int[] indices = [0, 1, 2, 0, 2, 3];
+
+        var mesh = MeshBuilder.Flat(vertices, indices);
+
+        Assert.Equal(vertices, mesh.Positions);
+        Assert.Equal(new ushort[] { 0, 1, 2, 0, 2, 3 }, mesh.Indices);
+        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitZ, n));
+    }
+
+    [Fact]
     public void A_custom_mesh_is_flat_shaded_with_face_normals()
     {
         Vector3[] vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, -1)];

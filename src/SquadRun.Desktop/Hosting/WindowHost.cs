@@ -5,8 +5,9 @@ using SquadRun.Platform.Scenes;
 namespace SquadRun.Desktop.Hosting;
 
 /// <summary>
-/// Plays in a resizable window at 60 frames a second: window input in, one runtime frame, then the picture
-/// (scene, labels, UI). Stops when the window closes, the game quits, or the frame or time limit is reached.
+/// Plays in a resizable window at 60 frames a second: window input in, runtime frames on a worker thread, and the
+/// picture of each (scene, labels, UI) drawn while the next is worked out. Stops when the window closes, the game
+/// quits, or the frame or time limit is reached.
 /// </summary>
 public static class WindowHost
 {
@@ -33,51 +34,80 @@ public static class WindowHost
         // Escape is a game key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        using var session = GameSession.Start(options, errors, traceFile, new WindowInput());
+        var input = new WindowInput();
+        using var session = GameSession.Start(options, errors, traceFile, input);
         var runtime = session.Runtime;
         using var text = new TextPainter(runtime.Log);
         using var scene = new SceneRenderer();
         if (!scene.ShaderReady) runtime.Log.Warning("The lit shader did not compile; meshes may not show");
 
         var frameTimes = new FrameTimes();
-        try { return Loop(options, errors, runtime, scene, text, frameTimes); }
+        // Disposed (waited for) before the session, which still runs game code as it ends.
+        using var worker = new FrameWorker();
+        var loop = new Loop(options, runtime, input, scene, text, worker, frameTimes);
+        try { return loop.Run(errors); }
         finally { runtime.Log.Info(frameTimes.Report()); }
     }
 
-    private static int Loop(CommandLineOptions options, TextWriter errors, Runtime runtime, SceneRenderer scene, TextPainter text, FrameTimes frameTimes)
+    /// <summary>
+    /// Each pass copies the finished frame's picture out of the game, starts the next frame on the worker thread
+    /// and draws the copy meanwhile, so a pass costs the slower of the two rather than both. The picture shows
+    /// the input of the pass before.
+    /// </summary>
+    private sealed class Loop(CommandLineOptions options, Runtime runtime, WindowInput input, SceneRenderer scene, TextPainter text,
+        FrameWorker worker, FrameTimes frameTimes)
     {
-        var focused = true;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !LimitReached(runtime, options))
+        private readonly UiRenderer _ui = new();
+        private bool _focused = true;
+        private float _deltaTime;
+        private Action? _nextFrame;
+
+        public int Run(TextWriter errors)
         {
-            frameTimes.Add(Raylib.GetFrameTime());
-            focused = UpdateFocus(runtime, focused);
+            _nextFrame = () => runtime.Frame(_deltaTime);
+            BeginNextFrame();
+            worker.Wait();
+            while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                frameTimes.Add(Raylib.GetFrameTime());
+                // The game stands still here: one frame is done and the next has not begun.
+                scene.Capture(runtime.Render, runtime.Screen);
+                _ui.Capture(runtime.Ui.Layout());
+                var shotDue = options.ScreenshotFrame == runtime.Time.FrameCount;
+                var last = shotDue || LimitReached();
+                if (!last) BeginNextFrame();
+
+                Raylib.BeginDrawing();
+                scene.Draw(text);
+                _ui.Draw(text);
+                // The picture is read back before the buffers swap, while it is still whole.
+                var shotError = shotDue ? SaveScreenshot(options.ScreenshotPath!) : null;
+                Raylib.EndDrawing();
+                worker.Wait();
+                if (shotDue) return shotError == null ? ExitCodes.Ok : Program.Fail(errors, shotError, ExitCodes.Failure);
+                if (last) return ExitCodes.Ok;
+            }
+            if (options.ScreenshotFrame is { } wanted)
+                return Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
+            return ExitCodes.Ok;
+        }
+
+        // What the frame reads of the window is taken here, on the window thread.
+        private void BeginNextFrame()
+        {
+            var focused = Raylib.IsWindowFocused();
+            if (focused != _focused) runtime.NotifyFocus(focused);
+            _focused = focused;
             runtime.Screen.Width = Raylib.GetScreenWidth();
             runtime.Screen.Height = Raylib.GetScreenHeight();
-            runtime.Frame(Raylib.GetFrameTime());
-
-            Raylib.BeginDrawing();
-            scene.Draw(runtime.Render, runtime.Screen, text);
-            UiRenderer.Draw(runtime.Ui.Layout(), text);
-            var shotDue = options.ScreenshotFrame == runtime.Time.FrameCount;
-            // The picture is read back before the buffers swap, while it is still whole.
-            var shotError = shotDue ? SaveScreenshot(options.ScreenshotPath!) : null;
-            Raylib.EndDrawing();
-            if (shotDue) return shotError == null ? ExitCodes.Ok : Program.Fail(errors, shotError, ExitCodes.Failure);
+            input.Capture();
+            _deltaTime = Raylib.GetFrameTime();
+            worker.Start(_nextFrame!);
         }
-        if (options.ScreenshotFrame is { } wanted)
-            return Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
-        return ExitCodes.Ok;
-    }
 
-    private static bool LimitReached(Runtime runtime, CommandLineOptions options) =>
-        (options.Frames is { } frames && runtime.Time.FrameCount >= frames)
-        || (options.Seconds is { } seconds && runtime.Time.UnscaledTimeSinceStart >= seconds - 1e-4f);
-
-    private static bool UpdateFocus(Runtime runtime, bool wasFocused)
-    {
-        var focused = Raylib.IsWindowFocused();
-        if (focused != wasFocused) runtime.NotifyFocus(focused);
-        return focused;
+        private bool LimitReached() =>
+            (options.Frames is { } frames && runtime.Time.FrameCount >= frames)
+            || (options.Seconds is { } seconds && runtime.Time.UnscaledTimeSinceStart >= seconds - 1e-4f);
     }
 
     private static string? SaveScreenshot(string path)

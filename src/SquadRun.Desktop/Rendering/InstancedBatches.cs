@@ -8,7 +8,7 @@ namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
 /// Sorts the frame's visible renderers into one draw per (mesh, detail, material) for opaque ones, and a
-/// back-to-front list for transparent ones. Small meshes are drawn merged, bigger ones instanced. Round
+/// back-to-front list for transparent ones, copying what the draws need so that the game may go on meanwhile. Small meshes are drawn merged, bigger ones instanced. Round
 /// shapes take the level of detail their size on screen needs. Arrays are kept between frames, so a steady
 /// scene allocates nothing.
 /// </summary>
@@ -17,7 +17,7 @@ internal sealed class InstancedBatches : IDisposable
     private const int PruneInterval = 600;
 
     // Radii in pixels above which a round shape's facets would show at the coarser level.
-    private const float NormalRadiusPixels = 10f;
+    private const float NormalRadiusPixels = 16f;
     private const float FineRadiusPixels = 24f;
 
     private sealed class Batch(GameMaterial material, GpuMesh gpu, bool hasDetailLevels)
@@ -31,6 +31,7 @@ internal sealed class InstancedBatches : IDisposable
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public int LastUsedFrame;
+        public MaterialLook Look;
 
         public void Add(in Matrix4x4 world)
         {
@@ -43,9 +44,10 @@ internal sealed class InstancedBatches : IDisposable
 
         public void Draw(LitShader shader)
         {
-            shader.SetMaterial(Material);
-            if (Merged != null) Merged.Draw(shader);
-            else Raylib.DrawMeshInstanced(Gpu.Mesh, shader.Material, Transforms, Count);
+            var program = Merged != null ? shader.World : shader.Instanced;
+            program.SetMaterial(Look);
+            if (Merged != null) Merged.Draw(program);
+            else Raylib.DrawMeshInstanced(Gpu.Mesh, program.Material, Transforms, Count);
         }
     }
 
@@ -53,6 +55,7 @@ internal sealed class InstancedBatches : IDisposable
     {
         public float Depth;
         public Batch Batch;
+        public MaterialLook Look;
         public Matrix4x4 Transform;
     }
 
@@ -120,9 +123,9 @@ internal sealed class InstancedBatches : IDisposable
         for (var i = 0; i < _transparentCount; i++)
         {
             ref var item = ref _transparent[i];
-            shader.SetMaterial(item.Batch.Material);
+            shader.Instanced.SetMaterial(item.Look);
             _single[0] = item.Transform;
-            Raylib.DrawMeshInstanced(item.Batch.Gpu.Mesh, shader.Material, _single, 1);
+            Raylib.DrawMeshInstanced(item.Batch.Gpu.Mesh, shader.Instanced.Material, _single, 1);
         }
         Rlgl.EnableDepthMask();
     }
@@ -143,7 +146,11 @@ internal sealed class InstancedBatches : IDisposable
 
     private void AddOpaque(Batch batch, in Matrix4x4 world)
     {
-        if (batch.Count == 0) _opaque.Add(batch);
+        if (batch.Count == 0)
+        {
+            _opaque.Add(batch);
+            batch.Look = MaterialLook.Of(batch.Material);
+        }
         batch.Add(world);
     }
 
@@ -154,6 +161,7 @@ internal sealed class InstancedBatches : IDisposable
         {
             Depth = depth,
             Batch = batch,
+            Look = MaterialLook.Of(batch.Material),
             Transform = Matrix4x4.Transpose(world),
         };
     }

@@ -1,5 +1,6 @@
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.UI;
+using RlColor = Raylib_cs.Color;
 
 namespace SquadRun.Desktop.Rendering;
 
@@ -9,26 +10,16 @@ namespace SquadRun.Desktop.Rendering;
 /// </summary>
 internal sealed class LabelRenderer
 {
-    private (float Depth, float X, float Y, TextLabel3D Label)[] _visible = new (float, float, float, TextLabel3D)[16];
+    private readonly record struct ScreenLabel(float Depth, float X, float Y, float Size, string Text, RlColor Color, RlColor Outline);
+
+    private ScreenLabel[] _visible = new ScreenLabel[16];
     private int _count;
 
-    public void Draw(IReadOnlyList<TextLabel3D> labels, Camera camera, int screenHeight, TextPainter text)
-    {
-        Collect(labels, camera);
-        if (_count == 0) return;
-        Array.Sort(_visible, 0, _count, FarthestFirst.Instance);
-        var pixelsPerUnitAtDepthOne = screenHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
-        for (var i = 0; i < _count; i++)
-        {
-            var (depth, x, y, label) = _visible[i];
-            var size = label.Size * pixelsPerUnitAtDepthOne / depth;
-            text.DrawInBox(label.Text, x, y, 0f, 0f, size, TextAlign.Center, label.Color.ToRaylib(), label.OutlineColor.ToRaylib());
-        }
-    }
-
-    private void Collect(IReadOnlyList<TextLabel3D> labels, Camera camera)
+    /// <summary>Projects and copies the frame's labels.</summary>
+    public void Capture(IReadOnlyList<TextLabel3D> labels, Camera camera, int screenHeight)
     {
         _count = 0;
+        var pixelsPerUnitAtDepthOne = screenHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
@@ -36,14 +27,26 @@ internal sealed class LabelRenderer
             var screen = camera.WorldToScreenPoint(label.Transform.Position);
             if (screen.Z <= camera.Near) continue;
             if (_count == _visible.Length) Array.Resize(ref _visible, _count * 2);
-            _visible[_count++] = (screen.Z, screen.X, screen.Y, label);
+            _visible[_count++] = new ScreenLabel(screen.Z, screen.X, screen.Y, label.Size * pixelsPerUnitAtDepthOne / screen.Z,
+                label.Text, label.Color.ToRaylib(), label.OutlineColor.ToRaylib());
+        }
+        Array.Sort(_visible, 0, _count, FarthestFirst.Instance);
+    }
+
+    public void Clear() => _count = 0;
+
+    public void Draw(TextPainter text)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var label = ref _visible[i];
+            text.DrawInBox(label.Text, label.X, label.Y, 0f, 0f, label.Size, TextAlign.Center, label.Color, label.Outline);
         }
     }
 
-    private sealed class FarthestFirst : IComparer<(float Depth, float X, float Y, TextLabel3D Label)>
+    private sealed class FarthestFirst : IComparer<ScreenLabel>
     {
         public static readonly FarthestFirst Instance = new();
-        public int Compare((float Depth, float X, float Y, TextLabel3D Label) a, (float Depth, float X, float Y, TextLabel3D Label) b) =>
-            b.Depth.CompareTo(a.Depth);
+        public int Compare(ScreenLabel a, ScreenLabel b) => b.Depth.CompareTo(a.Depth);
     }
 }

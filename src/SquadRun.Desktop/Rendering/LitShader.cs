@@ -1,17 +1,18 @@
 using System.Numerics;
 using Raylib_cs;
-using GameMaterial = SquadRun.Platform.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// The instancing shader every mesh is drawn with: the model matrix comes per instance, light is one sun
-/// (diffuse over an ambient floor) with a little specular and rim so shapes read bright, as on a phone.
+/// The shaders every mesh is drawn with, one light for all: a sun (diffuse over an ambient floor) with a little
+/// specular and rim so shapes read bright, as on a phone. <see cref="Instanced"/> takes the model matrix per
+/// instance; <see cref="World"/> takes vertices already moved into the world (merged batches), and so does less
+/// work a vertex.
 /// </summary>
-internal sealed unsafe class LitShader : IDisposable
+internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -28,6 +29,21 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = m * (vertexNormal * inverseScale2);
             fragPosition = world.xyz;
             gl_Position = mvp * world;
+        }
+        """;
+
+    private const string WorldVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = vertexNormal;
+            fragPosition = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -62,59 +78,84 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _baseColor;
-    private readonly int _emission;
-    private readonly int _unlit;
-    private readonly int _sunDirection;
-    private readonly int _sunColor;
-    private readonly int _ambient;
-    private readonly int _viewPosition;
-    private GameMaterial? _current;
-
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        Instanced = new LitProgram(InstancedVertexSource, perInstanceModel: true);
+        World = new LitProgram(WorldVertexSource, perInstanceModel: false);
     }
 
-    public Shader Shader { get; }
+    public LitProgram Instanced { get; }
+    public LitProgram World { get; }
 
-    /// <summary>The raylib material that carries the shader into DrawMeshInstanced.</summary>
-    public RlMaterial Material;
-
-    /// <summary>False when the GL driver refused the shader (raylib then falls back to its default).</summary>
-    public bool IsReady => Raylib.IsShaderValid(Shader) && Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0;
+    /// <summary>False when the GL driver refused a shader (raylib then falls back to its default).</summary>
+    public bool IsReady => Instanced.IsReady && World.IsReady;
 
     public void SetLight(Vector3 direction, Vector3 color, float ambient, Vector3 viewPosition)
     {
-        Raylib.SetShaderValue(Shader, _sunDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
-        _current = null;
+        Instanced.SetLight(direction, color, ambient, viewPosition);
+        World.SetLight(direction, color, ambient, viewPosition);
     }
 
-    /// <summary>Sets the material's look; repeated calls for the same material cost nothing.</summary>
-    public void SetMaterial(GameMaterial material)
+    public void Dispose()
     {
-        if (ReferenceEquals(material, _current)) return;
-        _current = material;
-        var c = material.Color;
-        var e = material.Emission;
-        Raylib.SetShaderValue(Shader, _baseColor, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _emission, new Vector3(e.R, e.G, e.B) * e.A, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Instanced.Dispose();
+        World.Dispose();
     }
 
-    // Unloads the shader with the material.
-    public void Dispose() => Raylib.UnloadMaterial(Material);
+    /// <summary>One compiled program with its uniform locations and the raylib material that carries it into draws.</summary>
+    public sealed unsafe class LitProgram : IDisposable
+    {
+        private readonly bool _perInstanceModel;
+        private readonly int _baseColor;
+        private readonly int _emission;
+        private readonly int _unlit;
+        private readonly int _sunDirection;
+        private readonly int _sunColor;
+        private readonly int _ambient;
+        private readonly int _viewPosition;
+        private MaterialLook? _current;
+
+        public LitProgram(string vertexSource, bool perInstanceModel)
+        {
+            _perInstanceModel = perInstanceModel;
+            Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
+            if (perInstanceModel) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
+            _emission = Raylib.GetShaderLocation(Shader, "emission");
+            _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+            _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+            _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+        }
+
+        public Shader Shader { get; }
+
+        public RlMaterial Material;
+
+        public bool IsReady => Raylib.IsShaderValid(Shader) && (!_perInstanceModel || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);
+
+        public void SetLight(Vector3 direction, Vector3 color, float ambient, Vector3 viewPosition)
+        {
+            Raylib.SetShaderValue(Shader, _sunDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _sunColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        }
+
+        /// <summary>Sets the material's look; repeated calls with the same look cost nothing.</summary>
+        public void SetMaterial(in MaterialLook look)
+        {
+            if (_current == look) return;
+            _current = look;
+            Raylib.SetShaderValue(Shader, _baseColor, look.Color, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, _emission, look.Emission, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _unlit, look.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+
+        // Unloads the shader with the material.
+        public void Dispose() => Raylib.UnloadMaterial(Material);
+    }
 }

@@ -17,8 +17,6 @@ internal sealed class MergedBatch : IDisposable
     /// <summary>Meshes up to this many vertices are merged; bigger ones are cheaper instanced.</summary>
     public const int MaxMeshVertices = 256;
 
-    private static readonly Matrix4x4[] Identity = [Matrix4x4.Identity];
-
     private readonly MeshData _source;
     private readonly ushort[] _sourceIndices;
     private readonly int _copiesPerChunk;
@@ -63,15 +61,15 @@ internal sealed class MergedBatch : IDisposable
         }
     }
 
-    /// <summary>Draws the copies of the last upload.</summary>
-    public void Draw(LitShader shader)
+    /// <summary>Draws the copies of the last upload with a program that takes world-space vertices.</summary>
+    public void Draw(LitShader.LitProgram program)
     {
         for (var i = 0; i < _drawnChunks; i++)
         {
             var mesh = _chunks[i].Mesh;
             // Only the copies placed this frame are drawn; the rest of the buffer holds older ones.
             mesh.TriangleCount = _chunks[i].Copies * (_sourceIndices.Length / 3);
-            Raylib.DrawMeshInstanced(mesh, shader.Material, Identity, 1);
+            Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Identity);
         }
     }
 

@@ -69,21 +69,40 @@ internal static class MeshBuilder
         return new MeshData(positions.ToArray(), normals.ToArray(), indices.ToArray());
     }
 
-    /// <summary>Every triangle gets its own vertices and its face normal, the crisp low-poly look.</summary>
+    /// <summary>
+    /// Every triangle gets its face normal, the crisp low-poly look; corners that share both position and normal
+    /// (the two halves of a flat quad) share one vertex.
+    /// </summary>
     public static MeshData Flat(IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices)
     {
-        var positions = new Vector3[indices.Count];
-        var normals = new Vector3[indices.Count];
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var corners = new List<int>();
+        var welded = new Dictionary<(Vector3, Vector3), int>();
         for (var i = 0; i + 2 < indices.Count; i += 3)
         {
             var (a, b, c) = (vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]]);
             var cross = Vector3.Cross(b - a, c - a);
             var normal = cross.LengthSquared() > 1e-20f ? Vector3.Normalize(cross) : Vector3.UnitY;
-            (positions[i], positions[i + 1], positions[i + 2]) = (a, b, c);
-            normals[i] = normals[i + 1] = normals[i + 2] = normal;
+            foreach (var corner in new[] { a, b, c })
+            {
+                if (!welded.TryGetValue((corner, normal), out var index))
+                {
+                    index = positions.Count;
+                    welded[(corner, normal)] = index;
+                    positions.Add(corner);
+                    normals.Add(normal);
+                }
+                corners.Add(index);
+            }
         }
-        return new MeshData(positions, normals);
+        // 16-bit indices reach 65536 vertices; a bigger mesh keeps three vertices a triangle.
+        if (positions.Count > ushort.MaxValue + 1) return Unwelded(corners, positions, normals);
+        return new MeshData(positions.ToArray(), normals.ToArray(), corners.Select(k => (ushort)k).ToArray());
     }
+
+    private static MeshData Unwelded(List<int> corners, List<Vector3> positions, List<Vector3> normals) =>
+        new(corners.Select(k => positions[k]).ToArray(), corners.Select(k => normals[k]).ToArray());
 
     // A unit square facing `normal`, offset half a unit along it unless told; u x v = normal, so the corners
     // taken in u, v order run counter-clockwise seen from outside.

@@ -7,63 +7,83 @@ using RlColor = Raylib_cs.Color;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Draws the render world through the main camera: opaque meshes in instanced batches, transparent ones
-/// back to front, particles, then the world labels on top. Reads the game's state, never changes it.
+/// Draws the render world through the main camera: opaque meshes in batches, transparent ones back to front,
+/// particles, then the world labels on top. <see cref="Capture"/> copies all of it out of the game, so that the
+/// game can work out its next frame while <see cref="Draw"/> makes this one. Reads the game's state, never changes it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly RlColor NoCameraColor = new(40, 40, 48, 255);
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, -0.4f));
 
+    private readonly record struct View(Vector3 Position, Vector3 Forward, Vector3 Up, Vector3 Right, float FieldOfView,
+        float Near, float Far, RlColor ClearColor);
+
+    private readonly record struct Light(Vector3 Direction, Vector3 Color, float Ambient);
+
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _shader = new();
     private readonly InstancedBatches _batches = new();
+    private readonly ParticleRenderer _particles = new();
     private readonly LabelRenderer _labels = new();
+    private View? _view;
+    private Light _light;
 
     public bool ShaderReady => _shader.IsReady;
 
-    public void Draw(RenderWorld world, Screen screen, TextPainter text)
+    /// <summary>Takes the frame's picture from the game; needs the GL context (meshes upload on first use).</summary>
+    public void Capture(RenderWorld world, Screen screen)
     {
         var camera = world.MainCamera;
         if (camera == null)
         {
+            _view = null;
+            _labels.Clear();
+            return;
+        }
+        var pose = camera.Transform;
+        var view = new View(pose.Position, pose.Forward, pose.Up, camera.ScreenRight, camera.FieldOfView, camera.Near, camera.Far,
+            camera.ClearColor.ToRaylib());
+        _view = view;
+        var aspect = Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height);
+        var frustum = new ViewFrustum(view.Position, view.Forward, view.Up, view.FieldOfView, aspect, view.Near, view.Far);
+        var pixelsPerUnit = screen.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+        _batches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes);
+        _particles.Capture(world.Effects);
+        _labels.Capture(world.Labels, camera, screen.Height);
+        _light = LightOf(world.Sun);
+    }
+
+    /// <summary>Draws the last capture.</summary>
+    public void Draw(TextPainter text)
+    {
+        if (_view is not { } view)
+        {
             Raylib.ClearBackground(NoCameraColor);
             return;
         }
-        Raylib.ClearBackground(camera.ClearColor.ToRaylib());
-        var pose = camera.Transform;
-        var (position, forward, up) = (pose.Position, pose.Forward, pose.Up);
-        var aspect = Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height);
-        var view = new ViewFrustum(position, forward, up, camera.FieldOfView, aspect, camera.Near, camera.Far);
-        var pixelsPerUnit = screen.Height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
-        _batches.Collect(world.Renderers, view, pixelsPerUnit, _meshes);
-        SetLight(world.Sun, position);
-
-        Rlgl.SetClipPlanes(camera.Near, camera.Far);
-        Raylib.BeginMode3D(new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.ClearBackground(view.ClearColor);
+        _shader.SetLight(_light.Direction, _light.Color, _light.Ambient, view.Position);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective));
         _batches.DrawOpaque(_shader);
         _batches.DrawTransparent(_shader);
-        var right = camera.ScreenRight;
-        ParticleRenderer.Draw(world.Effects, right, Vector3.Cross(right, forward));
+        _particles.Draw(view.Right, Vector3.Cross(view.Right, view.Forward));
         Raylib.EndMode3D();
-
-        _labels.Draw(world.Labels, camera, screen.Height, text);
+        _labels.Draw(text);
     }
 
     public void Dispose()
     {
+        _batches.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }
 
-    private void SetLight(DirectionalLight? sun, Vector3 viewPosition)
+    private static Light LightOf(DirectionalLight? sun)
     {
-        if (sun == null)
-        {
-            _shader.SetLight(DefaultSunDirection, Vector3.One, 0.45f, viewPosition);
-            return;
-        }
+        if (sun == null) return new Light(DefaultSunDirection, Vector3.One, 0.45f);
         var c = sun.Color;
-        _shader.SetLight(sun.Transform.Forward, new Vector3(c.R, c.G, c.B) * sun.Intensity, Math.Clamp(sun.Ambient, 0f, 1f), viewPosition);
+        return new Light(sun.Transform.Forward, new Vector3(c.R, c.G, c.B) * sun.Intensity, Math.Clamp(sun.Ambient, 0f, 1f));
     }
 }

@@ -1,41 +1,60 @@
 using Raylib_cs;
 using SquadRun.Platform.UI;
+using RlColor = Raylib_cs.Color;
 
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>The screen UI, back to front as the layout lists it: filled (rounded) rectangles and outlined text.</summary>
-internal static class UiRenderer
+internal sealed class UiRenderer
 {
     private const float PressedShade = 0.82f;
 
-    public static void Draw(IReadOnlyList<LaidOutElement> layout, TextPainter text)
+    // A rectangle when Text is null, else text in the rectangle.
+    private readonly record struct UiPaint(Rectangle Rect, RlColor Color, float Roundness, string? Text = null, float FontSize = 0f,
+        TextAlign Align = TextAlign.Center, RlColor Outline = default);
+
+    private readonly List<UiPaint> _paints = new();
+
+    /// <summary>Copies what the laid-out elements look like this frame.</summary>
+    public void Capture(IReadOnlyList<LaidOutElement> layout)
     {
+        _paints.Clear();
         for (var i = 0; i < layout.Count; i++)
         {
             var item = layout[i];
             switch (item.Element)
             {
                 case UiButton button:
-                    DrawImage(button, item, button.IsPressed ? PressedShade : 1f);
+                    AddImage(button, item, button.IsPressed ? PressedShade : 1f);
                     break;
                 case UiImage image:
-                    DrawImage(image, item, 1f);
+                    AddImage(image, item, 1f);
                     break;
                 case UiText label:
-                    var r = item.Rect;
-                    text.DrawInBox(label.Text, r.X, r.Y, r.Width, r.Height, label.FontSize * item.Scale, label.Align,
-                        label.Color.ToRaylib(item.Opacity), label.OutlineColor.ToRaylib(item.Opacity));
+                    _paints.Add(new UiPaint(RectOf(item.Rect), label.Color.ToRaylib(item.Opacity), 0f, label.Text,
+                        label.FontSize * item.Scale, label.Align, label.OutlineColor.ToRaylib(item.Opacity)));
                     break;
             }
         }
     }
 
-    private static void DrawImage(UiImage image, LaidOutElement item, float shade)
+    public void Draw(TextPainter text)
+    {
+        foreach (var paint in _paints)
+        {
+            var r = paint.Rect;
+            if (paint.Text != null) text.DrawInBox(paint.Text, r.X, r.Y, r.Width, r.Height, paint.FontSize, paint.Align, paint.Color, paint.Outline);
+            else if (paint.Roundness > 0f) Raylib.DrawRectangleRounded(r, paint.Roundness, 0, paint.Color);
+            else Raylib.DrawRectangleRec(r, paint.Color);
+        }
+    }
+
+    private void AddImage(UiImage image, LaidOutElement item, float shade)
     {
         var color = image.Color.ToRaylib(item.Opacity, shade);
         if (color.A == 0 || item.Rect.Width <= 0 || item.Rect.Height <= 0) return;
-        var rect = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
-        if (image.Roundness > 0f) Raylib.DrawRectangleRounded(rect, Math.Clamp(image.Roundness, 0f, 1f), 0, color);
-        else Raylib.DrawRectangleRec(rect, color);
+        _paints.Add(new UiPaint(RectOf(item.Rect), color, Math.Clamp(image.Roundness, 0f, 1f)));
     }
+
+    private static Rectangle RectOf(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
 }

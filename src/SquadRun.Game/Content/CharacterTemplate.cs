@@ -36,9 +36,10 @@ public static class CharacterTemplate
         Part(model, "Head", Mesh.Sphere, Palette.Skin, new Vector3(0, 1.03f, 0), new Vector3(0.34f));
         Part(model, "Cap", Mesh.Cylinder, Palette.CapNavy, new Vector3(0, 1.17f, 0.01f), new Vector3(0.35f, 0.07f, 0.35f));
         Part(model, "Brim", Mesh.Box, Palette.CapNavy, new Vector3(0, 1.14f, -0.16f), new Vector3(0.28f, 0.03f, 0.14f));
+        // Eyes and plate are flat cards on the surface: hundreds of characters make every vertex count.
         foreach (var side in new[] { -1f, 1f })
-            Part(model, "Eye", Mesh.Box, Palette.Eye, new Vector3(side * 0.07f, 1.05f, -0.16f), new Vector3(0.05f, 0.06f, 0.03f));
-        refs.numberPlate = Part(model, "NumberPlate", Mesh.Box, Palette.Plate, new Vector3(0, 0.7f, 0.135f), new Vector3(0.2f, 0.16f, 0.02f));
+            Card(model, "Eye", Palette.Eye, new Vector3(side * 0.07f, 1.05f, -0.165f), 0.05f, 0.06f, facingBack: false);
+        refs.numberPlate = Card(model, "NumberPlate", Palette.Plate, new Vector3(0, 0.7f, 0.142f), 0.2f, 0.16f, facingBack: true);
 
         var limbs = BuildLimbs(model, Palette.LimbBlue);
         var idle = Child(model, "Idle", Vector3.Zero);
@@ -123,6 +124,15 @@ public static class CharacterTemplate
         var limb = Part(parent, name, Limb, material, pivot, size);
         limb.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, spreadDegrees * MathF.PI / 180f);
         return limb.Transform;
+    }
+
+    /// <summary>A flat rectangle facing the character's front (-z) or back (+z).</summary>
+    private static SceneObject Card(SceneObject parent, string name, Material material, Vector3 position, float width, float height, bool facingBack)
+    {
+        var card = Part(parent, name, Mesh.Plane, material, position, new Vector3(width, 1f, height));
+        // The plane faces +y; a quarter turn about x brings that to -z, the other way to +z.
+        card.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (facingBack ? 90f : -90f) * MathF.PI / 180f);
+        return card;
     }
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
