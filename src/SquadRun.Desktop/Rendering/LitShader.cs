@@ -70,8 +70,13 @@ internal sealed class LitShader : IDisposable
             vec3 toLight = -sunDirection;
             vec3 toView = normalize(viewPosition - fragPosition);
             float diffuse = max(dot(n, toLight), 0.0);
-            float specular = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toView)), 0.0), 24.0) * 0.18 : 0.0;
-            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.22;
+            // Powers by multiplication: software GL turns pow() into exp2 and log2, dear per pixel.
+            float h = max(dot(n, normalize(toLight + toView)), 0.0);
+            float h2 = h * h;
+            float h8 = h2 * h2 * h2 * h2;
+            float specular = diffuse > 0.0 ? h8 * h8 * h8 * 0.18 : 0.0;
+            float edge = 1.0 - max(dot(n, toView), 0.0);
+            float rim = edge * edge * edge * 0.22;
             vec3 light = sunColor * (ambient + (1.0 - ambient) * diffuse);
             vec3 color = baseColor.rgb * light + (specular + rim) * sunColor + emission;
             finalColor = vec4(color, baseColor.a);
