@@ -117,6 +117,41 @@ public sealed class MeshBuilderTests
         Assert.All(mesh.Normals[3..], n => Assert.Equal(-Vector3.UnitY, n));
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void No_two_vertices_agree_in_both_position_and_normal(string shape, MeshDetail detail)
+    {
+        var mesh = Build(shape, detail);
+
+        var distinct = mesh.Positions.Zip(mesh.Normals).Select(v => (Round(v.First), Round(v.Second))).Distinct().Count();
+        Assert.Equal(mesh.Positions.Length, distinct);
+        Assert.All(mesh.Indices!, i => Assert.InRange(i, 0, mesh.Positions.Length - 1));
+    }
+
+    [Fact]
+    public void A_smooth_mesh_keeps_its_corners_with_a_normal_leaning_out_of_all_their_faces()
+    {
+        Vector3[] corners = [.. from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new Vector3(x, y, z)];
+        // Two triangles a face, counter-clockwise seen from outside.
+        int[] indices =
+        [
+            0, 1, 3, 0, 3, 2, 4, 6, 7, 4, 7, 5, // x = -0.5, x = +0.5
+            0, 4, 5, 0, 5, 1, 2, 3, 7, 2, 7, 6, // y = -0.5, y = +0.5
+            0, 2, 6, 0, 6, 4, 1, 5, 7, 1, 7, 3, // z = -0.5, z = +0.5
+        ];
+
+        var mesh = MeshBuilder.Smooth(corners, indices);
+
+        Assert.Equal(corners, mesh.Positions);
+        Assert.Equal(indices.Select(i => (ushort)i), mesh.Indices!);
+        for (var i = 0; i < corners.Length; i++)
+        {
+            Assert.Equal(1f, mesh.Normals[i].Length(), 1e-5f);
+            // A corner sits in one or two triangles of each of its three faces, so its normal leans a little.
+            Assert.True(Vector3.Dot(Vector3.Normalize(corners[i]), mesh.Normals[i]) > 0.9f, $"corner {corners[i]} has normal {mesh.Normals[i]}");
+        }
+    }
+
     [Fact]
     public void The_box_is_the_closed_unit_cube_with_a_flat_normal_on_each_face()
     {

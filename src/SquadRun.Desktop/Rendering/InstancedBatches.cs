@@ -16,7 +16,7 @@ internal sealed class InstancedBatches : IDisposable
 {
     private const int PruneInterval = 600;
 
-    // Radii in pixels above which a round shape's facets would show at the coarser level.
+    // Half sizes in pixels above which a round shape's facets would show at the coarser level.
     private const float NormalRadiusPixels = 16f;
     private const float FineRadiusPixels = 24f;
 
@@ -92,7 +92,7 @@ internal sealed class InstancedBatches : IDisposable
             if (batch.HasDetailLevels)
             {
                 // Something reaching past the camera plane is as big as it gets.
-                var detail = depth > 0.01f ? DetailFor(radius * pixelsPerUnit / depth) : MeshDetail.Fine;
+                var detail = depth > 0.01f ? DetailFor(LargestHalfSize(batch.Gpu.HalfExtents, world) * pixelsPerUnit / depth) : MeshDetail.Fine;
                 if (detail != MeshDetail.Normal) batch = BatchFor(renderer.Mesh, detail, renderer.SharedMaterial, meshes);
             }
             if (batch.Material.IsTransparent) AddTransparent(batch, world, depth);
@@ -178,6 +178,11 @@ internal sealed class InstancedBatches : IDisposable
             _batches.Remove(key);
         }
     }
+
+    // Facets show by the shape's own size, not by the sphere around it: a squat capsule is as big as its widest half.
+    private static float LargestHalfSize(Vector3 halfExtents, in Matrix4x4 m) => MathF.Max(
+        halfExtents.X * new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(halfExtents.Y * new Vector3(m.M21, m.M22, m.M23).Length(), halfExtents.Z * new Vector3(m.M31, m.M32, m.M33).Length()));
 
     private static float LargestAxis(in Matrix4x4 m)
     {

@@ -149,7 +149,50 @@ internal static class MeshBuilder
                 AddTriangle(indices, positions, lower, upper + 1, upper);
             }
         }
-        return new MeshData(positions.ToArray(), normals.ToArray(), indices.ToArray());
+        return Weld(positions, normals, indices);
+    }
+
+    // Rings of radius 0 (poles, cap centres) and the seam repeat one vertex many times; each vertex costs the
+    // same as any other in software GL, so copies that agree in position and normal become one.
+    private static MeshData Weld(List<Vector3> positions, List<Vector3> normals, List<ushort> indices)
+    {
+        var kept = new Dictionary<(Vector3, Vector3), ushort>();
+        var weldedPositions = new List<Vector3>();
+        var weldedNormals = new List<Vector3>();
+        var remap = new ushort[positions.Count];
+        for (var i = 0; i < positions.Count; i++)
+        {
+            var key = (Snap(positions[i]), Snap(normals[i]));
+            if (!kept.TryGetValue(key, out var index))
+            {
+                index = (ushort)weldedPositions.Count;
+                kept[key] = index;
+                weldedPositions.Add(positions[i]);
+                weldedNormals.Add(normals[i]);
+            }
+            remap[i] = index;
+        }
+        return new MeshData(weldedPositions.ToArray(), weldedNormals.ToArray(), indices.Select(i => remap[i]).ToArray());
+    }
+
+    private static Vector3 Snap(Vector3 v) => new(MathF.Round(v.X, 5) + 0f, MathF.Round(v.Y, 5) + 0f, MathF.Round(v.Z, 5) + 0f);
+
+    /// <summary>Shared corners keep one normal, the area-weighted average of their faces: a soft, rounded look.</summary>
+    public static MeshData Smooth(IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices)
+    {
+        var normals = new Vector3[vertices.Count];
+        for (var i = 0; i + 2 < indices.Count; i += 3)
+        {
+            var (a, b, c) = (indices[i], indices[i + 1], indices[i + 2]);
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+        for (var i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        if (vertices.Count > ushort.MaxValue + 1) return new MeshData(indices.Select(i => vertices[i]).ToArray(), indices.Select(i => normals[i]).ToArray());
+        return new MeshData([.. vertices], normals, indices.Select(i => (ushort)i).ToArray());
     }
 
     private static void AddTriangle(List<ushort> indices, List<Vector3> positions, int a, int b, int c)

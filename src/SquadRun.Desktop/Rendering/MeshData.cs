@@ -10,6 +10,9 @@ internal sealed record MeshData(Vector3[] Positions, Vector3[] Normals, ushort[]
 {
     public int TriangleCount => (Indices?.Length ?? Positions.Length) / 3;
 
+    /// <summary>The largest |x|, |y| and |z| of any vertex: half the size of the box around the origin that holds it.</summary>
+    public Vector3 HalfExtents => Positions.Aggregate(Vector3.Zero, (max, p) => Vector3.Max(max, Vector3.Abs(p)));
+
     /// <summary>Distance from the origin to the farthest vertex, for culling.</summary>
     public float BoundingRadius
     {

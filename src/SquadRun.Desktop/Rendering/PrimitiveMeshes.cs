@@ -7,10 +7,10 @@ using RlMesh = Raylib_cs.Mesh;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// A mesh uploaded to the GPU, with its vertices kept for merged drawing and the radius of a sphere around
-/// its origin that holds it.
+/// A mesh uploaded to the GPU, with its vertices kept for merged drawing, the radius of a sphere around its
+/// origin that holds it (for culling) and its half extents (for its size on screen).
 /// </summary>
-internal sealed record GpuMesh(RlMesh Mesh, MeshData Data, float BoundingRadius);
+internal sealed record GpuMesh(RlMesh Mesh, MeshData Data, float BoundingRadius, Vector3 HalfExtents);
 
 /// <summary>
 /// The GPU copies of the game's meshes, made on first use: the unit primitives once per level of detail,
@@ -45,7 +45,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         MeshShape.Sphere => Upload(MeshBuilder.Sphere(detail)),
         MeshShape.Capsule => Upload(MeshBuilder.Capsule(detail)),
         MeshShape.Cylinder => Upload(MeshBuilder.Cylinder(detail)),
-        _ => Upload(MeshBuilder.Flat(mesh.Vertices, mesh.Indices)),
+        _ => Upload(mesh.Smooth ? MeshBuilder.Smooth(mesh.Vertices, mesh.Indices) : MeshBuilder.Flat(mesh.Vertices, mesh.Indices)),
     };
 
     private static GpuMesh Upload(MeshData data)
@@ -63,6 +63,6 @@ internal sealed class PrimitiveMeshes : IDisposable
             data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         }
         Raylib.UploadMesh(ref mesh, false);
-        return new GpuMesh(mesh, data, data.BoundingRadius);
+        return new GpuMesh(mesh, data, data.BoundingRadius, data.HalfExtents);
     }
 }

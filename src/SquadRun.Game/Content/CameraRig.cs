@@ -13,7 +13,8 @@ public static class CameraRig
 {
     public const float BlendSeconds = 0.6f;
     public const float FieldOfView = 60f;
-    public const float ScaleRange = 20f;
+    // The run camera keeps its pitch as it rises, so the squad slides down the picture: 300 characters still show whole.
+    public const float ScaleRange = 45f;
     public const float FinalCameraXEuler = 25f;
 
     // The lobby looks at the squad's faces: from the far side of the start, back towards +z and down.

@@ -17,8 +17,11 @@ public static class CharacterTemplate
     public const float Height = 1.2f;
     private const float CapsuleRadius = 0.24f;
 
-    /// <summary>A limb hanging from its pivot: a box from y = -1 to 0, scaled to size by the transform.</summary>
-    private static readonly Mesh Limb = Mesh.Custom("Limb", LimbVertices(), BoxIndices());
+    /// <summary>
+    /// A limb hanging from its pivot: a box from y = -1 to 0, scaled to size by the transform, smooth-shaded so it
+    /// reads as a rounded arm or leg (and costs eight vertices, not twenty-four).
+    /// </summary>
+    private static readonly Mesh Limb = Mesh.Custom("Limb", LimbVertices(), BoxIndices(), smooth: true);
 
     public static Template Create() => new("Cop", Build);
 

@@ -32,12 +32,18 @@ public sealed class Mesh
     public Vector3[] Vertices { get; private init; }
     public int[] Indices { get; private init; }
 
-    public static Mesh Custom(string name, Vector3[] vertices, int[] indices)
+    /// <summary>
+    /// Custom meshes only: shared vertices keep one normal, the average of their faces, for a soft rounded look;
+    /// otherwise every face is flat, the crisp low-poly look.
+    /// </summary>
+    public bool Smooth { get; private init; }
+
+    public static Mesh Custom(string name, Vector3[] vertices, int[] indices, bool smooth = false)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("Triangle indices must come in threes.", nameof(indices));
         foreach (var i in indices)
             if (i < 0 || i >= vertices.Length) throw new ArgumentException($"Index {i} is outside the {vertices.Length} vertices.", nameof(indices));
-        return new Mesh(MeshShape.Custom, name) { Vertices = vertices, Indices = indices };
+        return new Mesh(MeshShape.Custom, name) { Vertices = vertices, Indices = indices, Smooth = smooth };
     }
 
     public override string ToString() => Name;
