@@ -126,6 +126,8 @@ public sealed class CharactersRunningLogic : Behaviour
         carrier.Position = p + (target.Position - p) * f;
     }
 
+    private const float AlreadyFacingDot = 0.9999999f;
+
     public void RotateCharacters()
     {
         var carrier = _charactersFeature?.squadParentTransform;
@@ -136,7 +138,12 @@ public sealed class CharactersRunningLogic : Behaviour
         var look = EulerMath.LookRotation(d, Vector3.UnitY);
         var factor = Math.Clamp(Time.SmoothDeltaTime * 10f, 0f, 1f);
         foreach (var character in _charactersFeature.characters)
-            character.Transform.Rotation = Nlerp(character.Transform.Rotation, look, factor);
+        {
+            var rotation = character.Transform.Rotation;
+            // Already facing the way (within a twentieth of a degree): the turn would change nothing.
+            if (MathF.Abs(Quaternion.Dot(rotation, look)) > AlreadyFacingDot) continue;
+            character.Transform.Rotation = Nlerp(rotation, look, factor);
+        }
         prevSquadPos = position;
     }
 

@@ -80,26 +80,32 @@ public sealed class Animator : Behaviour
     {
         var position = _restPosition;
         var rotation = _restRotation;
+        bool moves = false, turns = false;
         foreach (var track in Tracks)
         {
             switch (track)
             {
                 case AnimationTrack.Spin spin:
                     rotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(spin.Axis), Radians(spin.DegreesPerSecond * t));
+                    turns = true;
                     break;
                 case AnimationTrack.Swing swing:
                     rotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(swing.Axis), Radians(swing.AmplitudeDegrees * Wave(swing.Frequency, swing.Phase, t)));
+                    turns = true;
                     break;
                 case AnimationTrack.Bob bob:
                     position += bob.Offset * Wave(bob.Frequency, bob.Phase, t);
+                    moves = true;
                     break;
                 case AnimationTrack.Rise rise:
                     position += rise.Offset * MathF.Abs(Wave(rise.Frequency, rise.Phase, t));
+                    moves = true;
                     break;
             }
         }
-        Animated.LocalPosition = position;
-        Animated.LocalRotation = rotation;
+        // What no track drives stays as it is: thousands of animators run each frame.
+        if (moves) Animated.LocalPosition = position;
+        if (turns) Animated.LocalRotation = rotation;
     }
 
     private static float Wave(float frequency, float phase, float t) => MathF.Sin(2f * MathF.PI * (frequency * t + phase));

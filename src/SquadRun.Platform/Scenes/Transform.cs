@@ -16,6 +16,8 @@ public sealed class Transform
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _worldToLocalStale = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -60,10 +62,25 @@ public sealed class Transform
         get { Refresh(); return _worldMatrix; }
     }
 
+    // Kept until the world matrix changes: a moving squad parent is asked for it once per child.
+    private Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (_worldToLocalStale)
+            {
+                _worldToLocal = Inverse(_worldMatrix);
+                _worldToLocalStale = false;
+            }
+            return _worldToLocal;
+        }
+    }
+
     public Vector3 Position
     {
         get { Refresh(); return _worldMatrix.Translation; }
-        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Inverse(Parent.LocalToWorld));
+        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 
     public Quaternion Rotation
@@ -92,7 +109,7 @@ public sealed class Transform
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, Inverse(LocalToWorld));
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Turns the object so that its forward axis points at the target.</summary>
@@ -117,7 +134,7 @@ public sealed class Transform
         parent?._children.Add(this);
         if (keepWorld)
         {
-            _localPosition = parent == null ? worldPosition : Vector3.Transform(worldPosition, Inverse(parent.LocalToWorld));
+            _localPosition = parent == null ? worldPosition : Vector3.Transform(worldPosition, parent.WorldToLocal);
             _localRotation = parent == null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = worldScale / parentScale;
@@ -181,6 +198,7 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
         _worldDirty = false;
+        _worldToLocalStale = true;
     }
 
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
