@@ -62,6 +62,21 @@ public class TransformTests
     }
 
     [Fact]
+    public void AWorldPositionSetAfterTheParentMovedIsReachedUnderTheParentsNewPose()
+    {
+        var (parent, child) = Pair();
+        var target = new Vector3(5, -1, 7);
+        child.Position = target;
+
+        parent.LocalPosition += new Vector3(-3, 2, 8);
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        child.Position = target;
+
+        Near(target, child.Position);
+        Near(child.LocalPosition, parent.InverseTransformPoint(target));
+    }
+
+    [Fact]
     public void MovingAnAncestorMovesTheDescendantsItHasAlreadyPlaced()
     {
         var (parent, child) = Pair();
