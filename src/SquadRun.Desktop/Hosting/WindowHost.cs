@@ -42,10 +42,12 @@ public static class WindowHost
         if (!scene.ShaderReady) runtime.Log.Warning("The lit shader did not compile; meshes may not show");
 
         var frameTimes = new FrameTimes();
-        // Disposed (waited for) before the session, which still runs game code as it ends.
-        using var worker = new FrameWorker();
-        var loop = new Loop(options, runtime, input, scene, text, worker, frameTimes);
-        try { return loop.Run(errors); }
+        try
+        {
+            // Waited for before anything else touches the game: the report below and the session's end.
+            using var worker = new FrameWorker();
+            return new Loop(options, runtime, input, scene, text, worker, frameTimes).Run(errors);
+        }
         finally { runtime.Log.Info(frameTimes.Report()); }
     }
 
