@@ -5,7 +5,9 @@ namespace SquadRun.Platform.Rendering;
 
 /// <summary>
 /// Sits on the main camera and, after every LateUpdate, puts it at the live virtual camera's pose,
-/// blending from the previous pose over BlendSeconds when the live camera changes.
+/// blending from the previous pose over BlendSeconds when the live camera changes. When the new camera follows a
+/// target that both the old and the new view have in front of them, the blend swings around it, so the subject
+/// stays in the picture; otherwise it moves straight.
 /// </summary>
 public sealed class CameraBrain : Component
 {
@@ -15,6 +17,9 @@ public sealed class CameraBrain : Component
     private float _blendFromFov;
     private float _blendElapsed;
     private float _blendDuration;
+
+    // A follow target nearer than this along the view does not make a point to swing around.
+    private const float MinAimDistance = 0.5f;
 
     public float BlendSeconds { get; set; } = 0.6f;
     public VirtualCamera? LiveCamera => _live;
@@ -53,8 +58,36 @@ public sealed class CameraBrain : Component
             return;
         }
         var t = SmoothStep(_blendElapsed / _blendDuration);
-        Transform.SetPositionAndRotation(Vector3.Lerp(_blendFromPosition, target.Position, t), Quaternion.Slerp(_blendFromRotation, target.Rotation, t));
+        var rotation = Quaternion.Slerp(_blendFromRotation, target.Rotation, t);
+        var position = Vector3.Lerp(_blendFromPosition, target.Position, t);
+        if (chosen.Follow is { SceneObject.IsDestroyed: false } follow
+            && AimOf(follow.Position, _blendFromPosition, _blendFromRotation, out var fromDistance) is { } fromAim
+            && AimOf(follow.Position, target.Position, target.Rotation, out var toDistance) is { } toAim)
+        {
+            var distance = fromDistance + (toDistance - fromDistance) * t;
+            rotation = KeepLevel(rotation, _blendFromRotation, target.Rotation);
+            position = Vector3.Lerp(fromAim, toAim, t) - Vector3.Transform(Vector3.UnitZ, rotation) * distance;
+        }
+        Transform.SetPositionAndRotation(position, rotation);
         camera.FieldOfView = _blendFromFov + (chosen.FieldOfView - _blendFromFov) * t;
+    }
+
+    // Slerping between views that face apart tilts the horizon on the way; two level views blend level.
+    private static Quaternion KeepLevel(Quaternion blended, Quaternion from, Quaternion to)
+    {
+        if (!IsLevel(from) || !IsLevel(to)) return blended;
+        var forward = Vector3.Transform(Vector3.UnitZ, blended);
+        return MathF.Abs(forward.Y) < 0.99f ? EulerMath.LookRotation(forward, Vector3.UnitY) : blended;
+    }
+
+    private static bool IsLevel(Quaternion rotation) => MathF.Abs(Vector3.Transform(Vector3.UnitX, rotation).Y) < 1e-3f;
+
+    /// <summary>The point on a view's centre line level with the subject, and how far along the line it lies; none behind.</summary>
+    private static Vector3? AimOf(Vector3 subject, Vector3 position, Quaternion rotation, out float distance)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        distance = Vector3.Dot(subject - position, forward);
+        return distance >= MinAimDistance ? position + forward * distance : null;
     }
 
     private static VirtualCamera? Choose(IReadOnlyList<VirtualCamera> cameras)
