@@ -23,7 +23,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _shader = new();
-    private readonly InstancedBatches _batches = new();
+    private readonly MeshBatches _batches = new();
     private readonly ParticleRenderer _particles = new();
     private readonly LabelRenderer _labels = new();
     private View? _view;

@@ -8,17 +8,17 @@ namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
 /// Sorts the frame's visible renderers into one draw per (mesh, detail, material) for opaque ones, and a
-/// back-to-front list for transparent ones, copying what the draws need so that the game may go on meanwhile. Small meshes are drawn merged, bigger ones instanced. Round
-/// shapes take the level of detail their size on screen needs. Arrays are kept between frames, so a steady
-/// scene allocates nothing.
+/// back-to-front list for transparent ones, copying what the draws need so that the game may go on meanwhile.
+/// Small meshes are drawn merged, bigger ones instanced. Round shapes take the level of detail their size on
+/// screen needs. Arrays are kept between frames, so a steady scene allocates nothing.
 /// </summary>
-internal sealed class InstancedBatches : IDisposable
+internal sealed class MeshBatches : IDisposable
 {
     private const int PruneInterval = 600;
 
     // Half sizes in pixels above which a round shape's facets would show at the coarser level.
-    private const float NormalRadiusPixels = 16f;
-    private const float FineRadiusPixels = 24f;
+    private const float NormalHalfSizePixels = 16f;
+    private const float FineHalfSizePixels = 24f;
 
     private sealed class Batch(GameMaterial material, GpuMesh gpu, bool hasDetailLevels)
     {
@@ -130,8 +130,8 @@ internal sealed class InstancedBatches : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static MeshDetail DetailFor(float radiusPixels) =>
-        radiusPixels < NormalRadiusPixels ? MeshDetail.Coarse : radiusPixels < FineRadiusPixels ? MeshDetail.Normal : MeshDetail.Fine;
+    private static MeshDetail DetailFor(float halfSizePixels) =>
+        halfSizePixels < NormalHalfSizePixels ? MeshDetail.Coarse : halfSizePixels < FineHalfSizePixels ? MeshDetail.Normal : MeshDetail.Fine;
 
     private Batch BatchFor(GameMesh mesh, MeshDetail detail, GameMaterial material, PrimitiveMeshes meshes)
     {
