@@ -13,6 +13,9 @@ public static class WindowHost
 {
     public const string Title = "SquadRun";
 
+    // A slow frame slows the game rather than piling up physics steps that make the next frame slower still.
+    private const float MaximumFrameSeconds = 0.1f;
+
     public static int Run(CommandLineOptions options, TextWriter errors, TextWriter? traceFile)
     {
         var flags = ConfigFlags.ResizableWindow;
@@ -37,6 +40,7 @@ public static class WindowHost
         var input = new WindowInput();
         using var session = GameSession.Start(options, errors, traceFile, input);
         var runtime = session.Runtime;
+        runtime.Time.MaximumDeltaTime = MaximumFrameSeconds;
         using var text = new TextPainter(runtime.Log);
         using var scene = new SceneRenderer();
         if (!scene.ShaderReady) runtime.Log.Warning("The lit shader did not compile; meshes may not show");
