@@ -11,7 +11,7 @@ namespace SquadRun.Bench;
 /// <summary>
 /// A bare Jitter2 world doing the physics work of a recorded game run, with nothing of the game or the Platform's
 /// scene around it: the same capsules (radius, height, mass 1, drag 0.5, rotation locked) where the squad stood, the
-/// floor, a kinematic body for the magnets, and per step what the game did to them: every capsule carried along by
+/// floor and its walls, a kinematic body for the magnets, and per step what the game did to them: every capsule carried along by
 /// the carrier's move, the magnet springs (stiffness 10000, made as the Platform's SpringJoint makes them) switched
 /// on and off as the game had them, then one step. World settings are copied from the game's world, and capsule pairs
 /// are collided by the Platform's own contact filter when the game's are (like with like), else by Jitter's MPR/EPA.
@@ -50,6 +50,13 @@ public sealed class BareCrowd : IDisposable
         floor.MotionType = MotionType.Static;
         floor.Position = new Vector3(0, -0.5f, -StraightLevel.Length / 2 + StraightLevel.RunUp);
         floor.AddShape(new BoxShape(new Vector3(StraightLevel.Width, 1f, StraightLevel.Length)));
+        foreach (var (center, size) in StraightLevel.Walls())
+        {
+            var wall = _world.CreateRigidBody();
+            wall.MotionType = MotionType.Static;
+            wall.Position = center;
+            wall.AddShape(new BoxShape(size));
+        }
         _jointBody = _world.CreateRigidBody();
         _jointBody.MotionType = MotionType.Kinematic;
         _jointBody.Position = recording.StartCarrier + JointBodyOffset;

@@ -6,14 +6,22 @@ using SquadRun.Platform.Scenes;
 namespace SquadRun.Bench;
 
 /// <summary>
-/// A level with nothing on it but a long, wide floor, the squad's carrier and its kinematic joint body (as the game's
-/// test levels are built): the squad can run for a minute, and a thousand characters fit side by side on it.
+/// A level with nothing on it but a long floor as wide as the game's tracks, walled on both sides as they are, the
+/// squad's carrier and its kinematic joint body (as the game's test levels are built): the squad can run for a minute,
+/// and a big squad is squeezed between the walls as it is in play.
 /// </summary>
 public static class StraightLevel
 {
     public const float Length = 1000f;
-    public const float Width = 40f;
+    public const float Width = 8f;
     public const float RunUp = 20f;
+    private const float WallThickness = 0.3f;
+    private const float WallHeight = 2.5f;
+
+    /// <summary>The two side walls as (centre, size) boxes.</summary>
+    public static (Vector3 Center, Vector3 Size)[] Walls() =>
+    [.. from side in new[] { -1f, 1f }
+        select (new Vector3(side * (Width + WallThickness) / 2, WallHeight / 2, -Length / 2 + RunUp), new Vector3(WallThickness, WallHeight, Length))];
 
     public static Template Create() => new("Straight Level", () =>
     {
@@ -24,6 +32,14 @@ public static class StraightLevel
         floor.Transform.SetParent(root.Transform, false);
         floor.Transform.LocalPosition = new Vector3(0, -0.5f, -Length / 2 + RunUp);
         floor.Transform.LocalScale = new Vector3(Width, 1f, Length);
+        foreach (var (center, size) in Walls())
+        {
+            var wall = new SceneObject("Wall");
+            wall.AddComponent(new BoxCollider());
+            wall.Transform.SetParent(root.Transform, false);
+            wall.Transform.LocalPosition = center;
+            wall.Transform.LocalScale = size;
+        }
         var carrier = new SceneObject("charactersParent");
         carrier.Transform.SetParent(root.Transform, false);
         var jointBody = new SceneObject("JointBody");
