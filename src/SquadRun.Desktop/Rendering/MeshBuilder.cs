@@ -77,32 +77,16 @@ internal static class MeshBuilder
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
-        var corners = new List<int>();
-        var welded = new Dictionary<(Vector3, Vector3), int>();
         for (var i = 0; i + 2 < indices.Count; i += 3)
         {
             var (a, b, c) = (vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]]);
             var cross = Vector3.Cross(b - a, c - a);
             var normal = cross.LengthSquared() > 1e-20f ? Vector3.Normalize(cross) : Vector3.UnitY;
-            foreach (var corner in new[] { a, b, c })
-            {
-                if (!welded.TryGetValue((corner, normal), out var index))
-                {
-                    index = positions.Count;
-                    welded[(corner, normal)] = index;
-                    positions.Add(corner);
-                    normals.Add(normal);
-                }
-                corners.Add(index);
-            }
+            positions.AddRange([a, b, c]);
+            normals.AddRange([normal, normal, normal]);
         }
-        // 16-bit indices reach 65536 vertices; a bigger mesh keeps three vertices a triangle.
-        if (positions.Count > ushort.MaxValue + 1) return Unwelded(corners, positions, normals);
-        return new MeshData(positions.ToArray(), normals.ToArray(), corners.Select(k => (ushort)k).ToArray());
+        return Weld(positions, normals, Enumerable.Range(0, positions.Count).ToList());
     }
-
-    private static MeshData Unwelded(List<int> corners, List<Vector3> positions, List<Vector3> normals) =>
-        new(corners.Select(k => positions[k]).ToArray(), corners.Select(k => normals[k]).ToArray());
 
     // A unit square facing `normal`, offset half a unit along it unless told; u x v = normal, so the corners
     // taken in u, v order run counter-clockwise seen from outside.
@@ -149,30 +133,33 @@ internal static class MeshBuilder
                 AddTriangle(indices, positions, lower, upper + 1, upper);
             }
         }
-        return Weld(positions, normals, indices);
+        return Weld(positions, normals, indices.Select(i => (int)i).ToList());
     }
 
-    // Rings of radius 0 (poles, cap centres) and the seam repeat one vertex many times; each vertex costs the
-    // same as any other in software GL, so copies that agree in position and normal become one.
-    private static MeshData Weld(List<Vector3> positions, List<Vector3> normals, List<ushort> indices)
+    // Rings of radius 0 (poles, cap centres), the seam and the corners of flat quads repeat vertices; each costs
+    // the same as any other in software GL, so copies that agree in position and normal become one.
+    private static MeshData Weld(List<Vector3> positions, List<Vector3> normals, IReadOnlyList<int> indices)
     {
-        var kept = new Dictionary<(Vector3, Vector3), ushort>();
+        var kept = new Dictionary<(Vector3, Vector3), int>();
         var weldedPositions = new List<Vector3>();
         var weldedNormals = new List<Vector3>();
-        var remap = new ushort[positions.Count];
+        var remap = new int[positions.Count];
         for (var i = 0; i < positions.Count; i++)
         {
             var key = (Snap(positions[i]), Snap(normals[i]));
             if (!kept.TryGetValue(key, out var index))
             {
-                index = (ushort)weldedPositions.Count;
+                index = weldedPositions.Count;
                 kept[key] = index;
                 weldedPositions.Add(positions[i]);
                 weldedNormals.Add(normals[i]);
             }
             remap[i] = index;
         }
-        return new MeshData(weldedPositions.ToArray(), weldedNormals.ToArray(), indices.Select(i => remap[i]).ToArray());
+        // 16-bit indices reach 65536 vertices; a bigger mesh keeps three vertices a triangle.
+        if (weldedPositions.Count > ushort.MaxValue + 1)
+            return new MeshData(indices.Select(i => positions[i]).ToArray(), indices.Select(i => normals[i]).ToArray());
+        return new MeshData(weldedPositions.ToArray(), weldedNormals.ToArray(), indices.Select(i => (ushort)remap[i]).ToArray());
     }
 
     private static Vector3 Snap(Vector3 v) => new(MathF.Round(v.X, 5) + 0f, MathF.Round(v.Y, 5) + 0f, MathF.Round(v.Z, 5) + 0f);
