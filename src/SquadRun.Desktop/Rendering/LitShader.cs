@@ -136,8 +136,9 @@ internal sealed class LitShader : IDisposable
             Material.Shader = Shader;
         }
 
-        public Shader Shader { get; }
+        private Shader Shader { get; }
 
+        /// <summary>The raylib material that carries the program into draws.</summary>
         public RlMaterial Material;
 
         public bool IsReady => Raylib.IsShaderValid(Shader) && (!_perInstanceModel || Shader.Locs[(int)ShaderLocationIndex.MatrixModel] >= 0);

@@ -20,6 +20,8 @@ public sealed class CharactersRunningLogic : Behaviour
     private const float MagnetSpring = 10000f;
     private const int DanceTurnFrames = 20;
     private const float DanceTurnDegreesPerFrame = 9f;
+    // Within a twentieth of a degree of the way the squad goes: no turn needed.
+    private const float AlreadyFacingDot = 0.9999999f;
 
     private InputFeature? _inputFeature;
     private LevelsFeature? _levelsFeature;
@@ -126,8 +128,6 @@ public sealed class CharactersRunningLogic : Behaviour
         carrier.Position = p + (target.Position - p) * f;
     }
 
-    private const float AlreadyFacingDot = 0.9999999f;
-
     public void RotateCharacters()
     {
         var carrier = _charactersFeature?.squadParentTransform;
@@ -140,7 +140,6 @@ public sealed class CharactersRunningLogic : Behaviour
         foreach (var character in _charactersFeature.characters)
         {
             var rotation = character.Transform.Rotation;
-            // Already facing the way (within a twentieth of a degree): the turn would change nothing.
             if (MathF.Abs(Quaternion.Dot(rotation, look)) > AlreadyFacingDot) continue;
             character.Transform.Rotation = Nlerp(rotation, look, factor);
         }
