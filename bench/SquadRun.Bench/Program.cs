@@ -1,7 +1,9 @@
 using SquadRun.Bench;
+using SquadRun.Platform.Timing;
 
 // Frame-cost benchmarks, measured outside the test suite:
 //   dotnet run -c Release --project bench/SquadRun.Bench -- <benchmark> [options]
+if (HashSeed.Fix() is { } problem) Console.Error.WriteLine($"warning: {problem}");
 IBenchmark[] benchmarks = [new PhysicsBenchmark(), new GameBenchmark()];
 
 if (args.Length == 0 || args[0] is "-h" or "--help")

@@ -1,12 +1,17 @@
 using System.CommandLine;
 using System.Text;
 using SquadRun.Desktop.Hosting;
+using SquadRun.Platform.Timing;
 
 namespace SquadRun.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        if (HashSeed.Fix() is { } problem) Console.Error.WriteLine($"squadrun: warning: {problem}");
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole executable: parse, prepare, run one host. Problems are one "squadrun: ..." line on errors.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)

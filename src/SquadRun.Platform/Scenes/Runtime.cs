@@ -219,12 +219,15 @@ public sealed class Runtime
 
     public void NotifyFocus(bool focused) => Broadcast(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
 
-    /// <summary>The application ends: behaviours hear it, then the store is written.</summary>
+    /// <summary>The application ends: behaviours hear it, every object is torn down, then the store is written.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
         Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
+        // Everything leaves with the application, so nothing stays subscribed to class-wide events.
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
+        SweepDestroyed();
         Store.Flush();
     }
 

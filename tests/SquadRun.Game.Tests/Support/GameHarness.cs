@@ -62,6 +62,7 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
+        Runtime.Quit();
         var errors = Errors.Select(e => e.Text).ToList();
         // Note: when an assertion of the test itself failed, this one (thrown from Dispose) takes its place.
         Assert.True(errors.Count == 0, "error lines logged:\n" + string.Join("\n", errors));

@@ -21,6 +21,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void QuitTearsDownEveryObjectChildrenFirstSurvivorsToo()
+    {
+        var parent = Frames.Spawn(_runtime, "Parent", _journal, out _);
+        var child = Frames.Spawn(_runtime, "Child", _journal, out _);
+        child.Transform.SetParent(parent.Transform, false);
+        var survivor = Frames.Spawn(_runtime, "Survivor", _journal, out _);
+        _runtime.DontDestroyOnLoad(survivor);
+        Frames.Run(_runtime, 1);
+        _journal.Clear();
+
+        _runtime.Quit();
+
+        // Leaving first (OnDisable), then tearing down (OnDestroy), so class-wide subscriptions end with the run.
+        Assert.Equal(["OnDisable", "OnDestroy"], _journal.Of("Parent"));
+        Assert.Equal(["OnDisable", "OnDestroy"], _journal.Of("Survivor"));
+        Assert.True(_journal.IndexOf("Child.OnDestroy") < _journal.IndexOf("Parent.OnDestroy"));
+        Assert.True(parent.IsDestroyed && child.IsDestroyed && survivor.IsDestroyed);
+    }
+
+    [Fact]
     public void AnObjectMadeDuringUpdateStartsBeforeItsFirstLateUpdate()
     {
         Frames.Spawn(_runtime, "Maker", _journal, out var maker);

@@ -1,0 +1,69 @@
+namespace SquadRun.Desktop.Tests;
+
+/// <summary>A headless run is a pure function of its seed, input script, level files and starting prefs.</summary>
+public sealed class RepeatableRunTests
+{
+    // A crowd that takes gates and meets traps, so contacts, triggers and deaths all play a part.
+    private static readonly string[] CrowdedLevel =
+    [
+        """{ "length": 140, "width": 8, "trackColor": "#FFF4E0", "groundColor": "#E76F51",""",
+        """  "gates": [ { "distance": 20, "pair": [ { "kind": "Plus", "count": 20 }, { "kind": "RandomPlus" } ] },""",
+        """             { "distance": 90, "pair": [ { "kind": "FullRandom" }, { "kind": "Multiplier", "count": 2 } ] } ],""",
+        """  "traps": [ { "kind": "hammer", "distance": 50 }, { "kind": "blades", "distance": 70, "x": -2, "width": 4 } ],""",
+        """  "finish": { "distance": 140, "stairs": 8 } }""",
+    ];
+
+    // Play, then hold and sweep from side to side for the rest of the run.
+    private static readonly string[] SteeringScript =
+    [
+        """{"t": 0.5, "tap": "PlayButton"}""",
+        """{"t": 1.0, "pointer": "down", "x": 270, "y": 700}""",
+        """{"t": 3.0, "pointer": "move", "x": 120, "y": 700}""",
+        """{"t": 6.0, "pointer": "move", "x": 420, "y": 700}""",
+        """{"t": 9.0, "pointer": "move", "x": 200, "y": 700}""",
+        """{"t": 14.0, "pointer": "move", "x": 380, "y": 700}""",
+    ];
+
+    [Theory]
+    [InlineData("autoplay", 45)]
+    [InlineData("script", 30)]
+    public void The_same_seed_script_levels_and_prefs_give_the_same_trace_byte_for_byte(string driver, int seconds)
+    {
+        using var dir = new TempDirectory();
+        var levels = Path.Combine(dir.Path, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllLines(Path.Combine(levels, "01-crowded.json"), CrowdedLevel);
+        var script = dir.File("script.jsonl", SteeringScript);
+        var data = Path.Combine(dir.Path, "data");
+        var trace = Path.Combine(dir.Path, "trace.jsonl");
+        string[] args =
+        [
+            "--headless", "--seconds", seconds.ToString(), "--seed", "11", "--levels", levels, "--data-dir", data, "--trace", trace,
+            .. driver == "autoplay" ? ["--autoplay"] : new[] { "--input-script", script },
+        ];
+        byte[] Play()
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            Assert.Equal(ExitCodes.Ok, Program.Run(args, new StringWriter(), new StringWriter()));
+            return File.ReadAllBytes(trace);
+        }
+
+        var first = Play();
+        var second = Play();
+        var text = System.Text.Encoding.UTF8.GetString(first);
+        Assert.Contains("\"event\":\"gate\"", text);
+        Assert.Contains("\"event\":\"kill\"", text);
+        Assert.True(first.AsSpan().SequenceEqual(second), "the two traces differ from line " + FirstDifferentLine(first, second));
+    }
+
+    private static int FirstDifferentLine(byte[] a, byte[] b)
+    {
+        var line = 1;
+        for (var i = 0; i < Math.Min(a.Length, b.Length); i++)
+        {
+            if (a[i] != b[i]) return line;
+            if (a[i] == '\n') line++;
+        }
+        return line;
+    }
+}
