@@ -21,7 +21,8 @@ public sealed partial class KeyValueStore
         _files = files;
     }
 
-    public static KeyValueStore InMemory() => new(null, null, PhysicalFileSystem.Instance);
+    /// <summary>A store without a file; the log, when given, hears about values it refuses or clamps.</summary>
+    public static KeyValueStore InMemory(Logger? log = null) => new(null, log, PhysicalFileSystem.Instance);
 
     /// <summary>Opens (or starts) the store in the directory, reading prefs.json when it exists.</summary>
     public static KeyValueStore Open(string directory, Logger log, IFileSystem? files = null)
