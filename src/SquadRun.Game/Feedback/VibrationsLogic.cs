@@ -12,7 +12,7 @@ public sealed class VibrationsLogic : Behaviour
 {
     private const float CoolDownSeconds = 0.1f;
 
-    // Far below any frame time, far above the rounding of the float clock within hours of play.
+    // Far below any frame time, far above the rounding of the float clock over two hours of play.
     private const double ClockTolerance = 1e-3;
 
     private VibrationsFeature? _vibrationsFeature;
@@ -57,10 +57,6 @@ public sealed class VibrationsLogic : Behaviour
         _coolDown = StartRoutine(VibrateEnableDelay());
     }
 
-    // The cool-down's routine may wake later in the frame its time runs out (a routine waiting as long
-    // woke first): the clock, not the order of wake-ups, says whether it is over.
-    private bool CoolDownOver() => Runtime.Time.TimeSinceStart - _playedAt >= CoolDownSeconds - ClockTolerance;
-
     public void VibrationsSwitcher()
     {
         isEnable = !isEnable;
@@ -82,6 +78,10 @@ public sealed class VibrationsLogic : Behaviour
         yield return Wait.Seconds(CoolDownSeconds);
         isVibrate = false;
     }
+
+    // The cool-down's routine may wake later in the frame its time runs out (a routine waiting as long
+    // woke first): the clock, not the order of wake-ups, says whether it is over.
+    private bool CoolDownOver() => Runtime.Time.TimeSinceStart - _playedAt >= CoolDownSeconds - ClockTolerance;
 
     private void StateChanged(EnumLevelState state) => _vibrationsFeature?.vibrationsBtn?.SetActive(state == EnumLevelState.Lobby);
 
