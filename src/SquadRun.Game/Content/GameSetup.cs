@@ -1,3 +1,4 @@
+using SquadRun.Game.Levels;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Content;
@@ -25,6 +26,8 @@ public static class GameSetup
 
     public static void Configure(Runtime runtime, GameOptions options)
     {
+        // Before anything reads the store: stored values the game cannot use are reported, kept aside or clamped.
+        runtime.Store.Declare(StoredKeys.Declarations);
         // Level files are read (and a bad one reported) once per run, not at every scene reload.
         var levels = options.LevelTemplates
                      ?? LevelFiles.LevelDirectory.Load(options.LevelsDirectory ?? LevelFiles.LevelDirectory.Shipped, runtime.Log);

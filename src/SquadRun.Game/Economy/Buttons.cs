@@ -64,7 +64,7 @@ public sealed class Buttons : Behaviour
 
     public void BuyPlusOneButtonPressed()
     {
-        if (wallet == null || wallet.MoneysCount < wallet.currentBuyPlusOnePrice) return;
+        if (wallet == null || !CanBuyPlusOne(wallet)) return;
         OnBuyPlusOne.Raise();
         wallet.AddMoney(-wallet.currentBuyPlusOnePrice);
         wallet.currentBuyPlusOneLevel++;
@@ -76,7 +76,7 @@ public sealed class Buttons : Behaviour
         if (wallet == null || wallet.MoneysCount < wallet.currentIncomePrice) return;
         OnIncomeLevelUp.Raise();
         wallet.AddMoney(-wallet.currentIncomePrice);
-        wallet.currentIncomeLevel++;
+        wallet.currentIncomeLevel = Saturating.Add(wallet.currentIncomeLevel, 1);
         AfterPurchase(wallet);
     }
 
@@ -96,14 +96,15 @@ public sealed class Buttons : Behaviour
 
     public void CheckButtonsInterrectable(Template level, int index) => ChangeInterrectableBuyButtons();
 
-    /// <summary>Each buy button shows while its price is covered, its no-money look otherwise.</summary>
+    /// <summary>Each buy button shows while its price is covered (and plus-one is below its maximum), its no-money look otherwise.</summary>
     public void ChangeInterrectableBuyButtons()
     {
         if (wallet == null) return;
-        var money = wallet.MoneysCount;
-        ShowAffordable(incomeBtn, incomeBtnNoMoney, money >= wallet.currentIncomePrice);
-        ShowAffordable(plusOneBtn, plusOneBtnNoMoney, money >= wallet.currentBuyPlusOnePrice);
+        ShowAffordable(incomeBtn, incomeBtnNoMoney, wallet.MoneysCount >= wallet.currentIncomePrice);
+        ShowAffordable(plusOneBtn, plusOneBtnNoMoney, CanBuyPlusOne(wallet));
     }
+
+    private static bool CanBuyPlusOne(Wallet purse) => purse.MoneysCount >= purse.currentBuyPlusOnePrice && !purse.PlusOneAtMaximum;
 
     private void AfterPurchase(Wallet purse)
     {

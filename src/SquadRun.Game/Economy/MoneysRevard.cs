@@ -32,13 +32,14 @@ public sealed class MoneysRevard : Behaviour
 
     /// <summary>
     /// The reward grows with the levels won and the income level. preCalculate counts the level being won
-    /// before the win is saved, so the win panel shows what will be paid.
+    /// before the win is saved, so the win panel shows what will be paid. It stops at the 32-bit limit.
     /// </summary>
     public int GetCurrentReward(bool isLose, bool preCalculate)
     {
         if (wallet == null) return 0;
         var levelNumber = Runtime.Store.GetInt(StoredKeys.LevelNumber);
-        var reward = wallet.baseRevard * (levelNumber + (preCalculate ? 1 : 0) + wallet.currentIncomeLevel);
+        var levels = Saturating.Add(levelNumber, Saturating.Add(preCalculate ? 1 : 0, wallet.currentIncomeLevel));
+        var reward = Saturating.Multiply(wallet.baseRevard, levels);
         return isLose ? reward / 2 : reward;
     }
 

@@ -16,6 +16,9 @@ public sealed class Wallet : Behaviour
 
     public int MoneysCount => moneysCount;
 
+    /// <summary>The plus-one upgrade has reached the most characters a level may start with more.</summary>
+    public bool PlusOneAtMaximum => currentBuyPlusOneLevel >= StoredKeys.MaxBuyPlusOneLevel;
+
     // The wallet loads itself at creation: the first level load (at the levels' first frame) checks which
     // upgrades are affordable, and it must see the stored money whichever first frame runs first.
     protected override void Awake()
@@ -46,15 +49,15 @@ public sealed class Wallet : Behaviour
 
     public void RecalculatePrices()
     {
-        currentIncomePrice = basePrice * (currentIncomeLevel + 1);
-        currentBuyPlusOnePrice = basePrice * (currentBuyPlusOneLevel + 1);
+        currentIncomePrice = Saturating.Multiply(basePrice, Saturating.Add(currentIncomeLevel, 1));
+        currentBuyPlusOnePrice = Saturating.Multiply(basePrice, Saturating.Add(currentBuyPlusOneLevel, 1));
     }
 
-    /// <summary>Adds money; a negative count spends it.</summary>
+    /// <summary>Adds money; a negative count spends it. The sum stops at the 32-bit limits.</summary>
     public void AddMoney(int count)
     {
         Log.Warning("Add money " + count + " || currentMoney " + moneysCount);
-        moneysCount += count;
+        moneysCount = Saturating.Add(moneysCount, count);
         TraceMoney();
     }
 

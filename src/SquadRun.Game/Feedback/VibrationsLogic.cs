@@ -12,9 +12,14 @@ public sealed class VibrationsLogic : Behaviour
 {
     private const float CoolDownSeconds = 0.1f;
 
+    // Far below any frame time, far above the rounding of the float clock over two hours of play.
+    private const double ClockTolerance = 1e-3;
+
     private VibrationsFeature? _vibrationsFeature;
     private LevelsFeature? _levelsFeature;
     private bool _stateHandlerAdded;
+    private Routine? _coolDown;
+    private double _playedAt;
 
     public bool isEnable = true;
     public bool isVibrate;
@@ -44,10 +49,12 @@ public sealed class VibrationsLogic : Behaviour
 
     public void Vibrate(HapticKind type)
     {
-        if (!isEnable || isVibrate) return;
+        if (!isEnable || isVibrate && !CoolDownOver()) return;
         Runtime.Haptics.Play(ToPulse(type));
         Runtime.Trace.Write("haptic", ("kind", type.ToString()));
-        StartRoutine(VibrateEnableDelay());
+        _playedAt = Runtime.Time.TimeSinceStart;
+        _coolDown?.Stop();
+        _coolDown = StartRoutine(VibrateEnableDelay());
     }
 
     public void VibrationsSwitcher()
@@ -71,6 +78,10 @@ public sealed class VibrationsLogic : Behaviour
         yield return Wait.Seconds(CoolDownSeconds);
         isVibrate = false;
     }
+
+    // The cool-down's routine may wake later in the frame its time runs out (a routine waiting as long
+    // woke first): the clock, not the order of wake-ups, says whether it is over.
+    private bool CoolDownOver() => Runtime.Time.TimeSinceStart - _playedAt >= CoolDownSeconds - ClockTolerance;
 
     private void StateChanged(EnumLevelState state) => _vibrationsFeature?.vibrationsBtn?.SetActive(state == EnumLevelState.Lobby);
 

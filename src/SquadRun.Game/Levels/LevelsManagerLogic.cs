@@ -5,6 +5,7 @@ using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Storage;
 using SquadRun.Platform.Timing;
 
 namespace SquadRun.Game.Levels;
@@ -100,7 +101,7 @@ public sealed class LevelsManagerLogic : Behaviour
             _charactersFeature.jointRB = carrier?.SceneObject.GetComponentInChildren<Rigidbody>();
         }
         if (_levelsFeature?.levelTxt != null)
-            _levelsFeature.levelTxt.Text = "Level " + (Runtime.Store.GetInt(StoredKeys.LevelNumber) + 1);
+            _levelsFeature.levelTxt.Text = "Level " + Saturating.Add(Runtime.Store.GetInt(StoredKeys.LevelNumber), 1);
         if (levelRefs == null) return;
         if (_movingObjZoneFeature != null) _movingObjZoneFeature.movingZoneRefs = levelRefs.movingZoneRefs;
         if (_riverFeature != null) _riverFeature.rivers = levelRefs.rivers;
@@ -119,17 +120,19 @@ public sealed class LevelsManagerLogic : Behaviour
         var store = Runtime.Store;
         store.SetInt(StoredKeys.GameSaved, -1);
         store.SetInt(StoredKeys.CharactersCount, _charactersFeature?.characters.Count ?? 0);
-        store.SetInt(StoredKeys.LevelNumber, store.GetInt(StoredKeys.LevelNumber) + 1);
-        store.SetInt(StoredKeys.LevelCount, store.GetInt(StoredKeys.LevelCount) + 1);
+        AddOne(store, StoredKeys.LevelNumber);
+        AddOne(store, StoredKeys.LevelCount);
         var next = currentLevelIndex + 1;
         if (next >= (_levelsFeature?.levelsPrefabs.Count ?? 0))
         {
-            store.SetInt(StoredKeys.LevelLoopsCount, store.GetInt(StoredKeys.LevelLoopsCount) + 1);
+            AddOne(store, StoredKeys.LevelLoopsCount);
             next = 0;
         }
         store.SetInt(StoredKeys.CompleteLevels, next);
         _levelsFeature?.OnSaved.Raise();
     }
+
+    private static void AddOne(KeyValueStore store, string key) => store.SetInt(key, Saturating.Add(store.GetInt(key), 1));
 
     private IEnumerator NextLevelDelay(float delay)
     {

@@ -1,6 +1,8 @@
+using SquadRun.Platform.Storage;
+
 namespace SquadRun.Game.Levels;
 
-/// <summary>Every key the game keeps in the settings store.</summary>
+/// <summary>Every key the game keeps in the settings store, and what each may hold.</summary>
 public static class StoredKeys
 {
     public const string StoredData = "StoredData";
@@ -16,4 +18,32 @@ public static class StoredKeys
     public const string CurrentIncomeLevel = "currentIncomeLevel";
     public const string CurrentBuyPlusOneLevel = "currentBuyPlusOneLevel";
     public const string VibrationsSettings = "VibrationsSettings";
+
+    /// <summary>
+    /// Every plus-one level is one more character at the start of every level; a thousand is about the
+    /// largest squad the game is built to carry, and far more would stall the first frame of every level.
+    /// </summary>
+    public const int MaxBuyPlusOneLevel = 1000;
+
+    /// <summary>
+    /// What each key holds. Counters and money never go below 0 (sums saturate at the 32-bit limit, see
+    /// <see cref="Saturating"/>); the marks are 0 or -1; the template index is checked against the level
+    /// list where it is read.
+    /// </summary>
+    public static readonly IReadOnlyList<StoredKey> Declarations =
+    [
+        StoredKey.Text(StoredData),
+        StoredKey.Int(CompleteLevels, 0),
+        StoredKey.Int(LevelNumber, 0),
+        StoredKey.Int(LevelCount, 0),
+        StoredKey.Int(LevelLoopsCount, 0),
+        StoredKey.Int(GameSaved, -1, 0),
+        StoredKey.Int(CharactersCount, 0),
+        StoredKey.Int(Reload, -1, 0),
+        StoredKey.Int(PlayerSaved, -1, 0),
+        StoredKey.Int(MoneysCount, 0),
+        StoredKey.Int(CurrentIncomeLevel, 0),
+        StoredKey.Int(CurrentBuyPlusOneLevel, 0, MaxBuyPlusOneLevel),
+        StoredKey.Int(VibrationsSettings, -1, 0),
+    ];
 }

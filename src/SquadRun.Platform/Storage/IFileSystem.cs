@@ -16,7 +16,8 @@ public sealed class PhysicalFileSystem : IFileSystem
     public bool Exists(string path) => File.Exists(path);
     public string ReadAllText(string path) => File.ReadAllText(path);
 
-    public void Move(string from, string to) => File.Move(from, to, overwrite: true);
+    /// <summary>Moves a file to a name that must be free: a file kept aside is never replaced.</summary>
+    public void Move(string from, string to) => File.Move(from, to, overwrite: false);
 
     /// <summary>Writes a sibling temporary file, flushes it to disk, then renames it over the target.</summary>
     public void WriteAtomically(string path, string text)

@@ -1,23 +1,18 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using SquadRun.Platform.Logging;
 
 namespace SquadRun.Platform.Storage;
 
 /// <summary>
-/// Persistent settings of 32-bit integers and strings. With a file, it is kept as one JSON object,
-/// written atomically (temporary file, flush, rename) by Flush; a damaged file is kept aside as
-/// "prefs.json.bad" and the store starts empty. Without a file it lives in memory only.
+/// Persistent settings of 32-bit integers and strings. With a file, it is kept as one JSON object (see
+/// KeyValueStore.File.cs for reading, setting aside and writing it). Without a file it lives in memory only.
+/// Keys the game declares are held to what they hold: a stored value of the other kind is reported and
+/// dropped, an integer outside its range is clamped, each with a warning.
 /// </summary>
-public sealed class KeyValueStore
+public sealed partial class KeyValueStore
 {
-    public const string FileName = "prefs.json";
-
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
-    private readonly string? _path;
+    private readonly Dictionary<string, StoredKey> _declared = new(StringComparer.Ordinal);
     private readonly Logger? _log;
-    private readonly IFileSystem _files;
-    private bool _writeFailing;
 
     private KeyValueStore(string? path, Logger? log, IFileSystem files)
     {
@@ -26,7 +21,8 @@ public sealed class KeyValueStore
         _files = files;
     }
 
-    public static KeyValueStore InMemory() => new(null, null, PhysicalFileSystem.Instance);
+    /// <summary>A store without a file; the log, when given, hears about values it refuses or clamps.</summary>
+    public static KeyValueStore InMemory(Logger? log = null) => new(null, log, PhysicalFileSystem.Instance);
 
     /// <summary>Opens (or starts) the store in the directory, reading prefs.json when it exists.</summary>
     public static KeyValueStore Open(string directory, Logger log, IFileSystem? files = null)
@@ -35,8 +31,6 @@ public sealed class KeyValueStore
         store.Load();
         return store;
     }
-
-    public string? FilePath => _path;
 
     /// <summary>Raised with the key after every write or deletion that changed a value.</summary>
     public event Action<string>? KeyChanged;
@@ -55,8 +49,7 @@ public sealed class KeyValueStore
     public void DeleteKey(string key)
     {
         if (!_values.Remove(key)) return;
-        IsDirty = true;
-        KeyChanged?.Invoke(key);
+        Changed(key);
     }
 
     public void DeleteAll()
@@ -68,76 +61,58 @@ public sealed class KeyValueStore
         foreach (var key in removed) KeyChanged?.Invoke(key);
     }
 
-    /// <summary>Writes the file when something changed. Returns false (and logs) when writing failed; the values stay dirty.</summary>
-    public bool Flush()
+    /// <summary>
+    /// Declares what the game's keys hold and checks the values already stored. A value of the other kind
+    /// is reported, the file as read is kept aside (it is never silently lost) and the key dropped; an
+    /// integer outside its range is clamped with a warning. Writes to a declared key follow the same rules.
+    /// </summary>
+    public void Declare(IEnumerable<StoredKey> keys)
     {
-        if (!IsDirty) return true;
-        if (_path == null) { IsDirty = false; return true; }
-        try
+        foreach (var key in keys)
         {
-            _files.WriteAtomically(_path, Serialize());
-            IsDirty = false;
-            _writeFailing = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The runtime retries every frame; one line per run of failures is enough.
-            if (!_writeFailing) _log?.Error($"Could not write {_path}: {e.Message}");
-            _writeFailing = true;
-            return false;
+            _declared[key.Name] = key;
+            if (!_values.TryGetValue(key.Name, out var value)) continue;
+            if (!key.Holds(value))
+            {
+                _log?.Warning($"'{key.Name}' in {Where} holds {StoredKey.KindOf(value)} where {key.KindName} is expected; it is dropped");
+                KeepFileAside();
+                DeleteKey(key.Name);
+                continue;
+            }
+            if (value is not int number) continue;
+            var limited = Limit(key, number);
+            if (limited == number) continue;
+            _values[key.Name] = limited;
+            Changed(key.Name);
         }
     }
 
     private void Set(string key, object value)
     {
+        if (_declared.TryGetValue(key, out var declared))
+        {
+            if (!declared.Holds(value))
+            {
+                _log?.Error($"'{key}' holds {declared.KindName}; writing {StoredKey.KindOf(value)} to it is refused");
+                return;
+            }
+            if (value is int number) value = Limit(declared, number);
+        }
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
+        Changed(key);
+    }
+
+    private int Limit(StoredKey key, int value)
+    {
+        var limited = Math.Clamp(value, key.Min, key.Max);
+        if (limited != value) _log?.Warning($"'{key.Name}' of {value} is outside {key.Min} to {key.Max}; {limited} is used");
+        return limited;
+    }
+
+    private void Changed(string key)
+    {
         IsDirty = true;
         KeyChanged?.Invoke(key);
-    }
-
-    private string Serialize()
-    {
-        var root = new JsonObject();
-        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            root[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create((string)value);
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-    }
-
-    private void Load()
-    {
-        if (_path == null || !_files.Exists(_path)) return;
-        try { ReadValues(_files.ReadAllText(_path)); }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
-        {
-            _values.Clear();
-            var aside = _path + ".bad";
-            _log?.Warning($"{_path} is damaged ({e.Message}); kept aside as {aside}, starting with empty settings");
-            try { _files.Move(_path, aside); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log?.Error($"Could not move the damaged {_path} aside: {moveError.Message}");
-            }
-        }
-    }
-
-    private void ReadValues(string text)
-    {
-        using var document = JsonDocument.Parse(text);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
-        foreach (var property in root.EnumerateObject())
-        {
-            var key = property.Name;
-            if (_values.ContainsKey(key)) throw new FormatException($"key '{key}' appears twice");
-            var value = property.Value;
-            _values[key] = value.ValueKind switch
-            {
-                JsonValueKind.Number when value.TryGetInt32(out var i) => i,
-                JsonValueKind.String => value.GetString()!,
-                _ => throw new FormatException($"key '{key}' is neither a 32-bit integer nor a string"),
-            };
-        }
     }
 }

@@ -1,8 +1,14 @@
+using System.Collections;
+using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
 using SquadRun.Game.Tests.Support;
+using SquadRun.Game.Tests.TrackObstacles;
 using SquadRun.Platform.Haptics;
+using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Storage;
+using SquadRun.Platform.Timing;
 using SquadRun.Platform.UI;
 
 namespace SquadRun.Game.Tests.Feedback;
@@ -33,6 +39,54 @@ public sealed class VibrationsTests
         game.StepSeconds(0.06f);
         vibrate.Raise(HapticKind.Success);
         Assert.Equal([HapticPulse.LightImpact, HapticPulse.Success], Played(game));
+    }
+
+    /// <summary>
+    /// A routine asking for pulses a fixed time apart, as the gate spawner does. Started before the first pulse it
+    /// sits ahead of the cool-down in the routine list, so both wake in the same frame with it first.
+    /// </summary>
+    private sealed class PulseEvery(float seconds, int count) : Behaviour
+    {
+        protected override void Start() => StartRoutine(Ask());
+
+        private IEnumerator Ask()
+        {
+            var vibrate = FindObjectOfType<VibrationsFeature>()!.OnVibrate;
+            for (var i = 0; i < count; i++)
+            {
+                vibrate.Raise(HapticKind.LightImpact);
+                yield return Wait.Seconds(seconds);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 0.1f, 6)]
+    [InlineData(1f / 30f, 0.1f, 6)]
+    [InlineData(1f / 144f, 0.1f, 6)]
+    [InlineData(1f / 60f, 0.15f, 6)]
+    [InlineData(1f / 60f, 0.05f, 3)]
+    public void A_request_the_cool_down_after_a_played_pulse_plays_whichever_routine_wakes_first(float frameTime, float gap, int played)
+    {
+        using var game = Start();
+        var pulser = new SceneObject("Pulser");
+        pulser.AddComponent(new PulseEvery(gap, 6));
+        game.Runtime.Add(pulser);
+        for (var i = 0; i < (int)MathF.Ceiling(1f / frameTime); i++) game.Runtime.Frame(frameTime);
+        Assert.Equal(played, Played(game).Count);
+    }
+
+    [Fact]
+    public void A_plus_ten_gate_plays_a_pulse_for_every_tenth_of_a_second_of_its_spawning()
+    {
+        using var game = ObstacleGame.Start(level => level.Gates(-5f, new GateSpec(EnumBarierType.Plus, 10)));
+        game.Runtime.Haptics = new RecordingHaptics();
+        var trace = game.Trace();
+        game.StartRunning();
+        game.StepUntil(() => trace().Events("gate").Any(), maxFrames: 120);
+        game.StepSeconds(0.5f);
+        // Spawned three at a time 0.1 s apart: 0 s, 0.1 s, 0.2 s and 0.3 s. The gate's own pulse shares the first frame.
+        Assert.Equal(Enumerable.Repeat(HapticPulse.LightImpact, 4), Played(game));
     }
 
     [Fact]

@@ -178,6 +178,60 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void EveryDamagedFileIsKeptUnderItsOwnNameAndNoneReplacesAnother()
+    {
+        string[] damaged = ["not json", "{\"Money\": 1", "[3]"];
+        foreach (var text in damaged)
+        {
+            File.WriteAllText(PrefsPath, text);
+            KeyValueStore.Open(_dir, _log);
+        }
+
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Equal(damaged, new[] { ".bad", ".bad.1", ".bad.2" }.Select(suffix => File.ReadAllText(PrefsPath + suffix)));
+        Assert.Equal(["prefs.json.bad", "prefs.json.bad.1", "prefs.json.bad.2"],
+            _log.Entries.Select(e => e.Text.Split("kept aside as ")[1].Split(',')[0]).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AnUnreadableFileIsLeftAsItIsAndNothingIsSaved()
+    {
+        var files = new FakeFileSystem();
+        files.Files[PrefsPath] = "{\"Money\": 900}";
+        files.Unreadable.Add(PrefsPath);
+
+        var store = KeyValueStore.Open(_dir, _log, files);
+        store.SetInt("Money", 5);
+        Assert.False(store.Flush());
+        store.KeepFileAside();
+
+        Assert.False(store.IsSaving);
+        Assert.Equal(0, files.Writes);
+        Assert.Equal([PrefsPath], files.Files.Keys);
+        Assert.Equal("{\"Money\": 900}", files.Files[PrefsPath]);
+        Assert.Equal(5, store.GetInt("Money"));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("cannot be read", warning.Text);
+        Assert.Contains("playing without saving", warning.Text);
+    }
+
+    [Fact]
+    public void ADamagedFileThatCannotBeMovedAsideIsNotWrittenOver()
+    {
+        var files = new FakeFileSystem { FailMoves = true };
+        files.Files[PrefsPath] = "{\"Money\": ";
+
+        var store = KeyValueStore.Open(_dir, _log, files);
+        store.SetInt("Money", 5);
+
+        Assert.False(store.Flush());
+        Assert.Equal("{\"Money\": ", files.Files[PrefsPath]);
+        Assert.Equal(0, files.Writes);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("playing without saving"));
+    }
+
+    [Fact]
     public void TheRuntimeFlushesAtTheEndOfAChangingFrameAndAtQuit()
     {
         var files = new FakeFileSystem();
