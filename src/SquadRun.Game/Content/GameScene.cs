@@ -5,6 +5,7 @@ using SquadRun.Game.Economy;
 using SquadRun.Game.Enemies;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Finish;
+using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Input;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
@@ -20,11 +21,14 @@ public static class GameScene
 {
     public const string GlobalObjectTag = "GlobalObject";
 
-    public static void Build(Runtime runtime, GameOptions options)
+    /// <summary>The squad a new player starts every level with, before bought upgrades.</summary>
+    public const int StartingSquad = 5;
+
+    public static void Build(Runtime runtime, GameOptions options, LevelSet levelSet)
     {
         runtime.Add(BuildGlobalObject());
         runtime.Add(BuildSettings());
-        var levels = BuildLevels(runtime, options);
+        var levels = BuildLevels(runtime, options, levelSet.Templates);
         runtime.Add(levels.SceneObject);
         runtime.Add(BuildSquad().SceneObject);
         runtime.Add(BuildInput());
@@ -38,6 +42,8 @@ public static class GameScene
         var vibrationsLogic = vibrations.AddComponent<VibrationsLogic>();
         runtime.Add(vibrations);
         var canvas = BuildCanvas(levels, vibrationsFeature, vibrationsLogic);
+        if (levelSet.NoLevelReason is { } reason) ShowNoLevel(runtime, canvas, levels, reason);
+        else BuildPlayButton(canvas);
         cameraRig.startButton = canvas.Transform.Find("PlayButton")?.SceneObject;
         runtime.Add(canvas);
         runtime.Add(EconomyScreens.Build(levels));
@@ -63,10 +69,10 @@ public static class GameScene
         return settings;
     }
 
-    private static LevelsFeature BuildLevels(Runtime runtime, GameOptions options)
+    private static LevelsFeature BuildLevels(Runtime runtime, GameOptions options, IReadOnlyList<Template> templates)
     {
         var levelsObject = new SceneObject("Levels");
-        var levels = levelsObject.AddComponent(new LevelsFeature { levelsPrefabs = [.. options.LevelTemplates ?? []] });
+        var levels = levelsObject.AddComponent(new LevelsFeature { levelsPrefabs = [.. templates] });
         levelsObject.AddComponent<LevelsManagerLogic>();
         if (options.Level is { } index)
         {
@@ -82,7 +88,7 @@ public static class GameScene
         var squad = new SceneObject("Characters");
         var characters = squad.AddComponent(new CharactersFeature
         {
-            charactersCountToSpawnAtStart = 5,
+            charactersCountToSpawnAtStart = StartingSquad,
             spawnDelay = 0.1f,
             inactiveMaterial = Palette.DeadGrey,
         });
@@ -161,16 +167,6 @@ public static class GameScene
         levels.levelTxt = levelText.AddComponent(new UiText { Text = "Level 1", FontSize = 110, Color = Palette.TextWhite });
         levels.levelTxt.Anchor(new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(900, 160), new Vector2(0.5f, 0.5f));
         levelText.Transform.SetParent(canvas.Transform, false);
-
-        var play = new SceneObject("PlayButton");
-        var button = play.AddComponent(new UiButton { Color = Palette.ButtonGreen, Roundness = 0.6f });
-        button.Anchor(new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(620, 190), new Vector2(0.5f, 0.5f));
-        var label = new SceneObject("PlayLabel");
-        label.AddComponent(new UiText { Text = "PLAY", FontSize = 100, Color = Palette.TextWhite }).Stretch();
-        label.Transform.SetParent(play.Transform, false);
-        play.Transform.SetParent(canvas.Transform, false);
-
-        canvas.AddComponent(new PlayLevelButtonFeature { playLevelBtn = button });
         canvas.AddComponent<LevelTextLogic>();
 
         var toggle = new SceneObject("VibrationsButton");
@@ -183,6 +179,27 @@ public static class GameScene
         toggle.Transform.SetParent(canvas.Transform, false);
         vibrations.vibrationsBtn = toggle;
         return canvas;
+    }
+
+    private static void BuildPlayButton(SceneObject canvas)
+    {
+        var play = new SceneObject("PlayButton");
+        var button = play.AddComponent(new UiButton { Color = Palette.ButtonGreen, Roundness = 0.6f });
+        button.Anchor(new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(620, 190), new Vector2(0.5f, 0.5f));
+        var label = new SceneObject("PlayLabel");
+        label.AddComponent(new UiText { Text = "PLAY", FontSize = 100, Color = Palette.TextWhite }).Stretch();
+        label.Transform.SetParent(play.Transform, false);
+        play.Transform.SetParent(canvas.Transform, false);
+        canvas.AddComponent(new PlayLevelButtonFeature { playLevelBtn = button });
+    }
+
+    /// <summary>No play button, so nothing can start a run without a level; the lobby says why instead, and no level label.</summary>
+    private static void ShowNoLevel(Runtime runtime, SceneObject canvas, LevelsFeature levels, string reason)
+    {
+        runtime.Log.Error(NoLevelScreen.LogLine(reason));
+        NoLevelScreen.Build(canvas, reason);
+        canvas.AddComponent<PlayLevelButtonFeature>();
+        levels.levelTxt!.Text = "";
     }
 
     private static SceneObject BuildDevTools(GameOptions options)

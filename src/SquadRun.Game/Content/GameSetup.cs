@@ -1,3 +1,4 @@
+using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Levels;
 using SquadRun.Platform.Scenes;
 
@@ -29,9 +30,9 @@ public static class GameSetup
         // Before anything reads the store: stored values the game cannot use are reported, kept aside or clamped.
         runtime.Store.Declare(StoredKeys.Declarations);
         // Level files are read (and a bad one reported) once per run, not at every scene reload.
-        var levels = options.LevelTemplates
-                     ?? LevelFiles.LevelDirectory.Load(options.LevelsDirectory ?? LevelFiles.LevelDirectory.Shipped, runtime.Log);
-        var withLevels = options with { LevelTemplates = levels };
-        runtime.SetScenes([new SceneDefinition(GameSceneName, r => GameScene.Build(r, withLevels))]);
+        var levels = options.LevelTemplates is { } templates
+            ? LevelSet.Of(templates)
+            : LevelDirectory.Load(options.LevelsDirectory ?? LevelDirectory.Shipped, runtime.Log);
+        runtime.SetScenes([new SceneDefinition(GameSceneName, r => GameScene.Build(r, options, levels))]);
     }
 }

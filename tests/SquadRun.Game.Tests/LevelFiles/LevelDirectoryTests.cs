@@ -73,13 +73,14 @@ public sealed class LevelDirectoryTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_directory_is_one_error_line_and_the_lobby_shows_without_a_level()
+    public void A_missing_directory_is_reported_and_the_lobby_shows_without_a_level()
     {
         var missing = Path.Combine(_dir, "nowhere");
         using var game = new GameHarness(new GameOptions { LevelsDirectory = missing });
         game.Step(3);
 
-        Assert.Equal([$"Levels directory {missing}: not found", "Levels lisy is empty!"], game.Errors.Select(e => e.Text));
+        Assert.Equal([$"Levels directory {missing}: not found", $"No playable level: Levels directory {missing}: not found", "Levels lisy is empty!"],
+            game.Errors.Select(e => e.Text));
         Assert.Equal(EnumLevelState.Lobby, game.Find<LevelsFeature>().state);
         Assert.Null(game.Find<LevelsFeature>().currentLevel);
         game.Runtime.Log.Clear();
@@ -94,7 +95,7 @@ public sealed class LevelDirectoryTests : IDisposable
         Write("notes.txt", "not a level");
         Directory.CreateDirectory(Path.Combine(_dir, "00-folder.json"));
 
-        var templates = LevelDirectory.Load(_dir, _log);
+        var templates = LevelDirectory.Load(_dir, _log).Templates;
 
         Assert.Equal(["01-first", "02-second", "10-last"], templates.Select(t => t.Name));
         Assert.Empty(_log.Entries);
@@ -108,10 +109,36 @@ public sealed class LevelDirectoryTests : IDisposable
         Write("01-good.json", Good);
         Write("03-bridge.json", text);
 
-        var templates = LevelDirectory.Load(_dir, _log);
+        var templates = LevelDirectory.Load(_dir, _log).Templates;
 
         Assert.Equal(["01-good"], templates.Select(t => t.Name));
         Assert.Equal([new LogEntry(LogLevel.Error, expected)], _log.Entries);
+    }
+
+    [Theory]
+    [InlineData(LevelFileReader.MaxFileBytes, null)]
+    [InlineData(LevelFileReader.MaxFileBytes + 1, "03-bridge.json: the file is larger than 1 MB (1048576 bytes)")]
+    public void A_level_file_may_be_up_to_one_megabyte(int bytes, string? expected)
+    {
+        // ASCII padded with spaces: as many bytes as characters, and still the good level.
+        Write("03-bridge.json", Good.PadRight(bytes));
+
+        var templates = LevelDirectory.Load(_dir, _log).Templates;
+
+        Assert.Equal(expected == null ? 1 : 0, templates.Count);
+        Assert.Equal(expected == null ? [] : [new LogEntry(LogLevel.Error, expected)], _log.Entries);
+    }
+
+    [Fact]
+    public void The_playable_levels_of_a_directory_are_counted()
+    {
+        Write("01-good.json", Good);
+        Write("02-bad.json", BadKind);
+        Write("03-good.json", Good);
+
+        Assert.Equal(2, LevelDirectory.CountPlayable(_dir));
+        Assert.Equal(0, LevelDirectory.CountPlayable(Path.Combine(_dir, "nowhere")));
+        Assert.Equal(5, LevelDirectory.CountPlayable());
     }
 
     [Fact]
@@ -119,14 +146,14 @@ public sealed class LevelDirectoryTests : IDisposable
     {
         Write("readme.md", "levels go here");
 
-        Assert.Empty(LevelDirectory.Load(_dir, _log));
+        Assert.Empty(LevelDirectory.Load(_dir, _log).Templates);
         Assert.Equal([new LogEntry(LogLevel.Error, $"Levels directory {_dir}: no .json level files in it")], _log.Entries);
     }
 
     [Fact]
     public void The_five_shipped_levels_load_without_a_message_and_build()
     {
-        var templates = LevelDirectory.Load(LevelDirectory.Shipped, _log);
+        var templates = LevelDirectory.Load(LevelDirectory.Shipped, _log).Templates;
 
         Assert.Empty(_log.Entries);
         Assert.Equal(["01-first-steps", "02-hammer-time", "03-spinning-bars", "04-blades-and-chances", "05-the-gauntlet"], templates.Select(t => t.Name));

@@ -40,31 +40,31 @@ public sealed class LevelFileReaderTests
         { """{"gates": [{"distance": 20, "pair": [{"kind": "Plus", "count": 1}, {"kind": "Plus", "count": 2}, {"kind": "Plus", "count": 3}]}]}""", "gates[0].pair: must hold one or two gates, got 3" },
         { """{"gates": [{"distance": 20}]}""", "gates[0].pair: missing" },
         { """{"gates": [{"distance": 150, "pair": [{"kind": "Plus", "count": 1}]}]}""", "gates[0].distance: must be at most 100 (the track's length), got 150" },
-        { """{"gates": [{"distance": -1, "pair": [{"kind": "Plus", "count": 1}]}]}""", "gates[0].distance: must be at least 0, got -1" },
+        { """{"gates": [{"distance": -1, "pair": [{"kind": "Plus", "count": 1}]}]}""", "gates[0].distance: must be at least 5 (clear of the squad at the start), got -1" },
         { """{"gates": [{"distance": 95, "pair": [{"kind": "Plus", "count": 1}]}]}""", "gates[0].distance: must be before the finish at 90, got 95" },
         { """{"gates": {"distance": 20}}""", "gates: expected an array, got an object" },
         { """{"gates": [5]}""", "gates[0]: expected an object, got a number" },
         { """{"traps": [{"kind": "axe", "distance": 30}]}""", "traps[0].kind: unknown kind 'axe' (kinds: hammer, spinningBar, blades)" },
         { """{"traps": [{"kind": "Hammer", "distance": 30}]}""", "traps[0].kind: unknown kind 'Hammer' (kinds: hammer, spinningBar, blades)" },
         { """{"traps": [{"distance": 30}]}""", "traps[0].kind: missing" },
-        { """{"traps": [{"kind": "blades", "distance": 30, "speed": 0}]}""", "traps[0].speed: must be greater than 0, got 0" },
+        { """{"traps": [{"kind": "blades", "distance": 30, "speed": 0}]}""", "traps[0].speed: must be at least 0.25, got 0" },
         { """{"traps": [{"kind": "blades", "distance": 30, "x": 5}]}""", "traps[0].x: must be from -4 to 4 (on the track), got 5" },
         { """{"traps": [{"kind": "blades", "distance": 30, "sped": 2}]}""", "traps[0].sped: unknown field (fields here: kind, distance, x, speed, width)" },
         { """{"traps": [{"kind": "blades", "distance": 30, "x": null}]}""", "traps[0].x: expected a number, got null" },
-        { """{"traps": [{"kind": "blades", "distance": 30, "width": 0}]}""", "traps[0].width: must be greater than 0, got 0" },
+        { """{"traps": [{"kind": "blades", "distance": 30, "width": 0}]}""", "traps[0].width: must be at least 1, got 0" },
         { """{"traps": [{"kind": "blades", "distance": 30, "width": 9}]}""", "traps[0].width: must be at most 8 (the track's width), got 9" },
         { """{"traps": [{"kind": "spinningBar", "distance": 100.5}]}""", "traps[0].distance: must be at most 100 (the track's length), got 100.5" },
         { """{"barrels": [{"x": 1}]}""", "barrels[0].distance: missing" },
-        { """{"barrels": [{"distance": 50, "speed": -2}]}""", "barrels[0].speed: must be greater than 0, got -2" },
+        { """{"barrels": [{"distance": 50, "speed": -2}]}""", "barrels[0].speed: must be at least 1, got -2" },
         { """{"props": [{"kind": "tree", "distance": 10, "x": 6, "idleShake": "yes"}]}""", "props[0].idleShake: expected true or false, got a string" },
         { """{"props": [{"kind": "tree", "distance": 10}]}""", "props[0].x: missing" },
         { """{"props": [{"kind": "tree", "distance": 101, "x": 6}]}""", "props[0].distance: must be at most 100 (the track's length), got 101" },
         { """{"length": "<absent>"}""", "length: missing" },
-        { """{"length": 0}""", "length: must be greater than 0, got 0" },
+        { """{"length": 0}""", "length: must be at least 10, got 0" },
         { """{"length": 5000}""", "length: must be at most 2000, got 5000" },
         { """{"length": 1e40}""", "length: 1e40 is too large" },
         { """{"lenght": 100}""", $"lenght: unknown field (fields here: {TopFields})" },
-        { """{"width": -8}""", "width: must be greater than 0, got -8" },
+        { """{"width": -8}""", "width: must be at least 3, got -8" },
         { """{"width": "8"}""", "width: expected a number, got a string" },
         { """{"width": true}""", "width: expected a number, got true" },
         { """{"trackColor": "#12345"}""", "trackColor: must be a colour \"#RRGGBB\", got '#12345'" },
@@ -77,7 +77,7 @@ public sealed class LevelFileReaderTests
         { """{"finish": {"distance": 90, "stairs": 51}}""", "finish.stairs: must be at most 50, got 51" },
         { """{"finish": {"distance": 90, "stairs": 2.5}}""", "finish.stairs: expected a whole number, got 2.5" },
         { """{"finish": {"distance": 120, "stairs": 5}}""", "finish.distance: must be at most 100 (the track's length), got 120" },
-        { """{"finish": {"distance": 0, "stairs": 5}}""", "finish.distance: must be greater than 0, got 0" },
+        { """{"finish": {"distance": 0, "stairs": 5}}""", "finish.distance: must be at least 10, got 0" },
         { """{"finish": {"distance": 90, "stairs": 5, "steps": 3}}""", "finish.steps: unknown field (fields here: distance, stairs)" },
         { """{"finish": [90, 5]}""", "finish: expected an object, got an array" },
         { """{"vehicleZones": []}""", "vehicleZones: not supported yet" },
@@ -95,6 +95,96 @@ public sealed class LevelFileReaderTests
         Assert.False(ok);
         Assert.Null(level);
         Assert.Equal($"{FileName}: {expected}", error);
+    }
+
+    private const string Prop = """{"kind": "tree", "distance": 10, "x": -7}""";
+    private const string Trap = """{"kind": "hammer", "distance": 40}""";
+    private const string Barrel = """{"distance": 60}""";
+    private const string PlusOne = """{"distance": 20, "pair": [{"kind": "Plus", "count": 1}]}""";
+
+    /// <summary>A JSON array of n copies of the entry.</summary>
+    private static string Many(string entry, int n) => "[" + string.Join(", ", Enumerable.Repeat(entry, n)) + "]";
+
+    /// <summary>Files the format once allowed that make a level unplayable or the game slow.</summary>
+    public static TheoryData<string, string> BeyondTheLimits => new()
+    {
+        { """{"width": 1e-9}""", "width: must be at least 3, got 1E-09" },
+        { """{"width": 2.9}""", "width: must be at least 3, got 2.9" },
+        { """{"width": 41}""", "width: must be at most 40, got 41" },
+        { """{"length": 9.5, "finish": {"distance": 9.5, "stairs": 5}}""", "length: must be at least 10, got 9.5" },
+        { """{"length": 2000.5}""", "length: must be at most 2000, got 2000.5" },
+        { """{"finish": {"distance": 1e-9, "stairs": 5}}""", "finish.distance: must be at least 10, got 1E-09" },
+        { """{"gates": [{"distance": 0, "pair": [{"kind": "Plus", "count": 1}]}]}""", "gates[0].distance: must be at least 5 (clear of the squad at the start), got 0" },
+        { """{"traps": [{"kind": "blades", "distance": 4.5}]}""", "traps[0].distance: must be at least 5 (clear of the squad at the start), got 4.5" },
+        { """{"barrels": [{"distance": 0}]}""", "barrels[0].distance: must be at least 5 (clear of the squad at the start), got 0" },
+        { """{"traps": [{"kind": "hammer", "distance": 40, "speed": 0.1}]}""", "traps[0].speed: must be at least 0.25, got 0.1" },
+        { """{"traps": [{"kind": "hammer", "distance": 40, "speed": 1e30}]}""", "traps[0].speed: must be at most 4, got 1E+30" },
+        { """{"traps": [{"kind": "blades", "distance": 40, "width": 0.5}]}""", "traps[0].width: must be at least 1, got 0.5" },
+        { """{"barrels": [{"distance": 60, "speed": 0.5}]}""", "barrels[0].speed: must be at least 1, got 0.5" },
+        { """{"barrels": [{"distance": 60, "speed": 31}]}""", "barrels[0].speed: must be at most 30, got 31" },
+        { """{"props": [{"kind": "rock", "distance": 10, "x": 61}]}""", "props[0].x: must be from -60 to 60 (on the ground), got 61" },
+        { """{"props": [{"kind": "rock", "distance": 10, "x": -1e30}]}""", "props[0].x: must be from -60 to 60 (on the ground), got -1E+30" },
+        { """{"props": [{"kind": "rock", "distance": -1, "x": 8}]}""", "props[0].distance: must be at least 0, got -1" },
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "Plus", "count": 996}]}]}""", "gates[0]: the squad can grow to 1001 here (from 5, taking the larger gate of each pair); at most 1000" },
+        // Taken in the order they stand, not the order of the file.
+        { """{"gates": [{"distance": 40, "pair": [{"kind": "Multiplier", "count": 10}]}, {"distance": 20, "pair": [{"kind": "Minus", "count": 1}, {"kind": "Multiplier", "count": 10}]}, {"distance": 30, "pair": [{"kind": "Multiplier", "count": 10}]}]}""",
+          "gates[0]: the squad can grow to 5000 here (from 5, taking the larger gate of each pair); at most 1000" },
+        // A random gate counts with the most it can give: "?" is +59 here, X4 up to 100 later.
+        { """{"gates": [{"distance": 20, "pair": [{"kind": "FullRandom"}]}, {"distance": 30, "pair": [{"kind": "RandomMultiplier"}]}, {"distance": 40, "pair": [{"kind": "RandomPlus"}, {"kind": "RandomMinus"}]}, {"distance": 50, "pair": [{"kind": "Multiplier", "count": 7}]}]}""",
+          "gates[3]: the squad can grow to 1113 here (from 5, taking the larger gate of each pair); at most 1000" },
+        { $$"""{"gates": {{Many(PlusOne, 101)}}}""", "gates: must hold at most 100 entries, got 101" },
+        { $$"""{"traps": {{Many(Trap, 101)}}}""", "traps: must hold at most 100 entries, got 101" },
+        { $$"""{"barrels": {{Many(Barrel, 101)}}}""", "barrels: must hold at most 100 entries, got 101" },
+        { $$"""{"props": {{Many(Prop, 501)}}}""", "props: must hold at most 500 entries, got 501" },
+        { $$"""{"traps": {{Many(Trap, 100)}}, "barrels": {{Many(Barrel, 100)}}, "props": {{Many(Prop, 400)}}}""", "601 pieces in all (gate pairs, traps, barrels and props); at most 600" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BeyondTheLimits))]
+    public void A_file_beyond_the_limits_of_a_playable_level_is_reported_with_the_limit(string changes, string expected)
+    {
+        Assert.False(LevelFileReader.TryRead(FileName, Changed(changes), out _, out var error));
+        Assert.Equal($"{FileName}: {expected}", error);
+    }
+
+    [Theory]
+    [InlineData("""{"width": 3, "traps": [{"kind": "hammer", "distance": 40, "x": 1.5}]}""")]
+    [InlineData("""{"width": 40}""")]
+    [InlineData("""{"length": 10, "finish": {"distance": 10, "stairs": 1}, "gates": "<absent>", "traps": "<absent>", "barrels": "<absent>", "props": "<absent>"}""")]
+    [InlineData("""{"length": 2000, "finish": {"distance": 2000, "stairs": 50}}""")]
+    [InlineData("""{"gates": [{"distance": 5, "pair": [{"kind": "Plus", "count": 1}]}], "traps": [{"kind": "blades", "distance": 5}], "barrels": [{"distance": 5}]}""")]
+    [InlineData("""{"traps": [{"kind": "hammer", "distance": 40, "speed": 0.25, "width": 1}, {"kind": "blades", "distance": 50, "speed": 4}]}""")]
+    [InlineData("""{"barrels": [{"distance": 60, "speed": 1}, {"distance": 70, "speed": 30}]}""")]
+    [InlineData("""{"props": [{"kind": "tree", "distance": 0, "x": -60}, {"kind": "rock", "distance": 100, "x": 60}]}""")]
+    [InlineData("""{"gates": [{"distance": 20, "pair": [{"kind": "Plus", "count": 995}, {"kind": "Minus", "count": 1000}]}]}""")]
+    [InlineData("""{"gates": [{"distance": 20, "pair": [{"kind": "Multiplier", "count": 10}]}, {"distance": 30, "pair": [{"kind": "Multiplier", "count": 10}]}, {"distance": 40, "pair": [{"kind": "Multiplier", "count": 2}]}]}""")]
+    public void At_its_limits_a_file_is_still_a_level(string changes)
+    {
+        Assert.True(LevelFileReader.TryRead(FileName, Changed(changes), out _, out var error), error);
+    }
+
+    [Fact]
+    public void A_level_may_hold_the_most_pieces_of_every_kind_up_to_the_most_in_all()
+    {
+        var text = Changed($$"""{"gates": {{Many(PlusOne, 100)}}, "traps": {{Many(Trap, 100)}}, "barrels": {{Many(Barrel, 100)}}, "props": {{Many(Prop, 300)}}}""");
+
+        Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
+        Assert.Equal(LevelFileReader.MaxPieces, level.Gates.Count + level.Traps.Count + level.Barrels.Count + level.Props.Count);
+    }
+
+    [Fact]
+    public void The_bench_level_of_three_hundred_is_valid()
+    {
+        var bench = Path.Combine(RepositoryRoot(), "bench", "window", "levels", "01-three-hundred.json");
+
+        Assert.True(LevelFileReader.TryRead(Path.GetFileName(bench), File.ReadAllText(bench), out _, out var error), error);
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "SquadRun.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException($"no SquadRun.sln above {AppContext.BaseDirectory}");
     }
 
     [Theory]

@@ -62,12 +62,17 @@ internal sealed class JsonFields
 
     public JsonFields Object(string name, IReadOnlyList<string> known) => new(Required(name), PathOf(name), known);
 
-    /// <summary>The entries of a list field, each read with its indexed path; an absent optional list is empty.</summary>
-    public IReadOnlyList<T> List<T>(string name, Func<JsonElement, string, T> read, bool required = false)
+    /// <summary>
+    /// The entries of a list field, each read with its indexed path; an absent optional list is empty. A list
+    /// longer than most is refused before any entry is read.
+    /// </summary>
+    public IReadOnlyList<T> List<T>(string name, Func<JsonElement, string, T> read, bool required = false, int most = int.MaxValue)
     {
         if (!_values.TryGetValue(name, out var value))
             return required ? throw new LevelFileException(PathOf(name), "missing") : [];
         if (value.ValueKind != JsonValueKind.Array) throw Expected(name, "an array", value);
+        var length = value.GetArrayLength();
+        if (length > most) throw new LevelFileException(PathOf(name), $"must hold at most {most} entries, got {length}");
         return [.. value.EnumerateArray().Select((item, i) => read(item, $"{PathOf(name)}[{i}]"))];
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
 
@@ -14,48 +15,70 @@ public static class LevelDirectory
     /// <summary>The levels shipped next to the executable.</summary>
     public static string Shipped => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
 
-    public static List<Template> Load(string directory, Logger log)
+    /// <summary>Reads and checks every level file; each problem is logged at error level as it is found.</summary>
+    public static LevelSet Load(string directory, Logger log)
     {
-        var files = LevelFiles(directory, log);
-        if (files == null) return [];
-        if (files.Count == 0) log.Error($"Levels directory {directory}: no {Extension} level files in it");
+        var problems = new List<string>();
+        void Report(string problem)
+        {
+            problems.Add(problem);
+            log.Error(problem);
+        }
+
+        var files = LevelFiles(directory, out var listProblem);
+        if (files == null) Report($"Levels directory {directory}: {listProblem}");
+        else if (files.Count == 0) Report($"Levels directory {directory}: no {Extension} level files in it");
         var templates = new List<Template>();
-        foreach (var path in files)
+        foreach (var path in files ?? [])
         {
             var fileName = Path.GetFileName(path);
-            var text = ReadText(path, out var problem);
-            if (text == null) log.Error($"{fileName}: cannot be read ({problem})");
-            else if (!LevelFileReader.TryRead(fileName, text, out var level, out var error)) log.Error(error);
+            var text = ReadText(path, fileName, out var readProblem);
+            if (text == null) Report(readProblem!);
+            else if (!LevelFileReader.TryRead(fileName, text, out var level, out var error)) Report(error);
             else templates.Add(LevelBuilder.Template(Path.GetFileNameWithoutExtension(fileName), level));
         }
-        return templates;
+        return new LevelSet(templates, files?.Count ?? 0, problems);
     }
 
-    private static List<string>? LevelFiles(string directory, Logger log)
+    /// <summary>How many levels of the directory (the shipped ones when null) can be played; reads quietly.</summary>
+    public static int CountPlayable(string? directory = null) => Load(directory ?? Shipped, new Logger()).Templates.Count;
+
+    private static List<string>? LevelFiles(string directory, out string? problem)
     {
         try
         {
+            problem = null;
             return [.. Directory.EnumerateFiles(directory)
                 .Where(path => Path.GetExtension(path).Equals(Extension, StringComparison.OrdinalIgnoreCase))
                 .OrderBy(Path.GetFileName, StringComparer.Ordinal)];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            log.Error($"Levels directory {directory}: {Describe(e)}");
+            problem = Describe(e);
             return null;
         }
     }
 
-    private static string? ReadText(string path, out string? problem)
+    /// <summary>The file's text, read only up to the size a level file may have, so a huge file costs nothing.</summary>
+    private static string? ReadText(string path, string fileName, out string? problem)
     {
         try
         {
+            using var stream = File.OpenRead(path);
+            var bytes = new byte[LevelFileReader.MaxFileBytes + 1];
+            var count = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (count > LevelFileReader.MaxFileBytes)
+            {
+                problem = $"{fileName}: the file is larger than {LevelFileReader.MaxFileMegabytes} MB ({LevelFileReader.MaxFileBytes} bytes)";
+                return null;
+            }
             problem = null;
-            return File.ReadAllText(path);
+            using var reader = new StreamReader(new MemoryStream(bytes, 0, count), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = Describe(e);
+            problem = $"{fileName}: cannot be read ({Describe(e)})";
             return null;
         }
     }
