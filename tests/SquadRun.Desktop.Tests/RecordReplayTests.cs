@@ -79,6 +79,7 @@ public sealed class RecordReplayTests
 
         var windowOptions = CommandLineOptions.Parse(["--seed", "5", "--data-dir", Path.Combine(dir.Path, "window-data"), "--record", record, "--trace", windowTrace], out var error)!;
         Assert.Null(error);
+        Assert.Equal(record, windowOptions.RecordPath);
         var host = new HostInput();
         List<Reading> played;
         using (var window = GameSession.Start(windowOptions, new StringWriter(), new WholeLineFile(windowTrace), host, new WholeLineFile(record)))
@@ -105,6 +106,8 @@ public sealed class RecordReplayTests
         Assert.Equal(
             TraceLines(windowTrace, "state").Select(line => line.GetRawText()),
             TraceLines(replayTrace, "state").Select(line => line.GetRawText()));
+        // The window says how to replay what it recorded.
+        Assert.Contains(TraceLines(windowTrace, "log"), line => line.GetProperty("text").GetString()!.Contains($"replay it with --headless --input-script {record} --seed 5"));
     }
 
     [Fact]
