@@ -17,14 +17,24 @@ public sealed record CommandLineOptions
     public bool Autoplay { get; init; }
     public string? InputScriptPath { get; init; }
     public IReadOnlyList<ScriptStep> InputScript { get; init; } = [];
+
+    /// <summary>The input script's recorded frame steps, from the first frame; empty for a script without them.</summary>
+    public IReadOnlyList<FrameStep> FrameSteps { get; init; } = [];
+
+    /// <summary>Where the window writes the player's input as an input script that replays the run.</summary>
+    public string? RecordPath { get; init; }
     public string? TracePath { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? ScreenshotFrame { get; init; }
     public string? LevelsDirectory { get; init; }
     public bool Msaa { get; init; }
 
-    /// <summary>How many 1/60 s frames a headless run lasts.</summary>
-    public int HeadlessFrameCount => Frames ?? SecondsToFrames(Seconds ?? HeadlessDefaultSeconds);
+    /// <summary>
+    /// How many frames a headless run lasts: --frames, or the frames that reach --seconds (the script's recorded
+    /// steps, then 1/60 s each); without either, a recorded script's own length, else 600 s.
+    /// </summary>
+    public int HeadlessFrameCount => Frames ?? (Seconds is { } seconds ? FramesFor(seconds)
+        : FrameSteps.Count > 0 ? FrameSteps.Count : FramesFor(HeadlessDefaultSeconds));
 
     /// <summary>Parses and checks the arguments; null with a one-line error (no "squadrun:" prefix) when they are wrong.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -32,6 +42,19 @@ public sealed record CommandLineOptions
         var command = new SquadRunCommand();
         return command.Read(command.Parse(args), out error);
     }
+
+    private int FramesFor(float seconds)
+    {
+        if (FrameSteps.Count == 0) return SecondsToFrames(seconds);
+        // Summed and compared as the window does, so a replay stops at the frame the recorded run stopped at.
+        var time = 0.0;
+        var frames = 0;
+        while (frames < FrameSteps.Count && !Reached(time, seconds)) time += FrameSteps[frames++].DeltaTime;
+        return Reached(time, seconds) ? frames : frames + SecondsToFrames((float)(seconds - time));
+    }
+
+    /// <summary>Whether game time (summed in double, as GameTime sums it) has reached a --seconds limit.</summary>
+    public static bool Reached(double time, float seconds) => (float)time >= seconds - 1e-4f;
 
     // The small tolerance keeps 0.1 s at 6 frames despite float rounding.
     private static int SecondsToFrames(float seconds) => (int)Math.Ceiling(seconds / HeadlessFrameTime - 1e-3);

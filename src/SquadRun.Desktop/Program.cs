@@ -1,6 +1,6 @@
 using System.CommandLine;
-using System.Text;
 using SquadRun.Desktop.Hosting;
+using SquadRun.Platform.Logging;
 using SquadRun.Platform.Timing;
 
 namespace SquadRun.Desktop;
@@ -26,10 +26,14 @@ public static class Program
         if (CreateDataDirectory(options.DataDirectory) is { } directoryError) return Fail(errors, directoryError, ExitCodes.Usage);
         if (!options.Headless && DisplayCheck.Problem() is { } displayError) return Fail(errors, displayError, ExitCodes.Failure);
 
-        TextWriter? trace = null;
-        if (options.TracePath != null && !TryOpenTrace(options.TracePath, out trace, out var traceError))
-            return Fail(errors, traceError!, ExitCodes.Usage);
-        return options.Headless ? HeadlessHost.Run(options, errors, trace) : WindowHost.Run(options, errors, trace);
+        // From here on Ctrl-C and SIGTERM end the run between frames, with the game saved.
+        using var stop = new StopSignals();
+        if (!TryOpen("--trace", options.TracePath, out var trace, out var openError) || !TryOpen("--record", options.RecordPath, out var record, out openError))
+        {
+            trace?.Dispose();
+            return Fail(errors, openError!, ExitCodes.Usage);
+        }
+        return options.Headless ? HeadlessHost.Run(options, errors, trace, stop) : WindowHost.Run(options, errors, trace, record, stop);
     }
 
     public static int Fail(TextWriter errors, string message, int code)
@@ -51,18 +55,20 @@ public static class Program
         }
     }
 
-    private static bool TryOpenTrace(string path, out TextWriter? trace, out string? error)
+    /// <summary>Opens an output file of JSON lines (none when path is null) that a killed run leaves in whole lines.</summary>
+    private static bool TryOpen(string option, string? path, out TextWriter? file, out string? error)
     {
+        file = null;
+        error = null;
+        if (path == null) return true;
         try
         {
-            trace = new StreamWriter(path, append: false, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-            error = null;
+            file = new WholeLineFile(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            trace = null;
-            error = $"--trace {path}: cannot write it: {e.Message}";
+            error = $"{option} {path}: cannot write it: {e.Message}";
             return false;
         }
     }

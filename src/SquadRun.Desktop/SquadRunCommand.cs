@@ -1,7 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
+using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Platform.Input;
+using SquadRun.Platform.Logging;
 
 namespace SquadRun.Desktop;
 
@@ -17,16 +20,17 @@ public sealed class SquadRunCommand
         Description = "Where prefs.json lives (default: SquadRun/ in the user's local application-data folder, ~/.local/share/SquadRun on Linux)",
     };
 
-    private readonly Option<int?> _seed = IntOption("--seed", "N", "Seed GameRandom (default: from the clock)", minimum: null);
+    private readonly Option<int?> _seed = IntOption("--seed", "N", "Seed GameRandom, a 32-bit whole number (default: from the clock)", minimum: null);
 
     private readonly Option<int?> _level = IntOption("--level", "N", "Build template N for every level of this run, as the override does", minimum: 0);
 
     private readonly Option<bool> _headless = new("--headless")
     {
-        Description = "No window: run the same frame loop on a fixed 1/60 s clock as fast as it goes",
+        Description = "No window: run the same frame loop on a fixed 1/60 s clock as fast as it goes "
+                      + "(on the recorded time steps when the input script has them)",
     };
 
-    private readonly Option<int?> _frames = IntOption("--frames", "N", "Stop after N frames (headless default: 600 s of frames; not with --seconds)", minimum: 0);
+    private readonly Option<int?> _frames = IntOption("--frames", "N", "Stop after N frames (headless default: 600 s of frames, or a recorded script's frames; not with --seconds)", minimum: 0);
 
     private readonly Option<float?> _seconds = new("--seconds")
     {
@@ -45,7 +49,17 @@ public sealed class SquadRunCommand
         HelpName = "FILE",
         Description = "Timed pointer and key events, JSON lines: {\"t\": 0.5, \"pointer\": \"down\", \"x\": 270, \"y\": 700}, "
                       + "{\"t\": 3.0, \"pointer\": \"up\"}, {\"t\": 4.0, \"key\": \"H\"}, {\"t\": 5.0, \"tap\": \"PlayButton\"}; "
-                      + "t in game seconds, x and y in window pixels",
+                      + "t in game seconds (0 to 86400), x and y in window pixels (-100000 to 100000). "
+                      + "A --record file adds \"frame\": N to each event, {\"t\": 4, \"frame\": 240, \"key\": \"Left\", \"action\": \"down\"} for held keys, "
+                      + "and a line per frame {\"frame\": 1, \"dt\": 0.0167, \"width\": 540, \"height\": 960, \"focus\": false} "
+                      + "(size and focus when they change) that --headless steps by",
+    };
+
+    private readonly Option<string> _record = new("--record")
+    {
+        HelpName = "FILE",
+        Description = "Write the player's pointer and key input and each frame's time step as an input script (window mode); "
+                      + "--headless --input-script FILE with the same --seed (and --autoplay, --level, --levels, starting prefs.json) replays the run",
     };
 
     private readonly Option<string> _trace = new("--trace")
@@ -76,7 +90,7 @@ public sealed class SquadRunCommand
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a 540 x 960 window.");
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _trace, _screenshot, _atFrame, _levels, _msaa })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _msaa })
             Root.Options.Add(option);
     }
 
@@ -94,12 +108,15 @@ public sealed class SquadRunCommand
         if (error != null) return null;
 
         var scriptPath = result.GetValue(_inputScript);
-        var script = scriptPath == null ? [] : ReadScript(scriptPath, out error);
+        var script = scriptPath == null ? InputScript.Empty : ReadScript(scriptPath, out error);
         var dataDirectory = result.GetValue(_dataDir) ?? DefaultDataDirectory();
         error ??= (dataDirectory.Length == 0 ? "--data-dir: must not be empty" : null)
                   ?? CheckScreenshotPath(result.GetValue(_screenshot))
                   ?? CheckLevelsDirectory(result.GetValue(_levels))
-                  ?? CheckTracePath(result.GetValue(_trace));
+                  ?? CheckOutputPath("--trace", result.GetValue(_trace))
+                  ?? CheckOutputPath("--record", result.GetValue(_record))
+                  ?? CheckDistinctFiles(result)
+                  ?? CheckLevel(result.GetValue(_level), result.GetValue(_levels));
         if (error != null) return null;
 
         return new CommandLineOptions
@@ -112,7 +129,9 @@ public sealed class SquadRunCommand
             Seconds = result.GetValue(_seconds),
             Autoplay = result.GetValue(_autoplay),
             InputScriptPath = scriptPath,
-            InputScript = script,
+            InputScript = script.Steps,
+            FrameSteps = script.Frames,
+            RecordPath = result.GetValue(_record),
             TracePath = result.GetValue(_trace),
             ScreenshotPath = result.GetValue(_screenshot),
             ScreenshotFrame = result.GetValue(_atFrame),
@@ -152,32 +171,41 @@ public sealed class SquadRunCommand
         if (Given(_atFrame) && !Given(_screenshot)) return "--at-frame: needs --screenshot FILE";
         if (Given(_screenshot) && !Given(_atFrame)) return "--screenshot: needs --at-frame N";
         if (Given(_screenshot) && result.GetValue(_headless)) return "--screenshot: needs the window, so it cannot be used with --headless";
+        if (Given(_record) && result.GetValue(_headless)) return "--record: records the window's input, so it cannot be used with --headless";
+        // A record holds the window's input only; a replay could not give the script's as well.
+        if (Given(_record) && Given(_inputScript)) return "--record: cannot be used with --input-script (the record holds the window's input only)";
         if (result.GetValue(_frames) is { } frames && result.GetValue(_atFrame) is { } at && at > frames)
             return $"--at-frame: {at} is after the last frame (--frames {frames})";
         return null;
     }
 
-    private static IReadOnlyList<ScriptStep> ReadScript(string path, out string? error)
+    private static InputScript ReadScript(string path, out string? error)
     {
         error = null;
+        if (Directory.Exists(path))
+        {
+            error = $"--input-script {path}: is a directory, not a file";
+            return InputScript.Empty;
+        }
         string[] lines;
         try { lines = File.ReadAllLines(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"--input-script {path}: {Describe(e)}";
-            return [];
+            return InputScript.Empty;
         }
-        try { return ScriptedInput.Parse(lines); }
+        try { return InputScript.Parse(lines); }
         catch (InputScriptException e)
         {
             error = $"--input-script {path}: {e.Message}";
-            return [];
+            return InputScript.Empty;
         }
     }
 
     private static string? CheckScreenshotPath(string? path)
     {
         if (path == null) return null;
+        if (Directory.Exists(path)) return $"--screenshot {path}: is a directory, not a file";
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot {path}: the file name must end in .png";
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         return directory == null || Directory.Exists(directory) ? null : $"--screenshot {path}: no directory {directory}";
@@ -186,12 +214,41 @@ public sealed class SquadRunCommand
     private static string? CheckLevelsDirectory(string? path) =>
         path == null || Directory.Exists(path) ? null : $"--levels {path}: no such directory";
 
-    private static string? CheckTracePath(string? path)
+    private static string? CheckOutputPath(string option, string? path)
     {
         if (path == null) return null;
-        if (path.Length == 0) return "--trace: needs a file name";
+        if (path.Length == 0) return $"{option}: needs a file name";
+        if (Directory.Exists(path)) return $"{option} {path}: is a directory, not a file";
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        return directory == null || Directory.Exists(directory) ? null : $"--trace {path}: no directory {directory}";
+        return directory == null || Directory.Exists(directory) ? null : $"{option} {path}: no directory {directory}";
+    }
+
+    /// <summary>An output file that is also another option's file would be emptied or written twice over.</summary>
+    private string? CheckDistinctFiles(ParseResult result)
+    {
+        var files = new (string Option, string? Path)[]
+        {
+            ("--input-script", result.GetValue(_inputScript)), ("--trace", result.GetValue(_trace)),
+            ("--record", result.GetValue(_record)), ("--screenshot", result.GetValue(_screenshot)),
+        };
+        for (var i = 1; i < files.Length; i++)
+        for (var j = 0; j < i; j++)
+            if (files[i].Path is { } path && files[j].Path is { } other && Path.GetFullPath(path) == Path.GetFullPath(other))
+                return $"{files[i].Option} {path}: is also the {files[j].Option} file";
+        return null;
+    }
+
+    /// <summary>--level must name one of the levels this run will play: those of --levels DIR, else the shipped ones.</summary>
+    private static string? CheckLevel(int? level, string? levelsDirectory)
+    {
+        if (level is not { } index) return null;
+        // Read quietly: the game reads them again and reports a bad file then.
+        var count = LevelDirectory.CountPlayable(levelsDirectory);
+        if (index < count) return null;
+        var where = levelsDirectory == null ? "" : $" in {levelsDirectory}";
+        return count == 0
+            ? $"--level {index}: there are no playable levels{where}"
+            : $"--level {index}: there are only {count} levels{where} (0 to {count - 1})";
     }
 
     private static string Describe(Exception e) => e switch
@@ -213,7 +270,9 @@ public sealed class SquadRunCommand
         var text = result.Tokens[0].Value;
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            result.AddError($"must be a whole number, got \"{text}\"");
+            result.AddError(BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? $"out of range: must be a 32-bit whole number from {minimum ?? int.MinValue} to {int.MaxValue}, got {text}"
+                : $"must be a whole number, got \"{text}\"");
             return null;
         }
         if (value < minimum)

@@ -1,4 +1,6 @@
+using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Platform.Input;
+using SquadRun.Platform.Logging;
 
 namespace SquadRun.Desktop.Tests;
 
@@ -22,6 +24,11 @@ public sealed class CommandLineTests
     [InlineData("--seconds NaN", "--seconds: must be a number of seconds, got \"NaN\"")]
     [InlineData("--seed x1", "--seed: must be a whole number, got \"x1\"")]
     [InlineData("--seed 1 --seed 2", "--seed: given more than once")]
+    [InlineData("--seed 2147483648", "--seed: out of range: must be a 32-bit whole number from -2147483648 to 2147483647, got 2147483648")]
+    [InlineData("--seed -99999999999999999999", "--seed: out of range: must be a 32-bit whole number from -2147483648 to 2147483647, got -99999999999999999999")]
+    [InlineData("--frames 5000000000", "--frames: out of range: must be a 32-bit whole number from 0 to 2147483647, got 5000000000")]
+    [InlineData("--headless --record r.jsonl", "--record: records the window's input, so it cannot be used with --headless")]
+    [InlineData("--record r.jsonl --input-script s.jsonl", "--record: cannot be used with --input-script (the record holds the window's input only)")]
     [InlineData("--level -1", "--level: must be 0 or more, got -1")]
     [InlineData("--frames 1 --seconds 1", "--frames and --seconds cannot be used together")]
     [InlineData("--at-frame 10", "--at-frame: needs --screenshot FILE")]
@@ -47,6 +54,9 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("{\"t\": 0.5, \"pointer\": \"down\", \"x\": 1, \"y\": 2}|{\"t\": 1, \"pointer\": \"sideways\"}", "line 2: \"pointer\" must be \"down\", \"move\" or \"up\"")]
     [InlineData("{\"t\": -1, \"key\": \"H\"}", "line 1: \"t\" must be a number of seconds, 0 or more")]
+    [InlineData("{\"t\": 1, \"pointer\": \"down\", \"x\": 1e40, \"y\": 700}", "line 1: \"x\" and \"y\" must be window pixels from -100000 to 100000")]
+    [InlineData("{\"t\": 1e9, \"key\": \"H\"}", "line 1: \"t\" must be at most 86400 seconds (a day of game time)")]
+    [InlineData("{\"frame\": 1, \"dt\": 0.01}|{\"frame\": 2, \"dt\": 3}", "line 2: \"dt\" must be a frame time in seconds from 0 to 0.25")]
     [InlineData("|not json", "line 2: not valid JSON")]
     public void A_bad_script_line_is_reported_with_the_file_and_line(string lines, string message)
     {
@@ -58,6 +68,58 @@ public sealed class CommandLineTests
         Assert.Equal(ExitCodes.Usage, code);
         Assert.StartsWith($"squadrun: --input-script {script}: {message}", errors);
         Assert.Single(errors.TrimEnd().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("--headless --input-script {dir}", "--input-script {dir}: is a directory, not a file")]
+    [InlineData("--headless --trace {dir}", "--trace {dir}: is a directory, not a file")]
+    [InlineData("--record {dir}", "--record {dir}: is a directory, not a file")]
+    [InlineData("--screenshot {dir}/shots.png --at-frame 3", "--screenshot {dir}/shots.png: is a directory, not a file")]
+    [InlineData("--headless --input-script {dir}/s.jsonl --trace {dir}/s.jsonl", "--trace {dir}/s.jsonl: is also the --input-script file")]
+    [InlineData("--trace {dir}/out.jsonl --record {dir}/../{name}/out.jsonl", "--record {dir}/../{name}/out.jsonl: is also the --trace file")]
+    public void A_directory_given_for_a_file_or_one_file_given_twice_is_refused_before_the_run(string args, string message)
+    {
+        using var dir = new TempDirectory();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "shots.png"));
+        dir.File("s.jsonl", "{\"t\": 1, \"key\": \"H\"}");
+        string Fill(string text) => text.Replace("{dir}", dir.Path).Replace("{name}", Path.GetFileName(dir.Path));
+
+        // No DISPLAY is needed: these are refused before any window would open.
+        var (code, output, errors) = Run([.. Fill(args).Split(' '), "--data-dir", dir.Path]);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Equal($"squadrun: {Fill(message)}{Environment.NewLine}", errors);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData(2, "--level 1", null)]
+    [InlineData(2, "--level 2", "--level 2: there are only 2 levels in {levels} (0 to 1)")]
+    [InlineData(0, "--level 0", "--level 0: there are no playable levels in {levels}")]
+    public void The_level_must_be_one_of_the_playable_level_files(int goodFiles, string args, string? message)
+    {
+        using var dir = new TempDirectory();
+        var levels = Directory.CreateDirectory(Path.Combine(dir.Path, "levels")).FullName;
+        foreach (var file in Directory.GetFiles(LevelDirectory.Shipped).Order().Take(goodFiles)) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+        // A file the reader refuses is not a level.
+        File.WriteAllText(Path.Combine(levels, "99-broken.json"), "{}");
+
+        var options = CommandLineOptions.Parse([.. args.Split(' '), "--headless", "--levels", levels, "--data-dir", dir.Path], out var error);
+
+        Assert.Equal(message?.Replace("{levels}", levels), error);
+        Assert.Equal(message == null, options != null);
+    }
+
+    [Fact]
+    public void A_level_beyond_the_shipped_levels_is_refused_with_exit_code_2()
+    {
+        using var dir = new TempDirectory();
+        var shipped = LevelDirectory.CountPlayable();
+
+        var (code, _, errors) = Run("--headless", "--level", $"{shipped}", "--data-dir", dir.Path);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Equal($"squadrun: --level {shipped}: there are only {shipped} levels (0 to {shipped - 1}){Environment.NewLine}", errors);
     }
 
     [Fact]
@@ -79,6 +141,8 @@ public sealed class CommandLineTests
         using var dir = new TempDirectory();
         var script = dir.File("s.jsonl", "{\"t\": 0.5, \"pointer\": \"down\", \"x\": 270, \"y\": 700}", "", "{\"t\": 5, \"tap\": \"PlayButton\"}");
         var levels = Directory.CreateDirectory(Path.Combine(dir.Path, "levels")).FullName;
+        // --level 3 must be one of the levels there.
+        foreach (var file in Directory.GetFiles(LevelDirectory.Shipped)) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
         var shot = Path.Combine(dir.Path, "shot.png");
 
         var options = CommandLineOptions.Parse(
@@ -152,7 +216,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(ExitCodes.Ok, code);
         Assert.Equal("", errors);
-        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--headless", "--frames", "--seconds", "--autoplay", "--input-script", "--trace", "--screenshot", "--at-frame", "--levels" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--headless", "--frames", "--seconds", "--autoplay", "--input-script", "--record", "--trace", "--screenshot", "--at-frame", "--levels" })
             Assert.Contains(option, output);
         Assert.Contains("where prefs.json lives", output, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("fixed 1/60 s clock", output);

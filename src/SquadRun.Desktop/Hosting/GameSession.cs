@@ -9,7 +9,8 @@ namespace SquadRun.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game, the same for both hosts: the runtime with its store, seeded randomness, log sinks,
-/// trace and scripted input, and the game's scenes registered and started.
+/// trace, scripted input and input recorder, the game's scenes registered and started, and the frame step
+/// both hosts run each frame by.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -17,17 +18,25 @@ public sealed class GameSession : IDisposable
     public const int DefaultHeight = 960;
 
     private readonly TextWriter? _traceFile;
+    private readonly InputRecorder? _recorder;
+    private readonly IReadOnlyList<FrameStep> _frameSteps;
+    private bool _focused = true;
 
-    private GameSession(Runtime runtime, TextWriter? traceFile)
+    private GameSession(Runtime runtime, TextWriter? traceFile, InputRecorder? recorder, IReadOnlyList<FrameStep> frameSteps)
     {
         Runtime = runtime;
         _traceFile = traceFile;
+        _recorder = recorder;
+        _frameSteps = frameSteps;
     }
 
     public Runtime Runtime { get; }
 
-    /// <summary>Builds the runtime and starts the game scene. hostInput is the window's own pointer and keys.</summary>
-    public static GameSession Start(CommandLineOptions options, TextWriter errors, TextWriter? traceFile, IInputSource? hostInput = null)
+    /// <summary>
+    /// Builds the runtime and starts the game scene. hostInput is the window's own pointer and keys; with a
+    /// recordFile, what it gives is recorded there frame by frame.
+    /// </summary>
+    public static GameSession Start(CommandLineOptions options, TextWriter errors, TextWriter? traceFile, HostInput? hostInput = null, TextWriter? recordFile = null)
     {
         var log = new Logger();
         log.AddSink(Logger.TextSink(errors));
@@ -36,7 +45,13 @@ public sealed class GameSession : IDisposable
         runtime.Screen.Width = DefaultWidth;
         runtime.Screen.Height = DefaultHeight;
         if (traceFile != null) StartTrace(runtime, traceFile, options);
-        if (hostInput != null) runtime.Input.AddSource(hostInput);
+        var recorder = recordFile == null ? null : new InputRecorder(recordFile);
+        if (hostInput != null)
+        {
+            hostInput.Recorder = recorder;
+            runtime.Input.AddSource(hostInput);
+        }
+        if (recorder != null) runtime.Log.Info($"Recording the input to {options.RecordPath}; replay it with {ReplayArguments(options)}");
         if (options.InputScript.Count > 0) runtime.Input.AddSource(ScriptFor(runtime, options.InputScript));
 
         GameSetup.Configure(runtime, new GameOptions
@@ -46,25 +61,70 @@ public sealed class GameSession : IDisposable
             LevelsDirectory = options.LevelsDirectory,
         });
         runtime.StartScene(0);
-        return new GameSession(runtime, traceFile);
+        return new GameSession(runtime, traceFile, recorder, options.FrameSteps);
     }
 
-    /// <summary>The application ends: behaviours hear it, the store is written, the trace is flushed.</summary>
+    /// <summary>
+    /// One frame as the window sees it: focus and screen size first, then the frame, then the recorder and the
+    /// trace are brought up to date on disk, so a killed run loses at most the frame it was in.
+    /// </summary>
+    public void Frame(float deltaTime, int width, int height, bool focused)
+    {
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Runtime.NotifyFocus(focused);
+        }
+        Runtime.Screen.Width = width;
+        Runtime.Screen.Height = height;
+        Runtime.Frame(deltaTime);
+        _recorder?.EndFrame(Runtime.Time.FrameCount, Runtime.Time.UnscaledDeltaTime, width, height, focused);
+        Runtime.Trace.Flush();
+    }
+
+    /// <summary>The next headless frame: the input script's recorded step for it, or the fixed 1/60 s once they run out.</summary>
+    public void HeadlessFrame()
+    {
+        var next = Runtime.Time.FrameCount;
+        var screen = Runtime.Screen;
+        if (next >= _frameSteps.Count)
+        {
+            Frame(CommandLineOptions.HeadlessFrameTime, screen.Width, screen.Height, _focused);
+            return;
+        }
+        var step = _frameSteps[next];
+        Frame(step.DeltaTime, step.Width ?? screen.Width, step.Height ?? screen.Height, step.Focused ?? _focused);
+    }
+
+    /// <summary>The application ends: behaviours hear it, the store is written, the trace and the record are flushed.</summary>
     public void Dispose()
     {
         Runtime.Quit();
         Runtime.Trace.Flush();
         _traceFile?.Dispose();
+        _recorder?.Dispose();
     }
 
     private static void StartTrace(Runtime runtime, TextWriter traceFile, CommandLineOptions options)
     {
         var trace = new TraceWriter(traceFile, runtime.Time);
         runtime.Trace = trace;
-        trace.Write("run", ("seed", options.Seed), ("headless", options.Headless), ("level", options.Level));
+        // What a replay needs besides the data directory's starting prefs.json, which is the user's to keep.
+        trace.Write("run", ("seed", options.Seed), ("headless", options.Headless), ("level", options.Level),
+            ("autoplay", options.Autoplay), ("levels", options.LevelsDirectory), ("inputScript", options.InputScriptPath),
+            ("record", options.RecordPath));
         // Lines logged while the store opened came before the trace existed.
         foreach (var entry in runtime.Log.Entries) WriteLog(trace, entry);
         runtime.Log.AddSink(entry => WriteLog(trace, entry));
+    }
+
+    private static string ReplayArguments(CommandLineOptions options)
+    {
+        var arguments = $"--headless --input-script {options.RecordPath} --seed {options.Seed}";
+        if (options.Autoplay) arguments += " --autoplay";
+        if (options.Level is { } level) arguments += $" --level {level}";
+        if (options.LevelsDirectory != null) arguments += $" --levels {options.LevelsDirectory}";
+        return arguments + " (and the same starting prefs.json)";
     }
 
     private static void WriteLog(TraceWriter trace, LogEntry entry) =>

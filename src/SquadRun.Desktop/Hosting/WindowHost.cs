@@ -16,7 +16,7 @@ public static class WindowHost
     // A slow frame slows the game rather than piling up physics steps that make the next frame slower still.
     private const float MaximumFrameSeconds = 0.1f;
 
-    public static int Run(CommandLineOptions options, TextWriter errors, TextWriter? traceFile)
+    public static int Run(CommandLineOptions options, TextWriter errors, TextWriter? traceFile, TextWriter? recordFile, StopSignals stop)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -26,19 +26,20 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             traceFile?.Dispose();
+            recordFile?.Dispose();
             return Program.Fail(errors, "could not open a window (no usable display or OpenGL 3.3): use --headless, or set DISPLAY", ExitCodes.Failure);
         }
-        try { return Play(options, errors, traceFile); }
+        try { return Play(options, errors, traceFile, recordFile, stop); }
         finally { Raylib.CloseWindow(); }
     }
 
-    private static int Play(CommandLineOptions options, TextWriter errors, TextWriter? traceFile)
+    private static int Play(CommandLineOptions options, TextWriter errors, TextWriter? traceFile, TextWriter? recordFile, StopSignals stop)
     {
         // Escape is a game key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         var input = new WindowInput();
-        using var session = GameSession.Start(options, errors, traceFile, input);
+        using var session = GameSession.Start(options, errors, traceFile, input.Queue, recordFile);
         var runtime = session.Runtime;
         runtime.Time.MaximumDeltaTime = MaximumFrameSeconds;
         using var text = new TextPainter(runtime.Log);
@@ -50,7 +51,7 @@ public static class WindowHost
         {
             // Waited for before anything else touches the game: the report below and the session's end.
             using var worker = new FrameWorker();
-            return new Loop(options, runtime, input, scene, text, worker, frameTimes).Run(errors);
+            return new Loop(options, session, input, scene, text, worker, frameTimes, stop).Run(errors);
         }
         finally { runtime.Log.Info(frameTimes.Report()); }
     }
@@ -60,26 +61,29 @@ public static class WindowHost
     /// and draws the copy meanwhile, so a pass costs the slower of the two rather than both. The picture shows
     /// the input of the pass before.
     /// </summary>
-    private sealed class Loop(CommandLineOptions options, Runtime runtime, WindowInput input, SceneRenderer scene, TextPainter text,
-        FrameWorker worker, FrameTimes frameTimes)
+    private sealed class Loop(CommandLineOptions options, GameSession session, WindowInput input, SceneRenderer scene, TextPainter text,
+        FrameWorker worker, FrameTimes frameTimes, StopSignals stop)
     {
+        private readonly Runtime _runtime = session.Runtime;
         private readonly UiRenderer _ui = new();
-        private bool _focused = true;
+        private bool _focused;
+        private int _width;
+        private int _height;
         private float _deltaTime;
         private Action? _nextFrame;
 
         public int Run(TextWriter errors)
         {
-            _nextFrame = () => runtime.Frame(_deltaTime);
+            _nextFrame = () => session.Frame(_deltaTime, _width, _height, _focused);
             BeginNextFrame();
             worker.Wait();
-            while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
+            while (!_runtime.QuitRequested && !Raylib.WindowShouldClose() && stop.Received == null)
             {
                 frameTimes.Add(Raylib.GetFrameTime());
                 // The game stands still here: one frame is done and the next has not begun.
-                scene.Capture(runtime.Render, runtime.Screen);
-                _ui.Capture(runtime.Ui.Layout());
-                var shotDue = options.ScreenshotFrame == runtime.Time.FrameCount;
+                scene.Capture(_runtime.Render, _runtime.Screen);
+                _ui.Capture(_runtime.Ui.Layout());
+                var shotDue = options.ScreenshotFrame == _runtime.Time.FrameCount;
                 var last = shotDue || LimitReached();
                 if (!last) BeginNextFrame();
 
@@ -93,27 +97,30 @@ public static class WindowHost
                 if (shotDue) return shotError == null ? ExitCodes.Ok : Program.Fail(errors, shotError, ExitCodes.Failure);
                 if (last) return ExitCodes.Ok;
             }
+            if (stop.Received is { } signal)
+            {
+                _runtime.Log.Info($"Stopped by {signal}");
+                return ExitCodes.Ok;
+            }
             if (options.ScreenshotFrame is { } wanted)
-                return Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
+                return Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {_runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
             return ExitCodes.Ok;
         }
 
-        // What the frame reads of the window is taken here, on the window thread.
+        // What the frame reads of the window is taken here, on the window thread; the frame applies it.
         private void BeginNextFrame()
         {
-            var focused = Raylib.IsWindowFocused();
-            if (focused != _focused) runtime.NotifyFocus(focused);
-            _focused = focused;
-            runtime.Screen.Width = Raylib.GetScreenWidth();
-            runtime.Screen.Height = Raylib.GetScreenHeight();
+            _focused = Raylib.IsWindowFocused();
+            _width = Raylib.GetScreenWidth();
+            _height = Raylib.GetScreenHeight();
             input.Capture();
             _deltaTime = Raylib.GetFrameTime();
             worker.Start(_nextFrame!);
         }
 
         private bool LimitReached() =>
-            (options.Frames is { } frames && runtime.Time.FrameCount >= frames)
-            || (options.Seconds is { } seconds && runtime.Time.UnscaledTimeSinceStart >= seconds - 1e-4f);
+            (options.Frames is { } frames && _runtime.Time.FrameCount >= frames)
+            || (options.Seconds is { } seconds && CommandLineOptions.Reached(_runtime.Time.UnscaledTimeSinceStart, seconds));
     }
 
     private static string? SaveScreenshot(string path)

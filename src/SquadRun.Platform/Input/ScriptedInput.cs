@@ -1,32 +1,39 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 
 namespace SquadRun.Platform.Input;
 
-/// <summary>One timed line of an input script.</summary>
+/// <summary>
+/// One timed line of an input script. Time is game seconds; a Frame, when given, is the frame the step
+/// belongs to (1 is the first frame the script is polled in) and decides when it applies instead.
+/// </summary>
 public abstract record ScriptStep(float Time)
 {
+    public int? Frame { get; init; }
+
     public sealed record Pointer(float Time, PointerAction Action, Vector2? Position) : ScriptStep(Time);
+
+    /// <summary>A key pressed and released within one frame.</summary>
     public sealed record KeyPress(float Time, Key Key) : ScriptStep(Time);
+
+    /// <summary>A key going down or coming up, as a window reports it; held in between.</summary>
+    public sealed record KeyChange(float Time, Key Key, bool Down) : ScriptStep(Time);
+
     public sealed record Tap(float Time, string Element) : ScriptStep(Time);
 }
 
-public sealed class InputScriptException(string message) : Exception(message);
-
 /// <summary>
 /// Timed pointer and key events: the same input a player gives, from a script or a test.
-/// Tap steps press and release on the centre of a named UI element, found through the resolver.
+/// Tap steps press and release on the centre of a named UI element, found through the resolver. Steps are
+/// taken in time order, each at the first frame that reaches its time, or, when it names a frame, at that frame.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private static readonly string[] StepKinds = ["pointer", "key", "tap"];
-
     private readonly List<ScriptStep> _steps = new();
     private int _next;
     private Vector2 _position;
     private readonly Queue<Action<InputSystem>> _queuedNow = new();
     private string? _pendingTapRelease;
+    private int _frame;
 
     /// <summary>Turns a UI element name into its centre in window pixels; null when there is none.</summary>
     public Func<string, Vector2?>? ResolveElement { get; set; }
@@ -64,9 +71,12 @@ public sealed class ScriptedInput : IInputSource
             _pendingTapRelease = null;
         }
         while (_queuedNow.Count > 0) _queuedNow.Dequeue()(input);
-        while (_next < _steps.Count && _steps[_next].Time <= time + 1e-6f)
+        _frame++;
+        while (_next < _steps.Count && IsDue(_steps[_next], time))
             Apply(input, _steps[_next++]);
     }
+
+    private bool IsDue(ScriptStep step, float time) => step.Frame is { } frame ? frame <= _frame : step.Time <= time + 1e-6f;
 
     private void Apply(InputSystem input, ScriptStep step)
     {
@@ -78,6 +88,12 @@ public sealed class ScriptedInput : IInputSource
                 break;
             case ScriptStep.KeyPress k:
                 input.PushKeyPress(k.Key);
+                break;
+            case ScriptStep.KeyChange { Down: true } k:
+                input.PushKeyDown(k.Key);
+                break;
+            case ScriptStep.KeyChange k:
+                input.PushKeyUp(k.Key);
                 break;
             case ScriptStep.Tap t:
                 StartTap(input, t.Element);
@@ -98,82 +114,4 @@ public sealed class ScriptedInput : IInputSource
         input.Push(new(PointerAction.Down, _position));
         _pendingTapRelease = element;
     }
-
-    /// <summary>
-    /// Parses JSON lines: {"t": 0.5, "pointer": "down", "x": 270, "y": 700}, {"t": 3, "pointer": "up"},
-    /// {"t": 4, "key": "H"}, {"t": 5, "tap": "PlayButton"}. Blank lines are skipped.
-    /// Throws InputScriptException naming the line and what is wrong.
-    /// </summary>
-    public static List<ScriptStep> Parse(IEnumerable<string> lines)
-    {
-        var steps = new List<ScriptStep>();
-        var number = 0;
-        foreach (var raw in lines)
-        {
-            number++;
-            if (string.IsNullOrWhiteSpace(raw)) continue;
-            steps.Add(ParseLine(raw, number));
-        }
-        return steps;
-    }
-
-    private static ScriptStep ParseLine(string line, int number)
-    {
-        JsonDocument document;
-        try { document = JsonDocument.Parse(line); }
-        catch (JsonException e) { throw Bad(number, $"not valid JSON (at column {e.BytePositionInLine + 1})"); }
-        using (document) return ParseStep(document.RootElement, number);
-    }
-
-    private static ScriptStep ParseStep(JsonElement root, int number)
-    {
-        if (root.ValueKind != JsonValueKind.Object) throw Bad(number, "not a JSON object");
-        if (!root.TryGetProperty("t", out var tNode) || tNode.ValueKind != JsonValueKind.Number || !tNode.TryGetSingle(out var t) || t < 0 || !float.IsFinite(t))
-            throw Bad(number, "\"t\" must be a number of seconds, 0 or more");
-
-        if (StepKinds.Count(kind => root.TryGetProperty(kind, out _)) > 1) throw Bad(number, "give only one of \"pointer\", \"key\" or \"tap\"");
-        if (root.TryGetProperty("pointer", out var pointer))
-        {
-            var action = pointer.ValueKind == JsonValueKind.String ? pointer.GetString() : null;
-            var kind = action switch
-            {
-                "down" => PointerAction.Down,
-                "move" => PointerAction.Move,
-                "up" => PointerAction.Up,
-                _ => throw Bad(number, "\"pointer\" must be \"down\", \"move\" or \"up\""),
-            };
-            var hasX = root.TryGetProperty("x", out var x);
-            var hasY = root.TryGetProperty("y", out var y);
-            if (kind != PointerAction.Up && !(hasX && hasY)) throw Bad(number, $"pointer \"{action}\" needs \"x\" and \"y\"");
-            if (hasX != hasY) throw Bad(number, "give both \"x\" and \"y\" or neither");
-            Vector2? position = null;
-            if (hasX)
-            {
-                if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number) throw Bad(number, "\"x\" and \"y\" must be numbers");
-                position = new Vector2(x.GetSingle(), y.GetSingle());
-            }
-            return new ScriptStep.Pointer(t, kind, position);
-        }
-        if (root.TryGetProperty("key", out var key))
-        {
-            var name = key.ValueKind == JsonValueKind.String ? key.GetString() : null;
-            if (name == null || !TryParseKey(name, out var parsed)) throw Bad(number, $"unknown key {key.GetRawText()}");
-            return new ScriptStep.KeyPress(t, parsed);
-        }
-        if (root.TryGetProperty("tap", out var tap))
-        {
-            var name = tap.ValueKind == JsonValueKind.String ? tap.GetString() : null;
-            if (string.IsNullOrEmpty(name)) throw Bad(number, "\"tap\" must name a UI element");
-            return new ScriptStep.Tap(t, name);
-        }
-        throw Bad(number, "needs one of \"pointer\", \"key\" or \"tap\"");
-    }
-
-    private static bool TryParseKey(string name, out Key key)
-    {
-        if (name.Length == 1 && char.IsDigit(name[0])) name = "Digit" + name;
-        return Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key) && !int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
-    }
-
-    private static InputScriptException Bad(int line, string what) => new($"line {line}: {what}");
 }

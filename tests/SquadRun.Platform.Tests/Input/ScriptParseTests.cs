@@ -17,12 +17,16 @@ public class ScriptParseTests
         { """{"t": 0, "key": "Space"}""", new ScriptStep.KeyPress(0f, Key.Space) },
         { """{"t": 5.0, "tap": "PlayButton"}""", new ScriptStep.Tap(5f, "PlayButton") },
         { """  {"tap": "Win", "t": 7, "comment": "ignored"}  """, new ScriptStep.Tap(7f, "Win") },
+        { """{"t": 4, "key": "Left", "action": "down"}""", new ScriptStep.KeyChange(4f, Key.Left, Down: true) },
+        { """{"t": 4.5, "frame": 271, "key": "y", "action": "up"}""", new ScriptStep.KeyChange(4.5f, Key.Y, Down: false) { Frame = 271 } },
+        { """{"t": 0.5, "frame": 1, "pointer": "move", "x": -100000, "y": 100000}""", new ScriptStep.Pointer(0.5f, PointerAction.Move, new Vector2(-100000, 100000)) { Frame = 1 } },
+        { """{"t": 86400, "frame": 10000000, "tap": "PlayButton"}""", new ScriptStep.Tap(86400f, "PlayButton") { Frame = 10_000_000 } },
     };
 
     [Theory]
     [MemberData(nameof(GoodLines))]
     public void AGoodLineGivesItsStep(string line, ScriptStep expected) =>
-        Assert.Equal(expected, Assert.Single(ScriptedInput.Parse([line])));
+        Assert.Equal(expected, Assert.Single(InputScript.Parse([line]).Steps));
 
     [Theory]
     [InlineData("not json", "line 1: not valid JSON (at column 2)")]
@@ -43,14 +47,66 @@ public class ScriptParseTests
     [InlineData("""{"t": 1, "tap": 3}""", "line 1: \"tap\" must name a UI element")]
     [InlineData("""{"t": 1}""", "line 1: needs one of \"pointer\", \"key\" or \"tap\"")]
     [InlineData("""{"t": 1, "key": "H", "tap": "Play"}""", "line 1: give only one of \"pointer\", \"key\" or \"tap\"")]
+    [InlineData("""{"t": 1, "pointer": "down", "x": 1e40, "y": 2}""", "line 1: \"x\" and \"y\" must be window pixels from -100000 to 100000")]
+    [InlineData("""{"t": 1, "pointer": "move", "x": 1, "y": -1e6}""", "line 1: \"x\" and \"y\" must be window pixels from -100000 to 100000")]
+    [InlineData("""{"t": 1, "pointer": "up", "x": 1e400, "y": 2}""", "line 1: \"x\" and \"y\" must be window pixels from -100000 to 100000")]
+    [InlineData("""{"t": 86401, "key": "H"}""", "line 1: \"t\" must be at most 86400 seconds (a day of game time)")]
+    [InlineData("""{"t": 1e30, "key": "H"}""", "line 1: \"t\" must be at most 86400 seconds (a day of game time)")]
+    [InlineData("""{"t": 1, "frame": 0, "key": "H"}""", "line 1: \"frame\" must be a whole number from 1 to 10000000")]
+    [InlineData("""{"t": 1, "frame": 2.5, "key": "H"}""", "line 1: \"frame\" must be a whole number from 1 to 10000000")]
+    [InlineData("""{"t": 1, "frame": "3", "key": "H"}""", "line 1: \"frame\" must be a whole number from 1 to 10000000")]
+    [InlineData("""{"t": 1, "frame": 10000001, "key": "H"}""", "line 1: \"frame\" must be a whole number from 1 to 10000000")]
+    [InlineData("""{"t": 1, "key": "H", "action": "hold"}""", "line 1: \"action\" must be \"down\" or \"up\"")]
+    [InlineData("""{"frame": 1, "dt": -0.01}""", "line 1: \"dt\" must be a frame time in seconds from 0 to 0.25")]
+    [InlineData("""{"frame": 1, "dt": 0.26}""", "line 1: \"dt\" must be a frame time in seconds from 0 to 0.25")]
+    [InlineData("""{"frame": 1, "dt": 1e40}""", "line 1: \"dt\" must be a frame time in seconds from 0 to 0.25")]
+    [InlineData("""{"frame": 1, "dt": null}""", "line 1: \"dt\" must be a frame time in seconds from 0 to 0.25")]
+    [InlineData("""{"dt": 0.01}""", "line 1: frame lines count up from 1: expected \"frame\": 1")]
+    [InlineData("""{"frame": 2, "dt": 0.01}""", "line 1: frame lines count up from 1: expected \"frame\": 1")]
+    [InlineData("""{"frame": "1", "dt": 0.01}""", "line 1: frame lines count up from 1: expected \"frame\": 1")]
+    [InlineData("""{"frame": 1, "dt": 0.01, "width": 540}""", "line 1: give both \"width\" and \"height\" or neither")]
+    [InlineData("""{"frame": 1, "dt": 0.01, "width": 0, "height": 960}""", "line 1: \"width\" and \"height\" must be whole numbers of pixels from 1 to 16384")]
+    [InlineData("""{"frame": 1, "dt": 0.01, "width": 540, "height": 1e9}""", "line 1: \"width\" and \"height\" must be whole numbers of pixels from 1 to 16384")]
+    [InlineData("""{"frame": 1, "dt": 0.01, "focus": 0}""", "line 1: \"focus\" must be true or false")]
+    [InlineData("""{"frame": 1, "dt": 0.01, "t": 0, "key": "H"}""", "line 1: a frame line (with \"dt\") carries no \"pointer\", \"key\" or \"tap\"")]
     public void ABadLineIsReportedWithItsNumberAndWhatIsWrong(string line, string message) =>
-        Assert.Equal(message, Assert.Throws<InputScriptException>(() => ScriptedInput.Parse([line])).Message);
+        Assert.Equal(message, Assert.Throws<InputScriptException>(() => InputScript.Parse([line]).Steps).Message);
+
+    [Fact]
+    public void FrameLinesGiveTheFrameStepsInOrderBesideTheEventSteps()
+    {
+        var script = InputScript.Parse([
+            """{"frame": 1, "dt": 0, "width": 540, "height": 960}""",
+            """{"t": 0, "frame": 1, "pointer": "down", "x": 10, "y": 20}""",
+            """{"frame": 2, "dt": 0.016666668}""",
+            "",
+            """{"frame": 3, "dt": 0.1, "width": 800, "height": 600, "focus": false}""",
+            """{"t": 0.11666667, "frame": 3, "key": "Y", "action": "down"}""",
+        ]);
+
+        Assert.Equal([new FrameStep(0f, 540, 960), new FrameStep(0.016666668f), new FrameStep(0.1f, 800, 600, false)], script.Frames);
+        Assert.Equal(
+            new ScriptStep[]
+            {
+                new ScriptStep.Pointer(0f, PointerAction.Down, new Vector2(10, 20)) { Frame = 1 },
+                new ScriptStep.KeyChange(0.11666667f, Key.Y, Down: true) { Frame = 3 },
+            },
+            script.Steps);
+    }
+
+    [Fact]
+    public void AFrameLineOutOfTurnIsReportedWithItsLineAndTheFrameExpected()
+    {
+        var lines = new[] { """{"frame": 1, "dt": 0.01}""", """{"t": 0, "key": "H"}""", """{"frame": 3, "dt": 0.01}""" };
+
+        Assert.Equal("line 3: frame lines count up from 1: expected \"frame\": 2", Assert.Throws<InputScriptException>(() => InputScript.Parse(lines)).Message);
+    }
 
     [Fact]
     public void BlankLinesAreSkippedButCounted()
     {
         var lines = new[] { "", """{"t": 1, "key": "H"}""", "   ", "oops" };
-        Assert.Equal("line 4: not valid JSON (at column 1)", Assert.Throws<InputScriptException>(() => ScriptedInput.Parse(lines)).Message);
-        Assert.Single(ScriptedInput.Parse(lines.Take(3)));
+        Assert.Equal("line 4: not valid JSON (at column 1)", Assert.Throws<InputScriptException>(() => InputScript.Parse(lines).Steps).Message);
+        Assert.Single(InputScript.Parse(lines.Take(3)).Steps);
     }
 }

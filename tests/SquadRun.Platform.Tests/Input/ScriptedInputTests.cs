@@ -26,11 +26,11 @@ public class ScriptedInputTests
     [Fact]
     public void TimedStepsFireOnTheFirstFrameThatReachesTheirTime()
     {
-        var script = new ScriptedInput(ScriptedInput.Parse([
+        var script = new ScriptedInput(InputScript.Parse([
             """{"t": 1.0, "pointer": "up"}""",
             """{"t": 0.5, "pointer": "down", "x": 270, "y": 700}""",
             """{"t": 0.6, "pointer": "move", "x": 300, "y": 700}""",
-        ]));
+        ]).Steps);
 
         var readings = Play(new Runtime(), script, 70);
 
@@ -46,10 +46,10 @@ public class ScriptedInputTests
     [Fact]
     public void APressAndAReleaseInOneFrameShowDownThisFrameAndUpTheNext()
     {
-        var script = new ScriptedInput(ScriptedInput.Parse([
+        var script = new ScriptedInput(InputScript.Parse([
             """{"t": 0.1, "pointer": "down", "x": 10, "y": 20}""",
             """{"t": 0.1, "pointer": "up"}""",
-        ]));
+        ]).Steps);
 
         var readings = Play(new Runtime(), script, 10);
 
@@ -62,13 +62,13 @@ public class ScriptedInputTests
     [Fact]
     public void TwoTapsInOneFrameArePlayedOutOneChangePerFrame()
     {
-        var script = new ScriptedInput(ScriptedInput.Parse([
+        var script = new ScriptedInput(InputScript.Parse([
             """{"t": 0.1, "pointer": "down", "x": 10, "y": 20}""",
             """{"t": 0.1, "pointer": "up"}""",
             """{"t": 0.1, "pointer": "down", "x": 30, "y": 40}""",
             """{"t": 0.1, "pointer": "move", "x": 35, "y": 40}""",
             """{"t": 0.1, "pointer": "up"}""",
-        ]));
+        ]).Steps);
 
         var readings = Play(new Runtime(), script, 12);
 
@@ -85,7 +85,7 @@ public class ScriptedInputTests
     public void AKeyLineIsAPressForOneFrame()
     {
         var runtime = new Runtime();
-        runtime.Input.AddSource(new ScriptedInput(ScriptedInput.Parse(["""{"t": 0.2, "key": "H"}"""])));
+        runtime.Input.AddSource(new ScriptedInput(InputScript.Parse(["""{"t": 0.2, "key": "H"}"""]).Steps));
         var downFrames = new List<int>();
         for (var i = 0; i < 20; i++)
         {
@@ -96,12 +96,56 @@ public class ScriptedInputTests
     }
 
     [Fact]
+    public void AStepThatNamesAFrameIsTakenAtThatFrameWhateverItsTime()
+    {
+        // Frames that do not advance the clock, as a recorded paused or stalled window gives them.
+        var runtime = new Runtime();
+        var script = new ScriptedInput(InputScript.Parse([
+            """{"t": 0, "frame": 3, "pointer": "down", "x": 10, "y": 20}""",
+            """{"t": 0, "frame": 5, "pointer": "up", "x": 15, "y": 20}""",
+        ]).Steps);
+        runtime.Input.AddSource(script);
+        var readings = new List<Reading>();
+        for (var i = 0; i < 6; i++)
+        {
+            runtime.Frame(0f);
+            var input = runtime.Input;
+            readings.Add(new Reading(runtime.Time.FrameCount, input.PointerWentDown, input.PointerHeld, input.PointerWentUp, input.PointerPosition));
+        }
+
+        Assert.Equal(3, readings.Single(r => r.Down).Frame);
+        Assert.Equal(new Reading(5, false, false, true, new Vector2(15, 20)), readings.Single(r => r.Up));
+        Assert.Equal([3, 4], readings.Where(r => r.Held).Select(r => r.Frame));
+    }
+
+    [Fact]
+    public void AKeyDownLineHoldsTheKeyUntilItsUpLine()
+    {
+        var runtime = new Runtime();
+        runtime.Input.AddSource(new ScriptedInput(InputScript.Parse([
+            """{"t": 0.05, "key": "Left", "action": "down"}""",
+            """{"t": 0.1, "key": "Left", "action": "up"}""",
+        ]).Steps));
+        var held = new List<int>();
+        var pressed = new List<int>();
+        for (var i = 0; i < 10; i++)
+        {
+            runtime.Frame(Frames.Sixtieth);
+            if (runtime.Input.GetKey(Key.Left)) held.Add(runtime.Time.FrameCount);
+            if (runtime.Input.GetKeyDown(Key.Left)) pressed.Add(runtime.Time.FrameCount);
+        }
+
+        Assert.Equal([3, 4, 5], held);
+        Assert.Equal([3], pressed);
+    }
+
+    [Fact]
     public void ATapPressesAndReleasesOnTheCentreOfTheNamedElementAndClicksIt()
     {
         var ui = new UiScene();
         var clicks = new List<string>();
         ui.Button("PlayButton", new Vector2(0, 600), clicks);
-        var script = new ScriptedInput(ScriptedInput.Parse(["""{"t": 0.5, "tap": "PlayButton"}"""]))
+        var script = new ScriptedInput(InputScript.Parse(["""{"t": 0.5, "tap": "PlayButton"}"""]).Steps)
         {
             ResolveElement = ui.Runtime.Ui.FindElementCenter,
         };

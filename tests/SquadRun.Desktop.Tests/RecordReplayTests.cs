@@ -1,0 +1,170 @@
+using System.Numerics;
+using System.Text.Json;
+using SquadRun.Desktop.Hosting;
+using SquadRun.Game.Levels;
+using SquadRun.Platform.Input;
+using SquadRun.Platform.Logging;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Desktop.Tests;
+
+public sealed class RecordReplayTests
+{
+    /// <summary>What the game reads of its clock, screen and input on one frame, and where the level stands.</summary>
+    private sealed record Reading(int Frame, double Time, float DeltaTime, int Width, int Height, bool Down, bool Held, bool Up, Vector2 Position,
+        bool KeyHeld, bool KeyPressed, string Focus, EnumLevelState? State);
+
+    private sealed class FocusProbe : Behaviour
+    {
+        public string Seen { get; private set; } = "";
+
+        protected override void OnApplicationFocus(bool focused) => Seen += focused ? "+" : "-";
+    }
+
+    private static FocusProbe AddProbe(Runtime runtime)
+    {
+        var probe = new SceneObject("FocusProbe");
+        var component = probe.AddComponent<FocusProbe>();
+        runtime.Add(probe);
+        return component;
+    }
+
+    private static Reading Read(Runtime runtime, FocusProbe probe)
+    {
+        var input = runtime.Input;
+        return new Reading(runtime.Time.FrameCount, runtime.Time.TimeSinceStart, runtime.Time.UnscaledDeltaTime, runtime.Screen.Width, runtime.Screen.Height,
+            input.PointerWentDown, input.PointerHeld, input.PointerWentUp, input.PointerPosition, input.GetKey(Key.Y), input.GetKeyDown(Key.Y),
+            probe.Seen, runtime.FindObjectOfType<LevelsFeature>()?.state);
+    }
+
+    /// <summary>
+    /// Plays the window's side without raylib: uneven frame times (the first 0, as raylib gives it), a press and
+    /// release on the play button, a held and steered pointer, a held key, a resize and a lost focus.
+    /// </summary>
+    private static List<Reading> PlayAsTheWindow(GameSession session, HostInput host, FocusProbe probe, int frames)
+    {
+        var random = new Random(3);
+        var readings = new List<Reading>();
+        var (width, height, focused) = (GameSession.DefaultWidth, GameSession.DefaultHeight, true);
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            if (frame == 40) host.Pointer(PointerAction.Down, session.Runtime.Ui.FindElementCenter("PlayButton")!.Value);
+            if (frame == 41) host.Pointer(PointerAction.Up, session.Runtime.Ui.FindElementCenter("PlayButton")!.Value);
+            if (frame == 60) host.Pointer(PointerAction.Down, new Vector2(270.5f, 700.25f));
+            if (frame is > 60 and < 150) host.Pointer(PointerAction.Move, new Vector2(270.5f + 60f * MathF.Sin(frame * 0.1f), 700.25f));
+            if (frame == 150) host.Pointer(PointerAction.Up, new Vector2(300.125f, 650f));
+            if (frame == 70) host.Key(Key.Y, down: true);
+            if (frame == 75) host.Key(Key.Y, down: false);
+            if (frame == 90) (width, height) = (600, 1000);
+            if (frame == 100) focused = false;
+            if (frame == 110) focused = true;
+            var deltaTime = frame == 1 ? 0f : 0.005f + 0.095f * random.NextSingle();
+            session.Frame(deltaTime, width, height, focused);
+            readings.Add(Read(session.Runtime, probe));
+        }
+        return readings;
+    }
+
+    private static List<JsonElement> TraceLines(string path, string eventName) =>
+        [.. File.ReadAllLines(path).Select(line => JsonDocument.Parse(line).RootElement).Where(line => line.GetProperty("event").GetString() == eventName)];
+
+    [Fact]
+    public void A_recorded_window_run_replays_headless_with_the_same_clock_screen_and_input_on_every_frame()
+    {
+        using var dir = new TempDirectory();
+        var record = Path.Combine(dir.Path, "record.jsonl");
+        var windowTrace = Path.Combine(dir.Path, "window.jsonl");
+        var replayTrace = Path.Combine(dir.Path, "replay.jsonl");
+        const int frames = 200;
+
+        var windowOptions = CommandLineOptions.Parse(["--seed", "5", "--data-dir", Path.Combine(dir.Path, "window-data"), "--record", record, "--trace", windowTrace], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(record, windowOptions.RecordPath);
+        var host = new HostInput();
+        List<Reading> played;
+        using (var window = GameSession.Start(windowOptions, new StringWriter(), new WholeLineFile(windowTrace), host, new WholeLineFile(record)))
+            played = PlayAsTheWindow(window, host, AddProbe(window.Runtime), frames);
+
+        var replayOptions = CommandLineOptions.Parse(["--headless", "--seed", "5", "--data-dir", Path.Combine(dir.Path, "replay-data"), "--input-script", record], out error)!;
+        Assert.Null(error);
+        Assert.Equal(frames, replayOptions.HeadlessFrameCount);
+        var replayed = new List<Reading>();
+        using (var replay = GameSession.Start(replayOptions, new StringWriter(), new WholeLineFile(replayTrace)))
+        {
+            var probe = AddProbe(replay.Runtime);
+            for (var i = 0; i < replayOptions.HeadlessFrameCount; i++)
+            {
+                replay.HeadlessFrame();
+                replayed.Add(Read(replay.Runtime, probe));
+            }
+        }
+
+        Assert.Equal(played, replayed);
+        // The run really was played: the tap on play started it, the steering was followed, the focus went and came back.
+        Assert.Equal(EnumLevelState.Running, played[^1].State);
+        Assert.Equal("-+", played[^1].Focus);
+        Assert.Equal(
+            TraceLines(windowTrace, "state").Select(line => line.GetRawText()),
+            TraceLines(replayTrace, "state").Select(line => line.GetRawText()));
+        // The window says how to replay what it recorded.
+        Assert.Contains(TraceLines(windowTrace, "log"), line => line.GetProperty("text").GetString()!.Contains($"replay it with --headless --input-script {record} --seed 5"));
+    }
+
+    [Fact]
+    public void The_trace_run_line_names_what_a_replay_needs()
+    {
+        using var dir = new TempDirectory();
+        var trace = Path.Combine(dir.Path, "trace.jsonl");
+        var script = dir.File("s.jsonl", "{\"t\": 0.1, \"key\": \"Y\"}");
+        var levels = Directory.CreateDirectory(Path.Combine(dir.Path, "levels")).FullName;
+        foreach (var file in Directory.GetFiles(Game.Content.LevelFiles.LevelDirectory.Shipped)) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+
+        var code = Program.Run(["--headless", "--frames", "2", "--seed", "-8", "--level", "1", "--autoplay", "--levels", levels, "--input-script", script,
+            "--trace", trace, "--data-dir", dir.Path], new StringWriter(), new StringWriter());
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var run = Assert.Single(TraceLines(trace, "run"));
+        Assert.Equal(-8, run.GetProperty("seed").GetInt32());
+        Assert.True(run.GetProperty("headless").GetBoolean());
+        Assert.Equal(1, run.GetProperty("level").GetInt32());
+        Assert.True(run.GetProperty("autoplay").GetBoolean());
+        Assert.Equal(levels, run.GetProperty("levels").GetString());
+        Assert.Equal(script, run.GetProperty("inputScript").GetString());
+        Assert.Equal(JsonValueKind.Null, run.GetProperty("record").ValueKind);
+    }
+
+    private static string TwentyFramesASecond(TempDirectory dir, int frames) =>
+        dir.File("record.jsonl", [.. Enumerable.Range(1, frames).Select(frame => $"{{\"frame\": {frame}, \"dt\": 0.05}}")]);
+
+    [Theory]
+    [InlineData("", 30)]
+    [InlineData("--seconds 1", 20)]
+    [InlineData("--seconds 2", 60)]
+    [InlineData("--frames 45", 45)]
+    public void A_script_with_frame_steps_lasts_its_own_frames_or_the_time_asked_for_on_its_steps(string args, int frames)
+    {
+        using var dir = new TempDirectory();
+        var record = TwentyFramesASecond(dir, 30);
+
+        var options = CommandLineOptions.Parse([.. args.Split(' ', StringSplitOptions.RemoveEmptyEntries), "--headless", "--input-script", record], out var error);
+
+        Assert.Null(error);
+        // 30 steps of 0.05 s reach 1.5 s; the last half second of "--seconds 2" goes at 1/60 s a frame.
+        Assert.Equal(frames, options!.HeadlessFrameCount);
+    }
+
+    [Fact]
+    public void The_headless_executable_steps_by_the_recorded_frame_times_then_by_its_fixed_clock()
+    {
+        using var dir = new TempDirectory();
+        var record = TwentyFramesASecond(dir, 30);
+        var trace = Path.Combine(dir.Path, "trace.jsonl");
+
+        var code = Program.Run(["--headless", "--frames", "120", "--input-script", record, "--trace", trace, "--data-dir", dir.Path], new StringWriter(), new StringWriter());
+
+        Assert.Equal(ExitCodes.Ok, code);
+        // Snapshots come once a game second: at frame 20 on the recorded 0.05 s steps, then 60 frames later on 1/60 s.
+        var snapshots = TraceLines(trace, "snapshot").Select(line => (line.GetProperty("frame").GetInt32(), line.GetProperty("t").GetDouble())).ToList();
+        Assert.Equal([(1, 0.05), (20, 1.0), (60, 2.0), (120, 3.0)], snapshots);
+    }
+}
