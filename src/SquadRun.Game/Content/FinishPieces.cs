@@ -16,10 +16,13 @@ public static class FinishPieces
 {
     public const float StepRise = 0.6f;
     public const float StepDepth = 2.2f;
-    public const float StairsWidth = 22f;
+    // Wide enough for the widest line of a squad of 1000: 44 characters a unit apart.
+    public const float StairsWidth = 46f;
     public const float RunUpToStairs = 6f;
-    // Tall enough for the top of a pyramid of 20 lines (210 characters).
-    private const float TowerHeight = 26f;
+    // Tall enough for the top of a squad of 1000's pyramid: 44 lines 1.2 apart, the top one 51.6 up.
+    private const float TowerHeight = 54f;
+    // Above the tower its trigger reaches on up, so that the top of any taller pyramid still ends the run there.
+    private const float TowerReach = 500f;
     private const int CheckerColumns = 12;
     private static readonly Material CheckerBlack = new("Finish Black", Color.FromHex("#1E1E24"));
     private static readonly Material CheckerWhite = new("Finish White", Color.FromHex("#FAFAFA"));
@@ -65,12 +68,13 @@ public static class FinishPieces
         var step = PieceParts.Shape(root, $"Stair {k}", Mesh.Box, StairsBase, new Vector3(FinishLogic.FinishLaneX, height / 2, front - StepDepth / 2), new Vector3(StairsWidth, height, StepDepth));
         step.AddComponent(new BoxCollider());
         // The trigger skin reaches a little past the front face but stays below the top, so a line standing
-        // on the step below does not touch it.
+        // on the step below does not touch it; the tower's reaches up to TowerReach.
+        var skinTop = isLast ? TowerReach : height - 0.04f;
         step.AddComponent(new BoxCollider
         {
             IsTrigger = true,
-            Center = new Vector3(0, -0.5f * 0.04f / height, 0.06f / StepDepth),
-            Size = new Vector3(1f, 1f - 0.04f / height, 1f + 0.12f / StepDepth),
+            Center = new Vector3(0, (skinTop - height) / 2 / height, 0.06f / StepDepth),
+            Size = new Vector3(1f, skinTop / height, 1f + 0.12f / StepDepth),
         });
         var stair = step.AddComponent<StairRefs>();
         var label = new SceneObject("Coefficient");

@@ -22,6 +22,8 @@ public sealed class CharactersRunningLogic : Behaviour
     private const float DanceTurnDegreesPerFrame = 9f;
     // Within a twentieth of a degree of the way the squad goes: no turn needed.
     private const float AlreadyFacingDot = 0.9999999f;
+    // A brisk walk: fast enough to close up the crowd, too slow to leave it.
+    private const float MaxOwnSpeed = 4f;
 
     private InputFeature? _inputFeature;
     private LevelsFeature? _levelsFeature;
@@ -76,6 +78,8 @@ public sealed class CharactersRunningLogic : Behaviour
     {
         if (IsRunning) RotateCharacters();
     }
+
+    protected override void FixedUpdate() => LimitOwnSpeeds();
 
     private bool IsRunning => _levelsFeature?.state == EnumLevelState.Running;
 
@@ -144,6 +148,28 @@ public sealed class CharactersRunningLogic : Behaviour
             character.Transform.Rotation = Nlerp(rotation, look, factor);
         }
         prevSquadPos = position;
+    }
+
+    /// <summary>
+    /// The carrier moves the squad by moving the characters' parent, so a living character's own velocity is only
+    /// its jostling in the crowd, and it is kept to MaxOwnSpeed across the ground and upwards (falls are left alone).
+    /// The magnet springs pull every character to one point, so the crowd stands squeezed into itself; when the
+    /// springs are released, or a new one snaps a character back in, the contacts push the overlapping characters
+    /// apart at tens to hundreds of units a second, and unchecked that speed flings them far ahead of the squad.
+    /// </summary>
+    public void LimitOwnSpeeds()
+    {
+        if (_charactersFeature == null) return;
+        foreach (var character in _charactersFeature.characters)
+        {
+            if (character.isDead || character.rigidBody is not { IsKinematic: false } body) continue;
+            var v = body.Velocity;
+            var across = new Vector2(v.X, v.Z);
+            var speed = across.Length();
+            if (speed <= MaxOwnSpeed && v.Y <= MaxOwnSpeed) continue;
+            if (speed > MaxOwnSpeed) across *= MaxOwnSpeed / speed;
+            body.Velocity = new Vector3(across.X, MathF.Min(v.Y, MaxOwnSpeed), across.Y);
+        }
     }
 
     public void StopMoving()

@@ -1,8 +1,11 @@
+using System.Numerics;
+using SquadRun.Game.DevTools;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
 using SquadRun.Game.Tests.Squad;
 using SquadRun.Game.Tests.Support;
+using SquadRun.Platform.Storage;
 
 namespace SquadRun.Game.Tests.Finish;
 
@@ -136,5 +139,85 @@ public sealed class FinishTests
         Assert.Equal(stoppedAt, carrier.Position);
         Assert.True(carrier.Position.X > FinishLogic.FinishLaneX / 2, $"carrier at {carrier.Position}");
         Assert.Equal(EnumAnimationType.Dancing, CharacterPoses.Shown(last[0]));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(12, true)]
+    [InlineData(300, true)]
+    // The magnet squeezes a crowd of a thousand into one spot, which makes its physics ten times dearer; the
+    // finish does not depend on it.
+    [InlineData(1000, false)]
+    public void A_squad_of_any_size_climbs_to_the_top_of_its_pyramid_and_wins_the_level(int size, bool magnet)
+    {
+        var store = KeyValueStore.InMemory();
+        using var game = FinishGame.Start(steps: 3, store: store);
+        CameraTestMechanic.instance!.isMagnit = magnet;
+        FinishGame.StandSquad(game, size);
+        var finish = game.Find<FinishFeature>();
+        var tops = new List<CharacterRefs>();
+        finish.OnStairTakeLastCharacter.Add((c, _) => tops.Add(c));
+        game.StartRunning();
+        game.StepUntil(() => tops.Count > 0, maxFrames: 400);
+
+        var top = tops[0];
+        Assert.True(top.isFirstCharacter);
+        var lines = game.Find<FinishLogic>().charactersLines.Count;
+        Assert.Equal(finish.charactersHeight * (lines - 1), top.Transform.Position.Y, 2);
+        Assert.Equal(EnumAnimationType.Dancing, CharacterPoses.Shown(top));
+        game.StepUntil(() => game.Runtime.Ui.FindElementCenter("WinContinueButton") != null, maxFrames: 120);
+        game.Input.Up();
+        game.Step(1);
+        game.Tap("WinContinueButton");
+        game.StepUntil(() => game.Levels() is { state: EnumLevelState.Lobby, currentLevel.SceneObject.Name: "Finish Level B" }, maxFrames: 60);
+        Assert.Equal(1, store.GetInt(StoredKeys.CompleteLevels));
+    }
+
+    [Fact]
+    public void A_character_flung_ahead_of_the_squad_does_not_start_the_finish_alone()
+    {
+        using var game = FinishGame.Start();
+        // Without the magnet: its spring would pull the flung character straight back.
+        CameraTestMechanic.instance!.isMagnit = false;
+        FinishGame.StandSquad(game, 12);
+        var carrier = game.Squad().squadParentTransform!;
+        var startedAt = new List<float>();
+        game.Levels().OnStateChanged += s => { if (s == EnumLevelState.BonusRunning) startedAt.Add(carrier.Position.Z); };
+        game.StartRunning();
+        game.Step(10);
+
+        var flung = game.Squad().characters[^1];
+        flung.Transform.Position = new Vector3(carrier.Position.X, 0, -FinishGame.FinishDistance);
+        game.Step(1);
+        Assert.InRange(flung.Transform.Position.Z, -FinishGame.FinishDistance - 0.5f, -FinishGame.FinishDistance + 0.5f);
+        Assert.Empty(startedAt);
+
+        game.StepUntil(() => startedAt.Count > 0, maxFrames: 120);
+        // The crowd's front brought the finish: the carrier was no further from the line than the crowd reaches.
+        Assert.InRange(startedAt[0] + FinishGame.FinishDistance, 0f, FinishLineRefs.SquadReach(12));
+    }
+
+    [Fact]
+    public void The_carrier_reaching_the_line_starts_the_finish_when_no_character_near_it_has_crossed()
+    {
+        using var game = FinishGame.Start();
+        CameraTestMechanic.instance!.isMagnit = false;
+        FinishGame.StandSquad(game, 5);
+        var squad = game.Squad();
+        var carrier = squad.squadParentTransform!;
+        var started = new List<(float Carrier, float Front)>();
+        game.Levels().OnStateChanged += s =>
+        {
+            if (s == EnumLevelState.BonusRunning) started.Add((carrier.Position.Z, squad.characters.Min(c => c.Transform.Position.Z)));
+        };
+        // The whole squad trails ten units behind its carrier.
+        foreach (var character in squad.characters) character.Transform.LocalPosition += new Vector3(0, 0, 10f);
+        game.StartRunning();
+
+        game.StepUntil(() => started.Count > 0, maxFrames: 200);
+        // Within a frame or two of running.
+        var twoFrames = 2 * _GameSettings.instance!.settings.charactersSpeed * GameHarness.FrameTime;
+        Assert.InRange(started[0].Carrier + FinishGame.FinishDistance, -twoFrames, 0f);
+        Assert.True(started[0].Front > -FinishGame.FinishDistance + 5f, $"front at {started[0].Front}");
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Storage;
 
 namespace SquadRun.Game.Tests.Squad;
 
@@ -97,6 +99,31 @@ public sealed class MagnetTests
         // A second magnet would still run here; the one started by the first death has ended.
         game.StepSeconds(6.1f);
         Assert.False(running.isSquadMagnitEnable);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Released_magnets_fling_nobody_out_of_a_squad_of_thirty_squeezed_together(int seed)
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(StoredKeys.CurrentBuyPlusOneLevel, 25);
+        using var game = SquadGame.Start(store, seed: seed);
+        var squad = game.Squad();
+        game.StepUntil(() => squad.characters.Count == 30, maxFrames: 30);
+        game.StartRunning();
+        var farthest = 0f;
+        // The magnets of the first touch of the floor let go after three seconds; new ones come and go.
+        for (var frame = 0; frame < 8 * 60; frame++)
+        {
+            game.Step();
+            var carrier = squad.squadParentTransform!.Position;
+            foreach (var c in squad.characters)
+                farthest = MathF.Max(farthest, new Vector2(c.Transform.Position.X - carrier.X, c.Transform.Position.Z - carrier.Z).Length());
+        }
+        // The crowd of thirty stands within five units of its carrier; a flung character ends tens of units away.
+        Assert.True(farthest < 8f, $"a character was {farthest} units from the carrier");
     }
 
     private static void Wall(GameHarness game, string tag, Vector3 position)
