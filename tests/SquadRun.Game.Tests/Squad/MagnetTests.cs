@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Physics;
@@ -84,7 +85,7 @@ public sealed class MagnetTests
         SpawningTests.Resize(game, 6);
         game.StepSeconds(3.5f);
         var running = game.Find<CharactersRunningLogic>();
-        var traps = game.Find<Obstacles.TrapsFeature>();
+        var traps = game.Find<TrapsFeature>();
         traps.OnCharacterInTrap.Raise(squad.characters[0], squad.characters[0].Transform, false);
         Assert.True(running.isSquadMagnitEnable);
         game.StepSeconds(0.5f);
