@@ -1,7 +1,6 @@
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
-// Cameras, not the folder's Camera: a namespace Camera would hide the Platform's Camera type from all of SquadRun.Game.
 namespace SquadRun.Game.Cameras;
 
 /// <summary>The camera rig's settings: the three virtual cameras, their rest poses, their targets and the start control.</summary>

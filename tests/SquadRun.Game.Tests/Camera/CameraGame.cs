@@ -8,7 +8,6 @@ using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
-// Cameras, as in the game (see CameraFeature): a namespace Camera would hide the Platform's Camera type from the tests.
 namespace SquadRun.Game.Tests.Cameras;
 
 /// <summary>The game on test levels that end in a few stairs, with handles on the camera rig.</summary>
