@@ -1,7 +1,5 @@
 using System.Numerics;
-using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
-using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
