@@ -4,6 +4,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Platform.Physics;
 
 namespace SquadRun.Bench;
@@ -26,7 +27,6 @@ public sealed class BareCrowd : IDisposable
     private const float MagnetDamper = 0.2f;
     private const float Step = 0.02f;
     private static readonly Vector3 MagnetAnchor = new(0f, 1f, 0f); // on the character, from its feet
-    private static readonly Vector3 JointBodyOffset = new(0f, 1f, 0f); // on the carrier
 
     private readonly World _world;
     private readonly RigidBody[] _capsules;
@@ -46,20 +46,16 @@ public sealed class BareCrowd : IDisposable
             AllowDeactivation = game.AllowDeactivation,
         };
         if (analyticCapsules) _world.BroadPhaseFilter = new ContactFilter(new LayerMatrix(new SquadRun.Platform.Logging.Logger()), _world);
-        var floor = _world.CreateRigidBody();
-        floor.MotionType = MotionType.Static;
-        floor.Position = new Vector3(0, -0.5f, -StraightLevel.Length / 2 + StraightLevel.RunUp);
-        floor.AddShape(new BoxShape(new Vector3(StraightLevel.Width, 1f, StraightLevel.Length)));
-        foreach (var (center, size) in StraightLevel.Walls())
+        foreach (var (_, center, size) in StraightLevel.Boxes())
         {
-            var wall = _world.CreateRigidBody();
-            wall.MotionType = MotionType.Static;
-            wall.Position = center;
-            wall.AddShape(new BoxShape(size));
+            var box = _world.CreateRigidBody();
+            box.MotionType = MotionType.Static;
+            box.Position = center;
+            box.AddShape(new BoxShape(size));
         }
         _jointBody = _world.CreateRigidBody();
         _jointBody.MotionType = MotionType.Kinematic;
-        _jointBody.Position = recording.StartCarrier + JointBodyOffset;
+        _jointBody.Position = recording.StartCarrier + LevelBuilder.JointBodyOffset;
         _capsules = [.. recording.StartCenters.Select(Capsule)];
         _magnets = new BallSocket?[_capsules.Length];
     }

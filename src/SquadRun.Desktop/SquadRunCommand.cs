@@ -232,9 +232,13 @@ public sealed class SquadRunCommand
             ("--record", result.GetValue(_record)), ("--screenshot", result.GetValue(_screenshot)),
         };
         for (var i = 1; i < files.Length; i++)
-        for (var j = 0; j < i; j++)
-            if (files[i].Path is { } path && files[j].Path is { } other && Path.GetFullPath(path) == Path.GetFullPath(other))
-                return $"{files[i].Option} {path}: is also the {files[j].Option} file";
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (files[i].Path is { } path && files[j].Path is { } other && Path.GetFullPath(path) == Path.GetFullPath(other))
+                    return $"{files[i].Option} {path}: is also the {files[j].Option} file";
+            }
+        }
         return null;
     }
 

@@ -30,9 +30,6 @@ internal readonly struct ViewFrustum
         _far = far;
     }
 
-    public Vector3 Position => _position;
-    public Vector3 Forward => _forward;
-
     /// <summary>False only when the sphere lies wholly outside one of the six sides.</summary>
     public bool MayShow(Vector3 centre, float radius)
     {

@@ -10,6 +10,5 @@ public sealed class FireWorkFeature : Behaviour
     public List<Template> confettiPrefabs = new();
     public float effectsDelay = 0.25f;
     public readonly GameEvent<SceneObject> OnFireWorkStart = new();
-    public readonly GameEvent OnFireWorkEnd = new();
     public SceneObject? environmentParent;
 }

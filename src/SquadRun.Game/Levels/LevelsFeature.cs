@@ -42,8 +42,6 @@ public sealed class LevelsFeature : Behaviour
     public EnumLevelState state = EnumLevelState.None;
     public int completeLevelsCount;
 
-    public CharactersFeature? Characters => _characters;
-
     protected override void Awake()
     {
         _saveAndLoadData = FindObjectOfType<SaveAndLoadDataFeature>();

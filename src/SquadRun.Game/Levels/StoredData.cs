@@ -7,6 +7,4 @@ public sealed class StoredData
     public float trackVolumeInPercent = 100f;
     public float soundsVolumeInPercent = 100f;
     public int completeLevelsCount;
-
-    public StoredData Copy() => (StoredData)MemberwiseClone();
 }

@@ -1,5 +1,6 @@
 using SquadRun.Game.Economy;
 using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Storage;
 
@@ -27,14 +28,14 @@ public sealed class FirstLevelTests
         game.Step(1);
         // The first pair: +10 on the left beats -2; the second: X2 on the right beats +5.
         var taken = new List<string>();
-        void Record(int count, Obstacles.EnumBarierType type) => taken.Add($"{type} {count}");
-        Obstacles.BonusRefs.GatherBonus += Record;
+        void Record(int count, EnumBarierType type) => taken.Add($"{type} {count}");
+        BonusRefs.GatherBonus += Record;
         try
         {
             finger = SteerUntil(game, finger, desiredX: -3f, untilZ: -52f);
             finger = SteerUntil(game, finger, desiredX: 3f, untilZ: -106f);
         }
-        finally { Obstacles.BonusRefs.GatherBonus -= Record; }
+        finally { BonusRefs.GatherBonus -= Record; }
         // One gate per pair; the steered-for side is taken unless a straggler of the crowd touches the other first.
         Assert.Equal(2, taken.Count);
         Assert.Contains(taken[0], new[] { "Plus 10", "Minus 2" });

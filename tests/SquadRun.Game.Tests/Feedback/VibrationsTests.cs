@@ -4,7 +4,7 @@ using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Tests.Support;
-using SquadRun.Game.Tests.TrackObstacles;
+using SquadRun.Game.Tests.Obstacles;
 using SquadRun.Platform.Haptics;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Storage;

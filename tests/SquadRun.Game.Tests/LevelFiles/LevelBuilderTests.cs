@@ -1,7 +1,5 @@
 using System.Numerics;
-using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
-using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
@@ -53,6 +51,28 @@ public sealed class LevelBuilderTests
         Assert.True(body.IsKinematic);
         Assert.False(body.UseGravity);
     }
+
+    [Fact]
+    public void A_bare_level_lays_its_unseen_solid_boxes_in_order_then_the_same_carrier_as_a_level_file()
+    {
+        var root = LevelBuilder.Bare("Bare", ("Floor", new Vector3(0, -0.5f, -10), new Vector3(6, 1, 40)), ("Wall", new Vector3(3, 1, -10), new Vector3(0.3f, 2, 40))).Build();
+        var refs = root.GetComponent<LevelRefs>()!;
+
+        Assert.Equal("Bare", root.Name);
+        Assert.Equal(["Floor", "Wall", LevelBuilder.CarrierName], root.Transform.Children.Select(c => c.SceneObject.Name));
+        var boxes = root.Transform.Children.Take(2).ToList();
+        Assert.Equal([new Vector3(0, -0.5f, -10), new Vector3(3, 1, -10)], boxes.Select(b => b.Position));
+        Assert.Equal([new Vector3(6, 1, 40), new Vector3(0.3f, 2, 40)], boxes.Select(b => b.LocalScale));
+        Assert.All(boxes, b => Assert.False(Assert.Single(b.SceneObject.GetComponents<BoxCollider>()).IsTrigger));
+        Assert.All(boxes, b => Assert.Null(b.SceneObject.GetComponent<MeshRenderer>()));
+        Assert.Equal(Carrier(Build()), Carrier(root));
+        Assert.Null(refs.stairsParent);
+    }
+
+    /// <summary>The carrier's objects as name, local position and the kinds of their components.</summary>
+    private static List<string> Carrier(SceneObject level) =>
+        [.. level.GetComponent<LevelRefs>()!.charactersParent!.SceneObject.GetComponentsInChildren<Component>()
+            .Select(c => $"{c.SceneObject.Name} {c.Transform.LocalPosition} {c.GetType().Name}")];
 
     [Fact]
     public void Gate_pairs_stand_across_the_track_at_their_distances_with_the_gates_of_the_file()

@@ -4,9 +4,9 @@ using SquadRun.Game.Feedback;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
 using SquadRun.Game.Tests.Support;
-using static SquadRun.Game.Tests.TrackObstacles.ObstacleGame;
+using static SquadRun.Game.Tests.Obstacles.ObstacleGame;
 
-namespace SquadRun.Game.Tests.TrackObstacles;
+namespace SquadRun.Game.Tests.Obstacles;
 
 public sealed class GateTests
 {

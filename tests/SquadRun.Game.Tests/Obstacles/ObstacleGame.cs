@@ -11,7 +11,7 @@ using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
 
-namespace SquadRun.Game.Tests.TrackObstacles;
+namespace SquadRun.Game.Tests.Obstacles;
 
 /// <summary>Places pieces on a test level as the level builder does: under the root at (x, 0, z), traps listed.</summary>
 internal sealed class LevelPlacer(SceneObject root)

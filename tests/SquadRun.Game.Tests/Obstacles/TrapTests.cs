@@ -5,9 +5,9 @@ using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Rendering;
-using static SquadRun.Game.Tests.TrackObstacles.ObstacleGame;
+using static SquadRun.Game.Tests.Obstacles.ObstacleGame;
 
-namespace SquadRun.Game.Tests.TrackObstacles;
+namespace SquadRun.Game.Tests.Obstacles;
 
 public sealed class TrapTests
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Physics;
@@ -86,7 +87,7 @@ public sealed class MagnetTests
         SpawningTests.Resize(game, 6);
         game.StepSeconds(3.5f);
         var running = game.Find<CharactersRunningLogic>();
-        var traps = game.Find<Obstacles.TrapsFeature>();
+        var traps = game.Find<TrapsFeature>();
         traps.OnCharacterInTrap.Raise(squad.characters[0], squad.characters[0].Transform, false);
         Assert.True(running.isSquadMagnitEnable);
         game.StepSeconds(0.5f);

@@ -21,6 +21,9 @@ public static class LevelBuilder
     /// <summary>Track laid behind the start line, so the lobby's front view shows the squad on the road.</summary>
     public const float RunUp = 14f;
 
+    /// <summary>Where the joint body sits on the carrier: at the height of the magnet joints' anchor on the characters.</summary>
+    public static readonly Vector3 JointBodyOffset = new(0, 1f, 0);
+
     private const float GroundMargin = 60f;
     private const float TrackDepth = 1f;
 
@@ -30,6 +33,19 @@ public static class LevelBuilder
         var look = new Look(new Material($"{name} Track", level.TrackColor), new Material($"{name} Ground", level.GroundColor));
         return new Template(name, () => Build(level, look));
     }
+
+    /// <summary>
+    /// A level of unseen solid boxes, laid in the order given, and the squad's carrier, nothing else: for shapes no
+    /// level file gives, such as a floor with no walls or finish. The root is named <paramref name="name"/>.
+    /// </summary>
+    public static Template Bare(string name, params (string Name, Vector3 Center, Vector3 Size)[] boxes) => new(name, () =>
+    {
+        var root = new SceneObject(name);
+        var refs = root.AddComponent<LevelRefs>();
+        foreach (var box in boxes) UnseenBox(box.Name, root, box.Center, box.Size);
+        refs.charactersParent = BuildCarrier(root);
+        return root;
+    });
 
     /// <summary>Where the first step's front stands, counted from the start line.</summary>
     public static float StairsStart(LevelFile level) => level.Finish.Distance + FinishPieces.RunUpToStairs;
@@ -75,21 +91,19 @@ public static class LevelBuilder
         foreach (var side in new[] { -1f, 1f })
         {
             Block("Rail", root, Palette.Rail, new Vector3(side * (level.Width / 2 + 0.15f), 0.05f, middle), new Vector3(0.3f, 0.3f, length));
-            RailWall(root, new Vector3(side * (level.Width / 2 + 0.15f), 1.25f, middle), new Vector3(0.3f, 2.5f, length));
+            // An unseen wall above each rail: characters shoved sideways by the crowd or a trap stay on the road
+            // (and the bump calls the squad's magnet) instead of falling off the edge of the world.
+            UnseenBox("RailWall", root, new Vector3(side * (level.Width / 2 + 0.15f), 1.25f, middle), new Vector3(0.3f, 2.5f, length));
         }
     }
 
-    /// <summary>
-    /// An unseen wall above each rail: characters shoved sideways by the crowd or a trap stay on the road
-    /// (and the bump calls the squad's magnet) instead of falling off the edge of the world.
-    /// </summary>
-    private static void RailWall(SceneObject root, Vector3 position, Vector3 size)
+    private static void UnseenBox(string name, SceneObject root, Vector3 position, Vector3 size)
     {
-        var wall = new SceneObject("RailWall");
-        wall.AddComponent(new BoxCollider());
-        wall.Transform.SetParent(root.Transform, false);
-        wall.Transform.LocalPosition = position;
-        wall.Transform.LocalScale = size;
+        var box = new SceneObject(name);
+        box.AddComponent(new BoxCollider());
+        box.Transform.SetParent(root.Transform, false);
+        box.Transform.LocalPosition = position;
+        box.Transform.LocalScale = size;
     }
 
     /// <summary>
@@ -104,7 +118,7 @@ public static class LevelBuilder
         var jointBody = new SceneObject(JointBodyName);
         jointBody.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         jointBody.Transform.SetParent(carrier.Transform, false);
-        jointBody.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        jointBody.Transform.LocalPosition = JointBodyOffset;
         var pad = Block("Squad Base", carrier, Palette.SquadBase, new Vector3(0, 0.02f, 0), new Vector3(3f, 0.02f, 3f));
         pad.GetComponent<MeshRenderer>()!.Mesh = Mesh.Cylinder;
         return carrier.Transform;

@@ -1,8 +1,4 @@
 namespace SquadRun.Game.Content.LevelFiles;
 
 /// <summary>What is wrong in a level file and where: a JSON path such as gates[2].pair[0].kind, empty for the whole file.</summary>
-public sealed class LevelFileException(string path, string problem) : Exception(path.Length == 0 ? problem : $"{path}: {problem}")
-{
-    public string Path { get; } = path;
-    public string Problem { get; } = problem;
-}
+public sealed class LevelFileException(string path, string problem) : Exception(path.Length == 0 ? problem : $"{path}: {problem}");
