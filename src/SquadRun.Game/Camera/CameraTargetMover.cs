@@ -7,19 +7,19 @@ namespace SquadRun.Game.Cameras;
 /// <summary>Keeps its object level with the squad along the track (z only), while the squad runs or climbs.</summary>
 public sealed class CameraTargetMover : Behaviour
 {
-    private LevelsFeature? _levelsFeature;
+    private LevelsFeature _levelsFeature = null!;
 
     public Transform? squadParent;
 
-    protected override void Awake() => _levelsFeature = FindObjectOfType<LevelsFeature>();
-    protected override void OnEnable() => _levelsFeature?.OnLevelLoadedAndInit.Add(InintNewSquadParent);
-    protected override void OnDisable() => _levelsFeature?.OnLevelLoadedAndInit.Remove(InintNewSquadParent);
+    protected override void Awake() => _levelsFeature = Need<LevelsFeature>();
+    protected override void OnEnable() => _levelsFeature.OnLevelLoadedAndInit.Add(InintNewSquadParent);
+    protected override void OnDisable() => _levelsFeature.OnLevelLoadedAndInit.Remove(InintNewSquadParent);
 
-    public void InintNewSquadParent() => squadParent = _levelsFeature?.currentLevel?.charactersParent;
+    public void InintNewSquadParent() => squadParent = _levelsFeature.currentLevel?.charactersParent;
 
     protected override void Update()
     {
-        if (_levelsFeature?.state is not (EnumLevelState.Running or EnumLevelState.BonusRunning)) return;
+        if (_levelsFeature.state is not (EnumLevelState.Running or EnumLevelState.BonusRunning)) return;
         if (squadParent is not { SceneObject.IsDestroyed: false }) return;
         Transform.Position = new Vector3(0f, 0f, squadParent.Position.Z);
     }

@@ -16,8 +16,8 @@ public sealed class Buttons : Behaviour
     public readonly GameEvent OnBuyPlusOne = new();
     public readonly GameEvent OnIncomeLevelUp = new();
 
-    private LevelsFeature? _levelsFeature;
-    private VibrationsFeature? _vibrations;
+    private LevelsFeature _levelsFeature = null!;
+    private VibrationsFeature _vibrations = null!;
 
     public UiButton? plusOneBtn;
     public UiButton? incomeBtn;
@@ -36,20 +36,18 @@ public sealed class Buttons : Behaviour
 
     protected override void Awake()
     {
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _vibrations = FindObjectOfType<VibrationsFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _vibrations = Need<VibrationsFeature>();
     }
 
     protected override void OnEnable()
     {
-        if (_levelsFeature == null) return;
         _levelsFeature.OnLoadLevel += UpdatePrices;
         _levelsFeature.OnLoadLevel += CheckButtonsInterrectable;
     }
 
     protected override void OnDisable()
     {
-        if (_levelsFeature == null) return;
         _levelsFeature.OnLoadLevel -= UpdatePrices;
         _levelsFeature.OnLoadLevel -= CheckButtonsInterrectable;
     }
@@ -112,7 +110,7 @@ public sealed class Buttons : Behaviour
         purse.SavePlayer();
         UpdatePrices();
         ChangeInterrectableBuyButtons();
-        _vibrations?.OnVibrate.Raise(HapticKind.MediumImpact);
+        _vibrations.OnVibrate.Raise(HapticKind.MediumImpact);
     }
 
     private void ShowPricesAndMoney(Wallet purse)

@@ -7,12 +7,12 @@ namespace SquadRun.Game.Economy;
 /// <summary>A second, animated level-complete view; its continue button hides it and reloads the scene.</summary>
 public sealed class LevelCompleteViewFeature : Behaviour
 {
-    private LevelsFeature? _levels;
+    private LevelsFeature _levels = null!;
 
     public readonly GameEvent ViewHidden = new();
     public LevelCompleteViewRefs? refs;
 
-    protected override void Awake() => _levels = FindObjectOfType<LevelsFeature>();
+    protected override void Awake() => _levels = Need<LevelsFeature>();
 
     protected override void OnEnable() => refs?.continueBtn?.OnClick.Add(Hide);
 
@@ -22,6 +22,6 @@ public sealed class LevelCompleteViewFeature : Behaviour
     {
         refs?.view?.Hide();
         ViewHidden.Raise();
-        _levels?.RestartScene();
+        _levels.RestartScene();
     }
 }

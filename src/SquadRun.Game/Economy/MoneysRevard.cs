@@ -7,27 +7,27 @@ namespace SquadRun.Game.Economy;
 /// <summary>Computes the level reward and pays it: in full for a win, half for a loss.</summary>
 public sealed class MoneysRevard : Behaviour
 {
-    private LevelsFeature? _levelsFeature;
-    private CharactersFeature? _characterFeature;
+    private LevelsFeature _levelsFeature = null!;
+    private CharactersFeature _characterFeature = null!;
 
     public Wallet? wallet;
 
     protected override void Awake()
     {
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _characterFeature = FindObjectOfType<CharactersFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _characterFeature = Need<CharactersFeature>();
     }
 
     protected override void OnEnable()
     {
-        _characterFeature?.AllCharactersIsDead.Add(AddLoseRevard);
-        _levelsFeature?.OnLevelComplete.Add(AddRevard);
+        _characterFeature.AllCharactersIsDead.Add(AddLoseRevard);
+        _levelsFeature.OnLevelComplete.Add(AddRevard);
     }
 
     protected override void OnDisable()
     {
-        _characterFeature?.AllCharactersIsDead.Remove(AddLoseRevard);
-        _levelsFeature?.OnLevelComplete.Remove(AddRevard);
+        _characterFeature.AllCharactersIsDead.Remove(AddLoseRevard);
+        _levelsFeature.OnLevelComplete.Remove(AddRevard);
     }
 
     /// <summary>
@@ -51,7 +51,7 @@ public sealed class MoneysRevard : Behaviour
     {
         if (wallet == null) return;
         var count = GetCurrentReward(isLose, false);
-        Log.Warning("Add money from level: " + (_levelsFeature?.completeLevelsCount ?? 0) + " || count= " + count);
+        Log.Warning("Add money from level: " + _levelsFeature.completeLevelsCount + " || count= " + count);
         wallet.AddMoney(count);
         wallet.RecalculatePrices();
         wallet.SavePlayer();

@@ -9,21 +9,21 @@ namespace SquadRun.Game.Feedback;
 /// </summary>
 public sealed class AudioFeature : Behaviour
 {
-    private SaveAndLoadDataFeature? _saveAndLoadDataFeature;
+    private SaveAndLoadDataFeature _saveAndLoadDataFeature = null!;
 
     public float trackVolumeInPercent = 100f;
     public float soundsVolumeInPercent = 100f;
 
-    protected override void Awake() => _saveAndLoadDataFeature = FindObjectOfType<SaveAndLoadDataFeature>();
-    protected override void OnEnable() => _saveAndLoadDataFeature?.PrepareDataForSaving.Add(SaveData);
-    protected override void OnDisable() => _saveAndLoadDataFeature?.PrepareDataForSaving.Remove(SaveData);
+    protected override void Awake() => _saveAndLoadDataFeature = Need<SaveAndLoadDataFeature>();
+    protected override void OnEnable() => _saveAndLoadDataFeature.PrepareDataForSaving.Add(SaveData);
+    protected override void OnDisable() => _saveAndLoadDataFeature.PrepareDataForSaving.Remove(SaveData);
 
     public void Init()
     {
-        if (_saveAndLoadDataFeature is { dataLoaded: true } saved)
+        if (_saveAndLoadDataFeature.dataLoaded)
         {
-            ChangeSoundsVolume(saved.data.soundsVolumeInPercent);
-            ChangeTrackVolume(saved.data.trackVolumeInPercent);
+            ChangeSoundsVolume(_saveAndLoadDataFeature.data.soundsVolumeInPercent);
+            ChangeTrackVolume(_saveAndLoadDataFeature.data.trackVolumeInPercent);
             return;
         }
         ChangeSoundsVolume(100f);
@@ -35,7 +35,6 @@ public sealed class AudioFeature : Behaviour
 
     public void SaveData()
     {
-        if (_saveAndLoadDataFeature == null) return;
         _saveAndLoadDataFeature.data.trackVolumeInPercent = trackVolumeInPercent;
         _saveAndLoadDataFeature.data.soundsVolumeInPercent = soundsVolumeInPercent;
     }

@@ -15,8 +15,8 @@ public sealed class VibrationsLogic : Behaviour
     // Far below any frame time, far above the rounding of the float clock over two hours of play.
     private const double ClockTolerance = 1e-3;
 
-    private VibrationsFeature? _vibrationsFeature;
-    private LevelsFeature? _levelsFeature;
+    private VibrationsFeature _vibrationsFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
     private bool _stateHandlerAdded;
     private Routine? _coolDown;
     private double _playedAt;
@@ -26,25 +26,25 @@ public sealed class VibrationsLogic : Behaviour
 
     protected override void Awake()
     {
-        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _vibrationsFeature = Need<VibrationsFeature>();
+        _levelsFeature = Need<LevelsFeature>();
         LoadVibratiosSettings();
     }
 
     protected override void OnEnable()
     {
-        _vibrationsFeature?.OnVibrate.Add(Vibrate);
+        _vibrationsFeature.OnVibrate.Add(Vibrate);
         // The state handler stays subscribed while disabled, so the toggle keeps its visibility right.
-        if (_levelsFeature == null || _stateHandlerAdded) return;
+        if (_stateHandlerAdded) return;
         _levelsFeature.OnStateChanged += StateChanged;
         _stateHandlerAdded = true;
     }
 
-    protected override void OnDisable() => _vibrationsFeature?.OnVibrate.Remove(Vibrate);
+    protected override void OnDisable() => _vibrationsFeature.OnVibrate.Remove(Vibrate);
 
     protected override void OnDestroy()
     {
-        if (_levelsFeature != null && _stateHandlerAdded) _levelsFeature.OnStateChanged -= StateChanged;
+        if (_stateHandlerAdded) _levelsFeature.OnStateChanged -= StateChanged;
     }
 
     public void Vibrate(HapticKind type)
@@ -83,11 +83,11 @@ public sealed class VibrationsLogic : Behaviour
     // woke first): the clock, not the order of wake-ups, says whether it is over.
     private bool CoolDownOver() => Runtime.Time.TimeSinceStart - _playedAt >= CoolDownSeconds - ClockTolerance;
 
-    private void StateChanged(EnumLevelState state) => _vibrationsFeature?.vibrationsBtn?.SetActive(state == EnumLevelState.Lobby);
+    private void StateChanged(EnumLevelState state) => _vibrationsFeature.vibrationsBtn?.SetActive(state == EnumLevelState.Lobby);
 
     private void PaintButton()
     {
-        if (_vibrationsFeature?.vibrationsBtn?.GetComponent<UiImage>() is not { } image) return;
+        if (_vibrationsFeature.vibrationsBtn?.GetComponent<UiImage>() is not { } image) return;
         image.Color = isEnable ? _vibrationsFeature.vibrationsBtnActiveColor : _vibrationsFeature.vibrationsBtnInactiveColor;
     }
 

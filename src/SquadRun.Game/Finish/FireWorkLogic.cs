@@ -13,9 +13,9 @@ public sealed class FireWorkLogic : Behaviour
     private const float EffectSeconds = 1f;
     private static readonly Vector3 LaunchOffset = new(0, 10, -2);
 
-    private FireWorkFeature? _fireWorkFeature;
-    private LevelsFeature? _levelsFeature;
-    private VibrationsFeature? _vibrationsFeature;
+    private FireWorkFeature _fireWorkFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
+    private VibrationsFeature _vibrationsFeature = null!;
 
     public readonly List<SceneObject> fireWorksPool = new();
     public readonly List<SceneObject> confettiPool = new();
@@ -24,22 +24,22 @@ public sealed class FireWorkLogic : Behaviour
 
     protected override void Awake()
     {
-        _fireWorkFeature = FindObjectOfType<FireWorkFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
+        _fireWorkFeature = Need<FireWorkFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _vibrationsFeature = Need<VibrationsFeature>();
         InitFireWorksGO();
     }
 
     protected override void OnEnable()
     {
-        _fireWorkFeature?.OnFireWorkStart.Add(StartFireWork);
-        _levelsFeature?.OnLevelComplete.Add(EndFireWork);
+        _fireWorkFeature.OnFireWorkStart.Add(StartFireWork);
+        _levelsFeature.OnLevelComplete.Add(EndFireWork);
     }
 
     protected override void OnDisable()
     {
-        _fireWorkFeature?.OnFireWorkStart.Remove(StartFireWork);
-        _levelsFeature?.OnLevelComplete.Remove(EndFireWork);
+        _fireWorkFeature.OnFireWorkStart.Remove(StartFireWork);
+        _levelsFeature.OnLevelComplete.Remove(EndFireWork);
     }
 
     public void StartFireWork(SceneObject parent)
@@ -57,7 +57,6 @@ public sealed class FireWorkLogic : Behaviour
 
     private void InitFireWorksGO()
     {
-        if (_fireWorkFeature == null) return;
         Fill(_fireWorkFeature.fireWorksPrefabs, fireWorksPool);
         Fill(_fireWorkFeature.confettiPrefabs, confettiPool);
     }
@@ -68,7 +67,7 @@ public sealed class FireWorkLogic : Behaviour
         {
             var copy = template.Build();
             copy.SetActive(false);
-            copy.Transform.SetParent(_fireWorkFeature!.environmentParent?.Transform, keepWorld: false);
+            copy.Transform.SetParent(_fireWorkFeature.environmentParent?.Transform, keepWorld: false);
             if (copy.Runtime == null) Runtime.Add(copy);
             pool.Add(copy);
         }
@@ -87,7 +86,7 @@ public sealed class FireWorkLogic : Behaviour
         confetti.SetActive(true);
         StartRoutine(DisableCoroutine(firework, confetti));
         if (isVibrated) return;
-        _vibrationsFeature?.OnVibrate.Raise(HapticKind.HeavyImpact);
+        _vibrationsFeature.OnVibrate.Raise(HapticKind.HeavyImpact);
         isVibrated = true;
     }
 
@@ -104,7 +103,7 @@ public sealed class FireWorkLogic : Behaviour
         while (isActive && !parent.IsDestroyed)
         {
             EnableOne(parent);
-            yield return Wait.Seconds(_fireWorkFeature!.effectsDelay);
+            yield return Wait.Seconds(_fireWorkFeature.effectsDelay);
         }
     }
 

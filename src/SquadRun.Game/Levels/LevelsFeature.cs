@@ -13,8 +13,8 @@ public sealed class LevelsFeature : Behaviour
 {
     private readonly GameEvent<EnumLevelState> _onStateChanged = new();
     private readonly GameEvent<Template, int> _onLoadLevel = new();
-    private SaveAndLoadDataFeature? _saveAndLoadData;
-    private CharactersFeature? _characters;
+    private SaveAndLoadDataFeature _saveAndLoadData = null!;
+    private CharactersFeature _characters = null!;
 
     public event Action<EnumLevelState> OnStateChanged
     {
@@ -42,17 +42,17 @@ public sealed class LevelsFeature : Behaviour
     public EnumLevelState state = EnumLevelState.None;
     public int completeLevelsCount;
 
-    public CharactersFeature? Characters => _characters;
+    public CharactersFeature Characters => _characters;
 
     protected override void Awake()
     {
-        _saveAndLoadData = FindObjectOfType<SaveAndLoadDataFeature>();
-        _characters = FindObjectOfType<CharactersFeature>();
+        _saveAndLoadData = Need<SaveAndLoadDataFeature>();
+        _characters = Need<CharactersFeature>();
         NewSession();
     }
 
-    protected override void OnEnable() => _saveAndLoadData?.PrepareDataForSaving.Add(SaveData);
-    protected override void OnDisable() => _saveAndLoadData?.PrepareDataForSaving.Remove(SaveData);
+    protected override void OnEnable() => _saveAndLoadData.PrepareDataForSaving.Add(SaveData);
+    protected override void OnDisable() => _saveAndLoadData.PrepareDataForSaving.Remove(SaveData);
     protected override void Start() => LoadLevel();
 
     public void ChangeState(EnumLevelState newState)
@@ -89,10 +89,7 @@ public sealed class LevelsFeature : Behaviour
 
     public void RestartScene() => Runtime.LoadScene(Runtime.ActiveSceneName);
 
-    public void SaveData()
-    {
-        if (_saveAndLoadData != null) _saveAndLoadData.data.completeLevelsCount = completeLevelsCount;
-    }
+    public void SaveData() => _saveAndLoadData.data.completeLevelsCount = completeLevelsCount;
 
     private void NewSession()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
@@ -9,27 +8,25 @@ namespace SquadRun.Game.Squad;
 /// <summary>The show of a kill (a death pose and a push away from the killer), and inert ragdoll parts at spawn.</summary>
 public sealed class RagdollEnablerLogic : Behaviour
 {
-    private CharactersFeature? _charactersFeature;
-    private TrapsFeature? _trapsFeature;
-    private LevelsFeature? _levelsFeature;
+    private CharactersFeature _charactersFeature = null!;
+    private TrapsFeature _trapsFeature = null!;
 
     protected override void Awake()
     {
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
-        _trapsFeature = FindObjectOfType<TrapsFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _charactersFeature = Need<CharactersFeature>();
+        _trapsFeature = Need<TrapsFeature>();
     }
 
     protected override void OnEnable()
     {
-        _trapsFeature?.OnCharacterInTrap.Add(RagdollCollidersEnabler);
-        _charactersFeature?.OnCharacterSpawned.Add(OnCharacterSpawnedRagdollDisable);
+        _trapsFeature.OnCharacterInTrap.Add(RagdollCollidersEnabler);
+        _charactersFeature.OnCharacterSpawned.Add(OnCharacterSpawnedRagdollDisable);
     }
 
     protected override void OnDisable()
     {
-        _trapsFeature?.OnCharacterInTrap.Remove(RagdollCollidersEnabler);
-        _charactersFeature?.OnCharacterSpawned.Remove(OnCharacterSpawnedRagdollDisable);
+        _trapsFeature.OnCharacterInTrap.Remove(RagdollCollidersEnabler);
+        _charactersFeature.OnCharacterSpawned.Remove(OnCharacterSpawnedRagdollDisable);
     }
 
     public void RagdollCollidersEnabler(CharacterRefs characterRefs, Transform activator, bool withPhyzics)
