@@ -103,7 +103,7 @@ public sealed class FinishLogic : Behaviour
     private IEnumerator SquadMoveCoroutine()
     {
         isRunningComplete = false;
-        var speed = (_GameSettings.instance?.settings ?? new GameSettings()).charactersSpeed;
+        var speed = GameSettings.Current.charactersSpeed;
         var carrier = _charactersFeature.squadParentTransform;
         while (!isRunningComplete && carrier is { SceneObject.IsDestroyed: false })
         {

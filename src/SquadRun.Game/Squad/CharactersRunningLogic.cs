@@ -36,9 +36,6 @@ public sealed class CharactersRunningLogic : Behaviour
     public bool isSquadMagnitEnable;
     public Vector3 prevSquadPos;
 
-    private static GameSettings Settings => _GameSettings.instance?.settings ?? DefaultSettings;
-    private static readonly GameSettings DefaultSettings = new();
-
     protected override void Awake()
     {
         _inputFeature = Need<InputFeature>();
@@ -72,7 +69,7 @@ public sealed class CharactersRunningLogic : Behaviour
         _finishFeature.OnStairTakeLastCharacter.Remove(FinalDance);
     }
 
-    protected override void Start() => xBounds = Settings.squadCenterBounds;
+    protected override void Start() => xBounds = GameSettings.Current.squadCenterBounds;
 
     protected override void Update()
     {
@@ -119,7 +116,7 @@ public sealed class CharactersRunningLogic : Behaviour
         var target = _charactersFeature.squadTarget;
         var carrier = _charactersFeature.squadParentTransform;
         if (target == null || carrier == null) return;
-        var settings = Settings;
+        var settings = GameSettings.Current;
         var dt = Time.DeltaTime;
         var t = target.Position;
         var x = t.X + delta.X * settings.charactersSlideSensitivity;
