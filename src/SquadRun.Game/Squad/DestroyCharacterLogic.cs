@@ -37,13 +37,8 @@ public sealed class DestroyCharacterLogic : Behaviour
         var levelRoot = _levelsFeature.currentLevel;
         if (levelRoot is { SceneObject.IsDestroyed: false } && !character.SceneObject.IsDestroyed)
             character.Transform.SetParent(levelRoot.Transform, keepWorld: true);
-        var characters = _characterFeature.characters;
-        characters.Remove(character);
-        if (characters.Count == 0 && _levelsFeature.state != EnumLevelState.BonusRunning && !_characterFeature.isCharactersDead)
-        {
-            _characterFeature.AllCharactersIsDead.Raise();
-            _levelsFeature.OnLose.Raise();
-        }
+        _characterFeature.characters.Remove(character);
+        _characterFeature.LoseIfEmptied(_levelsFeature);
         _characterFeature.OnDestroyCharacter.Raise();
         yield return Wait.Seconds(delay);
         DestroyCharacter(character);

@@ -170,11 +170,7 @@ public sealed class SpawnCharactersLogic : Behaviour
             Runtime.Destroy(last.SceneObject);
             _charactersFeature.OnDestroy.Raise(last);
             yield return Wait.Seconds(_charactersFeature.spawnDelay);
-            if (characters.Count == 0 && _levelsFeature.state != EnumLevelState.BonusRunning && !_charactersFeature.isCharactersDead)
-            {
-                _charactersFeature.AllCharactersIsDead.Raise();
-                _levelsFeature.OnLose.Raise();
-            }
+            _charactersFeature.LoseIfEmptied(_levelsFeature);
         }
     }
 }
