@@ -3,6 +3,7 @@ using System.Numerics;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
@@ -23,6 +24,7 @@ public sealed class CameraMoveLogic : Behaviour
     private CameraFeature _cameraFeature = null!;
     private CharactersFeature _charactersFeature = null!;
     private FinishFeature _finishFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
     // False when the rig lacks a camera or a rest pose (reported in Awake): the cameras are then left alone.
     private bool _rigComplete;
 
@@ -39,6 +41,9 @@ public sealed class CameraMoveLogic : Behaviour
         _cameraFeature = Need<CameraFeature>();
         _charactersFeature = Need<CharactersFeature>();
         _finishFeature = Need<FinishFeature>();
+        _subscriptions
+            .Add(() => _levelsFeature.OnStateChanged += CameraMoveLogicChange, () => _levelsFeature.OnStateChanged -= CameraMoveLogicChange)
+            .On(_finishFeature.OnStairTake, ChangeFinalTarget);
         mover = finalTarget?.SceneObject.GetComponent<CameraFinalTargetMover>();
         _rigComplete = _cameraFeature.IsComplete;
         if (!_rigComplete)
@@ -50,17 +55,8 @@ public sealed class CameraMoveLogic : Behaviour
         startRunCamTransposer_Y_Pos = RunCamera.FollowOffset.Y;
     }
 
-    protected override void OnEnable()
-    {
-        _levelsFeature.OnStateChanged += CameraMoveLogicChange;
-        _finishFeature.OnStairTake.Add(ChangeFinalTarget);
-    }
-
-    protected override void OnDisable()
-    {
-        _levelsFeature.OnStateChanged -= CameraMoveLogicChange;
-        _finishFeature.OnStairTake.Remove(ChangeFinalTarget);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void CameraMoveLogicChange(EnumLevelState levelState)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadRun.Game.Levels;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Cameras;
@@ -8,12 +9,18 @@ namespace SquadRun.Game.Cameras;
 public sealed class CameraTargetMover : Behaviour
 {
     private LevelsFeature _levelsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public Transform? squadParent;
 
-    protected override void Awake() => _levelsFeature = Need<LevelsFeature>();
-    protected override void OnEnable() => _levelsFeature.OnLevelLoadedAndInit.Add(InintNewSquadParent);
-    protected override void OnDisable() => _levelsFeature.OnLevelLoadedAndInit.Remove(InintNewSquadParent);
+    protected override void Awake()
+    {
+        _levelsFeature = Need<LevelsFeature>();
+        _subscriptions.On(_levelsFeature.OnLevelLoadedAndInit, InintNewSquadParent);
+    }
+
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void InintNewSquadParent() => squadParent = _levelsFeature.currentLevel?.charactersParent;
 

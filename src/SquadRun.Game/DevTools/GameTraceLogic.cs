@@ -2,6 +2,7 @@ using System.Globalization;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.DevTools;
@@ -16,6 +17,7 @@ public sealed class GameTraceLogic : Behaviour
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
     private FinishFeature _finishFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
     private int _lastSquad = -1;
     private int _lastSnapshotSecond = -1;
 
@@ -24,19 +26,13 @@ public sealed class GameTraceLogic : Behaviour
         _levelsFeature = Need<LevelsFeature>();
         _charactersFeature = Need<CharactersFeature>();
         _finishFeature = Need<FinishFeature>();
+        _subscriptions
+            .Add(() => _levelsFeature.OnStateChanged += TraceState, () => _levelsFeature.OnStateChanged -= TraceState)
+            .On(_finishFeature.OnStairTake, TraceStair);
     }
 
-    protected override void OnEnable()
-    {
-        _levelsFeature.OnStateChanged += TraceState;
-        _finishFeature.OnStairTake.Add(TraceStair);
-    }
-
-    protected override void OnDisable()
-    {
-        _levelsFeature.OnStateChanged -= TraceState;
-        _finishFeature.OnStairTake.Remove(TraceStair);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     protected override void LateUpdate()
     {

@@ -18,6 +18,7 @@ public sealed class Buttons : Behaviour
 
     private LevelsFeature _levelsFeature = null!;
     private VibrationsFeature _vibrations = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public UiButton? plusOneBtn;
     public UiButton? incomeBtn;
@@ -38,19 +39,13 @@ public sealed class Buttons : Behaviour
     {
         _levelsFeature = Need<LevelsFeature>();
         _vibrations = Need<VibrationsFeature>();
+        _subscriptions
+            .Add(() => _levelsFeature.OnLoadLevel += UpdatePrices, () => _levelsFeature.OnLoadLevel -= UpdatePrices)
+            .Add(() => _levelsFeature.OnLoadLevel += CheckButtonsInterrectable, () => _levelsFeature.OnLoadLevel -= CheckButtonsInterrectable);
     }
 
-    protected override void OnEnable()
-    {
-        _levelsFeature.OnLoadLevel += UpdatePrices;
-        _levelsFeature.OnLoadLevel += CheckButtonsInterrectable;
-    }
-
-    protected override void OnDisable()
-    {
-        _levelsFeature.OnLoadLevel -= UpdatePrices;
-        _levelsFeature.OnLoadLevel -= CheckButtonsInterrectable;
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     protected override void Start()
     {

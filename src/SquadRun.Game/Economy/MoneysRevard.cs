@@ -1,5 +1,6 @@
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Economy;
@@ -9,6 +10,7 @@ public sealed class MoneysRevard : Behaviour
 {
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _characterFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public Wallet? wallet;
 
@@ -16,19 +18,13 @@ public sealed class MoneysRevard : Behaviour
     {
         _levelsFeature = Need<LevelsFeature>();
         _characterFeature = Need<CharactersFeature>();
+        _subscriptions
+            .On(_characterFeature.AllCharactersIsDead, AddLoseRevard)
+            .On(_levelsFeature.OnLevelComplete, AddRevard);
     }
 
-    protected override void OnEnable()
-    {
-        _characterFeature.AllCharactersIsDead.Add(AddLoseRevard);
-        _levelsFeature.OnLevelComplete.Add(AddRevard);
-    }
-
-    protected override void OnDisable()
-    {
-        _characterFeature.AllCharactersIsDead.Remove(AddLoseRevard);
-        _levelsFeature.OnLevelComplete.Remove(AddRevard);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     /// <summary>
     /// The reward grows with the levels won and the income level. preCalculate counts the level being won

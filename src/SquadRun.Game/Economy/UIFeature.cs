@@ -2,6 +2,7 @@ using System.Collections;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 using SquadRun.Platform.UI;
@@ -15,6 +16,7 @@ public sealed class UIFeature : Behaviour
     private CharactersFeature _charactersFeature = null!;
     private MoneysRevard _moneysRevard = null!;
     private FinishFeature _finishFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public SceneObject? winPanel;
     public SceneObject? losePanel;
@@ -28,23 +30,15 @@ public sealed class UIFeature : Behaviour
         _charactersFeature = Need<CharactersFeature>();
         _moneysRevard = Need<MoneysRevard>();
         _finishFeature = Need<FinishFeature>();
+        _subscriptions
+            .On(_finishFeature.OnStairTakeLastCharacter, OpenWinPanel)
+            .On(_charactersFeature.AllCharactersIsDead, OpenLosePanel)
+            .On(_levelsFeature.OnLevelLoadedAndInit, CloseAllPanels)
+            .Add(() => _levelsFeature.OnStateChanged += StateChanged, () => _levelsFeature.OnStateChanged -= StateChanged);
     }
 
-    protected override void OnEnable()
-    {
-        _finishFeature.OnStairTakeLastCharacter.Add(OpenWinPanel);
-        _charactersFeature.AllCharactersIsDead.Add(OpenLosePanel);
-        _levelsFeature.OnLevelLoadedAndInit.Add(CloseAllPanels);
-        _levelsFeature.OnStateChanged += StateChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        _finishFeature.OnStairTakeLastCharacter.Remove(OpenWinPanel);
-        _charactersFeature.AllCharactersIsDead.Remove(OpenLosePanel);
-        _levelsFeature.OnLevelLoadedAndInit.Remove(CloseAllPanels);
-        _levelsFeature.OnStateChanged -= StateChanged;
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void OpenWinPanel(CharacterRefs finishCharacter, StairRefs stair) => StartRoutine(OpenWinPanelCoroutine());
 

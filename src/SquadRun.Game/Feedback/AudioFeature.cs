@@ -1,4 +1,5 @@
 using SquadRun.Game.Levels;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Feedback;
@@ -10,13 +11,19 @@ namespace SquadRun.Game.Feedback;
 public sealed class AudioFeature : Behaviour
 {
     private SaveAndLoadDataFeature _saveAndLoadDataFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public float trackVolumeInPercent = 100f;
     public float soundsVolumeInPercent = 100f;
 
-    protected override void Awake() => _saveAndLoadDataFeature = Need<SaveAndLoadDataFeature>();
-    protected override void OnEnable() => _saveAndLoadDataFeature.PrepareDataForSaving.Add(SaveData);
-    protected override void OnDisable() => _saveAndLoadDataFeature.PrepareDataForSaving.Remove(SaveData);
+    protected override void Awake()
+    {
+        _saveAndLoadDataFeature = Need<SaveAndLoadDataFeature>();
+        _subscriptions.On(_saveAndLoadDataFeature.PrepareDataForSaving, SaveData);
+    }
+
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void Init()
     {

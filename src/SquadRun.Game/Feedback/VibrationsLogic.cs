@@ -1,5 +1,6 @@
 using System.Collections;
 using SquadRun.Game.Levels;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Haptics;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
@@ -17,7 +18,9 @@ public sealed class VibrationsLogic : Behaviour
 
     private VibrationsFeature _vibrationsFeature = null!;
     private LevelsFeature _levelsFeature = null!;
-    private bool _stateHandlerAdded;
+    private readonly Subscriptions _subscriptions = new();
+    // Bound at the first enabling and kept while disabled, so the toggle keeps its visibility right.
+    private readonly Subscriptions _stateHandler = new();
     private Routine? _coolDown;
     private double _playedAt;
 
@@ -28,24 +31,19 @@ public sealed class VibrationsLogic : Behaviour
     {
         _vibrationsFeature = Need<VibrationsFeature>();
         _levelsFeature = Need<LevelsFeature>();
+        _subscriptions.On(_vibrationsFeature.OnVibrate, Vibrate);
+        _stateHandler.Add(() => _levelsFeature.OnStateChanged += StateChanged, () => _levelsFeature.OnStateChanged -= StateChanged);
         LoadVibratiosSettings();
     }
 
     protected override void OnEnable()
     {
-        _vibrationsFeature.OnVibrate.Add(Vibrate);
-        // The state handler stays subscribed while disabled, so the toggle keeps its visibility right.
-        if (_stateHandlerAdded) return;
-        _levelsFeature.OnStateChanged += StateChanged;
-        _stateHandlerAdded = true;
+        _subscriptions.Bind();
+        _stateHandler.Bind();
     }
 
-    protected override void OnDisable() => _vibrationsFeature.OnVibrate.Remove(Vibrate);
-
-    protected override void OnDestroy()
-    {
-        if (_stateHandlerAdded) _levelsFeature.OnStateChanged -= StateChanged;
-    }
+    protected override void OnDisable() => _subscriptions.Release();
+    protected override void OnDestroy() => _stateHandler.Release();
 
     public void Vibrate(HapticKind type)
     {

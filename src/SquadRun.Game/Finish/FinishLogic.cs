@@ -3,6 +3,7 @@ using System.Numerics;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 
@@ -25,6 +26,7 @@ public sealed class FinishLogic : Behaviour
     private CharactersFeature _charactersFeature = null!;
     private LevelsFeature _levelsFeature = null!;
     private VibrationsFeature _vibrationsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public List<CharactersLine> charactersLines = new();
     public bool isFinishActivate;
@@ -36,23 +38,15 @@ public sealed class FinishLogic : Behaviour
         _charactersFeature = Need<CharactersFeature>();
         _levelsFeature = Need<LevelsFeature>();
         _vibrationsFeature = Need<VibrationsFeature>();
+        _subscriptions
+            .On(_finishFeature.OnFinishCrossed, FinishCrossedReaction)
+            .On(_finishFeature.OnStairTake, CharacterStopMoving)
+            .On(_finishFeature.OnStairTakeLastCharacter, RunningComplete)
+            .On(_levelsFeature.OnLevelComplete, ResetFields);
     }
 
-    protected override void OnEnable()
-    {
-        _finishFeature.OnFinishCrossed.Add(FinishCrossedReaction);
-        _finishFeature.OnStairTake.Add(CharacterStopMoving);
-        _finishFeature.OnStairTakeLastCharacter.Add(RunningComplete);
-        _levelsFeature.OnLevelComplete.Add(ResetFields);
-    }
-
-    protected override void OnDisable()
-    {
-        _finishFeature.OnFinishCrossed.Remove(FinishCrossedReaction);
-        _finishFeature.OnStairTake.Remove(CharacterStopMoving);
-        _finishFeature.OnStairTakeLastCharacter.Remove(RunningComplete);
-        _levelsFeature.OnLevelComplete.Remove(ResetFields);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void FinishCrossedReaction(Vector3 crossPosition)
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 
@@ -16,6 +17,7 @@ public sealed class FireWorkLogic : Behaviour
     private FireWorkFeature _fireWorkFeature = null!;
     private LevelsFeature _levelsFeature = null!;
     private VibrationsFeature _vibrationsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public readonly List<SceneObject> fireWorksPool = new();
     public readonly List<SceneObject> confettiPool = new();
@@ -27,20 +29,14 @@ public sealed class FireWorkLogic : Behaviour
         _fireWorkFeature = Need<FireWorkFeature>();
         _levelsFeature = Need<LevelsFeature>();
         _vibrationsFeature = Need<VibrationsFeature>();
+        _subscriptions
+            .On(_fireWorkFeature.OnFireWorkStart, StartFireWork)
+            .On(_levelsFeature.OnLevelComplete, EndFireWork);
         InitFireWorksGO();
     }
 
-    protected override void OnEnable()
-    {
-        _fireWorkFeature.OnFireWorkStart.Add(StartFireWork);
-        _levelsFeature.OnLevelComplete.Add(EndFireWork);
-    }
-
-    protected override void OnDisable()
-    {
-        _fireWorkFeature.OnFireWorkStart.Remove(StartFireWork);
-        _levelsFeature.OnLevelComplete.Remove(EndFireWork);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void StartFireWork(SceneObject parent)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
@@ -15,6 +16,7 @@ public sealed class StairFlashLogic : Behaviour
     private FinishFeature _finishFeature = null!;
     private LevelsFeature _levelsFeature = null!;
     private FireWorkFeature _fireWorkFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public bool isStairsFlashed;
 
@@ -23,19 +25,13 @@ public sealed class StairFlashLogic : Behaviour
         _finishFeature = Need<FinishFeature>();
         _levelsFeature = Need<LevelsFeature>();
         _fireWorkFeature = Need<FireWorkFeature>();
+        _subscriptions
+            .On(_finishFeature.OnStairTakeLastCharacter, GetFlashedStair)
+            .On(_levelsFeature.OnLevelComplete, StairsFlashedOff);
     }
 
-    protected override void OnEnable()
-    {
-        _finishFeature.OnStairTakeLastCharacter.Add(GetFlashedStair);
-        _levelsFeature.OnLevelComplete.Add(StairsFlashedOff);
-    }
-
-    protected override void OnDisable()
-    {
-        _finishFeature.OnStairTakeLastCharacter.Remove(GetFlashedStair);
-        _levelsFeature.OnLevelComplete.Remove(StairsFlashedOff);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void GetFlashedStair(CharacterRefs character, StairRefs stair) => StartRoutine(FlashCoroutine(stair));
 

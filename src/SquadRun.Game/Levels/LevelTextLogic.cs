@@ -1,3 +1,4 @@
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Levels;
@@ -6,10 +7,16 @@ namespace SquadRun.Game.Levels;
 public sealed class LevelTextLogic : Behaviour
 {
     private LevelsFeature _levelsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void Awake() => _levelsFeature = Need<LevelsFeature>();
-    protected override void OnEnable() => _levelsFeature.OnStateChanged += StateChanged;
-    protected override void OnDisable() => _levelsFeature.OnStateChanged -= StateChanged;
+    protected override void Awake()
+    {
+        _levelsFeature = Need<LevelsFeature>();
+        _subscriptions.Add(() => _levelsFeature.OnStateChanged += StateChanged, () => _levelsFeature.OnStateChanged -= StateChanged);
+    }
+
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     private void StateChanged(EnumLevelState state) => _levelsFeature.levelTxt?.SceneObject.SetActive(state == EnumLevelState.Lobby);
 }

@@ -15,6 +15,7 @@ public sealed class LevelsFeature : Behaviour
     private readonly GameEvent<Template, int> _onLoadLevel = new();
     private SaveAndLoadDataFeature _saveAndLoadData = null!;
     private CharactersFeature _characters = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public event Action<EnumLevelState> OnStateChanged
     {
@@ -48,11 +49,13 @@ public sealed class LevelsFeature : Behaviour
     {
         _saveAndLoadData = Need<SaveAndLoadDataFeature>();
         _characters = Need<CharactersFeature>();
+        _subscriptions.On(_saveAndLoadData.PrepareDataForSaving, SaveData);
         NewSession();
     }
 
-    protected override void OnEnable() => _saveAndLoadData.PrepareDataForSaving.Add(SaveData);
-    protected override void OnDisable() => _saveAndLoadData.PrepareDataForSaving.Remove(SaveData);
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
+
     protected override void Start() => LoadLevel();
 
     public void ChangeState(EnumLevelState newState)

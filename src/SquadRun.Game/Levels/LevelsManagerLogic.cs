@@ -3,6 +3,7 @@ using SquadRun.Game.Ads;
 using SquadRun.Game.Enemies;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Storage;
@@ -22,6 +23,7 @@ public sealed class LevelsManagerLogic : Behaviour
     private RiverFeature _riverFeature = null!;
     private EnemiesSystem _enemiesSystem = null!;
     private AdsManager _adsManager = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public SceneObject? currentLevelGO;
     public int currentLevelIndex;
@@ -36,19 +38,13 @@ public sealed class LevelsManagerLogic : Behaviour
         _riverFeature = Need<RiverFeature>();
         _enemiesSystem = Need<EnemiesSystem>();
         _adsManager = Need<AdsManager>();
+        _subscriptions
+            .Add(() => _levelsFeature.OnLoadLevel += LoadNewLevel, () => _levelsFeature.OnLoadLevel -= LoadNewLevel)
+            .On(_charactersFeature.AllCharactersIsDead, ChangeStateToLoseMenu);
     }
 
-    protected override void OnEnable()
-    {
-        _levelsFeature.OnLoadLevel += LoadNewLevel;
-        _charactersFeature.AllCharactersIsDead.Add(ChangeStateToLoseMenu);
-    }
-
-    protected override void OnDisable()
-    {
-        _levelsFeature.OnLoadLevel -= LoadNewLevel;
-        _charactersFeature.AllCharactersIsDead.Remove(ChangeStateToLoseMenu);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void LoadNewLevel(Template level, int index) => StartRoutine(LoadLevelCoroutine(level, index, 0f));
 

@@ -11,10 +11,16 @@ public sealed class PlayLevelButtonFeature : Behaviour
     /// <summary>The play control; none when there is no playable level, so nothing can start a run.</summary>
     public UiButton? playLevelBtn;
     private LevelsFeature _levels = null!;
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void Awake() => _levels = Need<LevelsFeature>();
-    protected override void OnEnable() => playLevelBtn?.OnClick.Add(PlayClicked);
-    protected override void OnDisable() => playLevelBtn?.OnClick.Remove(PlayClicked);
+    protected override void Awake()
+    {
+        _levels = Need<LevelsFeature>();
+        if (playLevelBtn != null) _subscriptions.On(playLevelBtn.OnClick, PlayClicked);
+    }
+
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     private void PlayClicked()
     {

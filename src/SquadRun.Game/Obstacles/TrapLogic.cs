@@ -1,6 +1,7 @@
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
 
@@ -12,24 +13,31 @@ public sealed class TrapLogic : Behaviour
     private LevelsFeature _levelsFeature = null!;
     private TrapsFeature _trapsFeature = null!;
     private VibrationsFeature _vibrationsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
+    // Heard from creation on, let go at the first disabling or at destruction; not bound again on re-enabling.
+    private readonly Subscriptions _trapContacts = new();
 
     protected override void Awake()
     {
         _levelsFeature = Need<LevelsFeature>();
         _trapsFeature = Need<TrapsFeature>();
         _vibrationsFeature = Need<VibrationsFeature>();
-        TrappsCollisionTriggerCatcher.OnTriggerEnterEvent += OnTrapsReaction;
+        _subscriptions.Add(() => _levelsFeature.OnStateChanged += TrapsActivate, () => _levelsFeature.OnStateChanged -= TrapsActivate);
+        _trapContacts.Add(
+            () => TrappsCollisionTriggerCatcher.OnTriggerEnterEvent += OnTrapsReaction,
+            () => TrappsCollisionTriggerCatcher.OnTriggerEnterEvent -= OnTrapsReaction);
+        _trapContacts.Bind();
     }
 
-    protected override void OnEnable() => _levelsFeature.OnStateChanged += TrapsActivate;
+    protected override void OnEnable() => _subscriptions.Bind();
 
     protected override void OnDisable()
     {
-        TrappsCollisionTriggerCatcher.OnTriggerEnterEvent -= OnTrapsReaction;
-        _levelsFeature.OnStateChanged -= TrapsActivate;
+        _trapContacts.Release();
+        _subscriptions.Release();
     }
 
-    protected override void OnDestroy() => TrappsCollisionTriggerCatcher.OnTriggerEnterEvent -= OnTrapsReaction;
+    protected override void OnDestroy() => _trapContacts.Release();
 
     public void TrapsActivate(EnumLevelState state)
     {

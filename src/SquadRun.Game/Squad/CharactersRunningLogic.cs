@@ -4,6 +4,7 @@ using SquadRun.Game.DevTools;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Input;
 using SquadRun.Game.Levels;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
@@ -30,6 +31,7 @@ public sealed class CharactersRunningLogic : Behaviour
     private CharactersFeature _charactersFeature = null!;
     private PlayLevelButtonFeature _buttonFeature = null!;
     private FinishFeature _finishFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public bool isRunningActivate;
     public Vector2 xBounds;
@@ -43,31 +45,19 @@ public sealed class CharactersRunningLogic : Behaviour
         _charactersFeature = Need<CharactersFeature>();
         _buttonFeature = Need<PlayLevelButtonFeature>();
         _finishFeature = Need<FinishFeature>();
+        _subscriptions
+            .On(_buttonFeature.OnStartButtonClick, InitialRunBeginned)
+            .On(_inputFeature.OnButtonDown, StartCharacter)
+            .On(_inputFeature.OnButtonUp, StopCharacters)
+            .On(_inputFeature.OnDrag, MoveCharacters)
+            .On(_charactersFeature.AllCharactersIsDead, StopMoving)
+            .On(_charactersFeature.OnCollision, CollisionHandler)
+            .On(_charactersFeature.OnDestroyCharacter, BodyDestroyHandler)
+            .On(_finishFeature.OnStairTakeLastCharacter, FinalDance);
     }
 
-    protected override void OnEnable()
-    {
-        _buttonFeature.OnStartButtonClick.Add(InitialRunBeginned);
-        _inputFeature.OnButtonDown.Add(StartCharacter);
-        _inputFeature.OnButtonUp.Add(StopCharacters);
-        _inputFeature.OnDrag.Add(MoveCharacters);
-        _charactersFeature.AllCharactersIsDead.Add(StopMoving);
-        _charactersFeature.OnCollision.Add(CollisionHandler);
-        _charactersFeature.OnDestroyCharacter.Add(BodyDestroyHandler);
-        _finishFeature.OnStairTakeLastCharacter.Add(FinalDance);
-    }
-
-    protected override void OnDisable()
-    {
-        _buttonFeature.OnStartButtonClick.Remove(InitialRunBeginned);
-        _inputFeature.OnButtonDown.Remove(StartCharacter);
-        _inputFeature.OnButtonUp.Remove(StopCharacters);
-        _inputFeature.OnDrag.Remove(MoveCharacters);
-        _charactersFeature.AllCharactersIsDead.Remove(StopMoving);
-        _charactersFeature.OnCollision.Remove(CollisionHandler);
-        _charactersFeature.OnDestroyCharacter.Remove(BodyDestroyHandler);
-        _finishFeature.OnStairTakeLastCharacter.Remove(FinalDance);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     protected override void Start() => xBounds = GameSettings.Current.squadCenterBounds;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
@@ -12,6 +13,7 @@ public sealed class CounterLogic : Behaviour
     private CharactersFeature _charactersFeature = null!;
     private TrapsFeature _trapsFeature = null!;
     private LevelsFeature _levelsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public TextLabel3D? counterLabel;
     public Vector3 startPosition;
@@ -21,27 +23,19 @@ public sealed class CounterLogic : Behaviour
         _charactersFeature = Need<CharactersFeature>();
         _trapsFeature = Need<TrapsFeature>();
         _levelsFeature = Need<LevelsFeature>();
+        _subscriptions
+            .On(_charactersFeature.OnCharacterSpawned, CountChanged)
+            .On(_charactersFeature.OnDestroy, CountChanged)
+            .On(_trapsFeature.OnCharacterInTrap, CountChanged)
+            .Add(() => _levelsFeature.OnStateChanged += ChangeState, () => _levelsFeature.OnStateChanged -= ChangeState);
         var counter = _charactersFeature.counterGO;
         if (counter == null) return;
         counterLabel = counter.GetComponentInChildren<TextLabel3D>(includeInactive: true);
         startPosition = counter.Transform.Position;
     }
 
-    protected override void OnEnable()
-    {
-        _charactersFeature.OnCharacterSpawned.Add(CountChanged);
-        _charactersFeature.OnDestroy.Add(CountChanged);
-        _trapsFeature.OnCharacterInTrap.Add(CountChanged);
-        _levelsFeature.OnStateChanged += ChangeState;
-    }
-
-    protected override void OnDisable()
-    {
-        _charactersFeature.OnCharacterSpawned.Remove(CountChanged);
-        _charactersFeature.OnDestroy.Remove(CountChanged);
-        _trapsFeature.OnCharacterInTrap.Remove(CountChanged);
-        _levelsFeature.OnStateChanged -= ChangeState;
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void CountChanged(CharacterRefs character) => ShowCount();
 

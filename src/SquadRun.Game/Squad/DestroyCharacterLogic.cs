@@ -1,6 +1,7 @@
 using System.Collections;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 
@@ -14,16 +15,18 @@ public sealed class DestroyCharacterLogic : Behaviour
     private CharactersFeature _characterFeature = null!;
     private TrapsFeature _trapsFeature = null!;
     private LevelsFeature _levelsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     protected override void Awake()
     {
         _characterFeature = Need<CharactersFeature>();
         _trapsFeature = Need<TrapsFeature>();
         _levelsFeature = Need<LevelsFeature>();
+        _subscriptions.On(_trapsFeature.OnCharacterInTrap, DestroyCharacterFromTraps);
     }
 
-    protected override void OnEnable() => _trapsFeature.OnCharacterInTrap.Add(DestroyCharacterFromTraps);
-    protected override void OnDisable() => _trapsFeature.OnCharacterInTrap.Remove(DestroyCharacterFromTraps);
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void DestroyCharacterFromTraps(CharacterRefs character, Transform activator, bool fromTraps)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
 
@@ -10,24 +11,19 @@ public sealed class RagdollEnablerLogic : Behaviour
 {
     private CharactersFeature _charactersFeature = null!;
     private TrapsFeature _trapsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     protected override void Awake()
     {
         _charactersFeature = Need<CharactersFeature>();
         _trapsFeature = Need<TrapsFeature>();
+        _subscriptions
+            .On(_trapsFeature.OnCharacterInTrap, RagdollCollidersEnabler)
+            .On(_charactersFeature.OnCharacterSpawned, OnCharacterSpawnedRagdollDisable);
     }
 
-    protected override void OnEnable()
-    {
-        _trapsFeature.OnCharacterInTrap.Add(RagdollCollidersEnabler);
-        _charactersFeature.OnCharacterSpawned.Add(OnCharacterSpawnedRagdollDisable);
-    }
-
-    protected override void OnDisable()
-    {
-        _trapsFeature.OnCharacterInTrap.Remove(RagdollCollidersEnabler);
-        _charactersFeature.OnCharacterSpawned.Remove(OnCharacterSpawnedRagdollDisable);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void RagdollCollidersEnabler(CharacterRefs characterRefs, Transform activator, bool withPhyzics)
     {

@@ -6,6 +6,7 @@ using SquadRun.Game.Finish;
 using SquadRun.Game.Input;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 
@@ -22,6 +23,7 @@ public sealed class SpawnCharactersLogic : Behaviour
     private FinishFeature _finishFeature = null!;
     private InputFeature _inputFeature = null!;
     private VibrationsFeature _vibrationsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
     public CharactersRunningLogic running = null!;
 
     protected override void Awake()
@@ -33,23 +35,15 @@ public sealed class SpawnCharactersLogic : Behaviour
         _inputFeature = Need<InputFeature>();
         _vibrationsFeature = Need<VibrationsFeature>();
         running = Need<CharactersRunningLogic>();
+        _subscriptions
+            .On(_charactersFeature.OnSpawnCharactersAtStart, SpawnCharactersAtStart)
+            .Add(() => BonusRefs.GatherBonus += AddNewUnitsFromBonus, () => BonusRefs.GatherBonus -= AddNewUnitsFromBonus)
+            .On(_buttons.OnBuyPlusOne, SpawnPlusOneButton)
+            .On(_finishFeature.OnPiramideCreated, DeleteExtraCharacters);
     }
 
-    protected override void OnEnable()
-    {
-        _charactersFeature.OnSpawnCharactersAtStart.Add(SpawnCharactersAtStart);
-        BonusRefs.GatherBonus += AddNewUnitsFromBonus;
-        _buttons.OnBuyPlusOne.Add(SpawnPlusOneButton);
-        _finishFeature.OnPiramideCreated.Add(DeleteExtraCharacters);
-    }
-
-    protected override void OnDisable()
-    {
-        _charactersFeature.OnSpawnCharactersAtStart.Remove(SpawnCharactersAtStart);
-        BonusRefs.GatherBonus -= AddNewUnitsFromBonus;
-        _buttons.OnBuyPlusOne.Remove(SpawnPlusOneButton);
-        _finishFeature.OnPiramideCreated.Remove(DeleteExtraCharacters);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     protected override void Update()
     {
