@@ -3,6 +3,7 @@ using System.Numerics;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
@@ -19,10 +20,13 @@ public sealed class CameraMoveLogic : Behaviour
     private const int LowPositionSteps = 200;
     private static readonly Vector3 FinalCameraEuler = new(50f, 132f, 0f);
 
-    private LevelsFeature? _levelsFeature;
-    private CameraFeature? _cameraFeature;
-    private CharactersFeature? _charactersFeature;
-    private FinishFeature? _finishFeature;
+    private LevelsFeature _levelsFeature = null!;
+    private CameraFeature _cameraFeature = null!;
+    private CharactersFeature _charactersFeature = null!;
+    private FinishFeature _finishFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
+    // False when the rig lacks a camera or a rest pose (reported in Awake): the cameras are then left alone.
+    private bool _rigComplete;
 
     public Transform? finalTarget;
     public CameraFinalTargetMover? mover;
@@ -33,36 +37,30 @@ public sealed class CameraMoveLogic : Behaviour
 
     protected override void Awake()
     {
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _cameraFeature = FindObjectOfType<CameraFeature>();
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
-        _finishFeature = FindObjectOfType<FinishFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _cameraFeature = Need<CameraFeature>();
+        _charactersFeature = Need<CharactersFeature>();
+        _finishFeature = Need<FinishFeature>();
+        _subscriptions
+            .Add(() => _levelsFeature.OnStateChanged += CameraMoveLogicChange, () => _levelsFeature.OnStateChanged -= CameraMoveLogicChange)
+            .On(_finishFeature.OnStairTake, ChangeFinalTarget);
         mover = finalTarget?.SceneObject.GetComponent<CameraFinalTargetMover>();
-        if (_cameraFeature is not { IsComplete: true })
+        _rigComplete = _cameraFeature.IsComplete;
+        if (!_rigComplete)
         {
             Log.Error(CameraFeature.IncompleteMessage);
-            _cameraFeature = null;
             return;
         }
-        runCamTransposer = _cameraFeature.virtualCameras[CameraFeature.RunCameraIndex];
-        startRunCamTransposer_Y_Pos = runCamTransposer.FollowOffset.Y;
+        runCamTransposer = RunCamera;
+        startRunCamTransposer_Y_Pos = RunCamera.FollowOffset.Y;
     }
 
-    protected override void OnEnable()
-    {
-        if (_levelsFeature != null) _levelsFeature.OnStateChanged += CameraMoveLogicChange;
-        _finishFeature?.OnStairTake.Add(ChangeFinalTarget);
-    }
-
-    protected override void OnDisable()
-    {
-        if (_levelsFeature != null) _levelsFeature.OnStateChanged -= CameraMoveLogicChange;
-        _finishFeature?.OnStairTake.Remove(ChangeFinalTarget);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void CameraMoveLogicChange(EnumLevelState levelState)
     {
-        if (_cameraFeature == null) return;
+        if (!_rigComplete) return;
         switch (levelState)
         {
             case EnumLevelState.Lobby or EnumLevelState.LevelComplete:
@@ -84,7 +82,7 @@ public sealed class CameraMoveLogic : Behaviour
     public void DisableAll()
     {
         StopAllRoutines();
-        var rig = _cameraFeature!;
+        var rig = _cameraFeature;
         for (var i = 0; i < rig.virtualCameras.Count; i++)
         {
             if (rig.squadCenterTransform != null) rig.squadCenterTransform.Position = Vector3.Zero;
@@ -95,18 +93,18 @@ public sealed class CameraMoveLogic : Behaviour
             camera.SceneObject.SetActive(false);
             camera.Follow = null;
         }
-        runCamTransposer!.FollowOffset = runCamTransposer.FollowOffset with { Y = startRunCamTransposer_Y_Pos };
+        RunCamera.FollowOffset = RunCamera.FollowOffset with { Y = startRunCamTransposer_Y_Pos };
     }
 
     public void CameraEnabler(int index)
     {
-        var rig = _cameraFeature!;
+        var rig = _cameraFeature;
         rig.virtualCameras[index].SceneObject.SetActive(true);
         if (index == CameraFeature.RunCameraIndex)
         {
             DisableAll();
-            runCamTransposer!.SceneObject.SetActive(true);
-            runCamTransposer.Follow = rig.runningCameraTarget;
+            RunCamera.SceneObject.SetActive(true);
+            RunCamera.Follow = rig.runningCameraTarget;
         }
         else
         {
@@ -116,7 +114,8 @@ public sealed class CameraMoveLogic : Behaviour
         rig.startButton?.SetActive(index == CameraFeature.MergeCameraIndex);
     }
 
-    private VirtualCamera FinalCamera => _cameraFeature!.virtualCameras[CameraFeature.FinalCameraIndex];
+    private VirtualCamera RunCamera => _cameraFeature.virtualCameras[CameraFeature.RunCameraIndex];
+    private VirtualCamera FinalCamera => _cameraFeature.virtualCameras[CameraFeature.FinalCameraIndex];
 
     private IEnumerator FinalCameraActivate()
     {
@@ -128,7 +127,7 @@ public sealed class CameraMoveLogic : Behaviour
     {
         var final = FinalCamera;
         final.Transform.EulerAngles = FinalCameraEuler;
-        final.Transform.Position = runCamTransposer!.Transform.Position;
+        final.Transform.Position = RunCamera.Transform.Position;
         if (FirstStair() is { } stair) mover?.StartMove(stair.Transform);
         final.Follow = finalTarget;
         StartRoutine(LerpToLowPosition());
@@ -138,7 +137,7 @@ public sealed class CameraMoveLogic : Behaviour
 
     private StairRefs? FirstStair()
     {
-        var stairs = _levelsFeature?.currentLevel?.stairsParent?.stairs;
+        var stairs = _levelsFeature.currentLevel?.stairsParent?.stairs;
         if (stairs is { Count: > 0 }) return stairs[0];
         Log.Warning("The current level has no stairs for the final camera");
         return null;
@@ -146,10 +145,11 @@ public sealed class CameraMoveLogic : Behaviour
 
     private IEnumerator LerpToLowPosition()
     {
-        var camera = runCamTransposer!.Transform;
-        var targetAngles = camera.EulerAngles with { X = _cameraFeature!.finalCamera_X_Euler };
-        var isLargeSquad = _charactersFeature?.isLargeSquad ?? false;
-        var targetHeight = runCamTransposer.FollowOffset.Y + (_charactersFeature?.extraHeight ?? 0f);
+        var runCamera = RunCamera;
+        var camera = runCamera.Transform;
+        var targetAngles = camera.EulerAngles with { X = _cameraFeature.finalCamera_X_Euler };
+        var isLargeSquad = _charactersFeature.isLargeSquad;
+        var targetHeight = runCamera.FollowOffset.Y + _charactersFeature.extraHeight;
         for (var i = 0; i < LowPositionSteps; i++)
         {
             yield return Wait.PhysicsStep;
@@ -158,8 +158,8 @@ public sealed class CameraMoveLogic : Behaviour
             camera.EulerAngles = Vector3.Lerp(camera.EulerAngles, targetAngles, Math.Clamp(2f * step, 0f, 1f));
             if (isLargeSquad)
             {
-                var offset = runCamTransposer.FollowOffset;
-                runCamTransposer.FollowOffset = offset with { Y = offset.Y + (targetHeight - offset.Y) * Math.Clamp(step, 0f, 1f) };
+                var offset = runCamera.FollowOffset;
+                runCamera.FollowOffset = offset with { Y = offset.Y + (targetHeight - offset.Y) * Math.Clamp(step, 0f, 1f) };
             }
         }
     }

@@ -9,29 +9,29 @@ namespace SquadRun.Game.Cameras;
 /// <summary>Pulls the run camera up as the squad grows, so a big squad stays whole in the picture.</summary>
 public sealed class CameraScalerLogic : Behaviour
 {
-    private CameraFeature? _cameraFeature;
-    private LevelsFeature? _levelsFeature;
-    private CharactersFeature? _charactersFeature;
+    private CameraFeature _cameraFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
+    private CharactersFeature _charactersFeature = null!;
 
     /// <summary>Characters per unit of extra camera height; must not be 0.</summary>
     public float scaleRange = 20f;
     public VirtualCamera? virtualCamera;
 
-    /// <summary>The run camera, whose follow offset is scaled.</summary>
+    /// <summary>The run camera, whose follow offset is scaled; none when the rig is incomplete.</summary>
     public VirtualCamera? transposer;
     public Vector3 defaultOffset;
 
     protected override void Awake()
     {
-        _cameraFeature = FindObjectOfType<CameraFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
+        _cameraFeature = Need<CameraFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _charactersFeature = Need<CharactersFeature>();
         InitVirtualCameraData();
     }
 
     private void InitVirtualCameraData()
     {
-        if (_cameraFeature is not { IsComplete: true }) return;
+        if (!_cameraFeature.IsComplete) return;
         virtualCamera = _cameraFeature.virtualCameras[CameraFeature.RunCameraIndex];
         transposer = virtualCamera;
         defaultOffset = transposer.FollowOffset;
@@ -40,18 +40,18 @@ public sealed class CameraScalerLogic : Behaviour
 
     protected override void Update()
     {
-        if (_levelsFeature?.state == EnumLevelState.Running) CameraScale();
+        if (_levelsFeature.state == EnumLevelState.Running) CameraScale();
     }
 
     private void CameraScale()
     {
-        if (transposer == null || _charactersFeature == null || scaleRange == 0f) return;
+        if (transposer == null || scaleRange == 0f) return;
         transposer.FollowOffset = GetFollowOffset();
     }
 
     public Vector3 GetFollowOffset()
     {
-        var count = _charactersFeature?.characters.Count ?? 0;
+        var count = _charactersFeature.characters.Count;
         var target = defaultOffset with { Y = defaultOffset.Y + count / scaleRange };
         var current = transposer!.FollowOffset;
         return current + (target - current) * Math.Clamp(2f * Time.DeltaTime, 0f, 1f);

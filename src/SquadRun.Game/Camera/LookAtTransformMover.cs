@@ -44,8 +44,7 @@ public sealed class LookAtTransformMover : Behaviour
     /// <summary>One easing step of the local position towards newPos.</summary>
     public void LerpMoveToPoint(Vector3 newPos)
     {
-        var coefficient = _GameSettings.instance?.settings.charactersLookAtLerpCoeff ?? 0f;
-        var t = Math.Clamp(Time.DeltaTime * coefficient, 0f, 1f);
+        var t = Math.Clamp(Time.DeltaTime * GameSettings.Current.charactersLookAtLerpCoeff, 0f, 1f);
         Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, newPos, t);
     }
 

@@ -24,8 +24,8 @@ public sealed class AutoPlayer : Behaviour
     private static readonly float[] Lanes = [-2.6f, 0f, 2.6f];
 
     private readonly ScriptedInput _finger = new();
-    private LevelsFeature? _levelsFeature;
-    private CharactersFeature? _charactersFeature;
+    private LevelsFeature _levelsFeature = null!;
+    private CharactersFeature _charactersFeature = null!;
     private float _lobbySince = -1f;
     private float _resultSince = -1f;
     private bool _holding;
@@ -36,8 +36,8 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Awake()
     {
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _charactersFeature = Need<CharactersFeature>();
         _finger.ResolveElement = name => Runtime.Ui.FindElementCenter(name);
         _finger.OnProblem = message => Log.Warning(message);
         Runtime.Input.AddSource(_finger);
@@ -47,7 +47,7 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Update()
     {
-        switch (_levelsFeature?.state)
+        switch (_levelsFeature.state)
         {
             case EnumLevelState.Lobby:
                 Release();
@@ -81,7 +81,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void WaitAndTapPlay()
     {
-        if (_levelsFeature?.currentLevel == null || _charactersFeature is not { characters.Count: > 0 }) return;
+        if (_levelsFeature.currentLevel == null || _charactersFeature.characters.Count == 0) return;
         if (_lobbySince < 0f) _lobbySince = Time.TimeSinceStart;
         if (Time.TimeSinceStart - _lobbySince < LobbyWaitSeconds) return;
         _finger.Tap("PlayButton");
@@ -98,7 +98,7 @@ public sealed class AutoPlayer : Behaviour
             _holding = true;
             return;
         }
-        var target = _charactersFeature?.squadTarget;
+        var target = _charactersFeature.squadTarget;
         if (target == null) return;
         desiredX = ChooseLane(target.Position.X);
         var step = Math.Clamp((desiredX - target.Position.X) * SteerPixelsPerUnit, -MaxSteerPixelsPerFrame, MaxSteerPixelsPerFrame);
@@ -109,11 +109,11 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The x to steer to: the better gate of the next pair, else clear of the next trap, else the centre.</summary>
     private float ChooseLane(float currentX)
     {
-        var level = _levelsFeature?.currentLevel;
-        var carrier = _charactersFeature?.squadParentTransform;
+        var level = _levelsFeature.currentLevel;
+        var carrier = _charactersFeature.squadParentTransform;
         if (level == null || carrier == null) return 0f;
         var z = carrier.Position.Z;
-        var gate = BestGateAhead(level, z, _charactersFeature!.characters.Count);
+        var gate = BestGateAhead(level, z, _charactersFeature.characters.Count);
         var trap = NearestAhead(level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform), z, TrapLookAhead);
         if (gate != null && (trap == null || gate.Transform.Position.Z > trap.Position.Z)) return gate.Transform.Position.X;
         if (trap == null) return 0f;

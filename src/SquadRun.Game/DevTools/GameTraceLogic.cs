@@ -2,6 +2,7 @@ using System.Globalization;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.DevTools;
@@ -13,35 +14,30 @@ namespace SquadRun.Game.DevTools;
 /// </summary>
 public sealed class GameTraceLogic : Behaviour
 {
-    private LevelsFeature? _levelsFeature;
-    private CharactersFeature? _charactersFeature;
-    private FinishFeature? _finishFeature;
+    private LevelsFeature _levelsFeature = null!;
+    private CharactersFeature _charactersFeature = null!;
+    private FinishFeature _finishFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
     private int _lastSquad = -1;
     private int _lastSnapshotSecond = -1;
 
     protected override void Awake()
     {
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
-        _finishFeature = FindObjectOfType<FinishFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _charactersFeature = Need<CharactersFeature>();
+        _finishFeature = Need<FinishFeature>();
+        _subscriptions
+            .Add(() => _levelsFeature.OnStateChanged += TraceState, () => _levelsFeature.OnStateChanged -= TraceState)
+            .On(_finishFeature.OnStairTake, TraceStair);
     }
 
-    protected override void OnEnable()
-    {
-        if (_levelsFeature != null) _levelsFeature.OnStateChanged += TraceState;
-        _finishFeature?.OnStairTake.Add(TraceStair);
-    }
-
-    protected override void OnDisable()
-    {
-        if (_levelsFeature != null) _levelsFeature.OnStateChanged -= TraceState;
-        _finishFeature?.OnStairTake.Remove(TraceStair);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     protected override void LateUpdate()
     {
         var trace = Runtime.Trace;
-        if (!trace.Enabled || _charactersFeature == null) return;
+        if (!trace.Enabled) return;
         var squad = _charactersFeature.characters.Count;
         if (squad != _lastSquad)
         {
@@ -52,7 +48,7 @@ public sealed class GameTraceLogic : Behaviour
         if (second == _lastSnapshotSecond) return;
         _lastSnapshotSecond = second;
         trace.Write("snapshot",
-            ("state", (_levelsFeature?.state ?? EnumLevelState.None).ToString()),
+            ("state", _levelsFeature.state.ToString()),
             ("squad", squad),
             ("carrier", Point(_charactersFeature.squadParentTransform)),
             ("target", Point(_charactersFeature.squadTarget)));

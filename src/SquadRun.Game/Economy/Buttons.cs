@@ -16,8 +16,9 @@ public sealed class Buttons : Behaviour
     public readonly GameEvent OnBuyPlusOne = new();
     public readonly GameEvent OnIncomeLevelUp = new();
 
-    private LevelsFeature? _levelsFeature;
-    private VibrationsFeature? _vibrations;
+    private LevelsFeature _levelsFeature = null!;
+    private VibrationsFeature _vibrations = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public UiButton? plusOneBtn;
     public UiButton? incomeBtn;
@@ -36,23 +37,15 @@ public sealed class Buttons : Behaviour
 
     protected override void Awake()
     {
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _vibrations = FindObjectOfType<VibrationsFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _vibrations = Need<VibrationsFeature>();
+        _subscriptions
+            .Add(() => _levelsFeature.OnLoadLevel += UpdatePrices, () => _levelsFeature.OnLoadLevel -= UpdatePrices)
+            .Add(() => _levelsFeature.OnLoadLevel += CheckButtonsInterrectable, () => _levelsFeature.OnLoadLevel -= CheckButtonsInterrectable);
     }
 
-    protected override void OnEnable()
-    {
-        if (_levelsFeature == null) return;
-        _levelsFeature.OnLoadLevel += UpdatePrices;
-        _levelsFeature.OnLoadLevel += CheckButtonsInterrectable;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_levelsFeature == null) return;
-        _levelsFeature.OnLoadLevel -= UpdatePrices;
-        _levelsFeature.OnLoadLevel -= CheckButtonsInterrectable;
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     protected override void Start()
     {
@@ -112,7 +105,7 @@ public sealed class Buttons : Behaviour
         purse.SavePlayer();
         UpdatePrices();
         ChangeInterrectableBuyButtons();
-        _vibrations?.OnVibrate.Raise(HapticKind.MediumImpact);
+        _vibrations.OnVibrate.Raise(HapticKind.MediumImpact);
     }
 
     private void ShowPricesAndMoney(Wallet purse)

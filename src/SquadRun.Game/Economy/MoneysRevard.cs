@@ -1,5 +1,6 @@
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Economy;
@@ -7,28 +8,23 @@ namespace SquadRun.Game.Economy;
 /// <summary>Computes the level reward and pays it: in full for a win, half for a loss.</summary>
 public sealed class MoneysRevard : Behaviour
 {
-    private LevelsFeature? _levelsFeature;
-    private CharactersFeature? _characterFeature;
+    private LevelsFeature _levelsFeature = null!;
+    private CharactersFeature _characterFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public Wallet? wallet;
 
     protected override void Awake()
     {
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _characterFeature = FindObjectOfType<CharactersFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _characterFeature = Need<CharactersFeature>();
+        _subscriptions
+            .On(_characterFeature.AllCharactersIsDead, AddLoseRevard)
+            .On(_levelsFeature.OnLevelComplete, AddRevard);
     }
 
-    protected override void OnEnable()
-    {
-        _characterFeature?.AllCharactersIsDead.Add(AddLoseRevard);
-        _levelsFeature?.OnLevelComplete.Add(AddRevard);
-    }
-
-    protected override void OnDisable()
-    {
-        _characterFeature?.AllCharactersIsDead.Remove(AddLoseRevard);
-        _levelsFeature?.OnLevelComplete.Remove(AddRevard);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     /// <summary>
     /// The reward grows with the levels won and the income level. preCalculate counts the level being won
@@ -51,7 +47,7 @@ public sealed class MoneysRevard : Behaviour
     {
         if (wallet == null) return;
         var count = GetCurrentReward(isLose, false);
-        Log.Warning("Add money from level: " + (_levelsFeature?.completeLevelsCount ?? 0) + " || count= " + count);
+        Log.Warning("Add money from level: " + _levelsFeature.completeLevelsCount + " || count= " + count);
         wallet.AddMoney(count);
         wallet.RecalculatePrices();
         wallet.SavePlayer();

@@ -2,6 +2,7 @@ using System.Collections;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 using SquadRun.Platform.UI;
@@ -11,10 +12,11 @@ namespace SquadRun.Game.Economy;
 /// <summary>Opens the win panel when the run is over and the lose panel when the squad is gone, with the reward.</summary>
 public sealed class UIFeature : Behaviour
 {
-    private LevelsFeature? _levelsFeature;
-    private CharactersFeature? _charactersFeature;
-    private MoneysRevard? _moneysRevard;
-    private FinishFeature? _finishFeature;
+    private LevelsFeature _levelsFeature = null!;
+    private CharactersFeature _charactersFeature = null!;
+    private MoneysRevard _moneysRevard = null!;
+    private FinishFeature _finishFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public SceneObject? winPanel;
     public SceneObject? losePanel;
@@ -24,27 +26,19 @@ public sealed class UIFeature : Behaviour
 
     protected override void Awake()
     {
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
-        _moneysRevard = FindObjectOfType<MoneysRevard>();
-        _finishFeature = FindObjectOfType<FinishFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _charactersFeature = Need<CharactersFeature>();
+        _moneysRevard = Need<MoneysRevard>();
+        _finishFeature = Need<FinishFeature>();
+        _subscriptions
+            .On(_finishFeature.OnStairTakeLastCharacter, OpenWinPanel)
+            .On(_charactersFeature.AllCharactersIsDead, OpenLosePanel)
+            .On(_levelsFeature.OnLevelLoadedAndInit, CloseAllPanels)
+            .Add(() => _levelsFeature.OnStateChanged += StateChanged, () => _levelsFeature.OnStateChanged -= StateChanged);
     }
 
-    protected override void OnEnable()
-    {
-        _finishFeature?.OnStairTakeLastCharacter.Add(OpenWinPanel);
-        _charactersFeature?.AllCharactersIsDead.Add(OpenLosePanel);
-        _levelsFeature?.OnLevelLoadedAndInit.Add(CloseAllPanels);
-        if (_levelsFeature != null) _levelsFeature.OnStateChanged += StateChanged;
-    }
-
-    protected override void OnDisable()
-    {
-        _finishFeature?.OnStairTakeLastCharacter.Remove(OpenWinPanel);
-        _charactersFeature?.AllCharactersIsDead.Remove(OpenLosePanel);
-        _levelsFeature?.OnLevelLoadedAndInit.Remove(CloseAllPanels);
-        if (_levelsFeature != null) _levelsFeature.OnStateChanged -= StateChanged;
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void OpenWinPanel(CharacterRefs finishCharacter, StairRefs stair) => StartRoutine(OpenWinPanelCoroutine());
 
@@ -66,7 +60,7 @@ public sealed class UIFeature : Behaviour
         yield return Wait.Seconds(panelsOpenDelay);
         CloseAllPanels();
         Open(winPanel);
-        if (rewardCountText != null && _moneysRevard != null)
+        if (rewardCountText != null)
             rewardCountText.Text = _moneysRevard.GetCurrentReward(false, true).ToString();
     }
 
@@ -75,7 +69,7 @@ public sealed class UIFeature : Behaviour
         yield return Wait.Seconds(panelsOpenDelay);
         CloseAllPanels();
         Open(losePanel);
-        if (rewardCountTextInFailed != null && _moneysRevard != null)
+        if (rewardCountTextInFailed != null)
             rewardCountTextInFailed.Text = _moneysRevard.GetCurrentReward(true, false).ToString();
     }
 

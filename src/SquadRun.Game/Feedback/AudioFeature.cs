@@ -1,4 +1,5 @@
 using SquadRun.Game.Levels;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Feedback;
@@ -9,21 +10,27 @@ namespace SquadRun.Game.Feedback;
 /// </summary>
 public sealed class AudioFeature : Behaviour
 {
-    private SaveAndLoadDataFeature? _saveAndLoadDataFeature;
+    private SaveAndLoadDataFeature _saveAndLoadDataFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public float trackVolumeInPercent = 100f;
     public float soundsVolumeInPercent = 100f;
 
-    protected override void Awake() => _saveAndLoadDataFeature = FindObjectOfType<SaveAndLoadDataFeature>();
-    protected override void OnEnable() => _saveAndLoadDataFeature?.PrepareDataForSaving.Add(SaveData);
-    protected override void OnDisable() => _saveAndLoadDataFeature?.PrepareDataForSaving.Remove(SaveData);
+    protected override void Awake()
+    {
+        _saveAndLoadDataFeature = Need<SaveAndLoadDataFeature>();
+        _subscriptions.On(_saveAndLoadDataFeature.PrepareDataForSaving, SaveData);
+    }
+
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void Init()
     {
-        if (_saveAndLoadDataFeature is { dataLoaded: true } saved)
+        if (_saveAndLoadDataFeature.dataLoaded)
         {
-            ChangeSoundsVolume(saved.data.soundsVolumeInPercent);
-            ChangeTrackVolume(saved.data.trackVolumeInPercent);
+            ChangeSoundsVolume(_saveAndLoadDataFeature.data.soundsVolumeInPercent);
+            ChangeTrackVolume(_saveAndLoadDataFeature.data.trackVolumeInPercent);
             return;
         }
         ChangeSoundsVolume(100f);
@@ -35,7 +42,6 @@ public sealed class AudioFeature : Behaviour
 
     public void SaveData()
     {
-        if (_saveAndLoadDataFeature == null) return;
         _saveAndLoadDataFeature.data.trackVolumeInPercent = trackVolumeInPercent;
         _saveAndLoadDataFeature.data.soundsVolumeInPercent = soundsVolumeInPercent;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using SquadRun.Game.Levels;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Haptics;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
@@ -15,9 +16,11 @@ public sealed class VibrationsLogic : Behaviour
     // Far below any frame time, far above the rounding of the float clock over two hours of play.
     private const double ClockTolerance = 1e-3;
 
-    private VibrationsFeature? _vibrationsFeature;
-    private LevelsFeature? _levelsFeature;
-    private bool _stateHandlerAdded;
+    private VibrationsFeature _vibrationsFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
+    // Bound at the first enabling and kept while disabled, so the toggle keeps its visibility right.
+    private readonly Subscriptions _stateHandler = new();
     private Routine? _coolDown;
     private double _playedAt;
 
@@ -26,26 +29,21 @@ public sealed class VibrationsLogic : Behaviour
 
     protected override void Awake()
     {
-        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _vibrationsFeature = Need<VibrationsFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _subscriptions.On(_vibrationsFeature.OnVibrate, Vibrate);
+        _stateHandler.Add(() => _levelsFeature.OnStateChanged += StateChanged, () => _levelsFeature.OnStateChanged -= StateChanged);
         LoadVibratiosSettings();
     }
 
     protected override void OnEnable()
     {
-        _vibrationsFeature?.OnVibrate.Add(Vibrate);
-        // The state handler stays subscribed while disabled, so the toggle keeps its visibility right.
-        if (_levelsFeature == null || _stateHandlerAdded) return;
-        _levelsFeature.OnStateChanged += StateChanged;
-        _stateHandlerAdded = true;
+        _subscriptions.Bind();
+        _stateHandler.Bind();
     }
 
-    protected override void OnDisable() => _vibrationsFeature?.OnVibrate.Remove(Vibrate);
-
-    protected override void OnDestroy()
-    {
-        if (_levelsFeature != null && _stateHandlerAdded) _levelsFeature.OnStateChanged -= StateChanged;
-    }
+    protected override void OnDisable() => _subscriptions.Release();
+    protected override void OnDestroy() => _stateHandler.Release();
 
     public void Vibrate(HapticKind type)
     {
@@ -83,11 +81,11 @@ public sealed class VibrationsLogic : Behaviour
     // woke first): the clock, not the order of wake-ups, says whether it is over.
     private bool CoolDownOver() => Runtime.Time.TimeSinceStart - _playedAt >= CoolDownSeconds - ClockTolerance;
 
-    private void StateChanged(EnumLevelState state) => _vibrationsFeature?.vibrationsBtn?.SetActive(state == EnumLevelState.Lobby);
+    private void StateChanged(EnumLevelState state) => _vibrationsFeature.vibrationsBtn?.SetActive(state == EnumLevelState.Lobby);
 
     private void PaintButton()
     {
-        if (_vibrationsFeature?.vibrationsBtn?.GetComponent<UiImage>() is not { } image) return;
+        if (_vibrationsFeature.vibrationsBtn?.GetComponent<UiImage>() is not { } image) return;
         image.Color = isEnable ? _vibrationsFeature.vibrationsBtnActiveColor : _vibrationsFeature.vibrationsBtnInactiveColor;
     }
 

@@ -18,40 +18,40 @@ public sealed class FinishLineRefs : Behaviour
     // ...and this much slack for its ragged edge.
     private const float CrowdSlack = 3f;
 
-    private FinishFeature? _finishFeature;
-    private CharactersFeature? _charactersFeature;
-    private LevelsFeature? _levelsFeature;
+    private FinishFeature _finishFeature = null!;
+    private CharactersFeature _charactersFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
 
     protected override void Awake()
     {
-        _finishFeature = FindObjectOfType<FinishFeature>();
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _finishFeature = Need<FinishFeature>();
+        _charactersFeature = Need<CharactersFeature>();
+        _levelsFeature = Need<LevelsFeature>();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<CharacterRefs>() is not { isDead: false } character || !IsWithTheSquad(character)) return;
-        _finishFeature?.OnFinishCrossed.Raise(other.Transform.Position);
+        _finishFeature.OnFinishCrossed.Raise(other.Transform.Position);
     }
 
     /// <summary>The carrier over the line during the run: the squad is here, whether or not a character near it crossed.</summary>
     protected override void Update()
     {
-        var carrier = _charactersFeature?.squadParentTransform;
-        if (_levelsFeature?.state != EnumLevelState.Running || carrier == null || _charactersFeature!.characters.Count == 0) return;
+        var carrier = _charactersFeature.squadParentTransform;
+        if (_levelsFeature.state != EnumLevelState.Running || carrier == null || _charactersFeature.characters.Count == 0) return;
         // The squad runs along -z.
-        if (carrier.Position.Z <= Transform.Position.Z) _finishFeature?.OnFinishCrossed.Raise(carrier.Position);
+        if (carrier.Position.Z <= Transform.Position.Z) _finishFeature.OnFinishCrossed.Raise(carrier.Position);
     }
 
     /// <summary>Whether the character is within the crowd's reach of the carrier, across the ground.</summary>
     public bool IsWithTheSquad(CharacterRefs character)
     {
-        var carrier = _charactersFeature?.squadParentTransform;
+        var carrier = _charactersFeature.squadParentTransform;
         if (carrier == null) return true;
         var offset = character.Transform.Position - carrier.Position;
         var distance = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
-        return distance <= SquadReach(_charactersFeature!.characters.Count);
+        return distance <= SquadReach(_charactersFeature.characters.Count);
     }
 
     /// <summary>How far from the carrier a character of a squad of this size may stand and still be with it.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 
@@ -21,10 +22,11 @@ public sealed class FinishLogic : Behaviour
     private const float FinishSpeedFactor = 1.2f;
     private const int LineRiseFramesPerIndex = 3;
 
-    private FinishFeature? _finishFeature;
-    private CharactersFeature? _charactersFeature;
-    private LevelsFeature? _levelsFeature;
-    private VibrationsFeature? _vibrationsFeature;
+    private FinishFeature _finishFeature = null!;
+    private CharactersFeature _charactersFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
+    private VibrationsFeature _vibrationsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public List<CharactersLine> charactersLines = new();
     public bool isFinishActivate;
@@ -32,34 +34,26 @@ public sealed class FinishLogic : Behaviour
 
     protected override void Awake()
     {
-        _finishFeature = FindObjectOfType<FinishFeature>();
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
+        _finishFeature = Need<FinishFeature>();
+        _charactersFeature = Need<CharactersFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _vibrationsFeature = Need<VibrationsFeature>();
+        _subscriptions
+            .On(_finishFeature.OnFinishCrossed, FinishCrossedReaction)
+            .On(_finishFeature.OnStairTake, CharacterStopMoving)
+            .On(_finishFeature.OnStairTakeLastCharacter, RunningComplete)
+            .On(_levelsFeature.OnLevelComplete, ResetFields);
     }
 
-    protected override void OnEnable()
-    {
-        _finishFeature?.OnFinishCrossed.Add(FinishCrossedReaction);
-        _finishFeature?.OnStairTake.Add(CharacterStopMoving);
-        _finishFeature?.OnStairTakeLastCharacter.Add(RunningComplete);
-        _levelsFeature?.OnLevelComplete.Add(ResetFields);
-    }
-
-    protected override void OnDisable()
-    {
-        _finishFeature?.OnFinishCrossed.Remove(FinishCrossedReaction);
-        _finishFeature?.OnStairTake.Remove(CharacterStopMoving);
-        _finishFeature?.OnStairTakeLastCharacter.Remove(RunningComplete);
-        _levelsFeature?.OnLevelComplete.Remove(ResetFields);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void FinishCrossedReaction(Vector3 crossPosition)
     {
-        if (isFinishActivate || _charactersFeature == null || _levelsFeature == null) return;
+        if (isFinishActivate) return;
         _charactersFeature.isLargeSquad = true;
         _charactersFeature.extraHeight = (_charactersFeature.characters.Count - 100) / 6f;
-        _vibrationsFeature?.OnVibrate.Raise(HapticKind.HeavyImpact);
+        _vibrationsFeature.OnVibrate.Raise(HapticKind.HeavyImpact);
         isFinishActivate = true;
         StartRoutine(SquadMoveCoroutine());
         _levelsFeature.ChangeState(EnumLevelState.BonusRunning);
@@ -71,7 +65,7 @@ public sealed class FinishLogic : Behaviour
     public void CharacterStopMoving(CharacterRefs character, StairRefs stair)
     {
         if (character.SceneObject.IsDestroyed) return;
-        var level = _levelsFeature?.currentLevel;
+        var level = _levelsFeature.currentLevel;
         if (level != null) character.Transform.SetParent(level.Transform, keepWorld: true);
         character.AnimationActivate(EnumAnimationType.Running, false);
     }
@@ -83,7 +77,7 @@ public sealed class FinishLogic : Behaviour
     /// <summary>Stacks the squad into lines of 1, 2, 3, ... characters; the ones that do not fit are handed back.</summary>
     public void UnitsLinesForming()
     {
-        var characters = _charactersFeature!.characters;
+        var characters = _charactersFeature.characters;
         var carrier = _charactersFeature.squadParentTransform;
         charactersLines = new List<CharactersLine>();
         if (characters.Count > 0) characters[0].isFirstCharacter = true;
@@ -97,14 +91,14 @@ public sealed class FinishLogic : Behaviour
             characters.RemoveRange(0, i + 1);
             charactersLines.Add(new CharactersLine(line, lineParent));
         }
-        _finishFeature?.OnPiramideCreated.Raise(characters);
+        _finishFeature.OnPiramideCreated.Raise(characters);
     }
 
     private IEnumerator SquadMoveCoroutine()
     {
         isRunningComplete = false;
-        var speed = (_GameSettings.instance?.settings ?? new GameSettings()).charactersSpeed;
-        var carrier = _charactersFeature!.squadParentTransform;
+        var speed = GameSettings.Current.charactersSpeed;
+        var carrier = _charactersFeature.squadParentTransform;
         while (!isRunningComplete && carrier is { SceneObject.IsDestroyed: false })
         {
             var dt = Time.DeltaTime;
@@ -118,12 +112,11 @@ public sealed class FinishLogic : Behaviour
     private IEnumerator StartLinesMoving()
     {
         var lines = charactersLines;
-        var feature = _finishFeature!;
         for (var i = 0; i < lines.Count; i++)
         {
             ChangeCharactersPositionsInLine(lines[i]);
-            StartRoutine(MoveLineCoroutine(lines[i].lineParent, feature.charactersHeight * (lines.Count - 1 - i), i));
-            yield return Wait.Seconds(feature.linesMovingDelay);
+            StartRoutine(MoveLineCoroutine(lines[i].lineParent, _finishFeature.charactersHeight * (lines.Count - 1 - i), i));
+            yield return Wait.Seconds(_finishFeature.linesMovingDelay);
         }
     }
 
@@ -148,7 +141,7 @@ public sealed class FinishLogic : Behaviour
 
     private IEnumerator MoveLineCoroutine(SceneObject lineParent, float yFinalPOs, int index)
     {
-        var frames = _finishFeature!.movingLinesFramesCount - LineRiseFramesPerIndex * index;
+        var frames = _finishFeature.movingLinesFramesCount - LineRiseFramesPerIndex * index;
         if (frames <= 0) frames = 2;
         var step = (yFinalPOs - lineParent.Transform.LocalPosition.Y) / frames;
         for (var f = 0; f < frames; f++)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 
@@ -13,9 +14,10 @@ public sealed class FireWorkLogic : Behaviour
     private const float EffectSeconds = 1f;
     private static readonly Vector3 LaunchOffset = new(0, 10, -2);
 
-    private FireWorkFeature? _fireWorkFeature;
-    private LevelsFeature? _levelsFeature;
-    private VibrationsFeature? _vibrationsFeature;
+    private FireWorkFeature _fireWorkFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
+    private VibrationsFeature _vibrationsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public readonly List<SceneObject> fireWorksPool = new();
     public readonly List<SceneObject> confettiPool = new();
@@ -24,23 +26,17 @@ public sealed class FireWorkLogic : Behaviour
 
     protected override void Awake()
     {
-        _fireWorkFeature = FindObjectOfType<FireWorkFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
+        _fireWorkFeature = Need<FireWorkFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _vibrationsFeature = Need<VibrationsFeature>();
+        _subscriptions
+            .On(_fireWorkFeature.OnFireWorkStart, StartFireWork)
+            .On(_levelsFeature.OnLevelComplete, EndFireWork);
         InitFireWorksGO();
     }
 
-    protected override void OnEnable()
-    {
-        _fireWorkFeature?.OnFireWorkStart.Add(StartFireWork);
-        _levelsFeature?.OnLevelComplete.Add(EndFireWork);
-    }
-
-    protected override void OnDisable()
-    {
-        _fireWorkFeature?.OnFireWorkStart.Remove(StartFireWork);
-        _levelsFeature?.OnLevelComplete.Remove(EndFireWork);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void StartFireWork(SceneObject parent)
     {
@@ -57,7 +53,6 @@ public sealed class FireWorkLogic : Behaviour
 
     private void InitFireWorksGO()
     {
-        if (_fireWorkFeature == null) return;
         Fill(_fireWorkFeature.fireWorksPrefabs, fireWorksPool);
         Fill(_fireWorkFeature.confettiPrefabs, confettiPool);
     }
@@ -68,7 +63,7 @@ public sealed class FireWorkLogic : Behaviour
         {
             var copy = template.Build();
             copy.SetActive(false);
-            copy.Transform.SetParent(_fireWorkFeature!.environmentParent?.Transform, keepWorld: false);
+            copy.Transform.SetParent(_fireWorkFeature.environmentParent?.Transform, keepWorld: false);
             if (copy.Runtime == null) Runtime.Add(copy);
             pool.Add(copy);
         }
@@ -87,7 +82,7 @@ public sealed class FireWorkLogic : Behaviour
         confetti.SetActive(true);
         StartRoutine(DisableCoroutine(firework, confetti));
         if (isVibrated) return;
-        _vibrationsFeature?.OnVibrate.Raise(HapticKind.HeavyImpact);
+        _vibrationsFeature.OnVibrate.Raise(HapticKind.HeavyImpact);
         isVibrated = true;
     }
 
@@ -104,7 +99,7 @@ public sealed class FireWorkLogic : Behaviour
         while (isActive && !parent.IsDestroyed)
         {
             EnableOne(parent);
-            yield return Wait.Seconds(_fireWorkFeature!.effectsDelay);
+            yield return Wait.Seconds(_fireWorkFeature.effectsDelay);
         }
     }
 

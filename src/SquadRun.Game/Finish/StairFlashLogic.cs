@@ -1,6 +1,7 @@
 using System.Collections;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
@@ -12,30 +13,25 @@ public sealed class StairFlashLogic : Behaviour
 {
     private const float FlashSeconds = 0.1f;
 
-    private FinishFeature? _finishFeature;
-    private LevelsFeature? _levelsFeature;
-    private FireWorkFeature? _fireWorkFeature;
+    private FinishFeature _finishFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
+    private FireWorkFeature _fireWorkFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public bool isStairsFlashed;
 
     protected override void Awake()
     {
-        _finishFeature = FindObjectOfType<FinishFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _fireWorkFeature = FindObjectOfType<FireWorkFeature>();
+        _finishFeature = Need<FinishFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _fireWorkFeature = Need<FireWorkFeature>();
+        _subscriptions
+            .On(_finishFeature.OnStairTakeLastCharacter, GetFlashedStair)
+            .On(_levelsFeature.OnLevelComplete, StairsFlashedOff);
     }
 
-    protected override void OnEnable()
-    {
-        _finishFeature?.OnStairTakeLastCharacter.Add(GetFlashedStair);
-        _levelsFeature?.OnLevelComplete.Add(StairsFlashedOff);
-    }
-
-    protected override void OnDisable()
-    {
-        _finishFeature?.OnStairTakeLastCharacter.Remove(GetFlashedStair);
-        _levelsFeature?.OnLevelComplete.Remove(StairsFlashedOff);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void GetFlashedStair(CharacterRefs character, StairRefs stair) => StartRoutine(FlashCoroutine(stair));
 
@@ -43,7 +39,8 @@ public sealed class StairFlashLogic : Behaviour
 
     /// <summary>
     /// The step below the touched one: the top character touches the front of the next step while standing
-    /// on this one. The first step has none below it; then the touched step itself flashes.
+    /// on this one. The first step has none below it, nor a step of a level without stairs; then the touched
+    /// step itself flashes.
     /// </summary>
     public StairRefs GetCurrentStair(StairRefs triggeredStair)
     {
@@ -56,12 +53,12 @@ public sealed class StairFlashLogic : Behaviour
     {
         isStairsFlashed = true;
         var flashed = GetCurrentStair(stair);
-        var materials = _finishFeature?.stairsMaterials;
+        var materials = _finishFeature.stairsMaterials;
         if (flashed.meshRenderer is not { } renderer || materials is not { Count: >= 2 }) yield break;
         var own = renderer.SharedMaterial;
         var flash = materials[^1] == own ? materials[^2] : materials[^1];
         var current = materials[^1];
-        _fireWorkFeature?.OnFireWorkStart.Raise(flashed.SceneObject);
+        _fireWorkFeature.OnFireWorkStart.Raise(flashed.SceneObject);
         while (isStairsFlashed && !flashed.SceneObject.IsDestroyed)
         {
             renderer.SharedMaterial = current;

@@ -13,7 +13,7 @@ namespace SquadRun.Game.Finish;
 /// </summary>
 public sealed class StairRefs : Behaviour
 {
-    private FinishFeature? _finishFeature;
+    private FinishFeature _finishFeature = null!;
 
     public TextLabel3D? label;
     public MeshRenderer? meshRenderer;
@@ -21,7 +21,7 @@ public sealed class StairRefs : Behaviour
 
     protected override void Awake()
     {
-        _finishFeature = FindObjectOfType<FinishFeature>();
+        _finishFeature = Need<FinishFeature>();
         meshRenderer = GetComponent<MeshRenderer>();
     }
 
@@ -33,7 +33,6 @@ public sealed class StairRefs : Behaviour
     /// <summary>A character reached this step; there is no once-only guard, every new touch reports again.</summary>
     public void Reached(CharacterRefs character)
     {
-        if (_finishFeature == null) return;
         _finishFeature.OnStairTake.Raise(character, this);
         if (character.isFirstCharacter) _finishFeature.OnStairTakeLastCharacter.Raise(character, this);
     }

@@ -6,15 +6,15 @@ namespace SquadRun.Game.Finish;
 /// <summary>The reward stairs of a level: each step gets its coefficient (1.2, 1.4, ...) and a look at creation.</summary>
 public sealed class StairsParentRefs : Behaviour
 {
-    private FinishFeature? _finishFeature;
+    private FinishFeature _finishFeature = null!;
 
     public List<StairRefs> stairs = new();
 
     protected override void Awake()
     {
-        _finishFeature = FindObjectOfType<FinishFeature>();
+        _finishFeature = Need<FinishFeature>();
         stairs = GetComponentsInChildren<StairRefs>();
-        var materials = _finishFeature?.stairsMaterials;
+        var materials = _finishFeature.stairsMaterials;
         for (var k = 1; k <= stairs.Count; k++)
         {
             var stair = stairs[k - 1];

@@ -10,7 +10,7 @@ public sealed class InputLogic : Behaviour
 {
     private const int DeveloperLevelIndex = 4;
 
-    private InputFeature? _inputFeature;
+    private InputFeature _inputFeature = null!;
 
     public Camera? movementCamera;
     public float zPos = 10f;
@@ -20,7 +20,7 @@ public sealed class InputLogic : Behaviour
 
     protected override void Awake()
     {
-        _inputFeature = FindObjectOfType<InputFeature>();
+        _inputFeature = Need<InputFeature>();
         movementCamera = Runtime.Render.MainCamera ?? FindObjectOfType<Camera>();
     }
 
@@ -32,7 +32,6 @@ public sealed class InputLogic : Behaviour
 
     private void PointerStep()
     {
-        if (_inputFeature == null) return;
         var input = Runtime.Input;
         var position = input.PointerPosition;
         if (input.PointerWentDown)
@@ -61,7 +60,7 @@ public sealed class InputLogic : Behaviour
         var isDragged = Vector3.DistanceSquared(previous, current) >= 1e-10f
                         && MathF.Abs(MathF.Abs(position.X) - MathF.Abs(previous.X)) > 0.005f;
         var world = ToWorld(position);
-        _inputFeature!.OnDrag.Raise(world, world - ToWorld(new Vector2(previous.X, previous.Y)), isDragged);
+        _inputFeature.OnDrag.Raise(world, world - ToWorld(new Vector2(previous.X, previous.Y)), isDragged);
         prevInputPosition = current;
         if (isDragged || isCalledReset)
         {

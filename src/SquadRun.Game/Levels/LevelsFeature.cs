@@ -13,8 +13,9 @@ public sealed class LevelsFeature : Behaviour
 {
     private readonly GameEvent<EnumLevelState> _onStateChanged = new();
     private readonly GameEvent<Template, int> _onLoadLevel = new();
-    private SaveAndLoadDataFeature? _saveAndLoadData;
-    private CharactersFeature? _characters;
+    private SaveAndLoadDataFeature _saveAndLoadData = null!;
+    private CharactersFeature _characters = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public event Action<EnumLevelState> OnStateChanged
     {
@@ -44,13 +45,15 @@ public sealed class LevelsFeature : Behaviour
 
     protected override void Awake()
     {
-        _saveAndLoadData = FindObjectOfType<SaveAndLoadDataFeature>();
-        _characters = FindObjectOfType<CharactersFeature>();
+        _saveAndLoadData = Need<SaveAndLoadDataFeature>();
+        _characters = Need<CharactersFeature>();
+        _subscriptions.On(_saveAndLoadData.PrepareDataForSaving, SaveData);
         NewSession();
     }
 
-    protected override void OnEnable() => _saveAndLoadData?.PrepareDataForSaving.Add(SaveData);
-    protected override void OnDisable() => _saveAndLoadData?.PrepareDataForSaving.Remove(SaveData);
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
+
     protected override void Start() => LoadLevel();
 
     public void ChangeState(EnumLevelState newState)
@@ -87,10 +90,7 @@ public sealed class LevelsFeature : Behaviour
 
     public void RestartScene() => Runtime.LoadScene(Runtime.ActiveSceneName);
 
-    public void SaveData()
-    {
-        if (_saveAndLoadData != null) _saveAndLoadData.data.completeLevelsCount = completeLevelsCount;
-    }
+    public void SaveData() => _saveAndLoadData.data.completeLevelsCount = completeLevelsCount;
 
     private void NewSession()
     {

@@ -3,6 +3,7 @@ using SquadRun.Game.Ads;
 using SquadRun.Game.Enemies;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Storage;
@@ -16,12 +17,13 @@ public sealed class LevelsManagerLogic : Behaviour
     private const float NewLevelGuardSeconds = 7f;
     private const float ReloadDelaySeconds = 0.2f;
 
-    private LevelsFeature? _levelsFeature;
-    private CharactersFeature? _charactersFeature;
-    private MovingObjectZoneFeature? _movingObjZoneFeature;
-    private RiverFeature? _riverFeature;
-    private EnemiesSystem? _enemiesSystem;
-    private AdsManager? _adsManager;
+    private LevelsFeature _levelsFeature = null!;
+    private CharactersFeature _charactersFeature = null!;
+    private MovingObjectZoneFeature _movingObjZoneFeature = null!;
+    private RiverFeature _riverFeature = null!;
+    private EnemiesSystem _enemiesSystem = null!;
+    private AdsManager _adsManager = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public SceneObject? currentLevelGO;
     public int currentLevelIndex;
@@ -30,39 +32,33 @@ public sealed class LevelsManagerLogic : Behaviour
 
     protected override void Awake()
     {
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
-        _movingObjZoneFeature = FindObjectOfType<MovingObjectZoneFeature>();
-        _riverFeature = FindObjectOfType<RiverFeature>();
-        _enemiesSystem = FindObjectOfType<EnemiesSystem>();
-        _adsManager = FindObjectOfType<AdsManager>();
+        _levelsFeature = Need<LevelsFeature>();
+        _charactersFeature = Need<CharactersFeature>();
+        _movingObjZoneFeature = Need<MovingObjectZoneFeature>();
+        _riverFeature = Need<RiverFeature>();
+        _enemiesSystem = Need<EnemiesSystem>();
+        _adsManager = Need<AdsManager>();
+        _subscriptions
+            .Add(() => _levelsFeature.OnLoadLevel += LoadNewLevel, () => _levelsFeature.OnLoadLevel -= LoadNewLevel)
+            .On(_charactersFeature.AllCharactersIsDead, ChangeStateToLoseMenu);
     }
 
-    protected override void OnEnable()
-    {
-        if (_levelsFeature != null) _levelsFeature.OnLoadLevel += LoadNewLevel;
-        _charactersFeature?.AllCharactersIsDead.Add(ChangeStateToLoseMenu);
-    }
-
-    protected override void OnDisable()
-    {
-        if (_levelsFeature != null) _levelsFeature.OnLoadLevel -= LoadNewLevel;
-        _charactersFeature?.AllCharactersIsDead.Remove(ChangeStateToLoseMenu);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void LoadNewLevel(Template level, int index) => StartRoutine(LoadLevelCoroutine(level, index, 0f));
 
-    public void ChangeStateToLoseMenu() => _levelsFeature?.ChangeState(EnumLevelState.LevelFailed);
+    public void ChangeStateToLoseMenu() => _levelsFeature.ChangeState(EnumLevelState.LevelFailed);
 
     public void WinLevel()
     {
-        if (isLoadNewLevelBeginned || _levelsFeature == null) return;
+        if (isLoadNewLevelBeginned) return;
         isLoadNewLevelBeginned = true;
         _levelsFeature.ChangeState(EnumLevelState.LevelComplete);
         SaveProgress();
         StartRoutine(NextLevelDelay(0f));
         _levelsFeature.OnLevelComplete.Raise();
-        _adsManager?.ShowInterstitial();
+        _adsManager.ShowInterstitial();
     }
 
     public void LoseLevel()
@@ -71,7 +67,7 @@ public sealed class LevelsManagerLogic : Behaviour
         isLoseLEvel = true;
         Log.Warning("Lose level!");
         StartRoutine(ReloadLevelDelay());
-        _adsManager?.ShowInterstitial();
+        _adsManager.ShowInterstitial();
     }
 
     private IEnumerator LoadLevelCoroutine(Template level, int index, float delay)
@@ -82,31 +78,25 @@ public sealed class LevelsManagerLogic : Behaviour
         currentLevelIndex = index;
         currentLevelGO = Runtime.Instantiate(level);
         var levelRefs = currentLevelGO.GetComponent<LevelRefs>();
-        if (_levelsFeature != null)
-        {
-            _levelsFeature.currentLevel = levelRefs;
-            _levelsFeature.OnLevelLoadedAndInit.Raise();
-        }
+        _levelsFeature.currentLevel = levelRefs;
+        _levelsFeature.OnLevelLoadedAndInit.Raise();
         HandOverLevel(levelRefs);
         StartRoutine(LoadLevelEnableDelay(NewLevelGuardSeconds));
     }
 
+    /// <summary>A template without LevelRefs on its root (a broken one) has no parts to hand over, nor a carrier.</summary>
     private void HandOverLevel(LevelRefs? levelRefs)
     {
-        if (_charactersFeature != null)
-        {
-            _charactersFeature.OnSpawnCharactersAtStart.Raise();
-            var carrier = levelRefs?.charactersParent;
-            _charactersFeature.squadParentTransform = carrier;
-            _charactersFeature.jointRB = carrier?.SceneObject.GetComponentInChildren<Rigidbody>();
-        }
-        if (_levelsFeature?.levelTxt != null)
+        _charactersFeature.OnSpawnCharactersAtStart.Raise();
+        var carrier = levelRefs?.charactersParent;
+        _charactersFeature.squadParentTransform = carrier;
+        _charactersFeature.jointRB = carrier?.SceneObject.GetComponentInChildren<Rigidbody>();
+        if (_levelsFeature.levelTxt != null)
             _levelsFeature.levelTxt.Text = "Level " + Saturating.Add(Runtime.Store.GetInt(StoredKeys.LevelNumber), 1);
         if (levelRefs == null) return;
-        if (_movingObjZoneFeature != null) _movingObjZoneFeature.movingZoneRefs = levelRefs.movingZoneRefs;
-        if (_riverFeature != null) _riverFeature.rivers = levelRefs.rivers;
-        if (_enemiesSystem != null)
-            foreach (var zone in levelRefs.soldiersZone) _enemiesSystem.OnSpawnEnemies.Raise(zone);
+        _movingObjZoneFeature.movingZoneRefs = levelRefs.movingZoneRefs;
+        _riverFeature.rivers = levelRefs.rivers;
+        foreach (var zone in levelRefs.soldiersZone) _enemiesSystem.OnSpawnEnemies.Raise(zone);
     }
 
     private IEnumerator LoadLevelEnableDelay(float seconds)
@@ -119,17 +109,17 @@ public sealed class LevelsManagerLogic : Behaviour
     {
         var store = Runtime.Store;
         store.SetInt(StoredKeys.GameSaved, -1);
-        store.SetInt(StoredKeys.CharactersCount, _charactersFeature?.characters.Count ?? 0);
+        store.SetInt(StoredKeys.CharactersCount, _charactersFeature.characters.Count);
         AddOne(store, StoredKeys.LevelNumber);
         AddOne(store, StoredKeys.LevelCount);
         var next = currentLevelIndex + 1;
-        if (next >= (_levelsFeature?.levelsPrefabs.Count ?? 0))
+        if (next >= _levelsFeature.levelsPrefabs.Count)
         {
             AddOne(store, StoredKeys.LevelLoopsCount);
             next = 0;
         }
         store.SetInt(StoredKeys.CompleteLevels, next);
-        _levelsFeature?.OnSaved.Raise();
+        _levelsFeature.OnSaved.Raise();
     }
 
     private static void AddOne(KeyValueStore store, string key) => store.SetInt(key, Saturating.Add(store.GetInt(key), 1));
@@ -139,12 +129,12 @@ public sealed class LevelsManagerLogic : Behaviour
         yield return Wait.Seconds(delay);
         if (currentLevelGO is { IsDestroyed: false }) Runtime.Destroy(currentLevelGO);
         yield return Wait.Seconds(0f);
-        _levelsFeature?.LoadLevel();
+        _levelsFeature.LoadLevel();
     }
 
     private IEnumerator ReloadLevelDelay()
     {
-        _levelsFeature?.OnLevelFailed.Raise();
+        _levelsFeature.OnLevelFailed.Raise();
         yield return Wait.Seconds(ReloadDelaySeconds);
         Runtime.Store.SetInt(StoredKeys.Reload, -1);
         Runtime.LoadScene(0);

@@ -8,16 +8,23 @@ namespace SquadRun.Game.Levels;
 public sealed class PlayLevelButtonFeature : Behaviour
 {
     public readonly GameEvent OnStartButtonClick = new();
+    /// <summary>The play control; none when there is no playable level, so nothing can start a run.</summary>
     public UiButton? playLevelBtn;
-    private LevelsFeature? _levels;
+    private LevelsFeature _levels = null!;
+    private readonly Subscriptions _subscriptions = new();
 
-    protected override void Awake() => _levels = FindObjectOfType<LevelsFeature>();
-    protected override void OnEnable() => playLevelBtn?.OnClick.Add(PlayClicked);
-    protected override void OnDisable() => playLevelBtn?.OnClick.Remove(PlayClicked);
+    protected override void Awake()
+    {
+        _levels = Need<LevelsFeature>();
+        if (playLevelBtn != null) _subscriptions.On(playLevelBtn.OnClick, PlayClicked);
+    }
+
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     private void PlayClicked()
     {
-        if (_levels != null && _levels.state != EnumLevelState.LevelComplete) _levels.ChangeState(EnumLevelState.Running);
+        if (_levels.state != EnumLevelState.LevelComplete) _levels.ChangeState(EnumLevelState.Running);
         OnStartButtonClick.Raise();
     }
 }

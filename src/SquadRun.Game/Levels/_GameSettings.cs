@@ -2,7 +2,7 @@ using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Levels;
 
-/// <summary>The access point to the global tuning record.</summary>
+/// <summary>The scene's holder of the global tuning record; read it through GameSettings.Current.</summary>
 public sealed class _GameSettings : Behaviour
 {
     public static _GameSettings? instance;

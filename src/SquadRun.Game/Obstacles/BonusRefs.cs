@@ -13,7 +13,7 @@ public sealed class BonusRefs : Behaviour
 {
     public static event Bonus? GatherBonus;
 
-    private VibrationsFeature? _vibrationsFeature;
+    private VibrationsFeature _vibrationsFeature = null!;
     public BonusCoupleRefs? bonusCouple;
     public EnumBarierType type;
     public int unitsCount;
@@ -26,7 +26,7 @@ public sealed class BonusRefs : Behaviour
 
     protected override void Awake()
     {
-        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
+        _vibrationsFeature = Need<VibrationsFeature>();
         Init();
     }
 
@@ -65,7 +65,7 @@ public sealed class BonusRefs : Behaviour
         }
         Runtime.Trace.Write("gate", ("kind", type.ToString()), ("count", unitsCount));
         RaiseGatherBonus(unitsCount, type);
-        _vibrationsFeature?.OnVibrate.Raise(HapticKind.HeavyImpact);
+        _vibrationsFeature.OnVibrate.Raise(HapticKind.HeavyImpact);
         SceneObject.SetActive(false);
     }
 

@@ -1,6 +1,7 @@
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
 
@@ -9,34 +10,38 @@ namespace SquadRun.Game.Obstacles;
 /// <summary>Starts the level's traps when the run starts, and kills the living characters that touch their deadly parts.</summary>
 public sealed class TrapLogic : Behaviour
 {
-    private LevelsFeature? _levelsFeature;
-    private TrapsFeature? _trapsFeature;
-    private VibrationsFeature? _vibrationsFeature;
+    private LevelsFeature _levelsFeature = null!;
+    private TrapsFeature _trapsFeature = null!;
+    private VibrationsFeature _vibrationsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
+    // Heard from creation on, let go at the first disabling or at destruction; not bound again on re-enabling.
+    private readonly Subscriptions _trapContacts = new();
 
     protected override void Awake()
     {
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _trapsFeature = FindObjectOfType<TrapsFeature>();
-        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
-        TrappsCollisionTriggerCatcher.OnTriggerEnterEvent += OnTrapsReaction;
+        _levelsFeature = Need<LevelsFeature>();
+        _trapsFeature = Need<TrapsFeature>();
+        _vibrationsFeature = Need<VibrationsFeature>();
+        _subscriptions.Add(() => _levelsFeature.OnStateChanged += TrapsActivate, () => _levelsFeature.OnStateChanged -= TrapsActivate);
+        _trapContacts.Add(
+            () => TrappsCollisionTriggerCatcher.OnTriggerEnterEvent += OnTrapsReaction,
+            () => TrappsCollisionTriggerCatcher.OnTriggerEnterEvent -= OnTrapsReaction);
+        _trapContacts.Bind();
     }
 
-    protected override void OnEnable()
-    {
-        if (_levelsFeature != null) _levelsFeature.OnStateChanged += TrapsActivate;
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
 
     protected override void OnDisable()
     {
-        TrappsCollisionTriggerCatcher.OnTriggerEnterEvent -= OnTrapsReaction;
-        if (_levelsFeature != null) _levelsFeature.OnStateChanged -= TrapsActivate;
+        _trapContacts.Release();
+        _subscriptions.Release();
     }
 
-    protected override void OnDestroy() => TrappsCollisionTriggerCatcher.OnTriggerEnterEvent -= OnTrapsReaction;
+    protected override void OnDestroy() => _trapContacts.Release();
 
     public void TrapsActivate(EnumLevelState state)
     {
-        if (state != EnumLevelState.Running || _levelsFeature?.currentLevel is not { } level) return;
+        if (state != EnumLevelState.Running || _levelsFeature.currentLevel is not { } level) return;
         foreach (var trap in level.traps)
             if (trap.animator != null) trap.animator.Enabled = true;
     }
@@ -46,10 +51,10 @@ public sealed class TrapLogic : Behaviour
         // The event is class-wide: hear only the traps of this game (tests run several games in one process).
         if (trapRefs.SceneObject.Runtime != SceneObject.Runtime) return;
         var character = collider.GetComponent<CharacterRefs>();
-        if (character == null || _levelsFeature?.state != EnumLevelState.Running || character.isDead) return;
+        if (character == null || _levelsFeature.state != EnumLevelState.Running || character.isDead) return;
         collider.Enabled = false;
         Runtime.Trace.Write("kill", ("by", "trap"));
-        _trapsFeature?.OnCharacterInTrap.Raise(character, trapRefs.Transform, false);
-        _vibrationsFeature?.OnVibrate.Raise(HapticKind.LightImpact);
+        _trapsFeature.OnCharacterInTrap.Raise(character, trapRefs.Transform, false);
+        _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
     }
 }

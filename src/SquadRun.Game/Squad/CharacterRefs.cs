@@ -25,15 +25,15 @@ public sealed class CharacterRefs : Behaviour
     public List<Rigidbody> rigidBodies = new();
     public SpringJoint? springJoint;
     public SceneObject? numberPlate;
-    private CharactersFeature? _charactersFeature;
+    private CharactersFeature _charactersFeature = null!;
 
-    protected override void Awake() => _charactersFeature = FindObjectOfType<CharactersFeature>();
+    protected override void Awake() => _charactersFeature = Need<CharactersFeature>();
 
     protected override void OnCollisionEnter(Collision collision)
     {
         var tag = collision.Collider.Tag;
         if (tag is TrapsTag or CopTag or VehicleTag) return;
-        _charactersFeature?.OnCollision.Raise(this);
+        _charactersFeature.OnCollision.Raise(this);
     }
 
     public void AnimationActivate(EnumAnimationType type)

@@ -1,3 +1,4 @@
+using SquadRun.Game.Levels;
 using SquadRun.Platform.Events;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Rendering;
@@ -29,4 +30,16 @@ public sealed class CharactersFeature : Behaviour
     public SceneObject? counterGO;
     public bool isLargeSquad;
     public float extraHeight;
+
+    /// <summary>
+    /// A squad emptied anywhere but on the finish climb loses the level: AllCharactersIsDead, then OnLose of the
+    /// level. Once per lost squad: a hearer of AllCharactersIsDead sets isCharactersDead, the next starting squad
+    /// clears it.
+    /// </summary>
+    public void LoseIfEmptied(LevelsFeature levels)
+    {
+        if (characters.Count > 0 || levels.state == EnumLevelState.BonusRunning || isCharactersDead) return;
+        AllCharactersIsDead.Raise();
+        levels.OnLose.Raise();
+    }
 }

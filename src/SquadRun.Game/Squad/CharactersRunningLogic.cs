@@ -4,6 +4,7 @@ using SquadRun.Game.DevTools;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Input;
 using SquadRun.Game.Levels;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
@@ -25,54 +26,40 @@ public sealed class CharactersRunningLogic : Behaviour
     // A brisk walk: fast enough to close up the crowd, too slow to leave it.
     private const float MaxOwnSpeed = 4f;
 
-    private InputFeature? _inputFeature;
-    private LevelsFeature? _levelsFeature;
-    private CharactersFeature? _charactersFeature;
-    private PlayLevelButtonFeature? _buttonFeature;
-    private FinishFeature? _finishFeature;
+    private InputFeature _inputFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
+    private CharactersFeature _charactersFeature = null!;
+    private PlayLevelButtonFeature _buttonFeature = null!;
+    private FinishFeature _finishFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public bool isRunningActivate;
     public Vector2 xBounds;
     public bool isSquadMagnitEnable;
     public Vector3 prevSquadPos;
 
-    private static GameSettings Settings => _GameSettings.instance?.settings ?? DefaultSettings;
-    private static readonly GameSettings DefaultSettings = new();
-
     protected override void Awake()
     {
-        _inputFeature = FindObjectOfType<InputFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _charactersFeature = GetComponent<CharactersFeature>() ?? FindObjectOfType<CharactersFeature>();
-        _buttonFeature = FindObjectOfType<PlayLevelButtonFeature>();
-        _finishFeature = FindObjectOfType<FinishFeature>();
+        _inputFeature = Need<InputFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _charactersFeature = Need<CharactersFeature>();
+        _buttonFeature = Need<PlayLevelButtonFeature>();
+        _finishFeature = Need<FinishFeature>();
+        _subscriptions
+            .On(_buttonFeature.OnStartButtonClick, InitialRunBeginned)
+            .On(_inputFeature.OnButtonDown, StartCharacter)
+            .On(_inputFeature.OnButtonUp, StopCharacters)
+            .On(_inputFeature.OnDrag, MoveCharacters)
+            .On(_charactersFeature.AllCharactersIsDead, StopMoving)
+            .On(_charactersFeature.OnCollision, CollisionHandler)
+            .On(_charactersFeature.OnDestroyCharacter, BodyDestroyHandler)
+            .On(_finishFeature.OnStairTakeLastCharacter, FinalDance);
     }
 
-    protected override void OnEnable()
-    {
-        _buttonFeature?.OnStartButtonClick.Add(InitialRunBeginned);
-        _inputFeature?.OnButtonDown.Add(StartCharacter);
-        _inputFeature?.OnButtonUp.Add(StopCharacters);
-        _inputFeature?.OnDrag.Add(MoveCharacters);
-        _charactersFeature?.AllCharactersIsDead.Add(StopMoving);
-        _charactersFeature?.OnCollision.Add(CollisionHandler);
-        _charactersFeature?.OnDestroyCharacter.Add(BodyDestroyHandler);
-        _finishFeature?.OnStairTakeLastCharacter.Add(FinalDance);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
-    protected override void OnDisable()
-    {
-        _buttonFeature?.OnStartButtonClick.Remove(InitialRunBeginned);
-        _inputFeature?.OnButtonDown.Remove(StartCharacter);
-        _inputFeature?.OnButtonUp.Remove(StopCharacters);
-        _inputFeature?.OnDrag.Remove(MoveCharacters);
-        _charactersFeature?.AllCharactersIsDead.Remove(StopMoving);
-        _charactersFeature?.OnCollision.Remove(CollisionHandler);
-        _charactersFeature?.OnDestroyCharacter.Remove(BodyDestroyHandler);
-        _finishFeature?.OnStairTakeLastCharacter.Remove(FinalDance);
-    }
-
-    protected override void Start() => xBounds = Settings.squadCenterBounds;
+    protected override void Start() => xBounds = GameSettings.Current.squadCenterBounds;
 
     protected override void Update()
     {
@@ -81,12 +68,12 @@ public sealed class CharactersRunningLogic : Behaviour
 
     protected override void FixedUpdate() => LimitOwnSpeeds();
 
-    private bool IsRunning => _levelsFeature?.state == EnumLevelState.Running;
+    private bool IsRunning => _levelsFeature.state == EnumLevelState.Running;
 
     public void InitialRunBeginned()
     {
         isRunningActivate = true;
-        if (_charactersFeature?.squadTarget != null) _charactersFeature.squadTarget.Position = Vector3.Zero;
+        if (_charactersFeature.squadTarget != null) _charactersFeature.squadTarget.Position = Vector3.Zero;
     }
 
     public void StartCharacter(Vector3 inputPosition)
@@ -101,7 +88,6 @@ public sealed class CharactersRunningLogic : Behaviour
 
     public void RunningActivator(bool isActive)
     {
-        if (_charactersFeature == null) return;
         foreach (var character in _charactersFeature.characters)
         {
             character.AnimationActivate(isActive ? EnumAnimationType.Running : EnumAnimationType.Idle);
@@ -117,10 +103,10 @@ public sealed class CharactersRunningLogic : Behaviour
 
     public void Move(Vector3 inputPosition, Vector3 delta, bool isDragged)
     {
-        var target = _charactersFeature?.squadTarget;
-        var carrier = _charactersFeature?.squadParentTransform;
+        var target = _charactersFeature.squadTarget;
+        var carrier = _charactersFeature.squadParentTransform;
         if (target == null || carrier == null) return;
-        var settings = Settings;
+        var settings = GameSettings.Current;
         var dt = Time.DeltaTime;
         var t = target.Position;
         var x = t.X + delta.X * settings.charactersSlideSensitivity;
@@ -134,8 +120,8 @@ public sealed class CharactersRunningLogic : Behaviour
 
     public void RotateCharacters()
     {
-        var carrier = _charactersFeature?.squadParentTransform;
-        if (carrier == null || _charactersFeature == null) return;
+        var carrier = _charactersFeature.squadParentTransform;
+        if (carrier == null) return;
         var position = carrier.Position;
         var d = prevSquadPos - position;
         if (d.LengthSquared() < 9.9999994e-11f) return;
@@ -159,7 +145,6 @@ public sealed class CharactersRunningLogic : Behaviour
     /// </summary>
     public void LimitOwnSpeeds()
     {
-        if (_charactersFeature == null) return;
         foreach (var character in _charactersFeature.characters)
         {
             if (character.isDead || character.rigidBody is not { IsKinematic: false } body) continue;
@@ -176,7 +161,7 @@ public sealed class CharactersRunningLogic : Behaviour
     {
         isRunningActivate = false;
         RunningActivator(false);
-        if (_charactersFeature != null) _charactersFeature.isCharactersDead = true;
+        _charactersFeature.isCharactersDead = true;
     }
 
     public void FinalDance(CharacterRefs character, StairRefs stair)
@@ -195,7 +180,7 @@ public sealed class CharactersRunningLogic : Behaviour
     public void GetMagnitEffect(CharacterRefs character, float duration, bool withAutoconnect)
     {
         if (character.springJoint != null || character.isDead || CameraTestMechanic.instance is not { isMagnit: true }) return;
-        var body = _charactersFeature?.jointRB;
+        var body = _charactersFeature.jointRB;
         if (body == null || character.SceneObject.IsDestroyed) return;
         character.springJoint = GetSpringJoint(character.SceneObject, body, withAutoconnect);
         StartRoutine(JointDestroyDelay(character, duration));
@@ -224,7 +209,7 @@ public sealed class CharactersRunningLogic : Behaviour
     {
         isSquadMagnitEnable = true;
         yield return Wait.Seconds(1f);
-        var characters = _charactersFeature!.characters;
+        var characters = _charactersFeature.characters;
         for (var i = 0; i < characters.Count; i++)
         {
             GetMagnitEffect(characters[i], duration, false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
@@ -9,39 +10,32 @@ namespace SquadRun.Game.Squad;
 /// <summary>The squad size floating above the squad during the run.</summary>
 public sealed class CounterLogic : Behaviour
 {
-    private CharactersFeature? _charactersFeature;
-    private TrapsFeature? _trapsFeature;
-    private LevelsFeature? _levelsFeature;
+    private CharactersFeature _charactersFeature = null!;
+    private TrapsFeature _trapsFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     public TextLabel3D? counterLabel;
     public Vector3 startPosition;
 
     protected override void Awake()
     {
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
-        _trapsFeature = FindObjectOfType<TrapsFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        var counter = _charactersFeature?.counterGO;
+        _charactersFeature = Need<CharactersFeature>();
+        _trapsFeature = Need<TrapsFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _subscriptions
+            .On(_charactersFeature.OnCharacterSpawned, CountChanged)
+            .On(_charactersFeature.OnDestroy, CountChanged)
+            .On(_trapsFeature.OnCharacterInTrap, CountChanged)
+            .Add(() => _levelsFeature.OnStateChanged += ChangeState, () => _levelsFeature.OnStateChanged -= ChangeState);
+        var counter = _charactersFeature.counterGO;
         if (counter == null) return;
         counterLabel = counter.GetComponentInChildren<TextLabel3D>(includeInactive: true);
         startPosition = counter.Transform.Position;
     }
 
-    protected override void OnEnable()
-    {
-        _charactersFeature?.OnCharacterSpawned.Add(CountChanged);
-        _charactersFeature?.OnDestroy.Add(CountChanged);
-        _trapsFeature?.OnCharacterInTrap.Add(CountChanged);
-        if (_levelsFeature != null) _levelsFeature.OnStateChanged += ChangeState;
-    }
-
-    protected override void OnDisable()
-    {
-        _charactersFeature?.OnCharacterSpawned.Remove(CountChanged);
-        _charactersFeature?.OnDestroy.Remove(CountChanged);
-        _trapsFeature?.OnCharacterInTrap.Remove(CountChanged);
-        if (_levelsFeature != null) _levelsFeature.OnStateChanged -= ChangeState;
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void CountChanged(CharacterRefs character) => ShowCount();
 
@@ -49,13 +43,13 @@ public sealed class CounterLogic : Behaviour
 
     public void ChangeState(EnumLevelState state)
     {
-        var counter = _charactersFeature?.counterGO;
+        var counter = _charactersFeature.counterGO;
         if (counter == null) return;
         if (state == EnumLevelState.Running)
         {
             counter.SetActive(true);
             counter.Transform.Position = startPosition;
-            counter.Transform.SetParent(_levelsFeature?.currentLevel?.charactersParent, keepWorld: true);
+            counter.Transform.SetParent(_levelsFeature.currentLevel?.charactersParent, keepWorld: true);
             return;
         }
         counter.SetActive(false);
@@ -64,6 +58,6 @@ public sealed class CounterLogic : Behaviour
 
     private void ShowCount()
     {
-        if (counterLabel != null && _charactersFeature != null) counterLabel.Text = _charactersFeature.characters.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (counterLabel != null) counterLabel.Text = _charactersFeature.characters.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

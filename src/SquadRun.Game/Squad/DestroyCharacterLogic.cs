@@ -1,6 +1,7 @@
 using System.Collections;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 
@@ -11,43 +12,37 @@ public sealed class DestroyCharacterLogic : Behaviour
 {
     private const float DeathDelaySeconds = 3f;
 
-    private CharactersFeature? _characterFeature;
-    private TrapsFeature? _trapsFeature;
-    private LevelsFeature? _levelsFeature;
+    private CharactersFeature _characterFeature = null!;
+    private TrapsFeature _trapsFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     protected override void Awake()
     {
-        _characterFeature = FindObjectOfType<CharactersFeature>();
-        _trapsFeature = FindObjectOfType<TrapsFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _characterFeature = Need<CharactersFeature>();
+        _trapsFeature = Need<TrapsFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _subscriptions.On(_trapsFeature.OnCharacterInTrap, DestroyCharacterFromTraps);
     }
 
-    protected override void OnEnable() => _trapsFeature?.OnCharacterInTrap.Add(DestroyCharacterFromTraps);
-    protected override void OnDisable() => _trapsFeature?.OnCharacterInTrap.Remove(DestroyCharacterFromTraps);
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void DestroyCharacterFromTraps(CharacterRefs character, Transform activator, bool fromTraps)
     {
-        if (character.skinnedMesh != null && _characterFeature != null) character.skinnedMesh.SharedMaterial = _characterFeature.inactiveMaterial;
+        if (character.skinnedMesh != null) character.skinnedMesh.SharedMaterial = _characterFeature.inactiveMaterial;
         character.isDead = true;
         StartRoutine(DestroyWithDelay(DeathDelaySeconds, character, false));
     }
 
     public IEnumerator DestroyWithDelay(float delay, CharacterRefs character, bool isLastCharacter)
     {
-        var levelRoot = _levelsFeature?.currentLevel;
+        var levelRoot = _levelsFeature.currentLevel;
         if (levelRoot is { SceneObject.IsDestroyed: false } && !character.SceneObject.IsDestroyed)
             character.Transform.SetParent(levelRoot.Transform, keepWorld: true);
-        if (_characterFeature != null)
-        {
-            var characters = _characterFeature.characters;
-            characters.Remove(character);
-            if (characters.Count == 0 && _levelsFeature?.state != EnumLevelState.BonusRunning && !_characterFeature.isCharactersDead)
-            {
-                _characterFeature.AllCharactersIsDead.Raise();
-                _levelsFeature?.OnLose.Raise();
-            }
-            _characterFeature.OnDestroyCharacter.Raise();
-        }
+        _characterFeature.characters.Remove(character);
+        _characterFeature.LoseIfEmptied(_levelsFeature);
+        _characterFeature.OnDestroyCharacter.Raise();
         yield return Wait.Seconds(delay);
         DestroyCharacter(character);
     }
@@ -55,8 +50,8 @@ public sealed class DestroyCharacterLogic : Behaviour
     public void DestroyCharacter(CharacterRefs character)
     {
         if (character.SceneObject.IsDestroyed) return;
-        _characterFeature?.OnDestroy.Raise(character);
+        _characterFeature.OnDestroy.Raise(character);
         Runtime.Destroy(character.SceneObject);
-        _characterFeature?.characters.Remove(character);
+        _characterFeature.characters.Remove(character);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
 
@@ -9,28 +9,21 @@ namespace SquadRun.Game.Squad;
 /// <summary>The show of a kill (a death pose and a push away from the killer), and inert ragdoll parts at spawn.</summary>
 public sealed class RagdollEnablerLogic : Behaviour
 {
-    private CharactersFeature? _charactersFeature;
-    private TrapsFeature? _trapsFeature;
-    private LevelsFeature? _levelsFeature;
+    private CharactersFeature _charactersFeature = null!;
+    private TrapsFeature _trapsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     protected override void Awake()
     {
-        _charactersFeature = FindObjectOfType<CharactersFeature>();
-        _trapsFeature = FindObjectOfType<TrapsFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
+        _charactersFeature = Need<CharactersFeature>();
+        _trapsFeature = Need<TrapsFeature>();
+        _subscriptions
+            .On(_trapsFeature.OnCharacterInTrap, RagdollCollidersEnabler)
+            .On(_charactersFeature.OnCharacterSpawned, OnCharacterSpawnedRagdollDisable);
     }
 
-    protected override void OnEnable()
-    {
-        _trapsFeature?.OnCharacterInTrap.Add(RagdollCollidersEnabler);
-        _charactersFeature?.OnCharacterSpawned.Add(OnCharacterSpawnedRagdollDisable);
-    }
-
-    protected override void OnDisable()
-    {
-        _trapsFeature?.OnCharacterInTrap.Remove(RagdollCollidersEnabler);
-        _charactersFeature?.OnCharacterSpawned.Remove(OnCharacterSpawnedRagdollDisable);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     public void RagdollCollidersEnabler(CharacterRefs characterRefs, Transform activator, bool withPhyzics)
     {

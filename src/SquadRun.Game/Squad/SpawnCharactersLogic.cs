@@ -6,6 +6,7 @@ using SquadRun.Game.Finish;
 using SquadRun.Game.Input;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 
@@ -16,40 +17,33 @@ public sealed class SpawnCharactersLogic : Behaviour
 {
     private const int RandomMultiplierCap = 100;
 
-    private CharactersFeature? _charactersFeature;
-    private LevelsFeature? _levelsFeature;
-    private Buttons? _buttons;
-    private FinishFeature? _finishFeature;
-    private InputFeature? _inputFeature;
-    private VibrationsFeature? _vibrationsFeature;
-    public CharactersRunningLogic? running;
+    private CharactersFeature _charactersFeature = null!;
+    private LevelsFeature _levelsFeature = null!;
+    private Buttons _buttons = null!;
+    private FinishFeature _finishFeature = null!;
+    private InputFeature _inputFeature = null!;
+    private VibrationsFeature _vibrationsFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
+    public CharactersRunningLogic running = null!;
 
     protected override void Awake()
     {
-        _charactersFeature = GetComponent<CharactersFeature>();
-        _levelsFeature = FindObjectOfType<LevelsFeature>();
-        _buttons = FindObjectOfType<Buttons>();
-        _finishFeature = FindObjectOfType<FinishFeature>();
-        _inputFeature = FindObjectOfType<InputFeature>();
-        _vibrationsFeature = FindObjectOfType<VibrationsFeature>();
-        running = GetComponent<CharactersRunningLogic>();
+        _charactersFeature = Need<CharactersFeature>();
+        _levelsFeature = Need<LevelsFeature>();
+        _buttons = Need<Buttons>();
+        _finishFeature = Need<FinishFeature>();
+        _inputFeature = Need<InputFeature>();
+        _vibrationsFeature = Need<VibrationsFeature>();
+        running = Need<CharactersRunningLogic>();
+        _subscriptions
+            .On(_charactersFeature.OnSpawnCharactersAtStart, SpawnCharactersAtStart)
+            .Add(() => BonusRefs.GatherBonus += AddNewUnitsFromBonus, () => BonusRefs.GatherBonus -= AddNewUnitsFromBonus)
+            .On(_buttons.OnBuyPlusOne, SpawnPlusOneButton)
+            .On(_finishFeature.OnPiramideCreated, DeleteExtraCharacters);
     }
 
-    protected override void OnEnable()
-    {
-        _charactersFeature?.OnSpawnCharactersAtStart.Add(SpawnCharactersAtStart);
-        BonusRefs.GatherBonus += AddNewUnitsFromBonus;
-        _buttons?.OnBuyPlusOne.Add(SpawnPlusOneButton);
-        _finishFeature?.OnPiramideCreated.Add(DeleteExtraCharacters);
-    }
-
-    protected override void OnDisable()
-    {
-        _charactersFeature?.OnSpawnCharactersAtStart.Remove(SpawnCharactersAtStart);
-        BonusRefs.GatherBonus -= AddNewUnitsFromBonus;
-        _buttons?.OnBuyPlusOne.Remove(SpawnPlusOneButton);
-        _finishFeature?.OnPiramideCreated.Remove(DeleteExtraCharacters);
-    }
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
 
     protected override void Update()
     {
@@ -58,7 +52,6 @@ public sealed class SpawnCharactersLogic : Behaviour
 
     public void SpawnCharactersAtStart()
     {
-        if (_charactersFeature == null) return;
         _charactersFeature.characters.Clear();
         var count = Runtime.Store.GetInt(StoredKeys.CurrentBuyPlusOneLevel) + _charactersFeature.charactersCountToSpawnAtStart;
         StartRoutine(SpawnCharacterCoroutine(count));
@@ -69,8 +62,9 @@ public sealed class SpawnCharactersLogic : Behaviour
 
     public void SpawnCharacter(bool fromStart)
     {
-        var carrier = _levelsFeature?.currentLevel?.charactersParent;
-        if (_charactersFeature == null || carrier == null) return;
+        // Between levels, or on a level without a carrier, there is nowhere to stand a character.
+        var carrier = _levelsFeature.currentLevel?.charactersParent;
+        if (carrier == null) return;
         var random = Runtime.Random;
         var r1 = random.Range(0f, 0.1f);
         var r2 = random.Range(0f, 0.1f);
@@ -94,13 +88,12 @@ public sealed class SpawnCharactersLogic : Behaviour
         character.Transform.SetParent(carrier, keepWorld: true);
         _charactersFeature.characters.Add(character);
         _charactersFeature.OnCharacterSpawned.Raise(character);
-        if (running != null) StartRoutine(running.MagnitEffectDelay(character));
-        if (!fromStart) _vibrationsFeature?.OnVibrate.Raise(HapticKind.LightImpact);
+        StartRoutine(running.MagnitEffectDelay(character));
+        if (!fromStart) _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
     }
 
     public void AddNewUnitsFromBonus(int count, EnumBarierType type)
     {
-        if (_charactersFeature == null) return;
         var size = _charactersFeature.characters.Count;
         switch (type)
         {
@@ -126,7 +119,6 @@ public sealed class SpawnCharactersLogic : Behaviour
 
     public void DeleteExtraCharacters(List<CharacterRefs> extraCharacters)
     {
-        if (_charactersFeature == null) return;
         var characters = _charactersFeature.characters;
         Log.Warning("extraCharacters= " + extraCharacters.Count + " | charCount= " + characters.Count);
         while (extraCharacters.Count > 0)
@@ -140,7 +132,7 @@ public sealed class SpawnCharactersLogic : Behaviour
 
     private IEnumerator SpawnCharacterCoroutine(int count)
     {
-        yield return Wait.Seconds(_charactersFeature!.spawnDelay);
+        yield return Wait.Seconds(_charactersFeature.spawnDelay);
         for (var i = 0; i < count; i++) SpawnCharacter(true);
     }
 
@@ -149,12 +141,12 @@ public sealed class SpawnCharactersLogic : Behaviour
         for (var i = 0; i < count; i++)
         {
             SpawnCharacter(false);
-            var characters = _charactersFeature!.characters;
+            var characters = _charactersFeature.characters;
             if (characters.Count > 0)
             {
                 var added = characters[^1];
                 if (added.movingCollider != null) added.movingCollider.IsTrigger = false;
-                var runningNow = _levelsFeature?.state == EnumLevelState.Running && _inputFeature is { isInputActive: true };
+                var runningNow = _levelsFeature.state == EnumLevelState.Running && _inputFeature.isInputActive;
                 added.AnimationActivate(EnumAnimationType.Running, runningNow);
             }
             if (i % 3 == 0) yield return Wait.Seconds(_charactersFeature.spawnDelay);
@@ -163,7 +155,7 @@ public sealed class SpawnCharactersLogic : Behaviour
 
     private IEnumerator DestroyCoroutine(int count)
     {
-        var characters = _charactersFeature!.characters;
+        var characters = _charactersFeature.characters;
         for (var i = 0; i < Math.Abs(count); i++)
         {
             if (characters.Count == 0) yield break;
@@ -172,11 +164,7 @@ public sealed class SpawnCharactersLogic : Behaviour
             Runtime.Destroy(last.SceneObject);
             _charactersFeature.OnDestroy.Raise(last);
             yield return Wait.Seconds(_charactersFeature.spawnDelay);
-            if (characters.Count == 0 && _levelsFeature?.state != EnumLevelState.BonusRunning && !_charactersFeature.isCharactersDead)
-            {
-                _charactersFeature.AllCharactersIsDead.Raise();
-                _levelsFeature?.OnLose.Raise();
-            }
+            _charactersFeature.LoseIfEmptied(_levelsFeature);
         }
     }
 }

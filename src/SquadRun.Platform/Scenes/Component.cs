@@ -64,5 +64,19 @@ public abstract class Component
     /// <summary>The single component of the type on an active object of the scene, or null.</summary>
     public T? FindObjectOfType<T>() where T : class => Runtime.FindObjectOfType<T>();
 
+    /// <summary>
+    /// The single component of the type on an active object of the scene, which this one cannot work without.
+    /// When the scene has none, logs the one error "{this type} needs {T}, which the scene does not have" and
+    /// switches this component off (it returns null then), so none of its later callbacks or handlers run without
+    /// the need. Meant for the top of Awake: keep the result in a field and use it plainly from then on.
+    /// </summary>
+    public T Need<T>() where T : class
+    {
+        if (Runtime.FindObjectOfType<T>() is { } found) return found;
+        Log.Error($"{GetType().Name} needs {typeof(T).Name}, which the scene does not have");
+        Enabled = false;
+        return null!;
+    }
+
     public override string ToString() => $"{(_sceneObject?.Name ?? "?")}/{GetType().Name}";
 }

@@ -1,3 +1,4 @@
+using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Tests.Support;
 
@@ -98,5 +99,65 @@ public class LookupTests
         Assert.Equal(["Awake", "OnEnable"], journal.Of("Piece"));
         Assert.Single(_runtime.FindObjectsOfType<Probe>());
         Assert.Equal(["Parent"], _runtime.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void ANeedIsFoundWhereverItStandsInTheSceneBeingBuilt()
+    {
+        var journal = new List<string>();
+        Marker? found = null;
+        Marker? placed = null;
+        _runtime.SetScenes([new SceneDefinition("Game", r =>
+        {
+            var needer = new SceneObject("Needer");
+            needer.AddComponent(new Probe(journal) { OnAwake = p => found = p.Need<Marker>() });
+            r.Add(needer);
+            var needed = new SceneObject("Needed");
+            placed = needed.AddComponent<Marker>();
+            r.Add(needed);
+        })]);
+
+        _runtime.StartScene(0);
+        Frames.Run(_runtime, 1);
+
+        Assert.NotNull(found);
+        Assert.Same(placed, found);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], journal.Of("Needer"));
+        Frames.AssertNoErrors(_runtime);
+    }
+
+    [Fact]
+    public void AMissingNeedIsOneErrorNamingBothTypesAndTheNeederStaysOff()
+    {
+        var journal = new List<string>();
+        var needer = new SceneObject("Needer");
+        var probe = needer.AddComponent(new Probe(journal) { OnAwake = p => p.Need<Marker>() });
+        var bystander = new SceneObject("Bystander");
+        bystander.AddComponent(new Probe(journal));
+
+        _runtime.Add(needer);
+        _runtime.Add(bystander);
+        Frames.Run(_runtime, 3);
+
+        var error = Assert.Single(_runtime.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal("Probe needs Marker, which the scene does not have", error.Text);
+        Assert.Equal(["Awake"], journal.Of("Needer"));
+        Assert.False(probe.Enabled);
+        Assert.Contains("Update", journal.Of("Bystander"));
+    }
+
+    [Fact]
+    public void ANeedOnAnInactiveObjectCountsAsMissing()
+    {
+        var hidden = new SceneObject("Hidden");
+        hidden.AddComponent<Marker>();
+        hidden.SetActive(false);
+        _runtime.Add(hidden);
+        var needer = new SceneObject("Needer");
+        needer.AddComponent(new Probe([]) { OnAwake = p => p.Need<Marker>() });
+
+        _runtime.Add(needer);
+
+        Assert.Equal(["Probe needs Marker, which the scene does not have"], _runtime.Log.Entries.Select(e => e.Text));
     }
 }
