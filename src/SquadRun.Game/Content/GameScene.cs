@@ -1,5 +1,4 @@
 using System.Numerics;
-using SquadRun.Game.Ads;
 using SquadRun.Game.DevTools;
 using SquadRun.Game.Economy;
 using SquadRun.Game.Enemies;
@@ -27,6 +26,7 @@ public static class GameScene
     public static void Build(Runtime runtime, GameOptions options, LevelSet levelSet)
     {
         runtime.Add(BuildGlobalObject());
+        runtime.Add(AdsObject.Build(options));
         runtime.Add(BuildSettings());
         var levels = BuildLevels(runtime, options, levelSet.Templates);
         runtime.Add(levels.SceneObject);
@@ -50,14 +50,13 @@ public static class GameScene
         runtime.Add(BuildDevTools(options));
     }
 
-    /// <summary>The object that survives scene reloads: stored data, start-up, audio and ads.</summary>
+    /// <summary>The object that survives scene reloads: stored data, start-up and audio.</summary>
     private static SceneObject BuildGlobalObject()
     {
         var global = new SceneObject("Global") { Tag = GlobalObjectTag };
         global.AddComponent<GlobalSceneObject>();
         global.AddComponent(new SaveAndLoadDataFeature { dataVersion = 1f, lastValidDataVersion = 1f });
         global.AddComponent<AudioFeature>();
-        global.AddComponent<AdsManager>();
         global.AddComponent<GlobalManagementFeature>();
         return global;
     }
