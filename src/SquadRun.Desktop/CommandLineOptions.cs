@@ -28,6 +28,7 @@ public sealed record CommandLineOptions
     public int? ScreenshotFrame { get; init; }
     public string? LevelsDirectory { get; init; }
     public bool Msaa { get; init; }
+    public bool NoAds { get; init; }
 
     /// <summary>
     /// How many frames a headless run lasts: --frames, or the frames that reach --seconds (the script's recorded

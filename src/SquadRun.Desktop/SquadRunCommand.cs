@@ -82,6 +82,11 @@ public sealed class SquadRunCommand
         Description = "Read the level files from DIR instead of the shipped ones",
     };
 
+    private readonly Option<bool> _noAds = new("--no-ads")
+    {
+        Description = "No banner and no interstitials this run (the local ad network still runs the consent step)",
+    };
+
     private readonly Option<bool> _msaa = new("--msaa")
     {
         Description = "Smooth edges with 4x multisampling (slow under software GL)",
@@ -90,7 +95,7 @@ public sealed class SquadRunCommand
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a 540 x 960 window.");
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _msaa })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa })
             Root.Options.Add(option);
     }
 
@@ -137,6 +142,7 @@ public sealed class SquadRunCommand
             ScreenshotFrame = result.GetValue(_atFrame),
             LevelsDirectory = result.GetValue(_levels),
             Msaa = result.GetValue(_msaa),
+            NoAds = result.GetValue(_noAds),
         };
     }
 

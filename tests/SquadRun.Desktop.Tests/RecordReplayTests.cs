@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using SquadRun.Desktop.Ads;
 using SquadRun.Desktop.Hosting;
 using SquadRun.Game.Levels;
 using SquadRun.Platform.Input;
@@ -38,8 +39,8 @@ public sealed class RecordReplayTests
     }
 
     /// <summary>
-    /// Plays the window's side without raylib: uneven frame times (the first 0, as raylib gives it), a press and
-    /// release on the play button, a held and steered pointer, a held key, a resize and a lost focus.
+    /// Plays the window's side without raylib: uneven frame times (the first 0, as raylib gives it), an answer to
+    /// the first run's consent dialog, a press and release on the play button, a held and steered pointer, a held key, a resize and a lost focus.
     /// </summary>
     private static List<Reading> PlayAsTheWindow(GameSession session, HostInput host, FocusProbe probe, int frames)
     {
@@ -48,6 +49,8 @@ public sealed class RecordReplayTests
         var (width, height, focused) = (GameSession.DefaultWidth, GameSession.DefaultHeight, true);
         for (var frame = 1; frame <= frames; frame++)
         {
+            if (frame == 30) host.Pointer(PointerAction.Down, session.Runtime.Ui.FindElementCenter(LocalAdCards.AcceptName)!.Value);
+            if (frame == 31) host.Pointer(PointerAction.Up, session.Runtime.Ui.FindElementCenter(LocalAdCards.AcceptName)!.Value);
             if (frame == 40) host.Pointer(PointerAction.Down, session.Runtime.Ui.FindElementCenter("PlayButton")!.Value);
             if (frame == 41) host.Pointer(PointerAction.Up, session.Runtime.Ui.FindElementCenter("PlayButton")!.Value);
             if (frame == 60) host.Pointer(PointerAction.Down, new Vector2(270.5f, 700.25f));
