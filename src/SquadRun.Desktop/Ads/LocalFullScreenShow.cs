@@ -4,7 +4,8 @@ namespace SquadRun.Desktop.Ads;
 
 /// <summary>
 /// What an interstitial and a rewarded ad of the stand-in share: one show per ad, on the full-window card, with
-/// the opening, impression, paid, click and closing events in that order.
+/// the opening, impression, paid, click and closing events in that order. Destroying the ad stops later shows;
+/// one already on the screen finishes with its events.
 /// </summary>
 internal sealed class LocalFullScreenShow(LocalAdNetwork network, FullScreenAd ad, string unitId, bool personalised)
 {
@@ -24,11 +25,9 @@ internal sealed class LocalFullScreenShow(LocalAdNetwork network, FullScreenAd a
         }
         _shown = true;
         network.Cards.OpenCard(new LocalAdCards.CardRequest(unitId, rewarded, personalised, onWatched,
-            Clicked: () => { if (!_destroyed) ad.OnAdClicked.Raise(); },
-            Closed: () => { if (!_destroyed) ad.OnAdFullScreenContentClosed.Raise(); }));
+            Clicked: ad.OnAdClicked.Raise, Closed: ad.OnAdFullScreenContentClosed.Raise));
         network.Post(0f, () =>
         {
-            if (_destroyed) return;
             ad.OnAdFullScreenContentOpened.Raise();
             ad.OnAdImpressionRecorded.Raise();
             ad.OnAdPaid.Raise(network.NextValue());

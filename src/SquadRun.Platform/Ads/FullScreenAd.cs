@@ -15,7 +15,7 @@ public abstract class FullScreenAd
     /// <summary>Whether Show would open it now: loaded, not destroyed, not shown before.</summary>
     public abstract bool CanShowAd();
 
-    /// <summary>Lets the ad go; it raises nothing more.</summary>
+    /// <summary>Lets the ad go: it cannot be shown any more; a show already on the screen still finishes.</summary>
     public abstract void Destroy();
 }
 
