@@ -1,5 +1,4 @@
 using System.Numerics;
-using SquadRun.Game.DevTools;
 using SquadRun.Game.Economy;
 using SquadRun.Game.Enemies;
 using SquadRun.Game.Feedback;
@@ -30,7 +29,8 @@ public static class GameScene
         runtime.Add(BuildSettings());
         var levels = BuildLevels(runtime, options, levelSet.Templates);
         runtime.Add(levels.SceneObject);
-        runtime.Add(BuildSquad().SceneObject);
+        var squad = BuildSquad();
+        runtime.Add(squad.SceneObject);
         runtime.Add(BuildInput());
         runtime.Add(BuildObstaclesAndEnemies());
         runtime.Add(BuildFinish());
@@ -47,7 +47,7 @@ public static class GameScene
         cameraRig.startButton = canvas.Transform.Find("PlayButton")?.SceneObject;
         runtime.Add(canvas);
         runtime.Add(EconomyScreens.Build(levels));
-        runtime.Add(BuildDevTools(options));
+        runtime.Add(DevToolsPanel.Build(options, cameraRig, squad));
     }
 
     /// <summary>The object that survives scene reloads: stored data, start-up and audio.</summary>
@@ -199,14 +199,5 @@ public static class GameScene
         NoLevelScreen.Build(canvas, reason);
         canvas.AddComponent<PlayLevelButtonFeature>();
         levels.levelTxt!.Text = "";
-    }
-
-    private static SceneObject BuildDevTools(GameOptions options)
-    {
-        var devTools = new SceneObject("DevTools");
-        devTools.AddComponent<CameraTestMechanic>();
-        devTools.AddComponent<GameTraceLogic>();
-        if (options.Autoplay) devTools.AddComponent<AutoPlayer>();
-        return devTools;
     }
 }

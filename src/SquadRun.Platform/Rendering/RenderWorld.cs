@@ -18,6 +18,9 @@ public sealed class RenderWorld
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<VirtualCamera> VirtualCameras => _virtualCameras;
 
+    /// <summary>Editor markers, drawn while the developer overlay is on.</summary>
+    public Gizmos Gizmos { get; } = new();
+
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public Camera? MainCamera
     {
