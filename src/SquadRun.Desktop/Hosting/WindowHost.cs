@@ -12,6 +12,7 @@ namespace SquadRun.Desktop.Hosting;
 public static class WindowHost
 {
     public const string Title = "SquadRun";
+    private const int WindowFrameRate = 60;
 
     // A slow frame slows the game rather than piling up physics steps that make the next frame slower still.
     private const float MaximumFrameSeconds = 0.1f;
@@ -37,7 +38,7 @@ public static class WindowHost
     {
         // Escape is a game key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(WindowFrameRate);
         var input = new WindowInput();
         using var session = GameSession.Start(options, errors, traceFile, input.Queue, recordFile);
         var runtime = session.Runtime;
@@ -70,6 +71,7 @@ public static class WindowHost
         private int _width;
         private int _height;
         private float _deltaTime;
+        private int _targetFrameRate = WindowFrameRate;
         private Action? _nextFrame;
 
         public int Run(TextWriter errors)
@@ -83,6 +85,7 @@ public static class WindowHost
                 // The game stands still here: one frame is done and the next has not begun.
                 scene.Capture(_runtime.Render, _runtime.Screen);
                 _ui.Capture(_runtime.Ui.Layout());
+                ApplyTargetFrameRate();
                 var shotDue = options.ScreenshotFrame == _runtime.Time.FrameCount;
                 var last = shotDue || LimitReached();
                 if (!last) BeginNextFrame();
@@ -105,6 +108,15 @@ public static class WindowHost
             if (options.ScreenshotFrame is { } wanted)
                 return Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {_runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
             return ExitCodes.Ok;
+        }
+
+        // The game may ask for another rate (0 keeps the window's).
+        private void ApplyTargetFrameRate()
+        {
+            var wanted = _runtime.Screen.TargetFrameRate > 0 ? _runtime.Screen.TargetFrameRate : WindowFrameRate;
+            if (wanted == _targetFrameRate) return;
+            _targetFrameRate = wanted;
+            Raylib.SetTargetFPS(wanted);
         }
 
         // What the frame reads of the window is taken here, on the window thread; the frame applies it.

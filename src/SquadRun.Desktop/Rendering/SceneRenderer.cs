@@ -8,7 +8,7 @@ namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
 /// Draws the render world through the main camera: opaque meshes in batches, transparent ones back to front,
-/// particles, then the world labels on top. <see cref="Capture"/> copies all of it out of the game, so that the
+/// particles, the developer overlay's markers, then the world labels on top. <see cref="Capture"/> copies all of it out of the game, so that the
 /// game can work out its next frame while <see cref="Draw"/> makes this one. Reads the game's state, never changes it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshBatches _batches = new();
     private readonly ParticleRenderer _particles = new();
     private readonly LabelRenderer _labels = new();
+    private readonly GizmoRenderer _gizmos = new();
     private View? _view;
     private Light _light;
 
@@ -51,6 +52,7 @@ internal sealed class SceneRenderer : IDisposable
         _batches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes);
         _particles.Capture(world.Effects);
         _labels.Capture(world.Labels, camera, screen.Height);
+        _gizmos.Capture(world.Gizmos);
         _light = LightOf(world.Sun);
     }
 
@@ -69,6 +71,7 @@ internal sealed class SceneRenderer : IDisposable
         _batches.DrawOpaque(_shader);
         _batches.DrawTransparent(_shader);
         _particles.Draw(view.Right, Vector3.Cross(view.Right, view.Forward));
+        _gizmos.Draw();
         Raylib.EndMode3D();
         _labels.Draw(text);
     }
