@@ -40,20 +40,22 @@ public sealed class LocalAdNetworkTests
         Assert.Contains("\"AdsConsent\": \"declined\"", File.ReadAllText(Path.Combine(dir.Path, "data", "prefs.json")));
     }
 
-    [Fact]
-    public void The_consent_dialog_waits_for_a_click_and_a_decline_makes_later_ads_non_personalised()
+    [Theory]
+    [InlineData(LocalAdCards.AcceptName, LocalAdNetwork.Accepted, true)]
+    [InlineData(LocalAdCards.DeclineName, LocalAdNetwork.Declined, false)]
+    public void The_consent_dialog_waits_for_a_click_and_only_an_accept_makes_ads_personalised(string button, string stored, bool personalised)
     {
         using var dir = new TempDirectory();
-        var script = dir.File("decline.jsonl", """{"t": 1.5, "tap": "ConsentDeclineButton"}""");
+        var script = dir.File("answer.jsonl", $$"""{"t": 1.5, "tap": "{{button}}"}""");
         using var session = Start(dir, "--input-script", script);
         Seconds(session, 1.2f);
         var network = Network();
         Assert.True(network.Cards.ConsentOpen);
-        Assert.True(network.Personalised);
+        Assert.False(network.Personalised);
         Seconds(session, 0.5f);
         Assert.False(network.Cards.ConsentOpen);
-        Assert.False(network.Personalised);
-        Assert.Equal(LocalAdNetwork.Declined, session.Runtime.Store.GetString(LocalAdNetwork.ConsentKey));
+        Assert.Equal(personalised, network.Personalised);
+        Assert.Equal(stored, session.Runtime.Store.GetString(LocalAdNetwork.ConsentKey));
     }
 
     [Theory]

@@ -97,10 +97,10 @@ public sealed class LocalAdCards : Behaviour
         _openCard = request;
         _cardOpenedAt = _network.Now;
         _watched = false;
-        _cardTitle.Text = request.Rewarded ? "WATCH TO EARN 10 COINS" : "SQUADRUN TIPS";
+        _cardTitle.Text = request.Rewarded ? "WATCH AND EARN" : "SQUADRUN TIPS";
         _cardLines.Text = string.Join('\n',
             Promotions[0], Promotions[1], "",
-            request.Personalised ? "Personalised ad" : "Non-personalised ad: you declined consent",
+            request.Personalised ? "Personalised ad" : "Non-personalised ad: no consent given",
             "unit " + request.UnitId);
         _close.SetActive(false);
         _card.SetActive(true);
@@ -167,8 +167,10 @@ public sealed class LocalAdCards : Behaviour
         var tag = Add(strip.SceneObject, "AdBannerTag", new UiImage { Color = Accent, Roundness = 0.4f });
         tag.Anchor(new Vector2(0f, 0f), new Vector2(14, 14), new Vector2(70, 44), new Vector2(0f, 0f));
         Add(tag.SceneObject, "AdBannerTagText", new UiText { Text = "Ad", FontSize = 32, Color = BannerColour, OutlineColor = Color.Clear }).Stretch();
-        _bannerText = Add(strip.SceneObject, "AdBannerText", new UiText { FontSize = 44, Color = Color.White });
+        _bannerText = Add(strip.SceneObject, "AdBannerText", new UiText { FontSize = 38, Color = Color.White });
         _bannerText.Stretch(20);
+        // Clear of the "Ad" tag in the corner.
+        _bannerText.Position = new Vector2(0, 14);
         _banner = strip.SceneObject;
         _banner.SetActive(false);
     }

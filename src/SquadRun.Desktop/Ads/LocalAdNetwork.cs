@@ -42,8 +42,8 @@ public sealed class LocalAdNetwork : IAdNetwork, IConsentService
     /// <summary>A test hook: while on, every load fails.</summary>
     public bool ForceFailures { get; set; }
 
-    /// <summary>Ads are personalised unless the user declined.</summary>
-    public bool Personalised => _runtime.Store.GetString(ConsentKey) != Declined;
+    /// <summary>Ads are personalised only where consent is not needed or the user accepted.</summary>
+    public bool Personalised => ConsentStatus == ConsentStatus.NotRequired || _runtime.Store.GetString(ConsentKey) == Accepted;
 
     internal double Now => _runtime.Time.UnscaledTimeSinceStart;
 

@@ -33,6 +33,9 @@ public sealed class AdsManager : Behaviour
 
     public InterstitialAd? interstitial;
     public RewardedAd? rewardedAd;
+    /// <summary>An interstitial or rewarded ad covers the game, from its opening to its closing or failure.</summary>
+    public bool fullScreenAdShowing;
+
     public SceneObject? callBackObj;
     public string callBackFunction = "";
 
@@ -216,11 +219,13 @@ public sealed class AdsManager : Behaviour
         ad.OnAdFullScreenContentOpened.Add(() =>
         {
             Log.Info($"{name} ad opening.");
+            fullScreenAdShowing = true;
             Trace(format, "shown");
         });
         ad.OnAdFullScreenContentClosed.Add(() =>
         {
             Log.Info($"{name} ad closed.");
+            fullScreenAdShowing = false;
             Trace(format, "closed");
             afterClosed();
         });
@@ -229,6 +234,7 @@ public sealed class AdsManager : Behaviour
         ad.OnAdFullScreenContentFailed.Add(error =>
         {
             Log.Info($"{name} ad failed to show with error: " + error.Message);
+            fullScreenAdShowing = false;
             Trace(format, "failed");
             reloadAfterFailedShow();
         });

@@ -12,6 +12,9 @@ public sealed class GDPRScript : Behaviour
     private AdsManager _adsManager = null!;
     private ConsentForm? _consentForm;
 
+    /// <summary>The consent form is on the screen, waiting for the user's answer.</summary>
+    public bool formShowing;
+
     protected override void Awake() => _adsManager = Need<AdsManager>();
 
     private IConsentService Consent => _adsManager.network.Consent;
@@ -44,11 +47,14 @@ public sealed class GDPRScript : Behaviour
             return;
         }
         _consentForm = form;
-        if (Consent.ConsentStatus == ConsentStatus.Required) _consentForm.Show(FormDismissed);
+        if (Consent.ConsentStatus != ConsentStatus.Required) return;
+        formShowing = true;
+        _consentForm.Show(FormDismissed);
     }
 
     private void FormDismissed(FormError? error)
     {
+        formShowing = false;
         if (error != null)
         {
             Log.Error(error.Message);

@@ -69,6 +69,7 @@ public static class DevToolsPanel
             ("ModelButton", "Colored Mode On", mechanic.ModelChangeButton, ButtonColour),
             ("EditModeButton", "Edit Mode On", mechanic.EditModeChanger, ButtonColour),
             ("OverlayButton", "Overlay (F2)", mechanic.OverlaySwitcher, ButtonColour),
+            ("RewardedAdButton", "Rewarded ad", mechanic.RewardedAdButton, ButtonColour),
             ("ClearPrefsButton", "Clear prefs", clearPrefs.ClearPrefs, DangerColour),
         };
         var panel = new SceneObject(PanelName);

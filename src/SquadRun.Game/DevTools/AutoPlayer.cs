@@ -12,7 +12,7 @@ namespace SquadRun.Game.DevTools;
 /// player who cannot see their number would) and away from traps, and accepts the win or loss on the
 /// result panel, through a scripted input source like a real finger.
 /// </summary>
-public sealed class AutoPlayer : Behaviour
+public sealed partial class AutoPlayer : Behaviour
 {
     private const float LobbyWaitSeconds = 1f;
     private const float ResultWaitSeconds = 1f;
@@ -82,8 +82,9 @@ public sealed class AutoPlayer : Behaviour
     private void WaitAndTapPlay()
     {
         if (_levelsFeature.currentLevel == null || _charactersFeature.characters.Count == 0) return;
-        if (_lobbySince < 0f) _lobbySince = Time.TimeSinceStart;
-        if (Time.TimeSinceStart - _lobbySince < LobbyWaitSeconds) return;
+        if (AdCoversTheGame()) _lobbySince = -1f;
+        else if (_lobbySince < 0f) _lobbySince = Time.TimeSinceStart;
+        if (_lobbySince < 0f || Time.TimeSinceStart - _lobbySince < LobbyWaitSeconds) return;
         _finger.Tap("PlayButton");
         _lobbySince = Time.TimeSinceStart + 10f;
     }

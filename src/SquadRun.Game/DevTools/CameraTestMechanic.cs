@@ -1,3 +1,4 @@
+using SquadRun.Game.Ads;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
 using SquadRun.Platform.Input;
@@ -10,7 +11,7 @@ namespace SquadRun.Game.DevTools;
 /// <summary>
 /// The developer test panel (F1 shows and hides it): run-camera variants (also the N key), fifty more characters,
 /// the squad's physics and magnet flags, the character colour mode, the edit mode that lets GizmosController drag
-/// objects, and the overlay of editor markers (also F2). The squad's magnet reads isMagnit through the static
+/// objects, the overlay of editor markers (also F2) and a rewarded ad. The squad's magnet reads isMagnit through the static
 /// instance, so the panel's one instance lives in the game scene.
 /// </summary>
 public sealed class CameraTestMechanic : Behaviour
@@ -99,6 +100,13 @@ public sealed class CameraTestMechanic : Behaviour
     {
         isEditMode = !isEditMode;
         if (editModeText != null) editModeText.Text = isEditMode ? "Edit Mode Off" : "Edit Mode On";
+    }
+
+    /// <summary>Plays the loaded rewarded ad, as a reward control of the game would.</summary>
+    public void RewardedAdButton()
+    {
+        if (AdsManager.Instance is { } ads) ads.ShowRewardedVideo();
+        else Log.Warning("No AdsManager in the run to show a rewarded ad");
     }
 
     /// <summary>Shows or hides the editor markers (the level blocks' boxes and the points' spheres).</summary>
