@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Logger = SquadRun.Platform.Logging.Logger;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Platform.Physics;
@@ -20,7 +21,7 @@ public sealed class PhysicsWorld
     // its feet must still find that surface (a collider that holds the ray's start is not hit).
     private const float RaySkin = 0.02f;
 
-    private readonly Runtime _runtime;
+    private readonly Logger _log;
     private readonly World _world;
     private readonly List<BodySlot> _bodies = new();
     private readonly List<Rigidbody> _work = new();
@@ -36,10 +37,10 @@ public sealed class PhysicsWorld
     private bool _rayHitsTriggers;
     private Func<Collider, bool>? _rayFilter;
 
-    internal PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld(Logger log)
     {
-        _runtime = runtime;
-        Layers = new LayerMatrix(runtime.Log);
+        _log = log;
+        Layers = new LayerMatrix(log);
         _world = new World
         {
             Gravity = new Vector3(0f, -9.81f, 0f),
@@ -128,8 +129,8 @@ public sealed class PhysicsWorld
         foreach (var body in _world.RigidBodies.Active)
             if (body.Tag is Rigidbody rigidbody) rigidbody.AfterStep();
         Triggers.Detect(_world, Layers);
-        Triggers.Dispatch(_runtime);
-        Contacts.Dispatch(_runtime);
+        Triggers.Dispatch(_log);
+        Contacts.Dispatch(_log);
     }
 
     /// <summary>Applies collider, body and joint changes made since the last step (before steps and queries).</summary>

@@ -2,7 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
-using SquadRun.Platform.Scenes;
+using Logger = SquadRun.Platform.Logging.Logger;
 
 namespace SquadRun.Platform.Physics;
 
@@ -47,12 +47,12 @@ internal sealed class TriggerTracker
         for (var i = 0; i < _triggers.Count; i++) Collect(world, layers, _triggers[i]);
     }
 
-    public void Dispatch(Runtime runtime)
+    public void Dispatch(Logger log)
     {
         for (var i = 0; i < _previous.Count; i++)
         {
             var pair = _previous[i];
-            if (pair.Reported && !_currentKeys.Contains(pair.Key)) Send(runtime, pair, ContactCallback.OnTriggerExit);
+            if (pair.Reported && !_currentKeys.Contains(pair.Key)) Send(log, pair, ContactCallback.OnTriggerExit);
         }
         for (var i = 0; i < _current.Count; i++)
         {
@@ -65,14 +65,14 @@ internal sealed class TriggerTracker
                 _current[i] = pair with { Reported = false };
                 continue;
             }
-            Send(runtime, pair, ContactCallback.OnTriggerEnter);
+            Send(log, pair, ContactCallback.OnTriggerEnter);
         }
     }
 
-    private static void Send(Runtime runtime, in TriggerPair pair, ContactCallback kind)
+    private static void Send(Logger log, in TriggerPair pair, ContactCallback kind)
     {
-        PhysicsCallbacks.Send(runtime, pair.Trigger, pair.TriggerBody, kind, pair.Other, null);
-        PhysicsCallbacks.Send(runtime, pair.Other, pair.OtherBody, kind, pair.Trigger, null);
+        PhysicsCallbacks.Send(log, pair.Trigger, pair.TriggerBody, kind, pair.Other, null);
+        PhysicsCallbacks.Send(log, pair.Other, pair.OtherBody, kind, pair.Trigger, null);
     }
 
     private void Collect(World world, LayerMatrix layers, Collider trigger)

@@ -30,7 +30,7 @@ public sealed partial class Runtime
         Store = store ?? KeyValueStore.InMemory();
         Random = random ?? new GameRandom();
         Routines = new RoutineScheduler(Time, Log);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld(Log);
         Ui = new UiSystem(Screen, Render, Log);
         Tweens = new TweenEngine(Log);
     }
