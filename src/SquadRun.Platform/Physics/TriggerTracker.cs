@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using SquadRun.Platform.Collections;
 using Logger = SquadRun.Platform.Logging.Logger;
 
 namespace SquadRun.Platform.Physics;
@@ -13,30 +14,16 @@ namespace SquadRun.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly List<Collider> _triggers = new();
+    private readonly SlotList<Collider> _triggers = new(static (in Collider trigger) => ref trigger.TriggerSlot);
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private List<TriggerPair> _current = new();
     private List<TriggerPair> _previous = new();
     private HashSet<ulong> _currentKeys = new();
     private HashSet<ulong> _previousKeys = new();
 
-    public void Add(Collider trigger)
-    {
-        if (trigger.TriggerSlot >= 0) return;
-        trigger.TriggerSlot = _triggers.Count;
-        _triggers.Add(trigger);
-    }
+    public void Add(Collider trigger) => _triggers.Add(trigger);
 
-    public void Remove(Collider trigger)
-    {
-        var slot = trigger.TriggerSlot;
-        if (slot < 0) return;
-        var last = _triggers[^1];
-        _triggers[slot] = last;
-        last.TriggerSlot = slot;
-        _triggers.RemoveAt(_triggers.Count - 1);
-        trigger.TriggerSlot = -1;
-    }
+    public void Remove(Collider trigger) => _triggers.Remove(trigger);
 
     public void Detect(World world, LayerMatrix layers)
     {
