@@ -27,9 +27,6 @@ public sealed class Collision
     /// <summary>Contact points in world space; each normal points from the other collider towards the receiver.</summary>
     public IReadOnlyList<ContactPoint> Contacts => _contacts;
 
-    public int ContactCount => _contacts.Count;
-    public ContactPoint GetContact(int index) => _contacts[index];
-
     /// <summary>The other body's velocity minus the receiver's, when the contact began.</summary>
     public Vector3 RelativeVelocity { get; private set; }
 

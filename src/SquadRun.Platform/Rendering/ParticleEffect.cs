@@ -42,9 +42,6 @@ public sealed class ParticleEffect : Behaviour
     public bool IsPlaying { get; private set; }
     public IReadOnlyList<Particle> Particles => _particles;
 
-    /// <summary>True while playing or while particles of the last burst are still alive.</summary>
-    public bool IsAlive => IsPlaying || _particles.Count > 0;
-
     protected internal override void OnEnable()
     {
         Runtime.Render.Add(this);
