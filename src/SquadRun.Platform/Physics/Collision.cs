@@ -21,7 +21,6 @@ public sealed class Collision
     public Rigidbody? Rigidbody { get; private set; }
 
     public SceneObject SceneObject => Collider.SceneObject;
-    public Transform Transform => Collider.Transform;
     public string Tag => Collider.Tag;
 
     /// <summary>Contact points in world space; each normal points from the other collider towards the receiver.</summary>

@@ -62,15 +62,6 @@ public sealed class ParticleEffect : Behaviour
         Burst();
     }
 
-    /// <summary>Stops throwing; the particles in the air finish their flight.</summary>
-    public void Stop() => IsPlaying = false;
-
-    public void Clear()
-    {
-        IsPlaying = false;
-        _particles.Clear();
-    }
-
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;
