@@ -252,6 +252,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AnExceptionIsOneErrorEntryWithItsStackTraceBelowTheFirstLine()
+    {
+        var traced = new StringWriter();
+        var trace = new TraceWriter(traced, _runtime.Time);
+        _runtime.Log.AddSink(e => trace.Write("log", ("level", e.Level.ToString()), ("text", e.Text)));
+        Frames.Spawn(_runtime, "Faulty", _journal, out var faulty);
+        faulty.OnUpdate = _ => throw new InvalidOperationException("boom");
+
+        Frames.Run(_runtime, 1);
+
+        var error = Assert.Single(_runtime.Log.Entries, e => e.Level == LogLevel.Error);
+        var lines = error.Text.Split('\n');
+        Assert.Equal($"Update of {faulty} threw InvalidOperationException: boom", lines[0]);
+        Assert.Contains(lines.Skip(1), line => line.TrimStart().StartsWith("at ") && line.Contains($"{nameof(Probe)}.{nameof(Probe.Update)}"));
+        var traceLine = Assert.Single(traced.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(error.Text, System.Text.Json.JsonDocument.Parse(traceLine).RootElement.GetProperty("text").GetString());
+    }
+
+    [Fact]
     public void AnExceptionInAwakeStillEnablesAndStartsTheComponent()
     {
         var obj = new SceneObject("Faulty");
