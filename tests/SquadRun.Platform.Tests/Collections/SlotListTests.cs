@@ -11,7 +11,7 @@ public class SlotListTests
     [InlineData(1, "a d c")]
     [InlineData(2, "a b d")]
     [InlineData(3, "a b c")]
-    public void RemovingMovesTheLastItemIntoTheHoleAndEveryItemKnowsItsSlot(int removed, string left)
+    public void Removing_moves_the_last_item_into_the_hole_and_every_item_knows_its_slot(int removed, string left)
     {
         var items = Fill("a b c d");
 
@@ -24,7 +24,7 @@ public class SlotListTests
     }
 
     [Fact]
-    public void AnItemIsListedOnceAndOneNotListedIsNotRemoved()
+    public void An_item_is_listed_once_and_one_not_listed_is_not_removed()
     {
         var items = Fill("a b");
         var stranger = new Item("x");
@@ -39,7 +39,7 @@ public class SlotListTests
     }
 
     [Fact]
-    public void AnItemInTwoListsKeepsASlotForEach()
+    public void An_item_in_two_lists_keeps_a_slot_for_each()
     {
         var second = new SlotList<Item>(static (in Item item) => ref item.Second);
         var (a, b) = (new Item("a"), new Item("b"));
@@ -56,7 +56,7 @@ public class SlotListTests
     }
 
     [Fact]
-    public void StructItemsKeepTheirSlotOnTheObjectTheyHoldAndChangeInPlace()
+    public void Struct_items_keep_their_slot_on_the_object_they_hold_and_change_in_place()
     {
         var list = new SlotList<Entry>(static (in Entry entry) => ref entry.Owner.First);
         var (a, b, c) = (new Item("a"), new Item("b"), new Item("c"));
@@ -72,7 +72,7 @@ public class SlotListTests
     }
 
     [Fact]
-    public void ManyAddsAndRemovesKeepTheOrderOfASwapRemoveAndEverySlotTrue()
+    public void Many_adds_and_removes_keep_the_order_of_a_swap_remove_and_every_slot_true()
     {
         var random = new Random(18);
         var pool = Enumerable.Range(0, 30).Select(i => new Item($"i{i}")).ToArray();
