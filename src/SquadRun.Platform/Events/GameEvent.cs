@@ -11,7 +11,6 @@ public sealed class GameEvent
     public int Count => _handlers.Length;
     public void Add(Action handler) => _handlers = [.. _handlers, handler];
     public void Remove(Action handler) => _handlers = EventList.Without(_handlers, handler);
-    public void Clear() => _handlers = [];
 
     public void Raise()
     {
@@ -26,7 +25,6 @@ public sealed class GameEvent<T>
     public int Count => _handlers.Length;
     public void Add(Action<T> handler) => _handlers = [.. _handlers, handler];
     public void Remove(Action<T> handler) => _handlers = EventList.Without(_handlers, handler);
-    public void Clear() => _handlers = [];
 
     public void Raise(T value)
     {
@@ -41,7 +39,6 @@ public sealed class GameEvent<T1, T2>
     public int Count => _handlers.Length;
     public void Add(Action<T1, T2> handler) => _handlers = [.. _handlers, handler];
     public void Remove(Action<T1, T2> handler) => _handlers = EventList.Without(_handlers, handler);
-    public void Clear() => _handlers = [];
 
     public void Raise(T1 first, T2 second)
     {
@@ -56,7 +53,6 @@ public sealed class GameEvent<T1, T2, T3>
     public int Count => _handlers.Length;
     public void Add(Action<T1, T2, T3> handler) => _handlers = [.. _handlers, handler];
     public void Remove(Action<T1, T2, T3> handler) => _handlers = EventList.Without(_handlers, handler);
-    public void Clear() => _handlers = [];
 
     public void Raise(T1 first, T2 second, T3 third)
     {

@@ -21,14 +21,10 @@ public sealed class Collision
     public Rigidbody? Rigidbody { get; private set; }
 
     public SceneObject SceneObject => Collider.SceneObject;
-    public Transform Transform => Collider.Transform;
     public string Tag => Collider.Tag;
 
     /// <summary>Contact points in world space; each normal points from the other collider towards the receiver.</summary>
     public IReadOnlyList<ContactPoint> Contacts => _contacts;
-
-    public int ContactCount => _contacts.Count;
-    public ContactPoint GetContact(int index) => _contacts[index];
 
     /// <summary>The other body's velocity minus the receiver's, when the contact began.</summary>
     public Vector3 RelativeVelocity { get; private set; }

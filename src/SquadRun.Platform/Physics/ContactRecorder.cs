@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
-using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Logging;
 
 namespace SquadRun.Platform.Physics;
 
@@ -43,14 +43,14 @@ internal sealed class ContactRecorder
         if (_time - _lastPrune >= RejoinSeconds) PruneParted();
     }
 
-    public void Dispatch(Runtime runtime)
+    public void Dispatch(Logger log)
     {
         for (var i = 0; i < _begun.Count; i++)
         {
             var contact = _begun[i];
             if (!contact.A.IsLive || !contact.B.IsLive) continue;
-            Deliver(runtime, contact, fromA: true);
-            Deliver(runtime, contact, fromA: false);
+            Deliver(log, contact, fromA: true);
+            Deliver(log, contact, fromA: false);
         }
         _begun.Clear();
         _points.Clear();
@@ -113,7 +113,7 @@ internal sealed class ContactRecorder
         }
     }
 
-    private void Deliver(Runtime runtime, in BegunContact contact, bool fromA)
+    private void Deliver(Logger log, in BegunContact contact, bool fromA)
     {
         var self = fromA ? contact.A : contact.B;
         var other = fromA ? contact.B : contact.A;
@@ -124,7 +124,7 @@ internal sealed class ContactRecorder
             var point = _points[i];
             _collision.Add(fromA ? point : new ContactPoint(point.Point, -point.Normal, self, other));
         }
-        PhysicsCallbacks.Send(runtime, self, fromA ? contact.BodyA : contact.BodyB, ContactCallback.OnCollisionEnter, other, _collision);
+        PhysicsCallbacks.Send(log, self, fromA ? contact.BodyA : contact.BodyB, ContactCallback.OnCollisionEnter, other, _collision);
         _collision.End();
     }
 

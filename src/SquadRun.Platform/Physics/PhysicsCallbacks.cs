@@ -1,3 +1,4 @@
+using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Platform.Physics;
@@ -8,14 +9,14 @@ internal enum ContactCallback { OnTriggerEnter, OnTriggerExit, OnCollisionEnter 
 internal static class PhysicsCallbacks
 {
     /// <summary>To the collider's object, then to its body's object when that is another one.</summary>
-    public static void Send(Runtime runtime, Collider self, Rigidbody? selfBody, ContactCallback kind, Collider other, Collision? collision)
+    public static void Send(Logger log, Collider self, Rigidbody? selfBody, ContactCallback kind, Collider other, Collision? collision)
     {
         var obj = self.SceneObject;
-        Send(runtime, obj, kind, other, collision);
-        if (selfBody != null && selfBody.IsAttached && selfBody.SceneObject != obj) Send(runtime, selfBody.SceneObject, kind, other, collision);
+        Send(log, obj, kind, other, collision);
+        if (selfBody != null && selfBody.IsAttached && selfBody.SceneObject != obj) Send(log, selfBody.SceneObject, kind, other, collision);
     }
 
-    private static void Send(Runtime runtime, SceneObject obj, ContactCallback kind, Collider other, Collision? collision)
+    private static void Send(Logger log, SceneObject obj, ContactCallback kind, Collider other, Collision? collision)
     {
         if (obj.IsDestroyed) return;
         var components = obj.Components;
@@ -33,7 +34,7 @@ internal static class PhysicsCallbacks
             }
             catch (Exception e)
             {
-                runtime.ReportException(behaviour, kind.ToString(), e);
+                CallbackErrors.Report(log, behaviour, kind.ToString(), e);
             }
         }
     }

@@ -1,9 +1,10 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using SquadRun.Platform.Collections;
 using SquadRun.Platform.Scenes;
+using Logger = SquadRun.Platform.Logging.Logger;
 
 namespace SquadRun.Platform.Physics;
 
@@ -20,11 +21,11 @@ public sealed class PhysicsWorld
     // its feet must still find that surface (a collider that holds the ray's start is not hit).
     private const float RaySkin = 0.02f;
 
-    private readonly Runtime _runtime;
+    private readonly Logger _log;
     private readonly World _world;
-    private readonly List<BodySlot> _bodies = new();
+    private readonly SlotList<BodySlot> _bodies = new(static (in BodySlot slot) => ref slot.Body.Slot);
     private readonly List<Rigidbody> _work = new();
-    private readonly List<Collider> _statics = new();
+    private readonly SlotList<Collider> _statics = new(static (in Collider collider) => ref collider.StaticSlot);
     private readonly List<SpringJoint> _joints = new();
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<Rigidbody> _pendingShapes = new();
@@ -36,10 +37,10 @@ public sealed class PhysicsWorld
     private bool _rayHitsTriggers;
     private Func<Collider, bool>? _rayFilter;
 
-    internal PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld(Logger log)
     {
-        _runtime = runtime;
-        Layers = new LayerMatrix(runtime.Log);
+        _log = log;
+        Layers = new LayerMatrix(log);
         _world = new World
         {
             Gravity = new Vector3(0f, -9.81f, 0f),
@@ -128,8 +129,8 @@ public sealed class PhysicsWorld
         foreach (var body in _world.RigidBodies.Active)
             if (body.Tag is Rigidbody rigidbody) rigidbody.AfterStep();
         Triggers.Detect(_world, Layers);
-        Triggers.Dispatch(_runtime);
-        Contacts.Dispatch(_runtime);
+        Triggers.Dispatch(_log);
+        Contacts.Dispatch(_log);
     }
 
     /// <summary>Applies collider, body and joint changes made since the last step (before steps and queries).</summary>
@@ -172,7 +173,6 @@ public sealed class PhysicsWorld
     internal void AddBody(Rigidbody body)
     {
         body.CreateBody(this);
-        body.Slot = _bodies.Count;
         _bodies.Add(new BodySlot(body.Transform, body.Transform.Version, body));
         // Colliders already in the world below this body now belong to it.
         foreach (var collider in body.SceneObject.GetComponentsInChildren<Collider>())
@@ -192,17 +192,13 @@ public sealed class PhysicsWorld
         }
         body.Colliders.Clear();
         body.DestroyBody(this);
-        var last = _bodies[^1];
-        _bodies[body.Slot] = last;
-        last.Body.Slot = body.Slot;
-        _bodies.RemoveAt(_bodies.Count - 1);
-        body.Slot = -1;
+        _bodies.RemoveAt(body.Slot);
         _movedKinematics.Remove(body);
         QueueJoints(body);
     }
 
     /// <summary>The transform version physics last wrote or read, so a move by game code shows as a new version.</summary>
-    internal void Synced(Rigidbody body, int version) => CollectionsMarshal.AsSpan(_bodies)[body.Slot].Version = version;
+    internal void Synced(Rigidbody body, int version) => _bodies.AsSpan()[body.Slot].Version = version;
 
     internal void QueueWork(Rigidbody body)
     {
@@ -223,7 +219,7 @@ public sealed class PhysicsWorld
     // Every body is checked each step, so this loop reads only a packed array and each transform's version.
     private void PullMovedTransforms()
     {
-        var bodies = CollectionsMarshal.AsSpan(_bodies);
+        var bodies = _bodies.AsSpan();
         for (var i = 0; i < bodies.Length; i++)
         {
             ref var slot = ref bodies[i];
@@ -244,7 +240,6 @@ public sealed class PhysicsWorld
             return;
         }
         if (!collider.EnterAsStatic(_world)) return;
-        collider.StaticSlot = _statics.Count;
         _statics.Add(collider);
         if (collider.BuiltAsTrigger) Triggers.Add(collider);
     }
@@ -259,14 +254,10 @@ public sealed class PhysicsWorld
             collider.Shape = null; // the body's rebuild takes the old shape off
             QueueShapes(body);
         }
-        else if (collider.StaticSlot >= 0)
+        else if (_statics.Contains(collider))
         {
             collider.LeaveAsStatic(_world);
-            var last = _statics[^1];
-            _statics[collider.StaticSlot] = last;
-            last.StaticSlot = collider.StaticSlot;
-            _statics.RemoveAt(_statics.Count - 1);
-            collider.StaticSlot = -1;
+            _statics.Remove(collider);
         }
     }
 

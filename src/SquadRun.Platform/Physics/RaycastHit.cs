@@ -6,7 +6,5 @@ namespace SquadRun.Platform.Physics;
 /// <summary>The first collider a ray met: where, with which surface normal, and how far from the origin.</summary>
 public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
 {
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     public SceneObject SceneObject => Collider.SceneObject;
-    public Transform Transform => Collider.Transform;
 }

@@ -175,8 +175,6 @@ public sealed class Rigidbody : Component
     /// <summary>True while the physics engine has put the body to rest.</summary>
     public bool IsSleeping => Body is { IsActive: false };
 
-    public void WakeUp() => Body?.SetActivationState(true);
-
     /// <summary>
     /// Force and Acceleration act over the next physics step; Impulse and VelocityChange change the velocity at once.
     /// Kinematic bodies and bodies outside the physics world ignore it.
@@ -205,8 +203,6 @@ public sealed class Rigidbody : Component
                 throw new ArgumentOutOfRangeException(nameof(mode), mode, $"Unknown force mode for {this}.");
         }
     }
-
-    public void AddImpulse(Vector3 impulse) => AddForce(impulse, ForceMode.Impulse);
 
     /// <summary>
     /// Kinematic: the body travels to the position during the next step, with the velocity that takes, so contacts

@@ -2,7 +2,8 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
-using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Collections;
+using Logger = SquadRun.Platform.Logging.Logger;
 
 namespace SquadRun.Platform.Physics;
 
@@ -13,30 +14,16 @@ namespace SquadRun.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly List<Collider> _triggers = new();
+    private readonly SlotList<Collider> _triggers = new(static (in Collider trigger) => ref trigger.TriggerSlot);
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private List<TriggerPair> _current = new();
     private List<TriggerPair> _previous = new();
     private HashSet<ulong> _currentKeys = new();
     private HashSet<ulong> _previousKeys = new();
 
-    public void Add(Collider trigger)
-    {
-        if (trigger.TriggerSlot >= 0) return;
-        trigger.TriggerSlot = _triggers.Count;
-        _triggers.Add(trigger);
-    }
+    public void Add(Collider trigger) => _triggers.Add(trigger);
 
-    public void Remove(Collider trigger)
-    {
-        var slot = trigger.TriggerSlot;
-        if (slot < 0) return;
-        var last = _triggers[^1];
-        _triggers[slot] = last;
-        last.TriggerSlot = slot;
-        _triggers.RemoveAt(_triggers.Count - 1);
-        trigger.TriggerSlot = -1;
-    }
+    public void Remove(Collider trigger) => _triggers.Remove(trigger);
 
     public void Detect(World world, LayerMatrix layers)
     {
@@ -47,12 +34,12 @@ internal sealed class TriggerTracker
         for (var i = 0; i < _triggers.Count; i++) Collect(world, layers, _triggers[i]);
     }
 
-    public void Dispatch(Runtime runtime)
+    public void Dispatch(Logger log)
     {
         for (var i = 0; i < _previous.Count; i++)
         {
             var pair = _previous[i];
-            if (pair.Reported && !_currentKeys.Contains(pair.Key)) Send(runtime, pair, ContactCallback.OnTriggerExit);
+            if (pair.Reported && !_currentKeys.Contains(pair.Key)) Send(log, pair, ContactCallback.OnTriggerExit);
         }
         for (var i = 0; i < _current.Count; i++)
         {
@@ -65,14 +52,14 @@ internal sealed class TriggerTracker
                 _current[i] = pair with { Reported = false };
                 continue;
             }
-            Send(runtime, pair, ContactCallback.OnTriggerEnter);
+            Send(log, pair, ContactCallback.OnTriggerEnter);
         }
     }
 
-    private static void Send(Runtime runtime, in TriggerPair pair, ContactCallback kind)
+    private static void Send(Logger log, in TriggerPair pair, ContactCallback kind)
     {
-        PhysicsCallbacks.Send(runtime, pair.Trigger, pair.TriggerBody, kind, pair.Other, null);
-        PhysicsCallbacks.Send(runtime, pair.Other, pair.OtherBody, kind, pair.Trigger, null);
+        PhysicsCallbacks.Send(log, pair.Trigger, pair.TriggerBody, kind, pair.Other, null);
+        PhysicsCallbacks.Send(log, pair.Other, pair.OtherBody, kind, pair.Trigger, null);
     }
 
     private void Collect(World world, LayerMatrix layers, Collider trigger)

@@ -38,12 +38,6 @@ public sealed class Animator : Behaviour
     public float Speed { get; set; } = 1f;
     public float PlayTime { get; set; }
 
-    public Animator With(AnimationTrack track)
-    {
-        Tracks.Add(track);
-        return this;
-    }
-
     private Transform Animated => Target ?? Transform;
 
     protected internal override void OnEnable()
@@ -65,15 +59,6 @@ public sealed class Animator : Behaviour
     {
         PlayTime += Time.DeltaTime * Speed;
         Apply(PlayTime);
-    }
-
-    /// <summary>Puts the object back in its rest pose.</summary>
-    public void ResetPose()
-    {
-        if (!_hasRest) return;
-        PlayTime = 0f;
-        Animated.LocalPosition = _restPosition;
-        Animated.LocalRotation = _restRotation;
     }
 
     private void Apply(float t)

@@ -49,9 +49,6 @@ public sealed class Camera : Component
     }
 
     /// <summary>The ray through a pixel: origin at the camera, direction scaled to unit depth along the view.</summary>
-    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel) =>
-        (Transform.Position, Vector3.Normalize(ScreenPointToRayDirection(pixel)));
-
     private Vector3 ScreenPointToRayDirection(Vector2 pixel)
     {
         var (width, height) = ScreenSize();

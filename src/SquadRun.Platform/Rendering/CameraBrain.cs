@@ -23,7 +23,6 @@ public sealed class CameraBrain : Component
 
     public float BlendSeconds { get; set; } = 0.6f;
     public VirtualCamera? LiveCamera => _live;
-    public bool IsBlending => _blendElapsed < _blendDuration;
 
     protected internal override void OnEnable() => Runtime.Render.Add(this);
     protected internal override void OnDisable() => Runtime.Render.Remove(this);

@@ -27,10 +27,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     }
 
     public Color WithAlpha(float a) => this with { A = a };
-
-    public static Color Lerp(Color a, Color b, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-    }
 }

@@ -14,7 +14,5 @@ public sealed class Material(string name, Color color)
 
     public bool IsTransparent => Color.A < 0.999f;
 
-    public Material Clone(string? name = null) => new(name ?? Name, Color) { Emission = Emission, Unlit = Unlit };
-
     public override string ToString() => Name;
 }

@@ -12,7 +12,7 @@ public class MeshRenderer : Component
     /// <summary>The material, shared with every renderer given the same instance.</summary>
     public Material SharedMaterial { get; set; } = new("Default", Color.White);
 
-    protected internal override void OnEnable() => Runtime.Render.AddIndexed(this);
+    protected internal override void OnEnable() => Runtime.Render.Add(this);
     protected internal override void OnDisable() => Runtime.Render.Remove(this);
 }
 

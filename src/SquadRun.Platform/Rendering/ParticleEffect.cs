@@ -42,9 +42,6 @@ public sealed class ParticleEffect : Behaviour
     public bool IsPlaying { get; private set; }
     public IReadOnlyList<Particle> Particles => _particles;
 
-    /// <summary>True while playing or while particles of the last burst are still alive.</summary>
-    public bool IsAlive => IsPlaying || _particles.Count > 0;
-
     protected internal override void OnEnable()
     {
         Runtime.Render.Add(this);
@@ -63,15 +60,6 @@ public sealed class ParticleEffect : Behaviour
         IsPlaying = true;
         _sinceBurst = 0f;
         Burst();
-    }
-
-    /// <summary>Stops throwing; the particles in the air finish their flight.</summary>
-    public void Stop() => IsPlaying = false;
-
-    public void Clear()
-    {
-        IsPlaying = false;
-        _particles.Clear();
     }
 
     protected internal override void Update()

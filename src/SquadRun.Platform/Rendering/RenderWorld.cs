@@ -1,9 +1,12 @@
+using SquadRun.Platform.Collections;
+
 namespace SquadRun.Platform.Rendering;
 
 /// <summary>What the renderer draws this frame: the live renderers, lights, labels and effects.</summary>
 public sealed class RenderWorld
 {
-    private readonly List<MeshRenderer> _renderers = new();
+    // Draw order of opaque renderers does not matter, so a slot list makes adding and removing one O(1).
+    private readonly SlotList<MeshRenderer> _renderers = new(static (in MeshRenderer renderer) => ref renderer.RenderSlot);
     private readonly List<TextLabel3D> _labels = new();
     private readonly List<ParticleEffect> _effects = new();
     private readonly List<DirectionalLight> _lights = new();
@@ -34,7 +37,8 @@ public sealed class RenderWorld
 
     public DirectionalLight? Sun => _lights.Count > 0 ? _lights[0] : null;
 
-    internal void Remove(MeshRenderer r) => RemoveSwap(_renderers, r);
+    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
     internal void Add(TextLabel3D l) => _labels.Add(l);
     internal void Remove(TextLabel3D l) => _labels.Remove(l);
     internal void Add(ParticleEffect e) => _effects.Add(e);
@@ -52,24 +56,5 @@ public sealed class RenderWorld
     internal void UpdateCameras(float deltaTime)
     {
         foreach (var brain in _brains) brain.Tick(_virtualCameras, deltaTime);
-    }
-
-    // Draw order of opaque renderers does not matter, so removal is O(1).
-    private static void RemoveSwap(List<MeshRenderer> list, MeshRenderer item)
-    {
-        var index = item.RenderSlot;
-        if (index < 0 || index >= list.Count || list[index] != item) index = list.IndexOf(item);
-        if (index < 0) return;
-        var last = list.Count - 1;
-        list[index] = list[last];
-        list[index].RenderSlot = index;
-        list.RemoveAt(last);
-        item.RenderSlot = -1;
-    }
-
-    internal void AddIndexed(MeshRenderer r)
-    {
-        r.RenderSlot = _renderers.Count;
-        _renderers.Add(r);
     }
 }

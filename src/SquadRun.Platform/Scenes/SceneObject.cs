@@ -58,12 +58,6 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
-    }
-
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();

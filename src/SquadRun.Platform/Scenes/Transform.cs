@@ -27,7 +27,6 @@ public sealed class Transform
 
     // The list itself, for the runtime's walks: a foreach over the interface allocates at every node.
     internal List<Transform> ChildList => _children;
-    public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Grows on every change of this transform or an ancestor; lets caches notice moves.</summary>
@@ -110,7 +109,6 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Turns the object so that its forward axis points at the target.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);

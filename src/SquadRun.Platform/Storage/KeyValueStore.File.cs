@@ -19,8 +19,6 @@ public sealed partial class KeyValueStore
     private string? _keptAsidePath;
     private bool _writeFailing;
 
-    public string? FilePath => _path;
-
     /// <summary>False when the file could not be read, or its damaged copy not kept: the run goes on unsaved.</summary>
     public bool IsSaving { get; private set; } = true;
 

@@ -23,6 +23,4 @@ public sealed class GameRandom
         var unit = (float)(_random.NextInt64(0, (1L << 24) + 1) / (double)(1 << 24));
         return min + (max - min) * unit;
     }
-
-    public float Value => Range(0f, 1f);
 }

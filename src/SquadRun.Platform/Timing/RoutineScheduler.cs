@@ -1,4 +1,5 @@
 using System.Collections;
+using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Platform.Timing;
@@ -6,10 +7,15 @@ namespace SquadRun.Platform.Timing;
 /// <summary>Runs timed routines: once per frame after Update, and in each physics step for physics waits.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly Runtime _runtime;
+    private readonly GameTime _time;
+    private readonly Logger _log;
     private readonly List<Routine> _running = new();
 
-    internal RoutineScheduler(Runtime runtime) => _runtime = runtime;
+    internal RoutineScheduler(GameTime time, Logger log)
+    {
+        _time = time;
+        _log = log;
+    }
 
     public int Count => _running.Count;
 
@@ -18,7 +24,7 @@ public sealed class RoutineScheduler
         var routine = new Routine(owner, steps);
         if (!owner.CanRunRoutines)
         {
-            _runtime.Log.Warning($"Routine not started: '{owner}' is inactive");
+            _log.Warning($"Routine not started: '{owner}' is inactive");
             routine.Finish();
             return routine;
         }
@@ -46,19 +52,18 @@ public sealed class RoutineScheduler
 
     private bool IsReady(Routine routine, bool physicsStep)
     {
-        var time = _runtime.Time;
         switch (routine.Current)
         {
             case Wait.PhysicsStepWait:
-                return physicsStep && time.FixedStepCount > routine.YieldFixedStep;
+                return physicsStep && _time.FixedStepCount > routine.YieldFixedStep;
             case Routine inner:
                 return !physicsStep && inner.IsDone;
             case Wait.SecondsWait:
-                return !physicsStep && time.FrameCount > routine.YieldFrame && time.PreciseTimeSinceStart >= routine.ResumeAt - 1e-6;
+                return !physicsStep && _time.FrameCount > routine.YieldFrame && _time.PreciseTimeSinceStart >= routine.ResumeAt - 1e-6;
             case Wait.UntilWait until:
-                return !physicsStep && time.FrameCount > routine.YieldFrame && SafeCondition(routine, until.Condition);
+                return !physicsStep && _time.FrameCount > routine.YieldFrame && SafeCondition(routine, until.Condition);
             default:
-                return !physicsStep && time.FrameCount > routine.YieldFrame;
+                return !physicsStep && _time.FrameCount > routine.YieldFrame;
         }
     }
 
@@ -67,7 +72,7 @@ public sealed class RoutineScheduler
         try { return condition(); }
         catch (Exception e)
         {
-            _runtime.ReportException(routine.Owner, "routine condition", e);
+            CallbackErrors.Report(_log, routine.Owner, "routine condition", e);
             routine.Finish();
             return false;
         }
@@ -79,7 +84,7 @@ public sealed class RoutineScheduler
         try { more = routine.Steps.MoveNext(); }
         catch (Exception e)
         {
-            _runtime.ReportException(routine.Owner, "routine", e);
+            CallbackErrors.Report(_log, routine.Owner, "routine", e);
             more = false;
         }
         if (!more || routine.IsDone)
@@ -87,11 +92,10 @@ public sealed class RoutineScheduler
             routine.Finish();
             return;
         }
-        var time = _runtime.Time;
         // A plain enumerator yielded runs as a nested routine of the same owner.
         routine.Current = routine.Steps.Current is IEnumerator nested ? Start(routine.Owner, nested) : routine.Steps.Current;
-        routine.YieldFrame = time.FrameCount;
-        routine.YieldFixedStep = time.FixedStepCount;
-        if (routine.Current is Wait.SecondsWait seconds) routine.ResumeAt = time.PreciseTimeSinceStart + seconds.Duration;
+        routine.YieldFrame = _time.FrameCount;
+        routine.YieldFixedStep = _time.FixedStepCount;
+        if (routine.Current is Wait.SecondsWait seconds) routine.ResumeAt = _time.PreciseTimeSinceStart + seconds.Duration;
     }
 }

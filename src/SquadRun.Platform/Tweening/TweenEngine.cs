@@ -93,20 +93,6 @@ public sealed class TweenEngine
         return Start(tween);
     }
 
-    /// <summary>Moves a local position (or any Vector3) linearly.</summary>
-    public Tween Vector(Vector3 from, Vector3 to, float duration, Action<Vector3> setter, Action? onComplete = null, SceneObject? target = null)
-    {
-        var tween = Create(duration, target);
-        tween.Step = t => setter(Vector3.Lerp(from, to, t));
-        tween.OnComplete = onComplete;
-        return Start(tween);
-    }
-
-    public void KillAll()
-    {
-        foreach (var t in _active) t.IsActive = false;
-    }
-
     /// <summary>Advances the tweens running at the start of the call; those started meanwhile begin next frame.</summary>
     internal void Update(float deltaTime)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadRun.Platform.Input;
+using SquadRun.Platform.Logging;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
@@ -14,13 +15,20 @@ public readonly record struct LaidOutElement(UiElement Element, UiRect Rect, flo
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly Runtime _runtime;
+    private readonly Screen _screen;
+    private readonly RenderWorld _render;
+    private readonly Logger _log;
     private readonly List<Canvas> _canvases = new();
     private readonly List<LaidOutElement> _layout = new();
     private const float MinimumVisibleAlpha = 0.05f;
     private UiButton? _pressed;
 
-    internal UiSystem(Runtime runtime) => _runtime = runtime;
+    internal UiSystem(Screen screen, RenderWorld render, Logger log)
+    {
+        _screen = screen;
+        _render = render;
+        _log = log;
+    }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -61,7 +69,7 @@ public sealed class UiSystem
         pressed.IsPressed = false;
         if (ButtonAt(input.PointerPosition) != pressed) return;
         try { pressed.OnClick.Raise(); }
-        catch (Exception e) { _runtime.ReportException(pressed, "click", e); }
+        catch (Exception e) { CallbackErrors.Report(_log, pressed, "click", e); }
     }
 
     /// <summary>
@@ -106,16 +114,15 @@ public sealed class UiSystem
 
     private bool CanvasRect(Canvas canvas, out UiRect rect, out float scale)
     {
-        var screen = _runtime.Screen;
         if (!canvas.WorldSpace)
         {
-            rect = new UiRect(0, 0, screen.Width, screen.Height);
-            scale = Math.Min(screen.Width / Canvas.ReferenceResolution.X, screen.Height / Canvas.ReferenceResolution.Y);
+            rect = new UiRect(0, 0, _screen.Width, _screen.Height);
+            scale = Math.Min(_screen.Width / Canvas.ReferenceResolution.X, _screen.Height / Canvas.ReferenceResolution.Y);
             return true;
         }
         rect = default;
         scale = 0;
-        var camera = _runtime.Render.MainCamera;
+        var camera = _render.MainCamera;
         if (camera == null) return false;
         var centre = canvas.Transform.Position;
         var screenCentre = camera.WorldToScreenPoint(centre);

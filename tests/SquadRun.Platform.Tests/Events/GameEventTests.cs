@@ -5,7 +5,7 @@ namespace SquadRun.Platform.Tests.Events;
 public class GameEventTests
 {
     [Fact]
-    public void HandlersRunInSubscriptionOrderWithTheArguments()
+    public void Handlers_run_in_subscription_order_with_the_arguments()
     {
         var heard = new List<string>();
         var changed = new GameEvent<string, int>();
@@ -18,7 +18,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void AHandlerAddedOrRemovedDuringARaiseDoesNotChangeThatRaise()
+    public void A_handler_added_or_removed_during_a_raise_does_not_change_that_raise()
     {
         var heard = new List<string>();
         var e = new GameEvent();
@@ -37,7 +37,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void RaisingAnEmptyEventDoesNothingAndRemovingAnAbsentHandlerIsHarmless()
+    public void Raising_an_empty_event_does_nothing_and_removing_an_absent_handler_is_harmless()
     {
         var e = new GameEvent<int>();
         e.Raise(1);
@@ -53,7 +53,7 @@ public class GameEventTests
     }
 
     [Fact]
-    public void RemovingAHandlerSubscribedTwiceTakesOneSubscription()
+    public void Removing_a_handler_subscribed_twice_takes_one_subscription()
     {
         var heard = 0;
         var e = new GameEvent();

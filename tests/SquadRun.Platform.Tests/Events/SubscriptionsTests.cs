@@ -30,7 +30,7 @@ public class SubscriptionsTests
     }
 
     [Fact]
-    public void ASetIsHeardWhileItsComponentIsEnabledAndLeavesNothingBehindWhenDisabledOrDestroyed()
+    public void A_set_is_heard_while_its_component_is_enabled_and_leaves_nothing_behind_when_disabled_or_destroyed()
     {
         var runtime = new Runtime();
         GameEvent plain = new();
@@ -60,7 +60,7 @@ public class SubscriptionsTests
     }
 
     [Fact]
-    public void EntriesAreSubscribedInTheOrderAddedBehindWhatWasThereBefore()
+    public void Entries_are_subscribed_in_the_order_added_behind_what_was_there_before()
     {
         var heard = new List<string>();
         var e = new GameEvent();
@@ -74,7 +74,7 @@ public class SubscriptionsTests
     }
 
     [Fact]
-    public void BindingTwiceSubscribesOnceAndReleasingTwiceIsHarmless()
+    public void Binding_twice_subscribes_once_and_releasing_twice_is_harmless()
     {
         var heard = 0;
         var e = new GameEvent();
@@ -95,7 +95,7 @@ public class SubscriptionsTests
     }
 
     [Fact]
-    public void ASetIsFilledBeforeItIsBoundAndEveryEntryNamesItsParts()
+    public void A_set_is_filled_before_it_IsBound_and_every_entry_names_its_parts()
     {
         var set = new Subscriptions();
         set.Bind();

@@ -26,7 +26,7 @@ public class InputRecorderTests
     }
 
     [Fact]
-    public void WhatAHostGaveIsRecordedFrameByFrameAndReadsBackAsTheSameStepsAndTimeSteps()
+    public void What_a_host_gave_is_recorded_frame_by_frame_and_reads_back_as_the_same_steps_and_time_steps()
     {
         var (text, times) = Record([
             new(0f, 540, 960, true),
@@ -56,7 +56,7 @@ public class InputRecorderTests
     }
 
     [Fact]
-    public void EachFrameLineComesBeforeTheStepsOfItsFrame()
+    public void Each_frame_line_comes_before_the_steps_of_its_frame()
     {
         var (text, _) = Record([
             new(0.02f, 540, 960, true, h => h.Pointer(PointerAction.Down, new Vector2(1, 2))),

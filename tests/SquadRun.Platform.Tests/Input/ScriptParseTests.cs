@@ -25,7 +25,7 @@ public class ScriptParseTests
 
     [Theory]
     [MemberData(nameof(GoodLines))]
-    public void AGoodLineGivesItsStep(string line, ScriptStep expected) =>
+    public void A_good_line_gives_its_step(string line, ScriptStep expected) =>
         Assert.Equal(expected, Assert.Single(InputScript.Parse([line]).Steps));
 
     [Theory]
@@ -73,7 +73,7 @@ public class ScriptParseTests
         Assert.Equal(message, Assert.Throws<InputScriptException>(() => InputScript.Parse([line]).Steps).Message);
 
     [Fact]
-    public void FrameLinesGiveTheFrameStepsInOrderBesideTheEventSteps()
+    public void Frame_lines_give_the_FrameSteps_in_order_beside_the_event_steps()
     {
         var script = InputScript.Parse([
             """{"frame": 1, "dt": 0, "width": 540, "height": 960}""",
@@ -95,7 +95,7 @@ public class ScriptParseTests
     }
 
     [Fact]
-    public void AFrameLineOutOfTurnIsReportedWithItsLineAndTheFrameExpected()
+    public void A_frame_line_out_of_turn_is_reported_with_its_line_and_the_frame_expected()
     {
         var lines = new[] { """{"frame": 1, "dt": 0.01}""", """{"t": 0, "key": "H"}""", """{"frame": 3, "dt": 0.01}""" };
 
@@ -103,7 +103,7 @@ public class ScriptParseTests
     }
 
     [Fact]
-    public void BlankLinesAreSkippedButCounted()
+    public void Blank_lines_are_skipped_but_counted()
     {
         var lines = new[] { "", """{"t": 1, "key": "H"}""", "   ", "oops" };
         Assert.Equal("line 4: not valid JSON (at column 1)", Assert.Throws<InputScriptException>(() => InputScript.Parse(lines).Steps).Message);

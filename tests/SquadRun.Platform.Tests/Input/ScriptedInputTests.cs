@@ -24,7 +24,7 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void TimedStepsFireOnTheFirstFrameThatReachesTheirTime()
+    public void Timed_steps_fire_on_the_first_frame_that_reaches_their_time()
     {
         var script = new ScriptedInput(InputScript.Parse([
             """{"t": 1.0, "pointer": "up"}""",
@@ -44,7 +44,7 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void APressAndAReleaseInOneFrameShowDownThisFrameAndUpTheNext()
+    public void A_press_and_a_release_in_one_frame_show_down_this_frame_and_up_the_next()
     {
         var script = new ScriptedInput(InputScript.Parse([
             """{"t": 0.1, "pointer": "down", "x": 10, "y": 20}""",
@@ -60,7 +60,7 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void TwoTapsInOneFrameArePlayedOutOneChangePerFrame()
+    public void Two_taps_in_one_frame_are_played_out_one_change_per_frame()
     {
         var script = new ScriptedInput(InputScript.Parse([
             """{"t": 0.1, "pointer": "down", "x": 10, "y": 20}""",
@@ -82,7 +82,7 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void AKeyLineIsAPressForOneFrame()
+    public void A_key_line_is_a_press_for_one_frame()
     {
         var runtime = new Runtime();
         runtime.Input.AddSource(new ScriptedInput(InputScript.Parse(["""{"t": 0.2, "key": "H"}"""]).Steps));
@@ -96,7 +96,7 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void AStepThatNamesAFrameIsTakenAtThatFrameWhateverItsTime()
+    public void A_step_that_names_a_frame_is_taken_at_that_frame_whatever_its_time()
     {
         // Frames that do not advance the clock, as a recorded paused or stalled window gives them.
         var runtime = new Runtime();
@@ -119,7 +119,7 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void AKeyDownLineHoldsTheKeyUntilItsUpLine()
+    public void A_key_down_line_holds_the_key_until_its_up_line()
     {
         var runtime = new Runtime();
         runtime.Input.AddSource(new ScriptedInput(InputScript.Parse([
@@ -140,7 +140,7 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void ATapPressesAndReleasesOnTheCentreOfTheNamedElementAndClicksIt()
+    public void A_tap_presses_and_releases_on_the_centre_of_the_named_element_and_clicks_it()
     {
         var ui = new UiScene();
         var clicks = new List<string>();
@@ -159,7 +159,7 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void ATapOnAnUnknownElementIsReportedAndSkipped()
+    public void A_tap_on_an_unknown_element_is_reported_and_skipped()
     {
         var ui = new UiScene();
         var problems = new List<string>();
@@ -176,7 +176,7 @@ public class ScriptedInputTests
     }
 
     [Fact]
-    public void ImmediateControlsTakeEffectAtTheNextFrame()
+    public void Immediate_controls_take_effect_at_the_next_frame()
     {
         var runtime = new Runtime();
         var script = new ScriptedInput();

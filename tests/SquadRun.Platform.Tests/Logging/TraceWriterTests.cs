@@ -8,7 +8,7 @@ public class TraceWriterTests
     private enum Phase { Lobby, Running }
 
     [Fact]
-    public void ALineStartsWithFrameAndTimeAndWritesEnumerationsByName()
+    public void A_line_starts_with_frame_and_time_and_writes_enumerations_by_name()
     {
         var runtime = new Runtime();
         var text = new StringWriter();
@@ -21,7 +21,7 @@ public class TraceWriterTests
     }
 
     [Fact]
-    public void TheNoneWriterWritesNothing()
+    public void The_none_writer_writes_nothing()
     {
         Assert.False(TraceWriter.None.Enabled);
         TraceWriter.None.Write("log", ("text", "x"));

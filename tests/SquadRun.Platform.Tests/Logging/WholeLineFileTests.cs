@@ -16,7 +16,7 @@ public sealed class WholeLineFileTests : IDisposable
     }
 
     [Fact]
-    public void LinesReachTheFileAtFlushAndALineStillBeingWrittenWaits()
+    public void Lines_reach_the_file_at_flush_and_a_line_still_being_written_waits()
     {
         using var file = new WholeLineFile(_path);
         file.WriteLine("{\"a\":1}");
@@ -32,7 +32,7 @@ public sealed class WholeLineFileTests : IDisposable
     }
 
     [Fact]
-    public void ClosingWritesEverythingAsUtf8WithoutAByteOrderMark()
+    public void Closing_writes_everything_as_utf_8_without_a_byte_order_mark()
     {
         using (var file = new WholeLineFile(_path))
         {
@@ -44,7 +44,7 @@ public sealed class WholeLineFileTests : IDisposable
     }
 
     [Fact]
-    public void OpeningEmptiesAnOldFile()
+    public void Opening_empties_an_old_file()
     {
         File.WriteAllText(_path, "old\n");
 

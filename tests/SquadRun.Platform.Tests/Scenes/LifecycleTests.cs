@@ -10,7 +10,7 @@ public class LifecycleTests
     private readonly List<string> _journal = new();
 
     [Fact]
-    public void AwakeAndOnEnableRunAtAddAndStartBeforeTheFirstFrameCallback()
+    public void Awake_and_OnEnable_run_at_add_and_start_before_the_first_frame_callback()
     {
         Frames.Spawn(_runtime, "A", _journal, out _);
         Assert.Equal(["Awake", "OnEnable"], _journal.Of("A"));
@@ -21,7 +21,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void QuitTearsDownEveryObjectChildrenFirstSurvivorsToo()
+    public void Quit_tears_down_every_object_children_first_survivors_too()
     {
         var parent = Frames.Spawn(_runtime, "Parent", _journal, out _);
         var child = Frames.Spawn(_runtime, "Child", _journal, out _);
@@ -41,7 +41,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectMadeDuringUpdateStartsBeforeItsFirstLateUpdate()
+    public void An_object_made_during_update_starts_before_its_first_LateUpdate()
     {
         Frames.Spawn(_runtime, "Maker", _journal, out var maker);
         maker.OnUpdate = _ => { if (_runtime.Time.FrameCount == 2) Frames.Spawn(_runtime, "Made", _journal, out _); };
@@ -54,7 +54,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectMadeDuringAFixedStepStartsBeforeItsFirstFixedUpdate()
+    public void An_object_made_during_a_fixed_step_starts_before_its_first_FixedUpdate()
     {
         Frames.Spawn(_runtime, "Maker", _journal, out var maker);
         var made = false;
@@ -72,7 +72,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AwakeOfASceneFindsObjectsBuiltLaterInTheSameScene()
+    public void Awake_of_a_scene_finds_objects_built_later_in_the_same_scene()
     {
         Marker? found = null;
         _runtime.SetScenes([new SceneDefinition("S", r =>
@@ -92,7 +92,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AwakeOfATemplateRunsAfterItsWholeHierarchyIsBuilt()
+    public void Awake_of_a_template_runs_after_its_whole_hierarchy_is_built()
     {
         Marker? found = null;
         var template = new Template("Piece", () =>
@@ -113,7 +113,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnInactiveObjectIsWokenOnlyWhenActivated()
+    public void An_inactive_object_is_woken_only_when_activated()
     {
         var parent = new SceneObject("Parent");
         parent.SetActive(false);
@@ -131,7 +131,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivatingDisablesAndReactivatingEnablesWithoutAwakeOrStartAgain()
+    public void Deactivating_disables_and_reactivating_enables_without_awake_or_start_again()
     {
         var obj = Frames.Spawn(_runtime, "A", _journal, out _);
         Frames.Run(_runtime, 1);
@@ -147,7 +147,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisablingAComponentDisablesItAlone()
+    public void Disabling_a_component_disables_it_alone()
     {
         var obj = Frames.Spawn(_runtime, "A", _journal, out var probe);
         var other = obj.AddComponent<Marker>();
@@ -166,7 +166,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyTakesEffectAtTheEndOfTheFrameWithChildrenDisabledThenDestroyed()
+    public void Destroy_takes_effect_at_the_end_of_the_frame_with_children_disabled_then_destroyed()
     {
         var parent = Frames.Spawn(_runtime, "Parent", _journal, out var parentProbe);
         var child = new SceneObject("Child");
@@ -199,7 +199,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyWithADelayWaitsThatLongInGameTime()
+    public void Destroy_with_a_delay_waits_that_long_in_GameTime()
     {
         var obj = Frames.Spawn(_runtime, "A", _journal, out _);
         _runtime.Destroy(obj, 0.5f);
@@ -211,7 +211,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingOneComponentLeavesTheObject()
+    public void Destroying_one_component_leaves_the_object()
     {
         var obj = Frames.Spawn(_runtime, "A", _journal, out var probe);
         var marker = obj.AddComponent<Marker>();
@@ -230,7 +230,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnExceptionIsLoggedWithObjectAndComponentAndTheFrameGoesOn()
+    public void An_exception_is_logged_with_object_and_component_and_the_frame_goes_on()
     {
         Frames.Spawn(_runtime, "Faulty", _journal, out var faulty);
         Frames.Spawn(_runtime, "Next", _journal, out _);
@@ -252,7 +252,26 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnExceptionInAwakeStillEnablesAndStartsTheComponent()
+    public void An_exception_is_one_error_entry_with_its_StackTrace_below_the_first_line()
+    {
+        var traced = new StringWriter();
+        var trace = new TraceWriter(traced, _runtime.Time);
+        _runtime.Log.AddSink(e => trace.Write("log", ("level", e.Level.ToString()), ("text", e.Text)));
+        Frames.Spawn(_runtime, "Faulty", _journal, out var faulty);
+        faulty.OnUpdate = _ => throw new InvalidOperationException("boom");
+
+        Frames.Run(_runtime, 1);
+
+        var error = Assert.Single(_runtime.Log.Entries, e => e.Level == LogLevel.Error);
+        var lines = error.Text.Split('\n');
+        Assert.Equal($"Update of {faulty} threw InvalidOperationException: boom", lines[0]);
+        Assert.Contains(lines.Skip(1), line => line.TrimStart().StartsWith("at ") && line.Contains($"{nameof(Probe)}.{nameof(Probe.Update)}"));
+        var traceLine = Assert.Single(traced.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(error.Text, System.Text.Json.JsonDocument.Parse(traceLine).RootElement.GetProperty("text").GetString());
+    }
+
+    [Fact]
+    public void An_exception_in_awake_still_enables_and_starts_the_component()
     {
         var obj = new SceneObject("Faulty");
         obj.AddComponent(new Probe(_journal) { OnAwake = _ => throw new InvalidOperationException("bad") });
@@ -264,7 +283,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentAddedToALiveObjectWakesAtOnce()
+    public void A_component_added_to_a_live_object_wakes_at_once()
     {
         var obj = new SceneObject("A");
         _runtime.Add(obj);

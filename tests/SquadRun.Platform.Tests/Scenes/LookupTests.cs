@@ -16,7 +16,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void ComponentsInChildrenComeInHierarchyOrderAndSkipInactiveUnlessAsked()
+    public void Components_in_children_come_in_hierarchy_order_and_skip_inactive_unless_asked()
     {
         var root = new SceneObject("Root");
         var a = Child(root, "A");
@@ -32,7 +32,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void ComponentInParentIsTheNearestOnTheObjectOrAnAncestor()
+    public void Component_in_parent_is_the_nearest_on_the_object_or_an_ancestor()
     {
         var root = new SceneObject("Root");
         var middle = Child(root, "Middle");
@@ -47,7 +47,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void FindObjectOfTypeSeesOnlyActiveLiveObjectsAndFindsBaseTypes()
+    public void FindObjectOfType_sees_only_active_live_objects_and_finds_base_types()
     {
         var inactive = new SceneObject("Inactive");
         inactive.AddComponent<Marker>();
@@ -68,7 +68,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void ObjectsWithATagAreFoundInHierarchyOrder()
+    public void Objects_with_a_tag_are_found_in_hierarchy_order()
     {
         var root = new SceneObject("Root") { Tag = "Cop" };
         Child(root, "Plain");
@@ -84,7 +84,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void AnObjectParentedUnderALiveObjectJoinsTheSceneOnce()
+    public void An_object_parented_under_a_live_object_joins_the_scene_once()
     {
         var journal = new List<string>();
         var parent = new SceneObject("Parent");
@@ -102,7 +102,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void ANeedIsFoundWhereverItStandsInTheSceneBeingBuilt()
+    public void A_need_is_found_wherever_it_stands_in_the_scene_being_built()
     {
         var journal = new List<string>();
         Marker? found = null;
@@ -127,7 +127,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void AMissingNeedIsOneErrorNamingBothTypesAndTheNeederStaysOff()
+    public void A_missing_need_is_one_error_naming_both_types_and_the_needer_stays_off()
     {
         var journal = new List<string>();
         var needer = new SceneObject("Needer");
@@ -147,7 +147,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void ANeedOnAnInactiveObjectCountsAsMissing()
+    public void A_need_on_an_inactive_object_counts_as_missing()
     {
         var hidden = new SceneObject("Hidden");
         hidden.AddComponent<Marker>();

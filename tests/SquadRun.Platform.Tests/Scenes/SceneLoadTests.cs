@@ -43,7 +43,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void LoadSceneReplacesTheObjectsAtTheEndOfTheFrame()
+    public void LoadScene_replaces_the_objects_at_the_end_of_the_frame()
     {
         Frames.Run(_runtime, 1);
         var level = _runtime.Roots.Single(r => r.Name == "Level1");
@@ -62,7 +62,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void TheSurvivingObjectStaysAndItsSecondCopyDestroysItselfWithoutStarting()
+    public void The_surviving_object_stays_and_its_second_copy_destroys_itself_without_starting()
     {
         Frames.Run(_runtime, 1);
         var keeper = _runtime.FindObjectOfType<KeepOnce>()!;
@@ -81,7 +81,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void LoadingAnotherSceneByIndexKeepsOnlyTheSurvivors()
+    public void Loading_another_scene_by_index_keeps_only_the_survivors()
     {
         _runtime.LoadScene(1);
         Frames.Run(_runtime, 1);
@@ -92,7 +92,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ASurvivorChangedWhileASceneIsBuiltWakesAtOnce()
+    public void A_survivor_changed_while_a_scene_is_built_wakes_at_once()
     {
         var runtime = new Runtime();
         var survivor = new SceneObject("Survivor");
@@ -115,7 +115,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsAnErrorAndKeepsTheCurrentOne()
+    public void An_unknown_scene_is_an_error_and_keeps_the_current_one()
     {
         _runtime.LoadScene(5);
         _runtime.LoadScene("Nowhere");

@@ -28,7 +28,7 @@ public class TemplateTests
     });
 
     [Fact]
-    public void AGivenPoseIsAWorldPose()
+    public void A_given_pose_is_a_WorldPose()
     {
         var rotation = EulerMath.FromEuler(0, 30, 0);
         var piece = _runtime.Instantiate(Piece(), new Vector3(1, 2, 3), rotation, _carrier);
@@ -39,7 +39,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void WithoutAPoseTheTemplatesPoseIsKeptRelativeToTheParent()
+    public void Without_a_pose_the_templates_pose_is_kept_relative_to_the_parent()
     {
         var piece = _runtime.Instantiate(Piece(), parent: _carrier);
 
@@ -49,7 +49,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void EveryInstanceIsAFreshHierarchy()
+    public void Every_instance_is_a_fresh_hierarchy()
     {
         var template = Piece();
         var first = _runtime.Instantiate(template);
@@ -62,7 +62,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void AnInstanceUnderAnInactiveParentWakesWithIt()
+    public void An_instance_under_an_inactive_parent_wakes_with_it()
     {
         _carrier.SceneObject.SetActive(false);
         var piece = _runtime.Instantiate(Piece(), parent: _carrier);

@@ -32,7 +32,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ALocalPoseIsPlacedByItsParentsPositionRotationAndScale()
+    public void A_local_pose_is_placed_by_its_parents_position_rotation_and_scale()
     {
         var (parent, child) = Pair();
         child.LocalPosition = new Vector3(1, 0, 0);
@@ -47,7 +47,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void AWorldPoseSetOnAChildReadsBackAndGivesTheMatchingLocalPose()
+    public void A_WorldPose_set_on_a_child_reads_back_and_gives_the_matching_local_pose()
     {
         var (parent, child) = Pair();
         var rotation = EulerMath.FromEuler(10, 20, 30);
@@ -62,7 +62,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void AWorldPositionSetAfterTheParentMovedIsReachedUnderTheParentsNewPose()
+    public void A_world_position_set_after_the_parent_moved_is_reached_under_the_parents_new_pose()
     {
         var (parent, child) = Pair();
         var target = new Vector3(5, -1, 7);
@@ -77,7 +77,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void MovingAnAncestorMovesTheDescendantsItHasAlreadyPlaced()
+    public void Moving_an_ancestor_moves_the_descendants_it_has_already_placed()
     {
         var (parent, child) = Pair();
         var grandchild = new SceneObject("Grandchild").Transform;
@@ -97,7 +97,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SetParentKeepingTheWorldPoseChangesOnlyTheLocalPose()
+    public void SetParent_keeping_the_WorldPose_changes_only_the_local_pose()
     {
         var (parent, _) = Pair();
         var piece = new SceneObject("Piece").Transform;
@@ -120,7 +120,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SetParentWithoutKeepingTheWorldPoseKeepsTheLocalPose()
+    public void SetParent_without_keeping_the_WorldPose_keeps_the_local_pose()
     {
         var (parent, _) = Pair();
         var piece = new SceneObject("Piece").Transform;
@@ -133,7 +133,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void AnObjectCannotBecomeItsOwnAncestor()
+    public void An_object_cannot_become_its_own_ancestor()
     {
         var (parent, child) = Pair();
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
@@ -164,7 +164,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(EulerTable))]
-    public void EulerAnglesReadBackInTheRangeZeroTo360(float x, float y, float z, float ex, float ey, float ez)
+    public void EulerAngles_read_back_in_the_range_zero_to_360(float x, float y, float z, float ex, float ey, float ez)
     {
         var t = new SceneObject().Transform;
         t.EulerAngles = new Vector3(x, y, z);
@@ -189,7 +189,7 @@ public class TransformTests
     [InlineData(90, 0, 0, 0, -1, 0)]
     [InlineData(-90, 0, 0, 0, 1, 0)]
     [InlineData(0, 0, 90, 0, 0, 1)]
-    public void ForwardIsPlusZOfTheRotation(float x, float y, float z, float fx, float fy, float fz)
+    public void Forward_is_plus_z_of_the_rotation(float x, float y, float z, float fx, float fy, float fz)
     {
         var t = new SceneObject().Transform;
         t.EulerAngles = new Vector3(x, y, z);
@@ -199,7 +199,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void TheEulerAxesApplyRollThenPitchThenYaw()
+    public void The_euler_axes_apply_roll_then_pitch_then_yaw()
     {
         var t = new SceneObject().Transform;
         t.EulerAngles = new Vector3(90, 90, 0);
@@ -214,7 +214,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void LookAtPointsForwardAtTheTargetAndKeepsUpUpwards()
+    public void LookAt_points_forward_at_the_target_and_keeps_up_upwards()
     {
         var (parent, child) = Pair();
         child.Position = new Vector3(0, 0, 0);

@@ -30,7 +30,7 @@ public sealed class DeclaredKeyTests
     [Theory]
     [InlineData("{\"Level\": \"2\", \"Flag\": -1}", "Level", "a string where an integer is expected")]
     [InlineData("{\"Record\": 5, \"Flag\": -1}", "Record", "an integer where a string is expected")]
-    public void AValueOfTheWrongKindIsReportedKeptAsideInTheFileAsReadAndDropped(string json, string key, string problem)
+    public void A_value_of_the_wrong_kind_is_reported_kept_aside_in_the_file_as_read_and_dropped(string json, string key, string problem)
     {
         var store = OpenWith(json);
 
@@ -51,7 +51,7 @@ public sealed class DeclaredKeyTests
     }
 
     [Fact]
-    public void SeveralWrongValuesKeepOneCopyOfTheFile()
+    public void Several_wrong_values_keep_one_copy_of_the_file()
     {
         var store = OpenWith("{\"Level\": \"2\", \"Record\": 5}");
 
@@ -60,7 +60,7 @@ public sealed class DeclaredKeyTests
     }
 
     [Fact]
-    public void AWrongValueWhoseCopyCannotBeWrittenLeavesTheFileUntouched()
+    public void A_wrong_value_whose_copy_cannot_be_written_leaves_the_file_untouched()
     {
         _files.FailWrites = true;
         var store = OpenWith("{\"Level\": \"2\"}");
@@ -78,7 +78,7 @@ public sealed class DeclaredKeyTests
     [InlineData("Level", int.MinValue, 0)]
     [InlineData("Flag", 3, 0)]
     [InlineData("Flag", -2, -1)]
-    public void AStoredIntegerOutsideItsRangeIsClampedWithAWarning(string key, int stored, int expected)
+    public void A_stored_integer_outside_its_range_is_clamped_with_a_warning(string key, int stored, int expected)
     {
         var store = OpenWith($"{{\"{key}\": {stored}}}");
 
@@ -94,7 +94,7 @@ public sealed class DeclaredKeyTests
     [InlineData("Level", 1000)]
     [InlineData("Flag", -1)]
     [InlineData("Undeclared", -77)]
-    public void AValueInRangeOrOfAnUndeclaredKeyIsKeptQuietly(string key, int stored)
+    public void A_value_in_range_or_of_an_undeclared_key_is_kept_quietly(string key, int stored)
     {
         var store = OpenWith($"{{\"{key}\": {stored}}}");
 
@@ -104,7 +104,7 @@ public sealed class DeclaredKeyTests
     }
 
     [Fact]
-    public void WritesToADeclaredKeyAreHeldToItsKindAndRange()
+    public void Writes_to_a_declared_key_are_held_to_its_kind_and_range()
     {
         var store = KeyValueStore.Open(Dir, _log, _files);
         store.Declare(Keys);
@@ -120,6 +120,6 @@ public sealed class DeclaredKeyTests
     }
 
     [Fact]
-    public void ARangeThatEndsBeforeItStartsIsRefused() =>
+    public void A_range_that_ends_before_it_starts_is_refused() =>
         Assert.Throws<ArgumentOutOfRangeException>("max", () => StoredKey.Int("Level", 5, 4));
 }

@@ -14,14 +14,14 @@ public class JsonRecordsTests
     }
 
     [Fact]
-    public void ARecordIsWrittenWithItsMemberNamesInDeclarationOrder()
+    public void A_record_is_written_with_its_member_names_in_declaration_order()
     {
         var text = JsonRecords.ToJson(new Saved { money = 5, name = "x", volume = 1.5f, flag = true, levels = [1, 2] });
         Assert.Equal("{\"money\":5,\"name\":\"x\",\"volume\":1.5,\"flag\":true,\"levels\":[1,2]}", text);
     }
 
     [Fact]
-    public void ARecordRoundTrips()
+    public void A_record_round_trips()
     {
         var back = JsonRecords.FromJson<Saved>(JsonRecords.ToJson(new Saved { money = -3, name = "é\"q", volume = 0.25f, levels = [4] }));
 
@@ -31,7 +31,7 @@ public class JsonRecordsTests
     }
 
     [Fact]
-    public void MissingMembersKeepTheirDefaultsAndUnknownOnesAreIgnored()
+    public void Missing_members_keep_their_defaults_and_unknown_ones_are_ignored()
     {
         var back = JsonRecords.FromJson<Saved>("{\"money\": 9, \"extra\": {\"deep\": [1]}}");
 

@@ -15,7 +15,7 @@ public sealed class KeyValueStoreTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void IntsAndStringsSurviveAFlushAndAReopen()
+    public void Ints_and_strings_survive_a_flush_and_a_reopen()
     {
         var store = KeyValueStore.Open(_dir, _log);
         store.SetInt("CompleteLevels", 7);
@@ -32,7 +32,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AbsentOrOtherKindKeysReadAsTheFallback()
+    public void Absent_or_other_kind_keys_read_as_the_fallback()
     {
         var store = KeyValueStore.InMemory();
         store.SetString("Name", "x");
@@ -46,7 +46,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void EveryChangeOfAValueIsAnnouncedWithItsKey()
+    public void Every_change_of_a_value_is_announced_with_its_key()
     {
         var store = KeyValueStore.InMemory();
         var changed = new List<string>();
@@ -65,7 +65,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void FlushWritesOnlyWhenSomethingChanged()
+    public void Flush_writes_only_when_something_changed()
     {
         var files = new FakeFileSystem();
         var store = KeyValueStore.Open(_dir, _log, files);
@@ -85,7 +85,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFlushLeavesNoTemporaryFileAndAWholeJsonObject()
+    public void A_flush_leaves_no_temporary_file_and_a_whole_json_object()
     {
         var store = KeyValueStore.Open(_dir, _log);
         store.SetInt("B", 2);
@@ -99,7 +99,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteKeepsThePreviousFileAndTheStoreDirtyAndIsLoggedOnce()
+    public void A_failed_write_keeps_the_previous_file_and_the_store_dirty_and_is_logged_once()
     {
         var files = new FakeFileSystem();
         var store = KeyValueStore.Open(_dir, _log, files);
@@ -124,7 +124,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ATemporaryFileThatCannotBeWrittenLeavesTheRealFileIntact()
+    public void A_temporary_file_that_cannot_be_written_leaves_the_real_file_intact()
     {
         var store = KeyValueStore.Open(_dir, _log);
         store.SetInt("Money", 100);
@@ -178,7 +178,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void EveryDamagedFileIsKeptUnderItsOwnNameAndNoneReplacesAnother()
+    public void Every_damaged_file_is_kept_under_its_own_name_and_none_replaces_another()
     {
         string[] damaged = ["not json", "{\"Money\": 1", "[3]"];
         foreach (var text in damaged)
@@ -194,7 +194,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableFileIsLeftAsItIsAndNothingIsSaved()
+    public void An_unreadable_file_is_left_as_it_is_and_nothing_is_saved()
     {
         var files = new FakeFileSystem();
         files.Files[PrefsPath] = "{\"Money\": 900}";
@@ -217,7 +217,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedFileThatCannotBeMovedAsideIsNotWrittenOver()
+    public void A_damaged_file_that_cannot_be_moved_aside_is_not_written_over()
     {
         var files = new FakeFileSystem { FailMoves = true };
         files.Files[PrefsPath] = "{\"Money\": ";
@@ -232,7 +232,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheRuntimeFlushesAtTheEndOfAChangingFrameAndAtQuit()
+    public void The_runtime_flushes_at_the_end_of_a_changing_frame_and_at_quit()
     {
         var files = new FakeFileSystem();
         var runtime = new Runtime(KeyValueStore.Open(_dir, _log, files));

@@ -5,7 +5,7 @@ namespace SquadRun.Platform.Tests.Timing;
 public class GameRandomTests
 {
     [Fact]
-    public void TheSameSeedGivesTheSameSequence()
+    public void The_same_seed_gives_the_same_sequence()
     {
         var a = new GameRandom(42);
         var b = new GameRandom(42);
@@ -20,7 +20,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void IntegersIncludeTheLowerBoundAndExcludeTheUpper()
+    public void Integers_include_the_lower_bound_and_exclude_the_upper()
     {
         var random = new GameRandom(7);
         var seen = Enumerable.Range(0, 2000).Select(_ => random.Range(-2, 3)).ToHashSet();
@@ -28,7 +28,7 @@ public class GameRandomTests
     }
 
     [Fact]
-    public void FloatsStayWithinBothInclusiveBoundsAndReachTheirEnds()
+    public void Floats_stay_within_both_inclusive_bounds_and_reach_their_ends()
     {
         var random = new GameRandom(3);
         var values = Enumerable.Range(0, 20_000).Select(_ => random.Range(1f, 1.0001f)).ToList();
@@ -40,11 +40,11 @@ public class GameRandomTests
     [Theory]
     [InlineData(5, 5)]
     [InlineData(5, 2)]
-    public void AnEmptyIntegerRangeGivesItsLowerBound(int min, int max) =>
+    public void An_empty_integer_range_gives_its_lower_bound(int min, int max) =>
         Assert.Equal(min, new GameRandom(1).Range(min, max));
 
     [Fact]
-    public void AFloatRangeGivenHighBoundFirstStillLiesBetweenTheBounds()
+    public void A_float_range_given_high_bound_first_still_lies_between_the_bounds()
     {
         var random = new GameRandom(5);
         var values = Enumerable.Range(0, 1000).Select(_ => random.Range(3f, 1f)).ToList();
@@ -55,6 +55,6 @@ public class GameRandomTests
     [Theory]
     [InlineData(2.5f, 2.5f)]
     [InlineData(-1f, -1f)]
-    public void ADegenerateFloatRangeGivesItsValue(float min, float max) =>
+    public void A_degenerate_float_range_gives_its_value(float min, float max) =>
         Assert.Equal(min, new GameRandom(1).Range(min, max));
 }

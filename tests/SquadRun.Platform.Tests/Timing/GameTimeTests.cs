@@ -9,7 +9,7 @@ public class GameTimeTests
     private readonly List<string> _journal = new();
 
     [Fact]
-    public void SixtyFramesOfASixtiethRunFiftyFixedStepsThatSeeTheFixedDelta()
+    public void Sixty_frames_of_a_sixtieth_run_fifty_fixed_steps_that_see_the_fixed_delta()
     {
         Frames.Spawn(_runtime, "A", _journal, out var probe);
         var fixedDeltas = new List<float>();
@@ -29,7 +29,7 @@ public class GameTimeTests
     }
 
     [Fact]
-    public void TheClockStaysExactOverALongRun()
+    public void The_clock_stays_exact_over_a_long_run()
     {
         Frames.Run(_runtime, 36_000);
 
@@ -38,7 +38,7 @@ public class GameTimeTests
     }
 
     [Fact]
-    public void SmoothedDeltaStartsAtTheFirstFrameAndFollowsChangesGradually()
+    public void Smoothed_delta_starts_at_the_first_frame_and_follows_changes_gradually()
     {
         _runtime.Frame(0.02f);
         Assert.Equal(0.02f, _runtime.Time.SmoothDeltaTime, 6);
@@ -51,7 +51,7 @@ public class GameTimeTests
     }
 
     [Fact]
-    public void TimeScaleSlowsGameTimeButNotUnscaledTime()
+    public void TimeScale_slows_GameTime_but_not_unscaled_time()
     {
         _runtime.Time.TimeScale = 0.5f;
         Frames.Run(_runtime, 60);
@@ -63,7 +63,7 @@ public class GameTimeTests
     }
 
     [Fact]
-    public void AStalledFrameIsNotCaughtUpBeyondTheLongestFrame()
+    public void A_stalled_frame_is_not_caught_up_beyond_the_longest_frame()
     {
         _runtime.Frame(5f);
 

@@ -33,7 +33,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void TheFirstStepRunsInsideStartRoutine()
+    public void The_first_step_runs_inside_StartRoutine()
     {
         var ran = false;
         IEnumerator Steps() { ran = true; yield return null; }
@@ -47,7 +47,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void FrameWaitsResumeOneFrameLater()
+    public void Frame_waits_resume_one_frame_later()
     {
         var frames = new List<int>();
         var start = Frame;
@@ -60,7 +60,7 @@ public class RoutineTests
     [InlineData(0f, 1)]
     [InlineData(0.5f, 30)]
     [InlineData(1f, 60)]
-    public void SecondsWaitResumesOnTheFirstFrameThatReachesTheTime(float seconds, int framesLater)
+    public void SecondsWait_resumes_on_the_first_frame_that_reaches_the_time(float seconds, int framesLater)
     {
         var frames = new List<int>();
         var start = Frame;
@@ -74,7 +74,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AZeroSecondWaitStartedDuringUpdateResumesNextFrame()
+    public void A_zero_second_wait_started_during_update_resumes_next_frame()
     {
         var frames = new List<int>();
         var start = Frame;
@@ -90,7 +90,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void PhysicsStepWaitsResumeInsideEachFixedStep()
+    public void PhysicsStep_waits_resume_inside_each_fixed_step()
     {
         var inStep = new List<(bool InStep, float Delta)>();
         IEnumerator Steps()
@@ -112,7 +112,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void UntilWaitResumesTheFrameAfterTheConditionHolds()
+    public void UntilWait_resumes_the_frame_after_the_condition_holds()
     {
         var open = false;
         var frames = new List<int>();
@@ -126,7 +126,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void YieldingARoutineOrAnEnumeratorWaitsForItToEnd()
+    public void Yielding_a_routine_or_an_enumerator_waits_for_it_to_end()
     {
         var order = new List<string>();
         IEnumerator Inner(string name)
@@ -150,7 +150,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StopAllRoutinesAndStopRoutineCancelThem()
+    public void StopAllRoutines_and_StopRoutine_cancel_them()
     {
         var ticks = new int[2];
         IEnumerator Tick(int index) { while (true) { ticks[index]++; yield return null; } }
@@ -173,7 +173,7 @@ public class RoutineTests
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void AnOwnerThatLeavesTheSceneStopsItsRoutinesForGood(string ending)
+    public void An_owner_that_leaves_the_scene_stops_its_routines_for_good(string ending)
     {
         var ticks = 0;
         IEnumerator Tick() { while (true) { ticks++; yield return null; } }
@@ -198,7 +198,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineStartedInAwakeRuns()
+    public void A_routine_started_in_awake_runs()
     {
         var frames = new List<int>();
         var obj = new SceneObject("Early");
@@ -211,7 +211,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineOfAnInactiveOwnerDoesNotStart()
+    public void A_routine_of_an_inactive_owner_does_not_start()
     {
         var ran = false;
         IEnumerator Steps() { ran = true; yield break; }
@@ -225,7 +225,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AThrowingRoutineIsLoggedAndEndsAlone()
+    public void A_throwing_routine_is_logged_and_ends_alone()
     {
         var ticks = 0;
         IEnumerator Faulty() { yield return null; throw new InvalidOperationException("bad step"); }
@@ -244,7 +244,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void OneFrameRunsFixedStepsThenUpdateThenRoutinesThenLateUpdate()
+    public void One_frame_runs_fixed_steps_then_update_then_routines_then_LateUpdate()
     {
         IEnumerator Physics() { while (true) { yield return Wait.PhysicsStep; _journal.Add("Owner.PhysicsRoutine"); } }
         IEnumerator PerFrame() { while (true) { yield return null; _journal.Add("Owner.FrameRoutine"); } }

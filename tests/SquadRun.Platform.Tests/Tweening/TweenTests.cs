@@ -18,7 +18,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AScaleShakeMovesTheScaleAndEndsAtRest()
+    public void A_scale_shake_moves_the_scale_and_ends_at_rest()
     {
         var tween = _runtime.Tweens.ShakeScale(_target.Transform, 0.5f, 0.3f, 10);
         var seen = new List<Vector3>();
@@ -35,7 +35,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AShakeStartedOverARunningOneKeepsTheFirstRestScale()
+    public void A_shake_started_over_a_running_one_keeps_the_first_RestScale()
     {
         _runtime.Tweens.ShakeScale(_target.Transform, 0.5f);
         Frames.Run(_runtime, 7);
@@ -49,7 +49,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AShakeWithoutFadeOutKeepsItsStrengthToTheEnd()
+    public void A_shake_without_fade_out_keeps_its_strength_to_the_end()
     {
         _runtime.Tweens.ShakeScale(_target.Transform, 1000f, 0.04f, 10, fadeOut: false);
         var late = new List<float>();
@@ -65,7 +65,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AFloatTweenReachesItsEndAndCompletesOnce()
+    public void A_float_tween_reaches_its_end_and_completes_once()
     {
         var values = new List<float>();
         var completions = 0;
@@ -81,7 +81,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillStopsATweenWithoutItsCompletion()
+    public void Kill_stops_a_tween_without_its_completion()
     {
         var values = new List<float>();
         var completions = 0;
@@ -96,7 +96,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AHandleKeptAfterItsTweenEndedNeverKillsAnother()
+    public void A_handle_kept_after_its_tween_ended_never_kills_another()
     {
         var first = _runtime.Tweens.Float(0f, 1f, 0.1f, _ => { });
         Frames.Run(_runtime, 10);
@@ -110,7 +110,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void InSafeModeATweenOfADestroyedObjectEndsQuietly()
+    public void In_SafeMode_a_tween_of_a_destroyed_object_ends_quietly()
     {
         var completions = 0;
         var tween = _runtime.Tweens.Float(0f, 1f, 1f, v => _target.Transform.LocalScale = new Vector3(v), () => completions++, _target);
@@ -127,7 +127,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AThrowingCallbackIsLoggedAndEndsOnlyItsTween()
+    public void A_throwing_callback_is_logged_and_ends_only_its_tween()
     {
         var completions = 0;
         _runtime.Tweens.Float(0f, 1f, 0.1f, _ => throw new InvalidOperationException("setter broke"), target: _target);

@@ -16,7 +16,7 @@ public class AnimatedViewTests
     }
 
     [Fact]
-    public void ShowActivatesAndPopsTheViewInAndHideFadesItOutAndDeactivatesIt()
+    public void Show_activates_and_pops_the_view_in_and_hide_fades_it_out_and_deactivates_it()
     {
         var (panel, view) = HiddenPanel();
 
@@ -35,7 +35,7 @@ public class AnimatedViewTests
     }
 
     [Fact]
-    public void AViewHiddenUnderAnInactiveParentStaysHiddenWhenTheParentReturns()
+    public void A_view_hidden_under_an_inactive_parent_stays_hidden_when_the_parent_returns()
     {
         var (panel, view) = HiddenPanel();
         view.Show();

@@ -23,7 +23,7 @@ public class ClickTests
     private void Release() { _pointer.Up(); _ui.Runtime.Frame(1f / 60f); }
 
     [Fact]
-    public void APressAndAReleaseOnTheSameButtonClickIt()
+    public void A_press_and_a_release_on_the_same_button_click_it()
     {
         var button = _ui.Button("Play", Vector2.Zero, _clicks);
         Press(Centre);
@@ -41,7 +41,7 @@ public class ClickTests
     [InlineData(270, 480, 40, 900)]
     [InlineData(40, 900, 270, 480)]
     [InlineData(270, 480, 270, 280)]
-    public void APressAndAReleaseOnDifferentPlacesClickNothing(float fromX, float fromY, float toX, float toY)
+    public void A_press_and_a_release_on_different_places_click_nothing(float fromX, float fromY, float toX, float toY)
     {
         _ui.Button("Play", Vector2.Zero, _clicks);
         _ui.Button("Other", new Vector2(0, -400), _clicks);
@@ -54,7 +54,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void ANonInteractableButtonTakesNoClickAndShieldsWhatIsUnderIt()
+    public void A_non_interactable_button_takes_no_click_and_shields_what_is_under_it()
     {
         _ui.Button("Under", Vector2.Zero, _clicks);
         var over = _ui.Button("Over", Vector2.Zero, _clicks);
@@ -71,7 +71,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void TheTopmostButtonWinsAcrossSiblingsAndCanvases()
+    public void The_topmost_button_wins_across_siblings_and_canvases()
     {
         _ui.Button("Back", Vector2.Zero, _clicks);
         _ui.Button("Front", Vector2.Zero, _clicks);
@@ -89,7 +89,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void AVisiblePanelShieldsButtonsBelowButAClearOneDoesNot()
+    public void A_visible_panel_shields_buttons_below_but_a_clear_one_does_not()
     {
         _ui.Button("Play", Vector2.Zero, _clicks);
         var panel = _ui.Add("Panel", new UiPanel { Color = new Color(0, 0, 0, 0.6f) });
@@ -106,7 +106,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void AClickOnAButtonsLabelOrIconClicksTheButton()
+    public void A_click_on_a_buttons_label_or_icon_clicks_the_button()
     {
         var button = _ui.Button("Play", Vector2.Zero, _clicks);
         _ui.Add("Label", new UiText { Text = "PLAY" }, button.SceneObject).Stretch();
@@ -119,7 +119,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void TwoQuickTapsGiveTwoClicks()
+    public void Two_quick_taps_give_two_clicks()
     {
         _ui.Button("Play", Vector2.Zero, _clicks);
         _pointer.Down(Centre.X, Centre.Y);
@@ -134,7 +134,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void TheGameStillReadsThePointerThatTheUiUses()
+    public void The_game_still_reads_the_pointer_that_the_ui_uses()
     {
         _ui.Button("Play", Vector2.Zero, _clicks);
         var input = _ui.Runtime.Input;
@@ -149,7 +149,7 @@ public class ClickTests
     }
 
     [Fact]
-    public void AThrowingClickHandlerIsLoggedAndTheFrameGoesOn()
+    public void A_throwing_click_handler_is_logged_and_the_frame_goes_on()
     {
         var button = _ui.Button("Play", Vector2.Zero, _clicks);
         button.OnClick.Add(() => throw new InvalidOperationException("handler failed"));

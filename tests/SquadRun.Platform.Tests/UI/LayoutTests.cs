@@ -9,7 +9,7 @@ public class LayoutTests
     private readonly UiScene _ui = new();
 
     [Fact]
-    public void AnAnchoredElementIsPlacedAtHalfScaleOnA540By960Window()
+    public void An_anchored_element_is_placed_at_half_scale_on_a_540_by_960_window()
     {
         var play = _ui.Add("Play", new UiButton());
         play.Anchor(new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(600, 180), new Vector2(0.5f, 0.5f));
@@ -22,7 +22,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void AStretchedElementCoversItsParentInsideTheMargin()
+    public void A_stretched_element_covers_its_parent_inside_the_margin()
     {
         var panel = _ui.Add("Panel", new UiPanel());
         panel.Stretch(20);
@@ -37,7 +37,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void ChildrenArePlacedInTheirParentsRectangle()
+    public void Children_are_placed_in_their_parents_rectangle()
     {
         var panel = _ui.Add("Panel", new UiPanel());
         panel.Anchor(new Vector2(0, 0), new Vector2(100, 200), new Vector2(600, 400));
@@ -49,7 +49,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void AScaledParentShrinksItsChildrenAndTheirTextAndFadesThem()
+    public void A_scaled_parent_shrinks_its_children_and_their_text_and_fades_them()
     {
         var panel = _ui.Add("Panel", new UiPanel { Scale = 0.5f, Opacity = 0.5f });
         panel.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 800));
@@ -65,7 +65,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void InactiveOrDisabledElementsAreNotLaidOut()
+    public void Inactive_or_disabled_elements_are_not_laid_out()
     {
         var shown = _ui.Add("Shown", new UiImage());
         var hidden = _ui.Add("Hidden", new UiImage());

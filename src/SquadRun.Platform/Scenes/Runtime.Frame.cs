@@ -1,0 +1,67 @@
+// The frame loop: Frame runs its stages in the order the class summary gives; change both together.
+namespace SquadRun.Platform.Scenes;
+
+public sealed partial class Runtime
+{
+    public void Frame(float deltaTime)
+    {
+        Time.BeginFrame(deltaTime);
+        Input.BeginFrame(Time.TimeSinceStart);
+        Ui.ProcessPointer(Input);
+        RunPhysicsSteps();
+        FlushStarts();
+        RunList(_updates, static b => b.Update(), "Update");
+        Tweens.Update(Time.DeltaTime);
+        Routines.RunFrameWaits();
+        RunList(_lateUpdates, static b => b.LateUpdate(), "LateUpdate");
+        Render.UpdateCameras(Time.DeltaTime);
+        EndOfFrame();
+        OnFrameEnd.Raise();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        while (Time.FixedAccumulator >= step - 1e-6f)
+        {
+            // Behaviours made in the previous step start before this one's FixedUpdate.
+            FlushStarts();
+            Time.FixedAccumulator -= step;
+            Time.InFixedStep = true;
+            Time.FixedStepCount++;
+            try
+            {
+                RunList(_fixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
+                Routines.RunPhysicsWaits();
+                Physics.Step(step);
+            }
+            finally { Time.InFixedStep = false; }
+        }
+    }
+
+    private void RunList(List<Behaviour?> list, Action<Behaviour> call, string name)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.IsLive || !b.Started) continue;
+            try { call(b); }
+            catch (Exception e) { ReportException(b, name, e); }
+        }
+        if (_holesInUpdateLists > 64) CompactUpdateLists();
+    }
+
+    private void EndOfFrame()
+    {
+        DestroyDueDelayed();
+        ProcessDestroyQueues();
+        if (_requestedScene != null)
+        {
+            LoadRequestedScene();
+            // Objects that destroy themselves while the new scene wakes go before its first frame.
+            ProcessDestroyQueues();
+        }
+        Store.Flush();
+    }
+}
