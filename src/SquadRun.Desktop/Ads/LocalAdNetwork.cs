@@ -61,7 +61,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IConsentService
     internal void Load(string unitId, Action<AdError?> outcome)
     {
         var seconds = _random.Range(Settings.MinimumLoadSeconds, Settings.MaximumLoadSeconds);
-        var fails = _random.Value < Settings.FailureRate;
+        var fails = _random.Range(0f, 1f) < Settings.FailureRate;
         Post(seconds, () => outcome(LoadError(unitId, fails)));
     }
 

@@ -5,7 +5,6 @@ namespace SquadRun.Desktop.Ads;
 /// <summary>The stand-in's banner: a strip at the foot of the window with the game's own promotions once loaded.</summary>
 public sealed class LocalBanner(LocalAdNetwork network, string unitId) : BannerView
 {
-    public string UnitId => unitId;
     public bool Loaded { get; private set; }
     public bool Hidden { get; private set; }
     public bool Destroyed { get; private set; }

@@ -1,16 +1,17 @@
 using System.Numerics;
+using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.DevTools;
 
 /// <summary>
-/// Moves its object with the mouse while the test panel's edit mode is on: pressed near the object, it keeps
+/// Moves its object with the mouse while the test panel's edit mode is on: pressed on the object, it keeps
 /// the object at the same screen depth under the pointer, with the offset it was picked up at.
 /// </summary>
 public sealed class GizmosController : Behaviour
 {
-    /// <summary>How near the pointer's ray must pass the object's position to pick it up, in world units.</summary>
-    public float pickRadius = 1.5f;
+    /// <summary>How near the pointer must press to the object's position on the screen to pick it up, in pixels.</summary>
+    public float pickPixels = 40f;
 
     public Vector3 screenPoint;
     public Vector3 offset;
@@ -25,7 +26,7 @@ public sealed class GizmosController : Behaviour
             _dragging = false;
             return;
         }
-        if (input.PointerWentDown && IsUnder(input.PointerDownPosition))
+        if (input.PointerWentDown && IsUnder(camera, input.PointerDownPosition))
         {
             _dragging = true;
             screenPoint = camera.WorldToScreenPoint(Transform.Position);
@@ -35,11 +36,9 @@ public sealed class GizmosController : Behaviour
         if (_dragging) Transform.Position = camera.ScreenToWorldPoint(new Vector3(input.PointerPosition, screenPoint.Z)) + offset;
     }
 
-    private bool IsUnder(Vector2 pixel)
+    private bool IsUnder(Camera camera, Vector2 pixel)
     {
-        var (origin, direction) = Runtime.Render.MainCamera!.ScreenPointToRay(pixel);
-        var toObject = Transform.Position - origin;
-        var along = Vector3.Dot(toObject, direction);
-        return along > 0 && (toObject - direction * along).Length() <= pickRadius;
+        var onScreen = camera.WorldToScreenPoint(Transform.Position);
+        return onScreen.Z > camera.Near && Vector2.Distance(new Vector2(onScreen.X, onScreen.Y), pixel) <= pickPixels;
     }
 }
