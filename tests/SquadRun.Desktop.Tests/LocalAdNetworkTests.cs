@@ -40,6 +40,22 @@ public sealed class LocalAdNetworkTests
         Assert.Contains("\"AdsConsent\": \"declined\"", File.ReadAllText(Path.Combine(dir.Path, "data", "prefs.json")));
     }
 
+    [Fact]
+    public void The_trace_follows_each_ad_from_request_to_close_and_keeps_the_kind_field()
+    {
+        using var dir = new TempDirectory();
+        var trace = Path.Combine(dir.Path, "ads.jsonl");
+        Assert.Equal(ExitCodes.Ok, Program.Run(["--headless", "--autoplay", "--seconds", "40", "--seed", "1", "--data-dir", Path.Combine(dir.Path, "data"), "--trace", trace],
+            new StringWriter(), new StringWriter()));
+        var ads = Lines(trace, "ad");
+        Assert.All(ads, line => Assert.Equal(line.GetProperty("format").GetString(), line.GetProperty("kind").GetString()));
+        string[] Phases(string format) => [.. ads.Where(l => l.GetProperty("format").GetString() == format).Select(l => l.GetProperty("phase").GetString()!)];
+        Assert.Equal(["request", "shown", "loaded"], Phases("banner").Take(3));
+        var interstitial = Phases("interstitial");
+        Assert.Equal(["request", "loaded", "shown", "request", "loaded", "closed"], interstitial.Take(6));
+        Assert.Equal("request", Phases("rewarded")[0]);
+    }
+
     [Theory]
     [InlineData(LocalAdCards.AcceptName, LocalAdNetwork.Accepted, true)]
     [InlineData(LocalAdCards.DeclineName, LocalAdNetwork.Declined, false)]
