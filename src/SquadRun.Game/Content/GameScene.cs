@@ -47,6 +47,7 @@ public static class GameScene
         cameraRig.startButton = canvas.Transform.Find("PlayButton")?.SceneObject;
         runtime.Add(canvas);
         runtime.Add(EconomyScreens.Build(levels));
+        runtime.Add(GameAudio.BuildSoundCues());
         runtime.Add(BuildDevTools(options));
     }
 
@@ -56,7 +57,7 @@ public static class GameScene
         var global = new SceneObject("Global") { Tag = GlobalObjectTag };
         global.AddComponent<GlobalSceneObject>();
         global.AddComponent(new SaveAndLoadDataFeature { dataVersion = 1f, lastValidDataVersion = 1f });
-        global.AddComponent<AudioFeature>();
+        GameAudio.AddTo(global);
         global.AddComponent<AdsManager>();
         global.AddComponent<GlobalManagementFeature>();
         return global;

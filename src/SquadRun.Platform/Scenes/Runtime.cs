@@ -22,7 +22,7 @@ public enum RuntimePlatform { Desktop, Android, IPhone }
 /// waits, the step and its callbacks), Update, tweens, routines, LateUpdate, cameras, then deferred
 /// destroys, scene loads and the store flush. Single-threaded.
 /// </summary>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     private readonly List<SceneObject> _roots = new();
     private readonly Dictionary<Type, List<Component>> _byType = new();
