@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadRun.Game.Ads;
+using SquadRun.Game.Cameras;
 using SquadRun.Game.DevTools;
 using SquadRun.Game.Economy;
 using SquadRun.Game.Enemies;
@@ -48,6 +49,7 @@ public static class GameScene
         runtime.Add(canvas);
         runtime.Add(EconomyScreens.Build(levels));
         runtime.Add(GameAudio.BuildSoundCues());
+        runtime.Add(TutorialOverlay.Build());
         runtime.Add(BuildDevTools(options));
     }
 
@@ -156,6 +158,9 @@ public static class GameScene
         sun.AddComponent(new DirectionalLight { Intensity = 1f, Ambient = 0.55f });
         // High and from behind the run camera, a little to the side: the run view sees lit faces, the lobby lit tops.
         sun.Transform.EulerAngles = new Vector3(60, 160, 0);
+        // The run turns it lower and round to the side, so shading and shadows swing as the squad sets off.
+        sun.AddComponent(new DirectionLightFeature { directionLightTransform = sun.Transform, xEuler = 35f, yEuler = 50f, rotateStepsCount = 60f });
+        sun.AddComponent<DirectionLightLogic>();
         return sun;
     }
 

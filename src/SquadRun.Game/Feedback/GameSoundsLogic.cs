@@ -25,6 +25,8 @@ public sealed class GameSoundsLogic : Behaviour
     private FireWorkFeature _fireWorkFeature = null!;
     private readonly Subscriptions _subscriptions = new();
     private readonly Dictionary<EnumSound, double> _lastPlayed = new();
+    // Every character crossing the line reports it; the level is finished once.
+    private bool _finishCrossed;
 
     protected override void Awake()
     {
@@ -37,7 +39,7 @@ public sealed class GameSoundsLogic : Behaviour
             .Add(() => _levelsFeature.OnStateChanged += StateChanged, () => _levelsFeature.OnStateChanged -= StateChanged)
             .Add(() => BonusRefs.GatherBonus += GateTaken, () => BonusRefs.GatherBonus -= GateTaken)
             .On(_trapsFeature.OnCharacterInTrap, CharacterKilled)
-            .On(_finishFeature.OnFinishCrossed, _ => Play(EnumSound.FinishCrossed))
+            .On(_finishFeature.OnFinishCrossed, FinishCrossed)
             .On(_finishFeature.OnStairTake, (_, _) => Play(EnumSound.StairTaken))
             .On(_finishFeature.OnStairTakeLastCharacter, (_, _) => Play(EnumSound.LevelComplete, WinPanelDelay))
             .On(_fireWorkFeature.OnFireWorkStart, _ => Play(EnumSound.FireWorks, _fireWorkFeature.effectsDelay));
@@ -52,6 +54,7 @@ public sealed class GameSoundsLogic : Behaviour
     private void StateChanged(EnumLevelState state)
     {
         PlayTrackFor(state);
+        if (state == EnumLevelState.Lobby) _finishCrossed = false;
         if (state == EnumLevelState.LevelFailed) Play(EnumSound.LevelFailed);
     }
 
@@ -69,6 +72,13 @@ public sealed class GameSoundsLogic : Behaviour
 
     private void GateTaken(int count, EnumBarierType type) =>
         Play(type is EnumBarierType.Minus or EnumBarierType.RandomMinus ? EnumSound.GateMinus : EnumSound.GatePlus);
+
+    private void FinishCrossed(System.Numerics.Vector3 where)
+    {
+        if (_finishCrossed) return;
+        _finishCrossed = true;
+        Play(EnumSound.FinishCrossed);
+    }
 
     private void CharacterKilled(CharacterRefs character, Transform activator, bool withPhyzics)
     {
