@@ -7,7 +7,7 @@ using RlColor = Raylib_cs.Color;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Draws the render world through the main camera: opaque meshes in batches, transparent ones back to front,
+/// Draws the render world through the main camera: opaque meshes in batches, the characters' shadows, transparent ones back to front,
 /// particles, then the world labels on top. <see cref="Capture"/> copies all of it out of the game, so that the
 /// game can work out its next frame while <see cref="Draw"/> makes this one. Reads the game's state, never changes it.
 /// </summary>
@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshBatches _batches = new();
     private readonly ParticleRenderer _particles = new();
     private readonly LabelRenderer _labels = new();
+    private readonly BlobShadows _shadows = new();
     private View? _view;
     private Light _light;
 
@@ -52,6 +53,7 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Capture(world.Effects);
         _labels.Capture(world.Labels, camera, screen.Height);
         _light = LightOf(world.Sun);
+        _shadows.Capture(world.ShadowCasters, _light.Direction);
     }
 
     /// <summary>Draws the last capture.</summary>
@@ -67,6 +69,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective));
         _batches.DrawOpaque(_shader);
+        _shadows.Draw();
         _batches.DrawTransparent(_shader);
         _particles.Draw(view.Right, Vector3.Cross(view.Right, view.Forward));
         Raylib.EndMode3D();
