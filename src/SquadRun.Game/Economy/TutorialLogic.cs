@@ -149,7 +149,12 @@ public sealed class TutorialLogic : Behaviour
     private IEnumerator FingerAnimationCoroutine()
     {
         isMoved = true;
-        yield return Pass();
+        var step = PassStep();
+        for (var counter = moveFrameCount; counter > 0 && !isTutorialPause; counter--)
+        {
+            FingerPosition += step;
+            yield return Wait.Frame;
+        }
         SwitchDirection();
         isMoved = false;
     }
@@ -158,23 +163,18 @@ public sealed class TutorialLogic : Behaviour
     {
         isMoved = true;
         SwitchDirection_2();
-        yield return Pass();
+        var step = PassStep();
+        for (var counter = moveFrameCount; counter > 0 && !isTutorialPause; counter--)
+        {
+            FingerPosition += step;
+            yield return Wait.Frame;
+        }
         SwitchDirection_2();
         isMoved = false;
     }
 
-    /// <summary>Moves the finger to the target in moveFrameCount equal steps, one a frame, unless the hint pauses.</summary>
-    private IEnumerator Pass()
-    {
-        var step = (targetPosition - FingerPosition) / moveFrameCount;
-        var counter = moveFrameCount;
-        while (counter > 0 && !isTutorialPause)
-        {
-            FingerPosition += step;
-            yield return Wait.Frame;
-            counter--;
-        }
-    }
+    /// <summary>One frame's move of a pass: the way to the target in moveFrameCount equal steps.</summary>
+    private Vector3 PassStep() => (targetPosition - FingerPosition) / moveFrameCount;
 
     private void SwitchDirection()
     {
