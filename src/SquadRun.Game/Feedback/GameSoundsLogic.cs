@@ -66,7 +66,7 @@ public sealed class GameSoundsLogic : Behaviour
             EnumLevelState.Running => EnumTrack.Run,
             _ => _audioFeature.currentTrack,
         };
-        // A scene reloaded after a lost level enters the lobby again: the lobby's music plays on.
+        // Start and the first Lobby may both ask for the lobby's music: a playing track is not started over.
         if (track != _audioFeature.currentTrack) _audioFeature.ChangeTrack(track, 0f);
     }
 
