@@ -84,8 +84,8 @@ public static class WindowHost
                 frameTimes.Add(Raylib.GetFrameTime());
                 // The game stands still here: one frame is done and the next has not begun.
                 scene.Capture(_runtime.Render, _runtime.Screen);
-                _ui.Capture(_runtime.Ui.Layout());
                 audio?.Sync(_runtime.Audio, _runtime.Time.TimeSinceStart);
+                _ui.Capture(_runtime.Ui.Layout());
                 var shotDue = options.ScreenshotFrame == _runtime.Time.FrameCount;
                 var last = shotDue || LimitReached();
                 if (!last) BeginNextFrame();

@@ -7,7 +7,7 @@ using RlColor = Raylib_cs.Color;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Draws the render world through the main camera: opaque meshes in batches, the characters' shadows, transparent ones back to front,
+/// Draws the render world through the main camera: opaque meshes in batches, transparent ones back to front,
 /// particles, then the world labels on top. <see cref="Capture"/> copies all of it out of the game, so that the
 /// game can work out its next frame while <see cref="Draw"/> makes this one. Reads the game's state, never changes it.
 /// </summary>
@@ -25,8 +25,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshBatches _batches = new();
     private readonly ParticleRenderer _particles = new();
-    private readonly LabelRenderer _labels = new();
+    // Drawn over the opaque meshes, under the transparent ones.
     private readonly BlobShadows _shadows = new();
+    private readonly LabelRenderer _labels = new();
     private View? _view;
     private Light _light;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SquadRun.Game.Ads;
-using SquadRun.Game.Cameras;
 using SquadRun.Game.DevTools;
 using SquadRun.Game.Economy;
 using SquadRun.Game.Enemies;
@@ -37,7 +36,9 @@ public static class GameScene
         runtime.Add(BuildFinish());
         var cameraRig = CameraRig.Build();
         runtime.Add(cameraRig.SceneObject);
-        runtime.Add(BuildLight());
+        runtime.Add(SunLight.Build());
+        runtime.Add(GameAudio.BuildSoundCues());
+        runtime.Add(TutorialOverlay.Build());
         var vibrations = new SceneObject("Vibrations");
         var vibrationsFeature = vibrations.AddComponent<VibrationsFeature>();
         var vibrationsLogic = vibrations.AddComponent<VibrationsLogic>();
@@ -48,8 +49,6 @@ public static class GameScene
         cameraRig.startButton = canvas.Transform.Find("PlayButton")?.SceneObject;
         runtime.Add(canvas);
         runtime.Add(EconomyScreens.Build(levels));
-        runtime.Add(GameAudio.BuildSoundCues());
-        runtime.Add(TutorialOverlay.Build());
         runtime.Add(BuildDevTools(options));
     }
 
@@ -150,18 +149,6 @@ public static class GameScene
         finish.AddComponent<FireWorkLogic>();
         finish.AddComponent<StairFlashLogic>();
         return finish;
-    }
-
-    private static SceneObject BuildLight()
-    {
-        var sun = new SceneObject("Directional Light");
-        sun.AddComponent(new DirectionalLight { Intensity = 1f, Ambient = 0.55f });
-        // High and from behind the run camera, a little to the side: the run view sees lit faces, the lobby lit tops.
-        sun.Transform.EulerAngles = new Vector3(60, 160, 0);
-        // The run turns it lower and round to the side, so shading and shadows swing as the squad sets off.
-        sun.AddComponent(new DirectionLightFeature { directionLightTransform = sun.Transform, xEuler = 35f, yEuler = 50f, rotateStepsCount = 60f });
-        sun.AddComponent<DirectionLightLogic>();
-        return sun;
     }
 
     private static SceneObject BuildCanvas(LevelsFeature levels, VibrationsFeature vibrations, VibrationsLogic vibrationsLogic)
