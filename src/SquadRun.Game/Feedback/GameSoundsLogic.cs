@@ -1,3 +1,4 @@
+using System.Numerics;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
@@ -73,7 +74,7 @@ public sealed class GameSoundsLogic : Behaviour
     private void GateTaken(int count, EnumBarierType type) =>
         Play(type is EnumBarierType.Minus or EnumBarierType.RandomMinus ? EnumSound.GateMinus : EnumSound.GatePlus);
 
-    private void FinishCrossed(System.Numerics.Vector3 where)
+    private void FinishCrossed(Vector3 crossedAt)
     {
         if (_finishCrossed) return;
         _finishCrossed = true;
