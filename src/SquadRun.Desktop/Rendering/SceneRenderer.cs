@@ -25,6 +25,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshBatches _batches = new();
     private readonly ParticleRenderer _particles = new();
+    // Drawn over the opaque meshes, under the transparent ones.
+    private readonly BlobShadows _shadows = new();
     private readonly LabelRenderer _labels = new();
     private View? _view;
     private Light _light;
@@ -52,6 +54,7 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Capture(world.Effects);
         _labels.Capture(world.Labels, camera, screen.Height);
         _light = LightOf(world.Sun);
+        _shadows.Capture(world.ShadowCasters, _light.Direction);
     }
 
     /// <summary>Draws the last capture.</summary>
@@ -67,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective));
         _batches.DrawOpaque(_shader);
+        _shadows.Draw();
         _batches.DrawTransparent(_shader);
         _particles.Draw(view.Right, Vector3.Cross(view.Right, view.Forward));
         Raylib.EndMode3D();
