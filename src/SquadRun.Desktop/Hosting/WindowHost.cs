@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SquadRun.Desktop.Audio;
 using SquadRun.Desktop.Rendering;
 using SquadRun.Platform.Scenes;
 
@@ -46,13 +47,14 @@ public static class WindowHost
         using var text = new TextPainter(runtime.Log);
         using var scene = new SceneRenderer();
         if (!scene.ShaderReady) runtime.Log.Warning("The lit shader did not compile; meshes may not show");
+        using var audio = RaylibAudio.Open(runtime.Log);
 
         var frameTimes = new FrameTimes();
         try
         {
             // Waited for before anything else touches the game: the report below and the session's end.
             using var worker = new FrameWorker();
-            return new Loop(options, session, input, scene, text, worker, frameTimes, stop).Run(errors);
+            return new Loop(options, session, input, scene, text, audio, worker, frameTimes, stop).Run(errors);
         }
         finally { runtime.Log.Info(frameTimes.Report()); }
     }
@@ -63,7 +65,7 @@ public static class WindowHost
     /// the input of the pass before.
     /// </summary>
     private sealed class Loop(CommandLineOptions options, GameSession session, WindowInput input, SceneRenderer scene, TextPainter text,
-        FrameWorker worker, FrameTimes frameTimes, StopSignals stop)
+        RaylibAudio? audio, FrameWorker worker, FrameTimes frameTimes, StopSignals stop)
     {
         private readonly Runtime _runtime = session.Runtime;
         private readonly UiRenderer _ui = new();
@@ -84,6 +86,7 @@ public static class WindowHost
                 frameTimes.Add(Raylib.GetFrameTime());
                 // The game stands still here: one frame is done and the next has not begun.
                 scene.Capture(_runtime.Render, _runtime.Screen);
+                audio?.Sync(_runtime.Audio, _runtime.Time.TimeSinceStart);
                 _ui.Capture(_runtime.Ui.Layout());
                 ApplyTargetFrameRate();
                 var shotDue = options.ScreenshotFrame == _runtime.Time.FrameCount;

@@ -25,6 +25,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshBatches _batches = new();
     private readonly ParticleRenderer _particles = new();
+    // Drawn over the opaque meshes, under the transparent ones.
+    private readonly BlobShadows _shadows = new();
     private readonly LabelRenderer _labels = new();
     private readonly GizmoRenderer _gizmos = new();
     private View? _view;
@@ -54,6 +56,7 @@ internal sealed class SceneRenderer : IDisposable
         _labels.Capture(world.Labels, camera, screen.Height);
         _gizmos.Capture(world.Gizmos);
         _light = LightOf(world.Sun);
+        _shadows.Capture(world.ShadowCasters, _light.Direction);
     }
 
     /// <summary>Draws the last capture.</summary>
@@ -69,6 +72,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective));
         _batches.DrawOpaque(_shader);
+        _shadows.Draw();
         _batches.DrawTransparent(_shader);
         _particles.Draw(view.Right, Vector3.Cross(view.Right, view.Forward));
         _gizmos.Draw();

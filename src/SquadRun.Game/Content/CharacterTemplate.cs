@@ -31,6 +31,7 @@ public static class CharacterTemplate
         var refs = root.AddComponent<CharacterRefs>();
         refs.rigidBody = root.AddComponent(new Rigidbody { Mass = 1f, Constraints = RigidbodyConstraints.FreezeRotation, Drag = 0.5f });
         refs.movingCollider = root.AddComponent(new CapsuleCollider { Center = new Vector3(0, Height / 2, 0), Radius = CapsuleRadius, Height = Height });
+        root.AddComponent(new ShadowCaster { Radius = 0.42f, Height = Height });
 
         var model = Child(root, "Model", Vector3.Zero);
         var torso = Child(model, "Torso", new Vector3(0, 0.66f, 0));

@@ -36,7 +36,9 @@ public static class GameScene
         runtime.Add(BuildFinish());
         var cameraRig = CameraRig.Build();
         runtime.Add(cameraRig.SceneObject);
-        runtime.Add(BuildLight());
+        runtime.Add(SunLight.Build());
+        runtime.Add(GameAudio.BuildSoundCues());
+        runtime.Add(TutorialOverlay.Build());
         var vibrations = new SceneObject("Vibrations");
         var vibrationsFeature = vibrations.AddComponent<VibrationsFeature>();
         var vibrationsLogic = vibrations.AddComponent<VibrationsLogic>();
@@ -56,7 +58,7 @@ public static class GameScene
         var global = new SceneObject("Global") { Tag = GlobalObjectTag };
         global.AddComponent<GlobalSceneObject>();
         global.AddComponent(new SaveAndLoadDataFeature { dataVersion = 1f, lastValidDataVersion = 1f });
-        global.AddComponent<AudioFeature>();
+        GameAudio.AddTo(global);
         global.AddComponent<GlobalManagementFeature>();
         return global;
     }
@@ -146,15 +148,6 @@ public static class GameScene
         finish.AddComponent<FireWorkLogic>();
         finish.AddComponent<StairFlashLogic>();
         return finish;
-    }
-
-    private static SceneObject BuildLight()
-    {
-        var sun = new SceneObject("Directional Light");
-        sun.AddComponent(new DirectionalLight { Intensity = 1f, Ambient = 0.55f });
-        // High and from behind the run camera, a little to the side: the run view sees lit faces, the lobby lit tops.
-        sun.Transform.EulerAngles = new Vector3(60, 160, 0);
-        return sun;
     }
 
     private static SceneObject BuildCanvas(LevelsFeature levels, VibrationsFeature vibrations, VibrationsLogic vibrationsLogic)
