@@ -72,10 +72,10 @@ public static class EffectTemplates
 
     private static readonly Color[] PoofColours = [Color.FromHex("#FFFFFF"), Color.FromHex("#E6E9EE"), Color.FromHex("#C9CED6")];
     private static readonly Color[] HappyColours = [Color.FromHex("#FFD23F"), Color.FromHex("#FF7AB6"), Color.FromHex("#7CF29A"), Color.White];
-    private static readonly Color[] DeathColours = [Color.FromHex("#E63946"), Color.FromHex("#FF8FA3"), Color.FromHex("#3C3F46"), Color.White];
-    private static readonly Color[] SoulSparkColours = [Color.FromHex("#E8F4FF"), Color.FromHex("#BFE3FF")];
-    private static readonly Color SoulColour = Color.FromHex("#EAF6FF");
-    private const float SoulOpacity = 0.7f;
+    private static readonly Color[] DeathColours = [Color.FromHex("#E63946"), Color.FromHex("#FF5D73"), Color.FromHex("#FF8FA3"), Color.White];
+    private static readonly Color[] SoulSparkColours = [Color.FromHex("#FFFFFF"), Color.FromHex("#9ED8FF")];
+    private static readonly Color SoulColour = Color.FromHex("#9ED8FF");
+    private const float SoulOpacity = 0.8f;
 
     /// <summary>The kinds the effects service shows, each with its templates.</summary>
     public static List<EffectSettings> Feedback() =>
@@ -123,10 +123,10 @@ public static class EffectTemplates
     {
         var root = new SceneObject("Soul");
         var material = new Material("Soul", SoulColour.WithAlpha(SoulOpacity)) { Unlit = true };
-        Part(root, "Head", Mesh.Sphere, material, new Vector3(0, 0.55f, 0), new Vector3(0.42f));
-        Part(root, "Body", Mesh.Capsule, material, new Vector3(0, 0.05f, 0), new Vector3(0.46f, 0.3f, 0.34f));
+        Part(root, "Head", Mesh.Sphere, material, new Vector3(0, 0.7f, 0), new Vector3(0.55f));
+        Part(root, "Body", Mesh.Capsule, material, new Vector3(0, 0.05f, 0), new Vector3(0.6f, 0.4f, 0.45f));
         foreach (var side in new[] { -1f, 1f })
-            Part(root, "Arm", Mesh.Sphere, material, new Vector3(side * 0.3f, 0.2f, 0), new Vector3(0.16f, 0.3f, 0.16f));
+            Part(root, "Arm", Mesh.Sphere, material, new Vector3(side * 0.4f, 0.25f, 0), new Vector3(0.2f, 0.4f, 0.2f));
         root.AddComponent(new RiseAndFade { materials = [(material, SoulOpacity)] });
         root.AddComponent(new ParticleEffect
         {
