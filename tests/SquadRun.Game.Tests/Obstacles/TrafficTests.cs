@@ -1,11 +1,14 @@
 using System.Numerics;
 using System.Text.Json;
+using SquadRun.Game.Content;
+using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Tests.Support;
+using SquadRun.Platform.Logging;
 using static SquadRun.Game.Tests.Obstacles.ObstacleGame;
 
 namespace SquadRun.Game.Tests.Obstacles;
@@ -28,7 +31,7 @@ public sealed class TrafficTests
         trace.Events("effect").Count(e => e.GetProperty("type").GetString() == type.ToString());
 
     [Fact]
-    public void Each_lane_has_one_car_out_at_a_time_and_the_next_sets_off_between_one_and_three_seconds_after_the_last_left()
+    public void Each_lane_has_one_car_drivingat_a_time_and_the_next_sets_off_between_one_and_three_seconds_after_the_last_left()
     {
         using var game = Start(level => Road(level, new VehicleLaneSpec(true, 25f, Vector2.Zero), new VehicleLaneSpec(false, 40f, Vector2.Zero)));
         game.Find<MovingObjectZoneFeature>().carsDelayRange = new Vector2(1f, 3f);
@@ -160,7 +163,7 @@ public sealed class TrafficTests
     }
 
     [Fact]
-    public void A_pool_that_runs_dry_makes_one_more_vehicle_so_no_lane_waits_without_one()
+    public void A_pool_that_runs_dry_makes_one_more_vehicle_so_no_lane_waits_withdrivingone()
     {
         using var game = Start(level => Road(level, FastLane));
         var feature = game.Find<MovingObjectZoneFeature>();
@@ -175,5 +178,30 @@ public sealed class TrafficTests
         Assert.Same(feature.transportsObjects[^1], logic.movingObjects[0].SceneObject);
         Assert.Single(game.Errors, e => e.Text == "AddNew!!!");
         game.Runtime.Log.Clear();
+    }
+
+    [Fact]
+    public void On_the_railway_level_the_built_in_player_crosses_unhurt_while_every_lane_sends_and_takes_back_its_vehicles()
+    {
+        var railway = LevelDirectory.Load(LevelDirectory.Shipped, new Logger()).Templates.Single(t => t.Name == "11-the-railway");
+        using var game = new GameHarness(new GameOptions { LevelTemplates = [railway], Autoplay = true }, seed: 7);
+        var trace = game.Trace();
+        var driving = new Dictionary<(int, int), int>();
+
+        game.StepSeconds(60f);
+
+        var lines = trace();
+        foreach (var e in lines.Events("vehicle"))
+        {
+            var lane = (e.GetProperty("zone").GetInt32(), e.GetProperty("lane").GetInt32());
+            driving[lane] = driving.GetValueOrDefault(lane) + (e.GetProperty("phase").GetString() == "launch" ? 1 : -1);
+            Assert.InRange(driving[lane], -1, 1);
+        }
+        var phases = lines.Events("vehicle").GroupBy(e => (e.GetProperty("zone").GetInt32(), e.GetProperty("lane").GetInt32()))
+            .ToDictionary(g => g.Key, g => g.Select(e => e.GetProperty("phase").GetString()).Distinct().Order().ToList());
+        Assert.Equal([(0, 0), (0, 1), (1, 0), (1, 1), (2, 0)], phases.Keys.Order());
+        Assert.All(phases.Values, p => Assert.Equal(["garage", "launch"], p));
+        Assert.DoesNotContain(lines.Events("kill"), e => e.GetProperty("by").GetString() == "vehicle");
+        Assert.Contains(lines.Events("state"), e => e.GetProperty("state").GetString() == "LevelComplete");
     }
 }
