@@ -18,11 +18,18 @@ public sealed partial class AutoPlayer
     /// <summary>Closer than this the squad is on its way across and keeps going: stopping on the road is worse.</summary>
     private const float CommittedGap = 0.5f;
 
+    /// <summary>
+    /// After waiting this long a player stops fearing vehicles not yet in sight: a squad too deep to cross before any
+    /// possible car would otherwise wait for ever.
+    /// </summary>
+    private const float PatienceSeconds = 3f;
+
     private const float SideClearance = 1.2f;
     private const float TimeClearance = 0.4f;
 
     private MovingObjectZoneFeature? _traffic;
     private MovingZoneLogic? _trafficLogic;
+    private float _waitingSince = -1f;
 
     private readonly record struct SquadSpan(float Front, float Tail, float Left, float Right);
 
@@ -30,18 +37,21 @@ public sealed partial class AutoPlayer
     {
         _traffic ??= Need<MovingObjectZoneFeature>();
         _trafficLogic ??= Need<MovingZoneLogic>();
-        if (Span() is not { } squad) return false;
-        var speed = GameSettings.Current.charactersSpeed;
-        foreach (var zone in _traffic.movingZoneRefs)
-        {
-            if (zone.SceneObject.IsDestroyed) continue;
-            var gap = squad.Front - zone.Transform.Position.Z;
-            if (gap < CommittedGap || gap > DecideGap) continue;
-            // Standing at the kerb the squad needs a moment to get going.
-            var start = _holding ? 0f : 0.2f;
-            if (!SafeToCross(zone, squad, speed, start)) return true;
-        }
-        return false;
+        var waits = Span() is { } squad && _traffic.movingZoneRefs.Any(zone => MustWaitFor(zone, squad));
+        if (!waits) _waitingSince = -1f;
+        else if (_waitingSince < 0f) _waitingSince = Time.TimeSinceStart;
+        return waits;
+    }
+
+    private bool MustWaitFor(MovingZoneRefs zone, SquadSpan squad)
+    {
+        if (zone.SceneObject.IsDestroyed) return false;
+        var gap = squad.Front - zone.Transform.Position.Z;
+        if (gap < CommittedGap || gap > DecideGap) return false;
+        // Standing at the kerb the squad needs a moment to get going.
+        var start = _holding ? 0f : 0.2f;
+        var fearUnseen = _waitingSince < 0f || Time.TimeSinceStart - _waitingSince < PatienceSeconds;
+        return !SafeToCross(zone, squad, GameSettings.Current.charactersSpeed, start, fearUnseen);
     }
 
     private SquadSpan? Span()
@@ -51,7 +61,7 @@ public sealed partial class AutoPlayer
         return new SquadSpan(living.Min(p => p.Z), living.Max(p => p.Z), living.Min(p => p.X), living.Max(p => p.X));
     }
 
-    private bool SafeToCross(MovingZoneRefs zone, SquadSpan squad, float speed, float start)
+    private bool SafeToCross(MovingZoneRefs zone, SquadSpan squad, float speed, float start, bool fearUnseen)
     {
         var kind = zone.movingObjType;
         var depth = VehicleZonePieces.LaneDepth(kind);
@@ -63,7 +73,7 @@ public sealed partial class AutoPlayer
             var enters = MathF.Max(0f, start + (squad.Front - near) / speed - TimeClearance);
             var leaves = start + (squad.Tail - (near - depth)) / speed + TimeClearance;
             var driving = _trafficLogic!.movingObjects.Where(v => v.route?.Lane == lane).ToList();
-            if (driving.Count == 0 && MightSetOffNow(lane, kind, squad, enters, leaves)) return false;
+            if (driving.Count == 0 && fearUnseen && MightSetOffNow(lane, kind, squad, enters, leaves)) return false;
             if (driving.Any(v => Meets(v, SpeedOn(lane, v), squad, enters, leaves))) return false;
         }
         return true;
