@@ -33,6 +33,7 @@ public static class GameScene
         runtime.Add(BuildSquad().SceneObject);
         runtime.Add(BuildInput());
         runtime.Add(BuildObstaclesAndEnemies());
+        TrafficAndEffects.AddTo(runtime);
         runtime.Add(BuildFinish());
         var cameraRig = CameraRig.Build();
         runtime.Add(cameraRig.SceneObject);
@@ -125,7 +126,6 @@ public static class GameScene
         var obstacles = new SceneObject("Obstacles");
         obstacles.AddComponent<TrapsFeature>();
         obstacles.AddComponent<TrapLogic>();
-        obstacles.AddComponent<MovingObjectZoneFeature>();
         obstacles.AddComponent<RiverFeature>();
         obstacles.AddComponent<EnemiesSystem>();
         return obstacles;
