@@ -83,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
+        _particles.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

@@ -33,6 +33,7 @@ public static class GameScene
         runtime.Add(squad.SceneObject);
         runtime.Add(BuildInput());
         runtime.Add(BuildObstaclesAndEnemies());
+        TrafficAndEffects.AddTo(runtime);
         runtime.Add(BuildFinish());
         var cameraRig = CameraRig.Build();
         runtime.Add(cameraRig.SceneObject);
@@ -124,7 +125,6 @@ public static class GameScene
         var obstacles = new SceneObject("Obstacles");
         obstacles.AddComponent<TrapsFeature>();
         obstacles.AddComponent<TrapLogic>();
-        obstacles.AddComponent<MovingObjectZoneFeature>();
         obstacles.AddComponent<RiverFeature>();
         obstacles.AddComponent<EnemiesSystem>();
         return obstacles;

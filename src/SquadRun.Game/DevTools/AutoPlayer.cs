@@ -55,7 +55,8 @@ public sealed partial class AutoPlayer : Behaviour
                 break;
             case EnumLevelState.Running:
                 _lobbySince = -1f;
-                HoldAndSteer();
+                if (WaitsForTraffic()) Release();
+                else HoldAndSteer();
                 break;
             default:
                 _lobbySince = -1f;

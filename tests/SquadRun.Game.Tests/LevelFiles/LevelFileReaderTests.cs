@@ -23,7 +23,7 @@ public sealed class LevelFileReaderTests
         """;
 
     private const string AllGateKinds = "Plus, Minus, Multiplier, FullRandom, RandomPlus, RandomMinus, RandomMultiplier";
-    private const string TopFields = "length, width, trackColor, groundColor, gates, traps, barrels, props, finish";
+    private const string TopFields = "length, width, trackColor, groundColor, gates, traps, barrels, props, finish, vehicleZones";
 
     public static TheoryData<string, string> BrokenFields => new()
     {
@@ -80,7 +80,6 @@ public sealed class LevelFileReaderTests
         { """{"finish": {"distance": 0, "stairs": 5}}""", "finish.distance: must be at least 10, got 0" },
         { """{"finish": {"distance": 90, "stairs": 5, "steps": 3}}""", "finish.steps: unknown field (fields here: distance, stairs)" },
         { """{"finish": [90, 5]}""", "finish: expected an object, got an array" },
-        { """{"vehicleZones": []}""", "vehicleZones: not supported yet" },
         { """{"rivers": [{"distance": 50}]}""", "rivers: not supported yet" },
         { """{"soldierZones": []}""", "soldierZones: not supported yet" },
         { """{"doll": {"distance": 80}}""", "doll: not supported yet" },
