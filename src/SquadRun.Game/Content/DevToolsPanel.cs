@@ -67,6 +67,7 @@ public static class DevToolsPanel
             ("PhyzicsButton", mechanic.isPhyzics ? "Phyzics Off" : "Phyzics On", mechanic.PhyzicsChanger, ButtonColour),
             ("MagnitButton", mechanic.isMagnit ? "Magnit Off" : "Magnit On", mechanic.MagnitChanger, ButtonColour),
             ("ModelButton", "Colored Mode On", mechanic.ModelChangeButton, ButtonColour),
+            ("EffectsButton", "Effects Off", mechanic.EffectsEnabler, ButtonColour),
             ("EditModeButton", "Edit Mode On", mechanic.EditModeChanger, ButtonColour),
             ("OverlayButton", "Overlay (F2)", mechanic.OverlaySwitcher, ButtonColour),
             ("RewardedAdButton", "Rewarded ad", mechanic.RewardedAdButton, ButtonColour),
@@ -87,6 +88,7 @@ public static class DevToolsPanel
         mechanic.phyzicsText = labels["PhyzicsButton"];
         mechanic.magnitText = labels["MagnitButton"];
         mechanic.modeltText = labels["ModelButton"];
+        mechanic.effectText = labels["EffectsButton"];
         mechanic.editModeText = labels["EditModeButton"];
         mechanic.panel = panel;
         panel.SetActive(false);

@@ -1,4 +1,5 @@
 using SquadRun.Game.Ads;
+using SquadRun.Game.Feedback;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
 using SquadRun.Platform.Input;
@@ -10,7 +11,7 @@ namespace SquadRun.Game.DevTools;
 
 /// <summary>
 /// The developer test panel (F1 shows and hides it): run-camera variants (also the N key), fifty more characters,
-/// the squad's physics and magnet flags, the character colour mode, the edit mode that lets GizmosController drag
+/// the squad's physics and magnet flags, the character colour mode, visual effects, the edit mode that lets GizmosController drag
 /// objects, the overlay of editor markers (also F2) and a rewarded ad. The squad's magnet reads isMagnit through the static
 /// instance, so the panel's one instance lives in the game scene.
 /// </summary>
@@ -30,6 +31,7 @@ public sealed class CameraTestMechanic : Behaviour
     public UiText? phyzicsText;
     public UiText? magnitText;
     public UiText? modeltText;
+    public UiText? effectText;
     public UiText? editModeText;
     public SceneObject? panel;
     public List<TestSettings> settings = new();
@@ -94,6 +96,17 @@ public sealed class CameraTestMechanic : Behaviour
         var colouredNow = _charactersFeature.characterIndex < 0;
         _charactersFeature.characterIndex = colouredNow ? 0 : -1;
         if (modeltText != null) modeltText.Text = colouredNow ? "Colored Mode On" : "Colored Mode Off";
+    }
+
+    public void EffectsEnabler()
+    {
+        if (EffectsFeature.instance is not { } effects)
+        {
+            Log.Warning("No EffectsFeature in the scene to switch");
+            return;
+        }
+        effects.isActive = !effects.isActive;
+        if (effectText != null) effectText.Text = effects.isActive ? "Effects Off" : "Effects On";
     }
 
     public void EditModeChanger()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SquadRun.Game.Content;
 using SquadRun.Game.DevTools;
+using SquadRun.Game.Feedback;
 using SquadRun.Game.Squad;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Input;
@@ -89,6 +90,21 @@ public sealed class DevToolsTests
         Assert.Equal(before, (mechanic.isPhyzics, mechanic.isMagnit, mechanic.isEditMode));
         Press(game, Key.F1);
         Assert.Null(game.Runtime.Ui.FindElementCenter(button));
+    }
+
+    [Fact]
+    public void The_effects_button_switches_the_visual_effects_off_and_on()
+    {
+        using var game = Game();
+        var effects = game.Find<EffectsFeature>();
+        Press(game, Key.F1);
+        Assert.True(effects.isActive);
+        game.Tap("EffectsButton");
+        Assert.False(effects.isActive);
+        Assert.Equal("Effects On", game.Find<CameraTestMechanic>().effectText!.Text);
+        game.Tap("EffectsButton");
+        Assert.True(effects.isActive);
+        Assert.Equal("Effects Off", game.Find<CameraTestMechanic>().effectText!.Text);
     }
 
     [Fact]
