@@ -2,7 +2,6 @@ using System.Numerics;
 using SquadRun.Game.Ads;
 using SquadRun.Game.DevTools;
 using SquadRun.Game.Economy;
-using SquadRun.Game.Enemies;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Content.LevelFiles;
@@ -125,7 +124,7 @@ public static class GameScene
         obstacles.AddComponent<TrapLogic>();
         obstacles.AddComponent<MovingObjectZoneFeature>();
         obstacles.AddComponent<RiverFeature>();
-        obstacles.AddComponent<EnemiesSystem>();
+        EnemyTemplates.AddEnemies(obstacles);
         return obstacles;
     }
 

@@ -69,6 +69,10 @@ public static class LevelBuilder
             Place(PropPieces.Barrel(barrel.Speed), root, barrel.X, barrel.Distance);
         foreach (var prop in level.Props)
             Place(PropPieces.Decoration(prop.Kind, prop.IdleShake), root, prop.X, prop.Distance);
+        foreach (var zone in level.SoldierZones)
+            Place(EnemyPieces.SoldierZone(zone.CountZone, zone.TriggerSize), root, zone.X, zone.Distance);
+        if (level.Doll is { } doll)
+            Place(EnemyPieces.Doll(doll.Percent, doll.WakeDistance, doll.FightDistance, doll.FrameCount), root, doll.X, doll.Distance);
         Place(FinishPieces.FinishLine(level.Width), root, 0f, level.Finish.Distance);
         var stairs = Place(FinishPieces.Stairs(level.Finish.Stairs), root, 0f, StairsStart(level));
         refs.stairsParent = stairs.GetComponent<StairsParentRefs>();
