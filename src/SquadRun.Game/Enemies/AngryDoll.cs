@@ -21,7 +21,8 @@ public sealed class AngryDoll : Behaviour
     private const float WakeSeconds = 2f;
     private const float VolleySeconds = 0.05f;
     private const float KillingSeconds = 1f;
-    public static readonly Vector3 CounterLift = new(0, 4, 0);
+    // In front of the doll's dress rather than over her head: the run camera sees nothing that high so far ahead.
+    public static readonly Vector3 CounterLift = new(0, 1.8f, 1.6f);
 
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
@@ -71,7 +72,7 @@ public sealed class AngryDoll : Behaviour
         StartRoutine(ScalingAndDestroyCharactersCoroutine());
     }
 
-    private Vector3 CounterPosition => (head ?? Transform).Position + CounterLift;
+    private Vector3 CounterPosition => Transform.Position + CounterLift;
 
     private Transform? Squad => _levelsFeature.currentLevel?.charactersParent;
 

@@ -23,7 +23,8 @@ public sealed class SoldiersLogic : Behaviour
     private const float AttackTieSeconds = 5f;
     private const float FightSeconds = 0.8f;
     private static readonly Vector3 TieAnchor = new(0, 1, 0);
-    public static readonly Vector3 CounterLift = new(0, 10, 0);
+    // Low enough for the run camera, which looks down the track and sees nothing higher than about 5 units there.
+    public static readonly Vector3 CounterLift = new(0, 4, 0);
 
     private LevelsFeature _levelsFeature = null!;
     private TrapsFeature _trapsFeature = null!;

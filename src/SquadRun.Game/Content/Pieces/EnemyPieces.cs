@@ -13,7 +13,9 @@ namespace SquadRun.Game.Content.Pieces;
 /// </summary>
 public static class EnemyPieces
 {
-    public const float DollHeight = 7f;
+    // Built 7 tall and shown at this scale: about four cops high, and still short enough for the run camera, which
+    // looks down the track, to see her head and eyes from where she wakes.
+    private const float DollScale = 0.65f;
 
     /// <summary>Wide enough to catch the squad anywhere across the widest track, beside whatever x the doll stands at.</summary>
     private const float LineWidth = 200f;
@@ -26,7 +28,7 @@ public static class EnemyPieces
     private static readonly Material DollSocks = new("Doll Socks", Color.FromHex("#F5F5F5"));
     private static readonly Material DollMouth = new("Doll Mouth", Color.FromHex("#B0303A"));
     private static readonly Material DollEye = new("Doll Eye", Color.FromHex("#FF2020")) { Emission = Color.FromHex("#FF2020"), Unlit = true };
-    private static readonly Material Bullet = new("Bullet", Color.FromHex("#FFF27A")) { Emission = Color.FromHex("#FFE14D"), Unlit = true };
+    private static readonly Material Bullet = new("Bullet", Color.FromHex("#FF9F1C")) { Emission = Color.FromHex("#FF7A00"), Unlit = true };
 
     /// <summary>A zone of soldiers: a kinematic body that carries a square trigger volume of the given side.</summary>
     public static SceneObject SoldierZone(int countZone, float triggerSize)
@@ -73,6 +75,7 @@ public static class EnemyPieces
     private static void BuildFigure(SceneObject dollGO, AngryDoll doll)
     {
         var model = Node(dollGO, "Model", Vector3.Zero);
+        model.Transform.LocalScale = new Vector3(DollScale);
         foreach (var side in new[] { -1f, 1f })
         {
             Shape(model, "Leg", Mesh.Cylinder, DollSkin, new Vector3(side * 0.4f, 0.9f, 0), new Vector3(0.38f, 1.8f, 0.38f));
@@ -105,7 +108,7 @@ public static class EnemyPieces
     {
         var root = new SceneObject("Bullet");
         root.AddComponent(new BulletTrail { frameCount = frameCount });
-        Shape(root, "Streak", Mesh.Box, Bullet, Vector3.Zero, new Vector3(0.09f, 0.09f, 1.4f));
+        Shape(root, "Streak", Mesh.Box, Bullet, Vector3.Zero, new Vector3(0.14f, 0.14f, 1.8f));
         return root;
     });
 }
