@@ -46,8 +46,9 @@ public static class EnemyTemplates
         });
         var figure = CharacterTemplate.BuildFigure(root, new CharacterTemplate.FigureLook(SoldierRed, SoldierLimbRed, beret));
         figure.Model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        soldier.idleStateGO = [figure.Limbs.Root, figure.Idle];
-        soldier.runningStateGO = [figure.Limbs.Root, figure.Running];
+        // The limbs stay shown: Run and Stop show one list and then hide the other, so a part in both would vanish.
+        soldier.idleStateGO = [figure.Idle];
+        soldier.runningStateGO = [figure.Running];
         soldier.Stop();
         return root;
     });
