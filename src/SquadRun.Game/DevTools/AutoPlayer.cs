@@ -12,7 +12,7 @@ namespace SquadRun.Game.DevTools;
 /// player who cannot see their number would) and away from traps, and accepts the win or loss on the
 /// result panel, through a scripted input source like a real finger.
 /// </summary>
-public sealed class AutoPlayer : Behaviour
+public sealed partial class AutoPlayer : Behaviour
 {
     private const float LobbyWaitSeconds = 1f;
     private const float ResultWaitSeconds = 1f;
@@ -114,7 +114,7 @@ public sealed class AutoPlayer : Behaviour
         if (level == null || carrier == null) return 0f;
         var z = carrier.Position.Z;
         var gate = BestGateAhead(level, z, _charactersFeature.characters.Count);
-        var trap = NearestAhead(level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform), z, TrapLookAhead);
+        var trap = NearestAhead(level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform).Concat(ZonesToDodge(level)), z, TrapLookAhead);
         if (gate != null && (trap == null || gate.Transform.Position.Z > trap.Position.Z)) return gate.Transform.Position.X;
         if (trap == null) return 0f;
         var trapX = trap.Position.X;
