@@ -9,7 +9,7 @@ namespace SquadRun.Game.DevTools;
 /// <summary>
 /// A built-in player for unattended runs: it taps play in the lobby, holds the pointer during the run,
 /// steers to the better gate of each pair ahead (judging "?" gates by what they give on average, as a
-/// player who cannot see their number would) and away from traps, and accepts the win or loss on the
+/// player who cannot see their number would) and away from traps and soldier zones, and accepts the win or loss on the
 /// result panel, through a scripted input source like a real finger.
 /// </summary>
 public sealed partial class AutoPlayer : Behaviour
