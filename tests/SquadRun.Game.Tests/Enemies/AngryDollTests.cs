@@ -214,8 +214,8 @@ public sealed class AngryDollTests
         Assert.Equal(3, lines.Events("kill").Count(e => e.GetProperty("by").GetString() == "doll"));
         var wake = lines.Events("doll").First().GetProperty("t").GetSingle();
         var fire = lines.Events("doll").ElementAt(1).GetProperty("t").GetSingle();
-        // 40 and 20 before the doll, at 10 units a second.
-        Assert.InRange(fire - wake, 1.7f, 2.3f);
+        // 40 and 20 before the doll, at about 10 units a second (the first character in is not always the same one).
+        Assert.InRange(fire - wake, 1.4f, 2.4f);
         Assert.Equal(7, game.Squad().characters.Count);
     }
 }
