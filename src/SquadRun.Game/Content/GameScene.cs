@@ -1,6 +1,5 @@
 using System.Numerics;
 using SquadRun.Game.Economy;
-using SquadRun.Game.Enemies;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Content.LevelFiles;
@@ -126,7 +125,7 @@ public static class GameScene
         obstacles.AddComponent<TrapsFeature>();
         obstacles.AddComponent<TrapLogic>();
         obstacles.AddComponent<RiverFeature>();
-        obstacles.AddComponent<EnemiesSystem>();
+        EnemyTemplates.AddEnemies(obstacles);
         return obstacles;
     }
 

@@ -9,7 +9,7 @@ namespace SquadRun.Game.DevTools;
 /// <summary>
 /// A built-in player for unattended runs: it taps play in the lobby, holds the pointer during the run,
 /// steers to the better gate of each pair ahead (judging "?" gates by what they give on average, as a
-/// player who cannot see their number would) and away from traps, and accepts the win or loss on the
+/// player who cannot see their number would) and away from traps and soldier zones, and accepts the win or loss on the
 /// result panel, through a scripted input source like a real finger.
 /// </summary>
 public sealed partial class AutoPlayer : Behaviour
@@ -116,7 +116,7 @@ public sealed partial class AutoPlayer : Behaviour
         if (level == null || carrier == null) return 0f;
         var z = carrier.Position.Z;
         var gate = BestGateAhead(level, z, _charactersFeature.characters.Count);
-        var trap = NearestAhead(level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform), z, TrapLookAhead);
+        var trap = NearestAhead(level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform).Concat(ZonesToDodge(level)), z, TrapLookAhead);
         if (gate != null && (trap == null || gate.Transform.Position.Z > trap.Position.Z)) return gate.Transform.Position.X;
         if (trap == null) return 0f;
         var trapX = trap.Position.X;

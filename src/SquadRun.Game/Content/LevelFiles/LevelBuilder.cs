@@ -71,6 +71,10 @@ public static class LevelBuilder
             Place(PropPieces.Decoration(prop.Kind, prop.IdleShake), root, prop.X, prop.Distance);
         foreach (var zone in level.VehicleZones)
             Place(VehicleZonePieces.Build(zone.Kind, zone.Lanes, level.Width, GroundWidth(level) / 2), root, 0f, zone.Distance);
+        foreach (var zone in level.SoldierZones)
+            Place(EnemyPieces.SoldierZone(zone.CountZone, zone.TriggerSize), root, zone.X, zone.Distance);
+        if (level.Doll is { } doll)
+            Place(EnemyPieces.Doll(doll.Percent, doll.WakeDistance, doll.FightDistance, doll.FrameCount), root, doll.X, doll.Distance);
         Place(FinishPieces.FinishLine(level.Width), root, 0f, level.Finish.Distance);
         var stairs = Place(FinishPieces.Stairs(level.Finish.Stairs), root, 0f, StairsStart(level));
         refs.stairsParent = stairs.GetComponent<StairsParentRefs>();

@@ -17,6 +17,8 @@ public sealed record LevelFile(
 {
     /// <summary>Roads and railways across the track, in file order.</summary>
     public IReadOnlyList<VehicleZoneEntry> VehicleZones { get; init; } = [];
+    public IReadOnlyList<SoldierZoneEntry> SoldierZones { get; init; } = [];
+    public DollEntry? Doll { get; init; }
 }
 
 /// <summary>A pair of gates (one or two) across the track; the first gate stands on the left.</summary>

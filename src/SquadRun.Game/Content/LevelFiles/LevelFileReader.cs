@@ -55,9 +55,9 @@ public static partial class LevelFileReader
     private const int RandomMultiplierCap = 100;
 
     /// <summary>Names kept for pieces still to come; a file using them is rejected so nobody thinks they work.</summary>
-    public static readonly IReadOnlyList<string> NotSupportedYet = ["rivers", "soldierZones", "doll"];
+    public static readonly IReadOnlyList<string> NotSupportedYet = ["rivers"];
 
-    private static readonly string[] LevelFields = ["length", "width", "trackColor", "groundColor", "gates", "traps", "barrels", "props", "finish", "vehicleZones"];
+    private static readonly string[] LevelFields = ["length", "width", "trackColor", "groundColor", "gates", "traps", "barrels", "props", "finish", "vehicleZones", "soldierZones", "doll"];
     private static readonly string[] FinishFields = ["distance", "stairs"];
     private static readonly string[] PairFields = ["distance", "pair"];
     private static readonly string[] GateFields = ["kind", "count"];
@@ -109,7 +109,14 @@ public static partial class LevelFileReader
         var pieces = gates.Count + traps.Count + barrels.Count + props.Count;
         if (pieces > MaxPieces) throw new LevelFileException("", $"{pieces} pieces in all (gate pairs, traps, barrels and props); at most {MaxPieces}");
         var vehicleZones = ReadVehicleZones(fields, track);
-        return new LevelFile(length, width, trackColor, groundColor, gates, traps, barrels, props, finish) { VehicleZones = vehicleZones };
+        var soldierZones = ReadSoldierZones(fields, track);
+        var doll = ReadDoll(fields, track);
+        return new LevelFile(length, width, trackColor, groundColor, gates, traps, barrels, props, finish)
+        {
+            VehicleZones = vehicleZones,
+            SoldierZones = soldierZones,
+            Doll = doll,
+        };
     }
 
     /// <summary>
