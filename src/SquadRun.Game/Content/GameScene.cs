@@ -124,7 +124,7 @@ public static class GameScene
         obstacles.AddComponent<TrapsFeature>();
         obstacles.AddComponent<TrapLogic>();
         obstacles.AddComponent<MovingObjectZoneFeature>();
-        obstacles.AddComponent<RiverFeature>();
+        RiverSetup.AddTo(obstacles);
         obstacles.AddComponent<EnemiesSystem>();
         return obstacles;
     }

@@ -55,9 +55,9 @@ public static class LevelFileReader
     private const int RandomMultiplierCap = 100;
 
     /// <summary>Names kept for pieces still to come; a file using them is rejected so nobody thinks they work.</summary>
-    public static readonly IReadOnlyList<string> NotSupportedYet = ["vehicleZones", "rivers", "soldierZones", "doll"];
+    public static readonly IReadOnlyList<string> NotSupportedYet = ["vehicleZones", "soldierZones", "doll"];
 
-    private static readonly string[] LevelFields = ["length", "width", "trackColor", "groundColor", "gates", "traps", "barrels", "props", "finish"];
+    private static readonly string[] LevelFields = ["length", "width", "trackColor", "groundColor", "gates", "traps", "barrels", "props", "finish", "rivers"];
     private static readonly string[] FinishFields = ["distance", "stairs"];
     private static readonly string[] PairFields = ["distance", "pair"];
     private static readonly string[] GateFields = ["kind", "count"];
@@ -108,7 +108,10 @@ public static class LevelFileReader
         var props = fields.List("props", (item, path) => ReadProp(new JsonFields(item, path, PropFields), track), most: MaxProps);
         var pieces = gates.Count + traps.Count + barrels.Count + props.Count;
         if (pieces > MaxPieces) throw new LevelFileException("", $"{pieces} pieces in all (gate pairs, traps, barrels and props); at most {MaxPieces}");
-        return new LevelFile(length, width, trackColor, groundColor, gates, traps, barrels, props, finish);
+        var rivers = RiversSection.Read(fields, width, finish.Distance);
+        RiversSection.CheckNothingStandsIn(rivers, ("gates", gates.Select(g => g.Distance)), ("traps", traps.Select(t => t.Distance)),
+            ("barrels", barrels.Select(b => b.Distance)), ("props", props.Select(p => p.Distance)));
+        return new LevelFile(length, width, trackColor, groundColor, gates, traps, barrels, props, finish) { Rivers = rivers };
     }
 
     /// <summary>
