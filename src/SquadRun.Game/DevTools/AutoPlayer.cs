@@ -12,7 +12,7 @@ namespace SquadRun.Game.DevTools;
 /// player who cannot see their number would) and away from traps, and accepts the win or loss on the
 /// result panel, through a scripted input source like a real finger.
 /// </summary>
-public sealed class AutoPlayer : Behaviour
+public sealed partial class AutoPlayer : Behaviour
 {
     private const float LobbyWaitSeconds = 1f;
     private const float ResultWaitSeconds = 1f;
@@ -55,7 +55,8 @@ public sealed class AutoPlayer : Behaviour
                 break;
             case EnumLevelState.Running:
                 _lobbySince = -1f;
-                HoldAndSteer();
+                if (WaitsAtRiver()) Release();
+                else HoldAndSteer();
                 break;
             default:
                 _lobbySince = -1f;
