@@ -138,7 +138,7 @@ public sealed class LevelDirectoryTests : IDisposable
 
         Assert.Equal(2, LevelDirectory.CountPlayable(_dir));
         Assert.Equal(0, LevelDirectory.CountPlayable(Path.Combine(_dir, "nowhere")));
-        Assert.Equal(5, LevelDirectory.CountPlayable());
+        Assert.Equal(7, LevelDirectory.CountPlayable());
     }
 
     [Fact]
@@ -151,12 +151,13 @@ public sealed class LevelDirectoryTests : IDisposable
     }
 
     [Fact]
-    public void The_five_shipped_levels_load_without_a_message_and_build()
+    public void The_shipped_levels_load_without_a_message_and_build()
     {
         var templates = LevelDirectory.Load(LevelDirectory.Shipped, _log).Templates;
 
         Assert.Empty(_log.Entries);
-        Assert.Equal(["01-first-steps", "02-hammer-time", "03-spinning-bars", "04-blades-and-chances", "05-the-gauntlet"], templates.Select(t => t.Name));
+        Assert.Equal(["01-first-steps", "02-hammer-time", "03-spinning-bars", "04-blades-and-chances", "05-the-gauntlet",
+            "12-first-river", "13-timed-crossing"], templates.Select(t => t.Name));
         Assert.All(templates, t => Assert.NotNull(t.Build().GetComponent<LevelRefs>()!.stairsParent));
     }
 
