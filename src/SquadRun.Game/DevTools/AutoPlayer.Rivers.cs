@@ -42,6 +42,20 @@ public sealed partial class AutoPlayer
         return false;
     }
 
+    /// <summary>
+    /// True from the stop on a river's bank until the whole squad is over the far bank: the crossing was foreseen
+    /// straight on, so the squad holds its course even when a gate ahead calls.
+    /// </summary>
+    private bool HoldsCourseOverRiver()
+    {
+        var squad = _charactersFeature.characters;
+        if (squad.Count == 0) return false;
+        var front = squad.Min(c => c.Transform.Position.Z);
+        var rear = squad.Max(c => c.Transform.Position.Z);
+        return Runtime.FindObjectOfType<RiverFeature>() is { } feature && Array.Exists(feature.rivers,
+            r => !r.SceneObject.IsDestroyed && front < Banks(r).Near + RiverStopGap && rear > Banks(r).Near - Banks(r).Width);
+    }
+
     private bool IsBestMoment(RiverRefs river, List<CharacterRefs> squad)
     {
         var now = Survivors(river, squad, 0f);
