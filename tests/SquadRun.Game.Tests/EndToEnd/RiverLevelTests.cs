@@ -1,6 +1,9 @@
 using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
+using SquadRun.Game.Tests.Obstacles;
 using SquadRun.Game.Tests.Support;
 
 namespace SquadRun.Game.Tests.EndToEnd;
@@ -11,7 +14,7 @@ public sealed class RiverLevelTests
     [Theory]
     [InlineData("12-first-river.json", 1)]
     [InlineData("13-timed-crossing.json", 3)]
-    public void The_built_in_player_waits_for_the_rafts_on_a_bank_crosses_every_river_and_wins(string file, int seed)
+    public void The_built_in_player_crosses_every_river_of_a_shipped_river_level_with_survivors_and_wins(string file, int seed)
     {
         var level = LevelFileReader.Read(File.ReadAllText(Path.Combine(LevelDirectory.Shipped, file)));
         var template = LevelBuilder.Template(Path.GetFileNameWithoutExtension(file), level);
@@ -20,9 +23,6 @@ public sealed class RiverLevelTests
         var squad = game.Squad();
         var before = new int?[level.Rivers.Count];
         var after = new int?[level.Rivers.Count];
-        var longestStand = 0;
-        var standing = 0;
-        var lastZ = 0f;
 
         for (var frame = 0; frame < 60 * 120 && levels.state != EnumLevelState.BonusRunning; frame++)
         {
@@ -30,9 +30,6 @@ public sealed class RiverLevelTests
             Assert.NotEqual(EnumLevelState.LevelFailed, levels.state);
             if (levels.state != EnumLevelState.Running) continue;
             var z = squad.squadParentTransform!.Position.Z;
-            standing = MathF.Abs(z - lastZ) < 1e-4f ? standing + 1 : 0;
-            longestStand = Math.Max(longestStand, standing);
-            lastZ = z;
             for (var r = 0; r < level.Rivers.Count; r++)
             {
                 if (z < -level.Rivers[r].Distance + 4f) before[r] ??= squad.characters.Count;
@@ -43,7 +40,34 @@ public sealed class RiverLevelTests
         Assert.Equal(EnumLevelState.BonusRunning, levels.state);
         Assert.All(after, survivors => Assert.True(survivors > 0));
         Assert.All(before, size => Assert.NotNull(size));
-        // Stopped on a bank for the rafts (a player who never lifts the finger never stands still while running).
-        Assert.True(longestStand >= 10, $"stood still for {longestStand} frames at most");
+    }
+
+    [Fact]
+    public void With_no_raft_in_front_of_it_the_built_in_player_stands_on_the_bank_until_the_rafts_come_and_then_crosses()
+    {
+        using var game = RiverGame.Start(4f, autoplay: true, new RaftLineSpec(EnumRiverSide.Left, 3f, 0f, 0.5f, 3, 4f));
+        game.StepUntil(() => game.Levels().state == EnumLevelState.Running, maxFrames: 180);
+        // Three rafts right of the track drifting left: the first is under the squad's middle in about 3 seconds.
+        var rafts = game.Find<RiverFeature>().rivers[0].raftsLine[0].rafts;
+        for (var i = 0; i < rafts.Count; i++) rafts[i].Transform.Position = rafts[i].Transform.Position with { X = 11f + 4.2f * i };
+        var squad = game.Squad();
+        var kills = game.Kills();
+        var nearBank = -RiverGame.NearBank;
+        var standing = 0;
+        var lastZ = 0f;
+        var longestStand = 0;
+
+        game.StepUntil(() =>
+        {
+            var z = squad.squadParentTransform!.Position.Z;
+            standing = game.Levels().state == EnumLevelState.Running && MathF.Abs(z - lastZ) < 1e-4f ? standing + 1 : 0;
+            longestStand = Math.Max(longestStand, standing);
+            lastZ = z;
+            return squad.characters.Count > 0 && squad.characters.Min(c => c.Transform.Position.Z) < nearBank - 10f;
+        }, maxFrames: 60 * 15);
+
+        Assert.InRange(longestStand, 60, 60 * 4);
+        Assert.NotEmpty(squad.characters);
+        Assert.True(kills.Count < 5, $"{kills.Count} of 5 drowned");
     }
 }

@@ -31,10 +31,17 @@ internal static class RiverGame
     });
 
     /// <summary>The squad standing in the lobby, without the magnet, so a character put somewhere stays there.</summary>
-    public static GameHarness Start(float riverWidth, params RaftLineSpec[] lines)
+    public static GameHarness Start(float riverWidth, params RaftLineSpec[] lines) => Start(riverWidth, autoplay: false, lines);
+
+    /// <summary>The squad standing in the lobby; with the built-in player (and the magnet) when asked.</summary>
+    public static GameHarness Start(float riverWidth, bool autoplay, params RaftLineSpec[] lines)
     {
-        var game = new GameHarness(new GameOptions { LevelTemplates = [Level("River Level 0", riverWidth, lines), Level("River Level 1", riverWidth, lines)] });
-        game.Find<CameraTestMechanic>().isMagnit = false;
+        var game = new GameHarness(new GameOptions
+        {
+            Autoplay = autoplay,
+            LevelTemplates = [Level("River Level 0", riverWidth, lines), Level("River Level 1", riverWidth, lines)],
+        });
+        game.Find<CameraTestMechanic>().isMagnit = autoplay;
         var squad = game.Squad().characters;
         game.StepUntil(() => squad.Count > 0 && squad.All(c => c.springJoint == null), maxFrames: 600);
         return game;
