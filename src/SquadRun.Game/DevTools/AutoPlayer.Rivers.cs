@@ -23,8 +23,11 @@ public sealed partial class AutoPlayer
     private const float LongestWait = 15f;
     private const float RaftEdgeMargin = 0.15f;
 
+    private RiverFeature? _riverFeature;
     private RiverRefs? _crossing;
     private float _waitingSince = -1f;
+
+    private RiverRefs[] Rivers => (_riverFeature ??= Need<RiverFeature>()).rivers;
 
     /// <summary>True while the squad should stand on a river's near bank, waiting for the rafts.</summary>
     private bool WaitsAtRiver()
@@ -32,7 +35,7 @@ public sealed partial class AutoPlayer
         var squad = _charactersFeature.characters;
         if (squad.Count == 0) return false;
         var front = squad.Min(c => c.Transform.Position.Z);
-        var river = Array.Find(Runtime.FindObjectOfType<RiverFeature>() is { } feature ? feature.rivers : [],
+        var river = Array.Find(Rivers,
             r => !r.SceneObject.IsDestroyed && Banks(r).Near > front - RiverStopGap && Banks(r).Near < front + 1f);
         if (river == null || river == _crossing) return false;
         if (_waitingSince < 0f) _waitingSince = Time.TimeSinceStart;
@@ -52,7 +55,7 @@ public sealed partial class AutoPlayer
         if (squad.Count == 0) return false;
         var front = squad.Min(c => c.Transform.Position.Z);
         var rear = squad.Max(c => c.Transform.Position.Z);
-        return Runtime.FindObjectOfType<RiverFeature>() is { } feature && Array.Exists(feature.rivers,
+        return Array.Exists(Rivers,
             r => !r.SceneObject.IsDestroyed && front < Banks(r).Near + RiverStopGap && rear > Banks(r).Near - Banks(r).Width);
     }
 
