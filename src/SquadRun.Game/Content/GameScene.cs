@@ -124,7 +124,7 @@ public static class GameScene
         var obstacles = new SceneObject("Obstacles");
         obstacles.AddComponent<TrapsFeature>();
         obstacles.AddComponent<TrapLogic>();
-        obstacles.AddComponent<RiverFeature>();
+        RiverSetup.AddTo(obstacles);
         EnemyTemplates.AddEnemies(obstacles);
         return obstacles;
     }

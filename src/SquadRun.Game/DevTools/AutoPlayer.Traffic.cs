@@ -29,7 +29,7 @@ public sealed partial class AutoPlayer
 
     private MovingObjectZoneFeature? _traffic;
     private MovingZoneLogic? _trafficLogic;
-    private float _waitingSince = -1f;
+    private float _kerbWaitSince = -1f;
 
     private readonly record struct SquadSpan(float Front, float Tail, float Left, float Right);
 
@@ -38,8 +38,8 @@ public sealed partial class AutoPlayer
         _traffic ??= Need<MovingObjectZoneFeature>();
         _trafficLogic ??= Need<MovingZoneLogic>();
         var waits = Span() is { } squad && _traffic.movingZoneRefs.Any(zone => MustWaitFor(zone, squad));
-        if (!waits) _waitingSince = -1f;
-        else if (_waitingSince < 0f) _waitingSince = Time.TimeSinceStart;
+        if (!waits) _kerbWaitSince = -1f;
+        else if (_kerbWaitSince < 0f) _kerbWaitSince = Time.TimeSinceStart;
         return waits;
     }
 
@@ -50,7 +50,7 @@ public sealed partial class AutoPlayer
         if (gap < CommittedGap || gap > DecideGap) return false;
         // Standing at the kerb the squad needs a moment to get going.
         var start = _holding ? 0f : 0.2f;
-        var fearUnseen = _waitingSince < 0f || Time.TimeSinceStart - _waitingSince < PatienceSeconds;
+        var fearUnseen = _kerbWaitSince < 0f || Time.TimeSinceStart - _kerbWaitSince < PatienceSeconds;
         return !SafeToCross(zone, squad, GameSettings.Current.charactersSpeed, start, fearUnseen);
     }
 

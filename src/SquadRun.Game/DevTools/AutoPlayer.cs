@@ -55,7 +55,7 @@ public sealed partial class AutoPlayer : Behaviour
                 break;
             case EnumLevelState.Running:
                 _lobbySince = -1f;
-                if (WaitsForTraffic()) Release();
+                if (WaitsForTraffic() || WaitsAtRiver()) Release();
                 else HoldAndSteer();
                 break;
             default:
@@ -114,6 +114,7 @@ public sealed partial class AutoPlayer : Behaviour
         var level = _levelsFeature.currentLevel;
         var carrier = _charactersFeature.squadParentTransform;
         if (level == null || carrier == null) return 0f;
+        if (HoldsCourseOverRiver()) return currentX;
         var z = carrier.Position.Z;
         var gate = BestGateAhead(level, z, _charactersFeature.characters.Count);
         var trap = NearestAhead(level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform).Concat(ZonesToDodge(level)), z, TrapLookAhead);

@@ -38,6 +38,13 @@ public sealed class Animator : Behaviour
     public float Speed { get; set; } = 1f;
     public float PlayTime { get; set; }
 
+    /// <summary>Adds a track; returns this animator, so a content builder can make one in a single expression.</summary>
+    public Animator With(AnimationTrack track)
+    {
+        Tracks.Add(track);
+        return this;
+    }
+
     private Transform Animated => Target ?? Transform;
 
     protected internal override void OnEnable()

@@ -164,6 +164,41 @@ public sealed class LevelBuilderTests
         Assert.Same(Material(first.Transform.Find("Ground")!), Material(second.Transform.Find("Ground")!));
     }
 
+    [Fact]
+    public void A_river_cuts_the_road_and_its_rails_between_its_banks_and_carries_its_lines_over_water_below_the_rafts_tops()
+    {
+        var text = Text.Replace("\"finish\":", """
+            "rivers": [ { "distance": 45, "width": 10, "lines": [
+              { "side": "Left", "speed": 2, "emptySpace": { "min": 3, "max": 4 }, "rafts": 9, "raftLength": 6 },
+              { "side": "Right", "speed": 3, "emptySpace": { "min": 1, "max": 3 }, "rafts": 11 } ] } ],
+            "finish":
+            """);
+        var root = LevelBuilder.Template("12-river", LevelFileReader.Read(text)).Build();
+
+        Assert.Equal([(LevelBuilder.RunUp, -45f), (-55f, -110f)], Spans(root, "Track"));
+        Assert.Equal([(LevelBuilder.RunUp, -45f), (LevelBuilder.RunUp, -45f), (-55f, -110f), (-55f, -110f)], Spans(root, "Rail"));
+        var river = Assert.Single(root.GetComponentsInChildren<RiverRefs>());
+        Assert.Equal(-50f, river.Transform.Position.Z);
+        Assert.Equal([(EnumRiverSide.Left, 9), (EnumRiverSide.Right, 11)], river.raftsLine.Select(l => (l.side, l.rafts.Count)));
+        // The near line first; leading rafts first, on the side each line drifts to.
+        Assert.True(river.raftsLine[0].Transform.Position.Z > river.raftsLine[1].Transform.Position.Z);
+        Assert.Equal(river.raftsLine[0].rafts.Select(r => r.Transform.Position.X).Order(), river.raftsLine[0].rafts.Select(r => r.Transform.Position.X));
+        Assert.Equal(river.raftsLine[1].rafts.Select(r => r.Transform.Position.X).OrderDescending(), river.raftsLine[1].rafts.Select(r => r.Transform.Position.X));
+        Assert.True(river.leftBound!.Position.X < -20f && river.rightBound!.Position.X > 20f);
+        var water = Assert.Single(root.Transform.SelfAndDescendants(), t => t.SceneObject.Tag == RiverLogic.RiverTag);
+        Assert.NotNull(water.SceneObject.GetComponent<BoxCollider>());
+        Assert.True(water.Position.Y + water.LocalScale.Y / 2 < 0f);
+        foreach (var raft in river.raftsLine.SelectMany(l => l.rafts))
+        {
+            var box = raft.GetComponent<BoxCollider>()!;
+            Assert.Equal(0f, raft.Transform.Position.Y + box.Center.Y + box.Size.Y / 2, 4);
+        }
+    }
+
+    /// <summary>Where each named block runs along z (near end, far end), in build order.</summary>
+    private static List<(float, float)> Spans(SceneObject root, string name) =>
+        [.. root.Transform.Children.Where(c => c.SceneObject.Name == name).Select(c => (c.Position.Z + c.LocalScale.Z / 2, c.Position.Z - c.LocalScale.Z / 2))];
+
     private static Material Material(Transform block) => block.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial;
 
     private static List<(EnumBarierType, int)> Gates(BonusCoupleRefs pair) =>

@@ -23,7 +23,7 @@ public sealed class LevelFileReaderTests
         """;
 
     private const string AllGateKinds = "Plus, Minus, Multiplier, FullRandom, RandomPlus, RandomMinus, RandomMultiplier";
-    private const string TopFields = "length, width, trackColor, groundColor, gates, traps, barrels, props, finish, vehicleZones, soldierZones, doll";
+    private const string TopFields = "length, width, trackColor, groundColor, gates, traps, barrels, props, finish, vehicleZones, rivers, soldierZones, doll";
 
     public static TheoryData<string, string> BrokenFields => new()
     {
@@ -80,7 +80,6 @@ public sealed class LevelFileReaderTests
         { """{"finish": {"distance": 0, "stairs": 5}}""", "finish.distance: must be at least 10, got 0" },
         { """{"finish": {"distance": 90, "stairs": 5, "steps": 3}}""", "finish.steps: unknown field (fields here: distance, stairs)" },
         { """{"finish": [90, 5]}""", "finish: expected an object, got an array" },
-        { """{"rivers": [{"distance": 50}]}""", "rivers: not supported yet" },
     };
 
     [Theory]
@@ -142,6 +141,59 @@ public sealed class LevelFileReaderTests
     {
         Assert.False(LevelFileReader.TryRead(FileName, Changed(changes), out _, out var error));
         Assert.Equal($"{FileName}: {expected}", error);
+    }
+
+    /// <summary>A river line with every field; the cases below change one.</summary>
+    private static string River(string line = Line, string river = """ "distance": 65, "width": 8 """) =>
+        $$"""{"rivers": [{ {{river}}, "lines": [{{line}}] }]}""";
+
+    private const string Line = """{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 9}""";
+
+    public static TheoryData<string, string> BrokenRivers => new()
+    {
+        { River("""{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 0}"""), "rivers[0].lines[0].rafts: must be at least 1 (a raft line with no rafts carries nobody), got 0" },
+        { River("""{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}}"""), "rivers[0].lines[0].rafts: missing" },
+        // Nine rafts five apart reach 40 from the recycling point: across the 8 of track and 16 beyond either side.
+        { River("""{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 8}"""), "rivers[0].lines[0].rafts: must be at least 9 (to reach across the track and 16 beyond it at every moment), got 8" },
+        { River("""{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 61}"""), "rivers[0].lines[0].rafts: must be at most 60, got 61" },
+        { River("""{"side": "left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 9}"""), "rivers[0].lines[0].side: unknown side 'left' (sides: Left, Right)" },
+        { River("""{"side": "Left", "speed": 0.1, "emptySpace": {"min": 1, "max": 3}, "rafts": 9}"""), "rivers[0].lines[0].speed: must be at least 0.5, got 0.1" },
+        { River("""{"side": "Left", "speed": 2, "emptySpace": {"min": 3, "max": 1}, "rafts": 9}"""), "rivers[0].lines[0].emptySpace.max: must be at least 3 (emptySpace.min), got 1" },
+        { River("""{"side": "Left", "speed": 2, "emptySpace": {"min": -1, "max": 1}, "rafts": 9}"""), "rivers[0].lines[0].emptySpace.min: must be at least 0, got -1" },
+        { River("""{"side": "Left", "speed": 2, "emptySpace": [1, 3], "rafts": 9}"""), "rivers[0].lines[0].emptySpace: expected an object, got an array" },
+        { River("""{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 9, "raftLength": 5.5}"""), "rivers[0].lines[0].raftLength: must be at most 5 (4 plus emptySpace.min, so rafts never overlap), got 5.5" },
+        { River("""{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 9, "raft": 4}"""), "rivers[0].lines[0].raft: unknown field (fields here: side, speed, emptySpace, rafts, raftLength)" },
+        { River(Line + ", " + Line + ", " + Line + ", " + Line + ", " + Line + ", " + Line, """ "distance": 65, "width": 8 """), "rivers[0].lines: 6 lines make each 1.3333334 deep; at least 1.5 (room for a character's feet)" },
+        { """{"rivers": [{"distance": 65, "width": 8, "lines": []}]}""", "rivers[0].lines: must hold at least one raft line" },
+        { """{"rivers": [{"distance": 65, "width": 8}]}""", "rivers[0].lines: missing" },
+        { River(river: """ "distance": 4, "width": 8 """), "rivers[0].distance: must be at least 5 (clear of the squad at the start), got 4" },
+        { River(river: """ "distance": 65, "width": 2 """), "rivers[0].width: must be at least 3, got 2" },
+        { River(river: """ "distance": 80, "width": 8 """), "rivers[0].width: the far bank at 88 must be at least 3 before the finish at 90" },
+        { $$"""{"rivers": [{"distance": 65, "width": 8, "lines": [{{Line}}]}, {"distance": 52, "width": 12, "lines": [{{Line}}]}]}""",
+          "rivers[0].distance: must be at least 3 after rivers[1], which ends at 64 (room to stand between), got 65" },
+        { River(river: """ "distance": 35, "width": 8 """), "traps[0].distance: stands in the river rivers[0] (from 35 to 43), got 40" },
+        { River(river: """ "distance": 15, "width": 8 """), "gates[0].distance: stands in the river rivers[0] (from 15 to 23), got 20" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRivers))]
+    public void A_broken_river_is_reported_as_one_line_naming_the_field(string changes, string expected)
+    {
+        Assert.False(LevelFileReader.TryRead(FileName, Changed(changes), out _, out var error));
+        Assert.Equal($"{FileName}: {expected}", error);
+    }
+
+    [Fact]
+    public void A_river_is_read_with_its_lines_in_order_and_the_usual_raft_length_unless_given()
+    {
+        var text = Changed($$"""{"rivers": [{"distance": 65, "width": 8, "lines": [{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 10}, {"side": "Right", "speed": 15, "emptySpace": {"min": 0, "max": 20}, "rafts": 12, "raftLength": 1}]}]}""");
+
+        Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
+        var river = Assert.Single(level.Rivers);
+        Assert.Equal((65f, 8f, 73f), (river.Distance, river.Width, river.FarBank));
+        Assert.Equal(
+            [new RaftLineSpec(EnumRiverSide.Left, 2f, 1f, 3f, 10, 4f), new RaftLineSpec(EnumRiverSide.Right, 15f, 0f, 20f, 12, 1f)],
+            river.Lines);
     }
 
     [Theory]

@@ -4,14 +4,14 @@ using System.Text.Json;
 namespace SquadRun.Game.Content.LevelFiles;
 
 /// <summary>
-/// The fields of one JSON object of a level file, read strictly: an unknown, reserved or repeated field is an
+/// The fields of one JSON object of a level file, read strictly: an unknown or repeated field is an
 /// error, and every value must have the expected type. Errors carry the field's path.
 /// </summary>
 internal sealed class JsonFields
 {
     private readonly Dictionary<string, JsonElement> _values = new();
 
-    public JsonFields(JsonElement element, string path, IReadOnlyList<string> known, IReadOnlyList<string>? notSupportedYet = null)
+    public JsonFields(JsonElement element, string path, IReadOnlyList<string> known)
     {
         Path = path;
         if (element.ValueKind != JsonValueKind.Object) throw new LevelFileException(path, $"expected an object, got {Describe(element)}");
@@ -19,7 +19,6 @@ internal sealed class JsonFields
         foreach (var property in element.EnumerateObject())
         {
             var at = PathOf(property.Name);
-            if (notSupportedYet?.Contains(property.Name) == true) throw new LevelFileException(at, "not supported yet");
             if (!known.Contains(property.Name)) throw new LevelFileException(at, $"unknown field (fields here: {string.Join(", ", known)})");
             if (!_values.TryAdd(property.Name, property.Value)) throw new LevelFileException(at, "given twice");
         }

@@ -67,6 +67,8 @@ public static class LevelBuilder
         }
         foreach (var barrel in level.Barrels)
             Place(PropPieces.Barrel(barrel.Speed), root, barrel.X, barrel.Distance);
+        foreach (var river in level.Rivers)
+            Place(RiverPieces.River(river.Width, level.Width, river.Lines), root, 0f, river.Distance + river.Width / 2);
         foreach (var prop in level.Props)
             Place(PropPieces.Decoration(prop.Kind, prop.IdleShake), root, prop.X, prop.Distance);
         foreach (var zone in level.VehicleZones)
@@ -91,16 +93,20 @@ public static class LevelBuilder
         Block("Ground", root, look.Ground, new Vector3(0, -0.6f, (RunUp - groundEnd) / 2), new Vector3(groundWidth, 0.2f, groundLength));
         var middle = (RunUp - trackEnd) / 2;
         var length = trackEnd + RunUp;
-        // A full unit deep: on a thinner box the characters' capsules sink far enough to be shoved out sideways.
-        Block("Track", root, look.Track, new Vector3(0, -TrackDepth / 2, middle), new Vector3(level.Width, TrackDepth, length))
-            .AddComponent(new BoxCollider());
-        foreach (var side in new[] { -1f, 1f })
+        // The road stops at each river's banks; rafts carry the squad between.
+        foreach (var (from, to) in RiversSection.TrackSpans(level.Rivers, -RunUp, trackEnd))
         {
-            Block("Rail", root, Palette.Rail, new Vector3(side * (level.Width / 2 + 0.15f), 0.05f, middle), new Vector3(0.3f, 0.3f, length));
-            // An unseen wall above each rail: characters shoved sideways by the crowd or a trap stay on the road
-            // (and the bump calls the squad's magnet) instead of falling off the edge of the world.
-            UnseenBox("RailWall", root, new Vector3(side * (level.Width / 2 + 0.15f), 1.25f, middle), new Vector3(0.3f, 2.5f, length));
+            var spanMiddle = -(from + to) / 2;
+            // A full unit deep: on a thinner box the characters' capsules sink far enough to be shoved out sideways.
+            Block("Track", root, look.Track, new Vector3(0, -TrackDepth / 2, spanMiddle), new Vector3(level.Width, TrackDepth, to - from))
+                .AddComponent(new BoxCollider());
+            foreach (var side in new[] { -1f, 1f })
+                Block("Rail", root, Palette.Rail, new Vector3(side * (level.Width / 2 + 0.15f), 0.05f, spanMiddle), new Vector3(0.3f, 0.3f, to - from));
         }
+        // An unseen wall above each rail, across the rivers too: characters shoved sideways by the crowd or a trap
+        // stay on the road (and the bump calls the squad's magnet) instead of falling off the edge of the world.
+        foreach (var side in new[] { -1f, 1f })
+            UnseenBox("RailWall", root, new Vector3(side * (level.Width / 2 + 0.15f), 1.25f, middle), new Vector3(0.3f, 2.5f, length));
     }
 
     private static float GroundWidth(LevelFile level) => MathF.Max(120f, level.Width + 2 * GroundMargin);

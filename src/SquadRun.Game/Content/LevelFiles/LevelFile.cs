@@ -4,7 +4,7 @@ using SquadRun.Platform.Rendering;
 namespace SquadRun.Game.Content.LevelFiles;
 
 /// <summary>One level as its file describes it, checked: every value is in range and every piece lies on the track.</summary>
-public sealed record LevelFile(
+public sealed partial record LevelFile(
     float Length,
     float Width,
     Color TrackColor,

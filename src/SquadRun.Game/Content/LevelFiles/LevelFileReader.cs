@@ -55,9 +55,7 @@ public static partial class LevelFileReader
     private const int RandomMultiplierCap = 100;
 
     /// <summary>Names kept for pieces still to come; a file using them is rejected so nobody thinks they work.</summary>
-    public static readonly IReadOnlyList<string> NotSupportedYet = ["rivers"];
-
-    private static readonly string[] LevelFields = ["length", "width", "trackColor", "groundColor", "gates", "traps", "barrels", "props", "finish", "vehicleZones", "soldierZones", "doll"];
+    private static readonly string[] LevelFields = ["length", "width", "trackColor", "groundColor", "gates", "traps", "barrels", "props", "finish", "vehicleZones", "rivers", "soldierZones", "doll"];
     private static readonly string[] FinishFields = ["distance", "stairs"];
     private static readonly string[] PairFields = ["distance", "pair"];
     private static readonly string[] GateFields = ["kind", "count"];
@@ -94,7 +92,7 @@ public static partial class LevelFileReader
     {
         if (string.IsNullOrWhiteSpace(text)) throw new LevelFileException("", "the file is empty");
         using var document = Parse(text);
-        var fields = new JsonFields(document.RootElement, "", LevelFields, NotSupportedYet);
+        var fields = new JsonFields(document.RootElement, "", LevelFields);
         var length = Number(fields, "length", MinLength, MaxLength);
         var width = Number(fields, "width", MinWidth, MaxWidth);
         var trackColor = Colour(fields, "trackColor");
@@ -111,11 +109,15 @@ public static partial class LevelFileReader
         var vehicleZones = ReadVehicleZones(fields, track);
         var soldierZones = ReadSoldierZones(fields, track);
         var doll = ReadDoll(fields, track);
+        var rivers = RiversSection.Read(fields, width, finish.Distance);
+        RiversSection.CheckNothingStandsIn(rivers, ("gates", gates.Select(g => g.Distance)), ("traps", traps.Select(t => t.Distance)),
+            ("barrels", barrels.Select(b => b.Distance)), ("props", props.Select(p => p.Distance)));
         return new LevelFile(length, width, trackColor, groundColor, gates, traps, barrels, props, finish)
         {
             VehicleZones = vehicleZones,
             SoldierZones = soldierZones,
             Doll = doll,
+            Rivers = rivers,
         };
     }
 
