@@ -47,6 +47,7 @@ public static class GameScene
         cameraRig.startButton = canvas.Transform.Find("PlayButton")?.SceneObject;
         runtime.Add(canvas);
         runtime.Add(EconomyScreens.Build(levels));
+        runtime.Add(PauseScreens.Build());
         runtime.Add(BuildDevTools(options));
     }
 

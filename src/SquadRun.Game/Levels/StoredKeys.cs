@@ -18,6 +18,7 @@ public static class StoredKeys
     public const string CurrentIncomeLevel = "currentIncomeLevel";
     public const string CurrentBuyPlusOneLevel = "currentBuyPlusOneLevel";
     public const string VibrationsSettings = "VibrationsSettings";
+    public const string KeyHelpSeen = "KeyHelpSeen";
 
     /// <summary>
     /// Every plus-one level is one more character at the start of every level; a thousand is about the
@@ -45,5 +46,6 @@ public static class StoredKeys
         StoredKey.Int(CurrentIncomeLevel, 0),
         StoredKey.Int(CurrentBuyPlusOneLevel, 0, MaxBuyPlusOneLevel),
         StoredKey.Int(VibrationsSettings, -1, 0),
+        StoredKey.Int(KeyHelpSeen, 0, 1),
     ];
 }

@@ -19,6 +19,9 @@ public abstract record ScriptStep(float Time)
     public sealed record KeyChange(float Time, Key Key, bool Down) : ScriptStep(Time);
 
     public sealed record Tap(float Time, string Element) : ScriptStep(Time);
+
+    /// <summary>The gamepad's left stick moved to Value (each axis -1 to 1).</summary>
+    public sealed record Stick(float Time, Vector2 Value) : ScriptStep(Time);
 }
 
 /// <summary>
@@ -97,6 +100,9 @@ public sealed class ScriptedInput : IInputSource
                 break;
             case ScriptStep.Tap t:
                 StartTap(input, t.Element);
+                break;
+            case ScriptStep.Stick s:
+                input.PushStick(s.Value);
                 break;
         }
     }
