@@ -13,7 +13,7 @@ namespace SquadRun.Game.Input;
 public sealed class KeyboardPointer
 {
     /// <summary>How fast a full steer slides the finger, in window heights per second.</summary>
-    public const float SlideSpeed = 0.6f;
+    public const float SlideSpeed = 0.15f;
 
     /// <summary>Stick deflections below this are a resting thumb, not a steer.</summary>
     public const float StickDeadZone = 0.2f;

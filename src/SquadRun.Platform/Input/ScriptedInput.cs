@@ -64,6 +64,9 @@ public sealed class ScriptedInput : IInputSource
     public void Move(float x, float y) => _queuedNow.Enqueue(i => { _position = new(x, y); i.Push(new(PointerAction.Move, _position)); });
     public void Up() => _queuedNow.Enqueue(i => i.Push(new(PointerAction.Up, _position)));
     public void Key(Key key) => _queuedNow.Enqueue(i => i.PushKeyPress(key));
+    public void Hold(Key key) => _queuedNow.Enqueue(i => i.PushKeyDown(key));
+    public void Release(Key key) => _queuedNow.Enqueue(i => i.PushKeyUp(key));
+    public void Stick(float x, float y) => _queuedNow.Enqueue(i => i.PushStick(new Vector2(x, y)));
     public void Tap(string element) => _queuedNow.Enqueue(i => StartTap(i, element));
 
     public void Poll(InputSystem input, float time)
