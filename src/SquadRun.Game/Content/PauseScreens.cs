@@ -39,19 +39,22 @@ public static class PauseScreens
         "GAMEPAD: A RUN, STICK STEER, START PAUSE",
     ];
 
-    public static SceneObject Build()
+    /// <summary>The pause, the panels' keys and the key overlay; play, when the lobby has it, is its first choice.</summary>
+    public static SceneObject Build(UiButton? play)
     {
         var root = new SceneObject("Pause");
         var feature = root.AddComponent<PauseFeature>();
         var pause = root.AddComponent<PauseLogic>();
-        root.AddComponent<PanelKeysLogic>();
-        BuildPausePanel(Canvas(root, "PauseCanvas", PauseSortOrder), feature, pause);
+        var keys = root.AddComponent<PanelKeysLogic>();
+        keys.firstChoices.Add(BuildPausePanel(Canvas(root, "PauseCanvas", PauseSortOrder), feature, pause));
         var help = root.AddComponent<KeyHelpLogic>();
         help.helpPanel = BuildKeyHelp(Canvas(root, "KeyHelpCanvas", HelpSortOrder), help);
+        if (play != null) keys.firstChoices.Add(play);
         return root;
     }
 
-    private static void BuildPausePanel(SceneObject canvas, PauseFeature feature, PauseLogic pause)
+    /// <summary>Builds the panel hidden; returns its resume button.</summary>
+    private static UiButton BuildPausePanel(SceneObject canvas, PauseFeature feature, PauseLogic pause)
     {
         var backdrop = Add(canvas, "PausePanel", new UiImage { Color = Backdrop });
         backdrop.Stretch();
@@ -60,7 +63,8 @@ public static class PauseScreens
         card.Anchor(Centre, Vector2.Zero, new Vector2(900, 1480), Centre);
         Label(card.SceneObject, "PauseTitle", "PAUSED", 110, CardText).Anchor(Top, new Vector2(0, 50), new Vector2(840, 150), Top);
 
-        Button(card.SceneObject, "ResumeButton", "RESUME", Palette.ButtonGreen, new Vector2(0, 230), new Vector2(700, 170), 84).OnClick.Add(pause.Resume);
+        var resume = Button(card.SceneObject, "ResumeButton", "RESUME", Palette.ButtonGreen, new Vector2(0, 230), new Vector2(700, 170), 84);
+        resume.OnClick.Add(pause.Resume);
         feature.soundsVolumeTxt = VolumeRow(card.SceneObject, "Sounds", "SOUND", 450, pause.SoundsVolumeDown, pause.SoundsVolumeUp);
         feature.trackVolumeTxt = VolumeRow(card.SceneObject, "Track", "MUSIC", 630, pause.TrackVolumeDown, pause.TrackVolumeUp);
         var vibrations = Button(card.SceneObject, "PauseVibrationsButton", "VIBRATION: ON", Blue, new Vector2(0, 830), new Vector2(700, 150), 64);
@@ -70,6 +74,7 @@ public static class PauseScreens
         Button(card.SceneObject, "QuitButton", "QUIT", Red, new Vector2(0, 1210), new Vector2(700, 150), 64).OnClick.Add(pause.Quit);
         Label(card.SceneObject, "PauseHint", "ESC TO RESUME", 44, CardSubText).Anchor(Bottom, new Vector2(0, -40), new Vector2(840, 70), Bottom);
         backdrop.SceneObject.SetActive(false);
+        return resume;
     }
 
     /// <summary>A name, a minus button, the value and a plus button; returns the value's text.</summary>

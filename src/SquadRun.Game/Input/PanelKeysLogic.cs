@@ -6,8 +6,8 @@ namespace SquadRun.Game.Input;
 
 /// <summary>
 /// The panels' buttons by keyboard and gamepad: one button of the topmost canvas that shows any is focused (at
-/// first its largest, the panel's main control), Up, Down and Tab move the focus through them in layout order,
-/// and Enter (or the pad's A) presses it as a click would.
+/// first the panel's main control: one of firstChoices when shown, else its largest button), Up, Down and Tab move
+/// the focus through them in layout order, and Enter (or the pad's A) presses it as a click would.
 /// </summary>
 public sealed class PanelKeysLogic : Behaviour
 {
@@ -20,6 +20,9 @@ public sealed class PanelKeysLogic : Behaviour
     private readonly List<UiButton> _buttons = new();
     private UiButton? _focused;
 
+    /// <summary>The main controls (play, resume, ...) that take the focus first when their panel shows.</summary>
+    public List<UiButton> firstChoices = new();
+
     public UiButton? Focused => _focused;
 
     protected override bool RunsWhilePaused => true;
@@ -27,7 +30,7 @@ public sealed class PanelKeysLogic : Behaviour
     protected override void Update()
     {
         FindButtons();
-        if (_focused == null || !_buttons.Contains(_focused)) Focus(Largest());
+        if (_focused == null || !_buttons.Contains(_focused)) Focus(FirstChoice() ?? Largest());
         var input = Runtime.Input;
         if (NextKeys.Any(input.GetKeyDown)) Focus(Neighbour(1));
         else if (PreviousKeys.Any(input.GetKeyDown)) Focus(Neighbour(-1));
@@ -54,6 +57,8 @@ public sealed class PanelKeysLogic : Behaviour
             if (order == topOrder) _buttons.Add(button);
         }
     }
+
+    private UiButton? FirstChoice() => _buttons.FirstOrDefault(firstChoices.Contains);
 
     private UiButton? Largest()
     {

@@ -1,8 +1,10 @@
 using System.Numerics;
+using SquadRun.Game.Economy;
 using SquadRun.Game.Input;
+using SquadRun.Game.Levels;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Input;
-using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Storage;
 
 namespace SquadRun.Game.Tests.Input;
 
@@ -90,6 +92,20 @@ public sealed class KeyboardSteeringTests
         var (target, _) = SquadX(game);
         Assert.Equal(steers, MathF.Abs(target) > 0.1f);
         Assert.True(game.Find<InputFeature>().isInputActive);
+    }
+
+    [Fact]
+    public void Enter_in_the_lobby_presses_play_even_beside_upgrades_the_wallet_can_buy()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(StoredKeys.PlayerSaved, -1);
+        store.SetInt(StoredKeys.MoneysCount, 100_000);
+        store.SetInt(StoredKeys.KeyHelpSeen, 1);
+        using var game = SquadGame.Start(store);
+        Assert.True(game.Find<Buttons>().plusOneBtn!.SceneObject.ActiveSelf);
+        game.Input.Key(Key.Enter);
+        game.Step(1);
+        Assert.Equal(EnumLevelState.Running, game.Levels().state);
     }
 
     [Fact]
