@@ -28,6 +28,7 @@ public sealed record CommandLineOptions
     public int? ScreenshotFrame { get; init; }
     public string? LevelsDirectory { get; init; }
     public bool Msaa { get; init; }
+    public bool NoAds { get; init; }
 
     /// <summary>The window's size for this run (--window WxH), in place of the remembered one; null when not given.</summary>
     public (int Width, int Height)? WindowSize { get; init; }

@@ -83,6 +83,11 @@ public sealed class SquadRunCommand
         Description = "Read the level files from DIR instead of the shipped ones",
     };
 
+    private readonly Option<bool> _noAds = new("--no-ads")
+    {
+        Description = "No banner and no interstitials this run (the local ad network still runs the consent step)",
+    };
+
     private readonly Option<bool> _msaa = new("--msaa")
     {
         Description = "Smooth edges with 4x multisampling (slow under software GL)",
@@ -104,7 +109,7 @@ public sealed class SquadRunCommand
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _msaa, _window })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _window })
             Root.Options.Add(option);
     }
 
@@ -152,6 +157,7 @@ public sealed class SquadRunCommand
             LevelsDirectory = result.GetValue(_levels),
             Msaa = result.GetValue(_msaa),
             WindowSize = result.GetValue(_window),
+            NoAds = result.GetValue(_noAds),
         };
     }
 

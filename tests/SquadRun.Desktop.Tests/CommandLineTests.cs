@@ -152,7 +152,7 @@ public sealed class CommandLineTests
         var options = CommandLineOptions.Parse(
         [
             "--data-dir", dir.Path, "--seed", "-42", "--level", "3", "--seconds", "2.5", "--autoplay",
-            "--input-script", script, "--trace", "t.jsonl", "--screenshot", shot, "--at-frame", "120", "--levels", levels, "--msaa",
+            "--input-script", script, "--trace", "t.jsonl", "--screenshot", shot, "--at-frame", "120", "--levels", levels, "--msaa", "--no-ads",
         ], out var error);
 
         Assert.Null(error);
@@ -173,6 +173,7 @@ public sealed class CommandLineTests
         Assert.Equal(120, options.ScreenshotFrame);
         Assert.Equal(levels, options.LevelsDirectory);
         Assert.True(options.Msaa);
+        Assert.True(options.NoAds);
     }
 
     [Fact]
@@ -185,6 +186,7 @@ public sealed class CommandLineTests
         Assert.Equal(expected, options!.DataDirectory);
         Assert.True(options.Headless);
         Assert.False(options.Autoplay);
+        Assert.False(options.NoAds);
         Assert.Empty(options.InputScript);
         Assert.Null(options.Level);
     }

@@ -35,6 +35,23 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void A_headless_run_traces_its_music_and_sounds_without_looking_for_an_audio_device()
+    {
+        using var dir = new TempDirectory();
+        var trace = Path.Combine(dir.Path, "trace.jsonl");
+        var errors = new StringWriter();
+
+        var code = Program.Run(["--headless", "--autoplay", "--seconds", "8", "--seed", "1", "--data-dir", dir.Path, "--trace", trace], new StringWriter(), errors);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        var lines = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var tracks = lines.Where(l => l.GetProperty("event").GetString() == "track").Select(l => l.GetProperty("track").GetString());
+        Assert.Equal(["Lobby", "Run"], tracks);
+        Assert.Contains(lines, l => l.GetProperty("event").GetString() == "sound");
+        Assert.DoesNotContain(Audio.RaylibAudio.NoDeviceWarning, errors.ToString());
+    }
+
+    [Fact]
     public void A_tap_on_the_play_button_finds_it_through_the_ui()
     {
         using var dir = new TempDirectory();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using SquadRun.Desktop.Ads;
 using SquadRun.Desktop.Hosting;
 using SquadRun.Game.Levels;
 using SquadRun.Platform.Input;
@@ -38,8 +39,8 @@ public sealed class RecordReplayTests
     }
 
     /// <summary>
-    /// Plays the window's side without raylib: uneven frame times (the first 0, as raylib gives it), a press and
-    /// release on the play button, a held and steered pointer, a held key, a resize and a lost focus.
+    /// Plays the window's side without raylib: uneven frame times (the first 0, as raylib gives it), an answer to
+    /// the first run's consent dialog, a press and release on the play button, a held and steered pointer, a held key, a resize and a lost focus.
     /// </summary>
     private static List<Reading> PlayAsTheWindow(GameSession session, HostInput host, FocusProbe probe, int frames)
     {
@@ -48,6 +49,8 @@ public sealed class RecordReplayTests
         var (width, height, focused) = (GameSession.DefaultWidth, GameSession.DefaultHeight, true);
         for (var frame = 1; frame <= frames; frame++)
         {
+            if (frame == 30) host.Pointer(PointerAction.Down, session.Runtime.Ui.FindElementCenter(LocalAdCards.AcceptName)!.Value);
+            if (frame == 31) host.Pointer(PointerAction.Up, session.Runtime.Ui.FindElementCenter(LocalAdCards.AcceptName)!.Value);
             if (frame == 40) host.Pointer(PointerAction.Down, session.Runtime.Ui.FindElementCenter("PlayButton")!.Value);
             if (frame == 41) host.Pointer(PointerAction.Up, session.Runtime.Ui.FindElementCenter("PlayButton")!.Value);
             if (frame == 60) host.Pointer(PointerAction.Down, new Vector2(270.5f, 700.25f));
@@ -116,9 +119,9 @@ public sealed class RecordReplayTests
         var positions = new List<(Vector3, bool)>();
         for (var frame = 1; frame <= frames; frame++)
         {
-            // The first Enter dismisses the first start's key overlay, the second presses play.
-            if (frame is 40 or 45) host.Key(Key.Enter, down: true);
-            if (frame is 41 or 46) host.Key(Key.Enter, down: false);
+            // A first start: Enter answers the consent dialog, then dismisses the key overlay, then presses play.
+            if (frame is 40 or 45 or 50) host.Key(Key.Enter, down: true);
+            if (frame is 41 or 46 or 51) host.Key(Key.Enter, down: false);
             if (frame == 60) host.Key(Key.Space, down: true);
             if (frame == 70) host.Key(Key.Right, down: true);
             if (frame == 90) host.Key(Key.Right, down: false);
@@ -148,13 +151,13 @@ public sealed class RecordReplayTests
         var replayTrace = Path.Combine(dir.Path, "replay.jsonl");
         const int frames = 200;
 
-        var windowOptions = CommandLineOptions.Parse(["--seed", "9", "--data-dir", Path.Combine(dir.Path, "window-data"), "--record", record, "--trace", windowTrace], out _)!;
+        var windowOptions = CommandLineOptions.Parse(["--seed", "9", "--no-ads", "--data-dir", Path.Combine(dir.Path, "window-data"), "--record", record, "--trace", windowTrace], out _)!;
         var host = new HostInput();
         List<(Vector3, bool)> played;
         using (var window = GameSession.Start(windowOptions, new StringWriter(), new WholeLineFile(windowTrace), host, new WholeLineFile(record)))
             played = SteerByKeysAndPad(window, host, frames);
 
-        var replayOptions = CommandLineOptions.Parse(["--headless", "--seed", "9", "--data-dir", Path.Combine(dir.Path, "replay-data"), "--input-script", record, "--trace", replayTrace], out _)!;
+        var replayOptions = CommandLineOptions.Parse(["--headless", "--seed", "9", "--no-ads", "--data-dir", Path.Combine(dir.Path, "replay-data"), "--input-script", record, "--trace", replayTrace], out _)!;
         var replayed = new List<(Vector3, bool)>();
         using (var replay = GameSession.Start(replayOptions, new StringWriter(), new WholeLineFile(replayTrace)))
         {

@@ -13,10 +13,11 @@ public sealed class RepeatableRunTests
         """  "finish": { "distance": 140, "stairs": 8 } }""",
     ];
 
-    // Play, then hold and sweep from side to side for the rest of the run.
+    // Answer the first run's consent dialog, play, then hold and sweep from side to side for the rest of the run.
     private static readonly string[] SteeringScript =
     [
-        """{"t": 0.5, "tap": "PlayButton"}""",
+        """{"t": 0.6, "tap": "ConsentDeclineButton"}""",
+        """{"t": 0.8, "tap": "PlayButton"}""",
         """{"t": 1.0, "pointer": "down", "x": 270, "y": 700}""",
         """{"t": 3.0, "pointer": "move", "x": 120, "y": 700}""",
         """{"t": 6.0, "pointer": "move", "x": 420, "y": 700}""",

@@ -1,3 +1,4 @@
+using SquadRun.Desktop.Ads;
 using SquadRun.Game.Content;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Logging;
@@ -16,6 +17,9 @@ public sealed class GameSession : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+
+    /// <summary>How long the built-in player's ad cards and consent dialog stand before they answer themselves.</summary>
+    public const float UnattendedAnswerSeconds = 1.5f;
 
     private readonly TextWriter? _traceFile;
     private readonly InputRecorder? _recorder;
@@ -59,6 +63,8 @@ public sealed class GameSession : IDisposable
             Level = options.Level,
             Autoplay = options.Autoplay,
             LevelsDirectory = options.LevelsDirectory,
+            AdNetwork = StartAdNetwork(runtime, options),
+            NoAds = options.NoAds,
         });
         runtime.StartScene(0);
         return new GameSession(runtime, traceFile, recorder, options.FrameSteps);
@@ -105,6 +111,17 @@ public sealed class GameSession : IDisposable
         _recorder?.Dispose();
     }
 
+    /// <summary>
+    /// The local stand-in for the ad network, on its own stream of the run's seed so the game's draws stay as they
+    /// were. Its cards wait for a click, from the window or an input script, so a recorded run replays the same;
+    /// the built-in player, who clicks nothing outside the game, has them answer themselves.
+    /// </summary>
+    private static LocalAdNetwork StartAdNetwork(Runtime runtime, CommandLineOptions options)
+    {
+        var settings = new LocalAdSettings { AutoAnswerSeconds = options.Autoplay ? UnattendedAnswerSeconds : null };
+        return new LocalAdNetwork(runtime, settings, unchecked(options.Seed * 31 + 17));
+    }
+
     private static void StartTrace(Runtime runtime, TextWriter traceFile, CommandLineOptions options)
     {
         var trace = new TraceWriter(traceFile, runtime.Time);
@@ -112,7 +129,7 @@ public sealed class GameSession : IDisposable
         // What a replay needs besides the data directory's starting prefs.json, which is the user's to keep.
         trace.Write("run", ("seed", options.Seed), ("headless", options.Headless), ("level", options.Level),
             ("autoplay", options.Autoplay), ("levels", options.LevelsDirectory), ("inputScript", options.InputScriptPath),
-            ("record", options.RecordPath));
+            ("record", options.RecordPath), ("noAds", options.NoAds));
         // Lines logged while the store opened came before the trace existed.
         foreach (var entry in runtime.Log.Entries) WriteLog(trace, entry);
         runtime.Log.AddSink(entry => WriteLog(trace, entry));
@@ -124,6 +141,7 @@ public sealed class GameSession : IDisposable
         if (options.Autoplay) arguments += " --autoplay";
         if (options.Level is { } level) arguments += $" --level {level}";
         if (options.LevelsDirectory != null) arguments += $" --levels {options.LevelsDirectory}";
+        if (options.NoAds) arguments += " --no-ads";
         return arguments + " (and the same starting prefs.json)";
     }
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SquadRun.Desktop.Audio;
 using SquadRun.Desktop.Rendering;
 using SquadRun.Platform.Scenes;
 
@@ -12,6 +13,7 @@ namespace SquadRun.Desktop.Hosting;
 public static class WindowHost
 {
     public const string Title = "SquadRun";
+    private const int WindowFrameRate = 60;
 
     // A slow frame slows the game rather than piling up physics steps that make the next frame slower still.
     private const float MaximumFrameSeconds = 0.1f;
@@ -43,7 +45,7 @@ public static class WindowHost
     {
         // Escape is a game key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(WindowFrameRate);
         var input = new WindowInput();
         using var session = GameSession.Start(options, errors, traceFile, input.Queue, recordFile);
         var runtime = session.Runtime;
@@ -51,13 +53,14 @@ public static class WindowHost
         using var text = new TextPainter(runtime.Log);
         using var scene = new SceneRenderer();
         if (!scene.ShaderReady) runtime.Log.Warning("The lit shader did not compile; meshes may not show");
+        using var audio = RaylibAudio.Open(runtime.Log);
 
         var frameTimes = new FrameTimes();
         try
         {
             // Waited for before anything else touches the game: the report below and the session's end.
             using var worker = new FrameWorker();
-            return new Loop(options, placement, session, input, scene, text, worker, frameTimes, stop).Run(errors);
+            return new Loop(options, placement, session, input, scene, text, audio, worker, frameTimes, stop).Run(errors);
         }
         finally { runtime.Log.Info(frameTimes.Report()); }
     }
@@ -68,7 +71,7 @@ public static class WindowHost
     /// the input of the pass before.
     /// </summary>
     private sealed class Loop(CommandLineOptions options, WindowPlacement placement, GameSession session, WindowInput input, SceneRenderer scene, TextPainter text,
-        FrameWorker worker, FrameTimes frameTimes, StopSignals stop)
+        RaylibAudio? audio, FrameWorker worker, FrameTimes frameTimes, StopSignals stop)
     {
         private readonly Runtime _runtime = session.Runtime;
         private readonly UiRenderer _ui = new();
@@ -76,6 +79,7 @@ public static class WindowHost
         private int _width;
         private int _height;
         private float _deltaTime;
+        private int _targetFrameRate = WindowFrameRate;
         private Action? _nextFrame;
 
         public int Run(TextWriter errors)
@@ -88,7 +92,9 @@ public static class WindowHost
                 frameTimes.Add(Raylib.GetFrameTime());
                 // The game stands still here: one frame is done and the next has not begun.
                 scene.Capture(_runtime.Render, _runtime.Screen);
+                audio?.Sync(_runtime.Audio, _runtime.Time.TimeSinceStart);
                 _ui.Capture(_runtime.Ui.Layout());
+                ApplyTargetFrameRate();
                 var shotDue = options.ScreenshotFrame == _runtime.Time.FrameCount;
                 var last = shotDue || LimitReached();
                 if (!last) BeginNextFrame();
@@ -111,6 +117,15 @@ public static class WindowHost
             if (options.ScreenshotFrame is { } wanted)
                 return Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {_runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
             return ExitCodes.Ok;
+        }
+
+        // The game may ask for another rate (0 keeps the window's).
+        private void ApplyTargetFrameRate()
+        {
+            var wanted = _runtime.Screen.TargetFrameRate > 0 ? _runtime.Screen.TargetFrameRate : WindowFrameRate;
+            if (wanted == _targetFrameRate) return;
+            _targetFrameRate = wanted;
+            Raylib.SetTargetFPS(wanted);
         }
 
         // What the frame reads of the window is taken here, on the window thread; the frame applies it.

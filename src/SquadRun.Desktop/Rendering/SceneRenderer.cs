@@ -8,7 +8,7 @@ namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
 /// Draws the render world through the main camera: opaque meshes in batches, transparent ones back to front,
-/// particles, then the world labels on top. <see cref="Capture"/> copies all of it out of the game, so that the
+/// particles, the developer overlay's markers, then the world labels on top. <see cref="Capture"/> copies all of it out of the game, so that the
 /// game can work out its next frame while <see cref="Draw"/> makes this one. Reads the game's state, never changes it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -25,7 +25,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshBatches _batches = new();
     private readonly ParticleRenderer _particles = new();
+    // Drawn over the opaque meshes, under the transparent ones.
+    private readonly BlobShadows _shadows = new();
     private readonly LabelRenderer _labels = new();
+    private readonly GizmoRenderer _gizmos = new();
     private View? _view;
     private Light _light;
 
@@ -51,7 +54,9 @@ internal sealed class SceneRenderer : IDisposable
         _batches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes);
         _particles.Capture(world.Effects);
         _labels.Capture(world.Labels, camera, screen.Height, view.FieldOfView);
+        _gizmos.Capture(world.Gizmos);
         _light = LightOf(world.Sun);
+        _shadows.Capture(world.ShadowCasters, _light.Direction);
     }
 
     /// <summary>Draws the last capture.</summary>
@@ -67,8 +72,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective));
         _batches.DrawOpaque(_shader);
+        _shadows.Draw();
         _batches.DrawTransparent(_shader);
         _particles.Draw(view.Right, Vector3.Cross(view.Right, view.Forward));
+        _gizmos.Draw();
         Raylib.EndMode3D();
         _labels.Draw(text);
     }
@@ -76,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
+        _particles.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

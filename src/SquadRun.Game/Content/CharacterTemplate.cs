@@ -31,20 +31,52 @@ public static class CharacterTemplate
         var refs = root.AddComponent<CharacterRefs>();
         refs.rigidBody = root.AddComponent(new Rigidbody { Mass = 1f, Constraints = RigidbodyConstraints.FreezeRotation, Drag = 0.5f });
         refs.movingCollider = root.AddComponent(new CapsuleCollider { Center = new Vector3(0, Height / 2, 0), Radius = CapsuleRadius, Height = Height });
+        root.AddComponent(new ShadowCaster { Radius = 0.42f, Height = Height });
 
+        var figure = BuildFigure(root, new FigureLook(Palette.CopBlue, Palette.LimbBlue, Palette.CapNavy));
+        var model = figure.Model;
+        var limbs = figure.Limbs;
+        refs.skinnedMesh = figure.Torso;
+        refs.numberPlate = Card(model, "NumberPlate", Palette.Plate, new Vector3(0, 0.7f, 0.142f), 0.2f, 0.16f, facingBack: true);
+
+        var dancing = Child(model, "Dancing", Vector3.Zero);
+        Animate(dancing, model.Transform, new AnimationTrack.Bob(new Vector3(0, 0.08f, 0), 2f), new AnimationTrack.Swing(Vector3.UnitY, 15f, 1f));
+        Animate(dancing, limbs.LeftArm, Hold(Vector3.UnitZ, -150f), new AnimationTrack.Swing(Vector3.UnitZ, 20f, 2f));
+        Animate(dancing, limbs.RightArm, Hold(Vector3.UnitZ, 150f), new AnimationTrack.Swing(Vector3.UnitZ, 20f, 2f, 0.5f));
+        Animate(dancing, limbs.LeftLeg, new AnimationTrack.Swing(Vector3.UnitZ, 10f, 2f));
+        Animate(dancing, limbs.RightLeg, new AnimationTrack.Swing(Vector3.UnitZ, 10f, 2f));
+
+        refs.idleGO = [limbs.Root, figure.Idle];
+        refs.runningGO = [limbs.Root, figure.Running];
+        refs.dancingGO = [limbs.Root, dancing];
+        refs.deathPose = [DeathPose(model, "DeathLying", 82f, 15f, 5f), DeathPose(model, "DeathSprawled", -80f, 70f, 25f)];
+        refs.characterBodyGO = BuildRagdoll(root);
+        refs.AnimationActivate(EnumAnimationType.Idle);
+        foreach (var pose in refs.deathPose) pose.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The colours of a figure: the squad's cops, or anyone else built the same way.</summary>
+    internal sealed record FigureLook(Material Body, Material Limbs, Material Cap);
+
+    /// <summary>A figure's model with its shared limbs and the animators of its standing and running poses.</summary>
+    internal sealed record Figure(SceneObject Model, SkinnedMeshRenderer Torso, LimbSet Limbs, SceneObject Idle, SceneObject Running);
+
+    /// <summary>The body, head, cap and limbs every figure shares, facing -z, with its idle and running animators.</summary>
+    internal static Figure BuildFigure(SceneObject root, FigureLook look)
+    {
         var model = Child(root, "Model", Vector3.Zero);
         var torso = Child(model, "Torso", new Vector3(0, 0.66f, 0));
         torso.Transform.LocalScale = new Vector3(0.38f, 0.23f, 0.27f);
-        refs.skinnedMesh = torso.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule, SharedMaterial = Palette.CopBlue });
+        var torsoMesh = torso.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule, SharedMaterial = look.Body });
         Part(model, "Head", Mesh.Sphere, Palette.Skin, new Vector3(0, 1.03f, 0), new Vector3(0.34f));
-        Part(model, "Cap", Mesh.Cylinder, Palette.CapNavy, new Vector3(0, 1.17f, 0.01f), new Vector3(0.35f, 0.07f, 0.35f));
-        Part(model, "Brim", Mesh.Box, Palette.CapNavy, new Vector3(0, 1.14f, -0.16f), new Vector3(0.28f, 0.03f, 0.14f));
-        // Eyes and plate are flat cards on the surface: hundreds of characters make every vertex count.
+        Part(model, "Cap", Mesh.Cylinder, look.Cap, new Vector3(0, 1.17f, 0.01f), new Vector3(0.35f, 0.07f, 0.35f));
+        Part(model, "Brim", Mesh.Box, look.Cap, new Vector3(0, 1.14f, -0.16f), new Vector3(0.28f, 0.03f, 0.14f));
+        // Eyes are flat cards on the surface: hundreds of figures make every vertex count.
         foreach (var side in new[] { -1f, 1f })
             Card(model, "Eye", Palette.Eye, new Vector3(side * 0.07f, 1.05f, -0.165f), 0.05f, 0.06f, facingBack: false);
-        refs.numberPlate = Card(model, "NumberPlate", Palette.Plate, new Vector3(0, 0.7f, 0.142f), 0.2f, 0.16f, facingBack: true);
 
-        var limbs = BuildLimbs(model, Palette.LimbBlue);
+        var limbs = BuildLimbs(model, look.Limbs);
         var idle = Child(model, "Idle", Vector3.Zero);
         Animate(idle, model.Transform, new AnimationTrack.Bob(new Vector3(0, 0.025f, 0), 1.4f));
         Animate(idle, limbs.LeftArm, new AnimationTrack.Swing(Vector3.UnitX, 5f, 0.7f));
@@ -56,25 +88,10 @@ public static class CharacterTemplate
         Animate(running, limbs.RightLeg, new AnimationTrack.Swing(Vector3.UnitX, 40f, 1.6f, 0.5f));
         Animate(running, limbs.LeftArm, new AnimationTrack.Swing(Vector3.UnitX, 35f, 1.6f, 0.5f));
         Animate(running, limbs.RightArm, new AnimationTrack.Swing(Vector3.UnitX, 35f, 1.6f));
-
-        var dancing = Child(model, "Dancing", Vector3.Zero);
-        Animate(dancing, model.Transform, new AnimationTrack.Bob(new Vector3(0, 0.08f, 0), 2f), new AnimationTrack.Swing(Vector3.UnitY, 15f, 1f));
-        Animate(dancing, limbs.LeftArm, Hold(Vector3.UnitZ, -150f), new AnimationTrack.Swing(Vector3.UnitZ, 20f, 2f));
-        Animate(dancing, limbs.RightArm, Hold(Vector3.UnitZ, 150f), new AnimationTrack.Swing(Vector3.UnitZ, 20f, 2f, 0.5f));
-        Animate(dancing, limbs.LeftLeg, new AnimationTrack.Swing(Vector3.UnitZ, 10f, 2f));
-        Animate(dancing, limbs.RightLeg, new AnimationTrack.Swing(Vector3.UnitZ, 10f, 2f));
-
-        refs.idleGO = [limbs.Root, idle];
-        refs.runningGO = [limbs.Root, running];
-        refs.dancingGO = [limbs.Root, dancing];
-        refs.deathPose = [DeathPose(model, "DeathLying", 82f, 15f, 5f), DeathPose(model, "DeathSprawled", -80f, 70f, 25f)];
-        refs.characterBodyGO = BuildRagdoll(root);
-        refs.AnimationActivate(EnumAnimationType.Idle);
-        foreach (var pose in refs.deathPose) pose.SetActive(false);
-        return root;
+        return new Figure(model, torsoMesh, limbs, idle, running);
     }
 
-    private sealed record LimbSet(SceneObject Root, Transform LeftArm, Transform RightArm, Transform LeftLeg, Transform RightLeg);
+    internal sealed record LimbSet(SceneObject Root, Transform LeftArm, Transform RightArm, Transform LeftLeg, Transform RightLeg);
 
     private static LimbSet BuildLimbs(SceneObject parent, Material material, float armSpread = 10f, float legSpread = 0f)
     {

@@ -1,10 +1,14 @@
 using System.Numerics;
+using SquadRun.Game.Feedback;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Content;
 
-/// <summary>The celebration effects: firework bursts and confetti showers, thrown when their copy is activated.</summary>
+/// <summary>
+/// The effects, thrown when their copy is activated: firework bursts and confetti showers for the finish, and the
+/// feedback kinds (a puff, a happy burst, a death burst and a pale soul rising) for the effects service.
+/// </summary>
 public static class EffectTemplates
 {
     private static readonly Color[][] FireworkColours =
@@ -65,4 +69,79 @@ public static class EffectTemplates
         });
         return root;
     });
+
+    private static readonly Color[] PoofColours = [Color.FromHex("#FFFFFF"), Color.FromHex("#E6E9EE"), Color.FromHex("#C9CED6")];
+    private static readonly Color[] HappyColours = [Color.FromHex("#FFD23F"), Color.FromHex("#FF7AB6"), Color.FromHex("#7CF29A"), Color.White];
+    private static readonly Color[] DeathColours = [Color.FromHex("#E63946"), Color.FromHex("#FF5D73"), Color.FromHex("#FF8FA3"), Color.White];
+    private static readonly Color[] SoulSparkColours = [Color.FromHex("#FFFFFF"), Color.FromHex("#9ED8FF")];
+    private static readonly Color SoulColour = Color.FromHex("#9ED8FF");
+    private const float SoulOpacity = 0.8f;
+
+    /// <summary>The kinds the effects service shows, each with its templates.</summary>
+    public static List<EffectSettings> Feedback() =>
+    [
+        new(EffectsType.Poof, [Poof()]),
+        new(EffectsType.Happy, [Happy(0), Happy(1)]),
+        new(EffectsType.Death, [Death(0), Death(1)]),
+        new(EffectsType.Soul, [Soul()]),
+    ];
+
+    /// <summary>A slow cloud of big soft puffs.</summary>
+    private static Template Poof() => Burst("Poof", () => new ParticleEffect
+    {
+        BurstCount = 26, Lifetime = 0.8f, MinSpeed = 1f, MaxSpeed = 3f, Direction = Vector3.Zero, Spread = 1f,
+        Gravity = -0.8f, Drag = 3f, ParticleSize = 0.6f, Colors = PoofColours,
+    });
+
+    /// <summary>Bright sparks thrown up again and again for a second, following whatever the copy is a child of.</summary>
+    private static Template Happy(int variant) => Burst("Happy", () => new ParticleEffect
+    {
+        BurstCount = 14, Lifetime = 0.9f, MinSpeed = 2.5f, MaxSpeed = 5f + variant, Direction = Vector3.UnitY, Spread = 0.8f,
+        Gravity = 4f, Drag = 1f, ParticleSize = 0.42f, Colors = HappyColours, Looping = true, BurstInterval = 0.15f,
+    });
+
+    /// <summary>A quick splash of red, pink and dark drops, falling back.</summary>
+    private static Template Death(int variant) => Burst("Death", () => new ParticleEffect
+    {
+        BurstCount = 22 + 6 * variant, Lifetime = 0.7f, MinSpeed = 2f, MaxSpeed = 5.5f, Direction = new Vector3(0, 1, 0.2f), Spread = 1f,
+        Gravity = 9f, Drag = 1.5f, ParticleSize = 0.3f, Colors = DeathColours,
+    });
+
+    private static Template Burst(string name, Func<ParticleEffect> effect) => new(name, () =>
+    {
+        var root = new SceneObject(name);
+        var burst = root.AddComponent(effect());
+        burst.PlayOnEnable = true;
+        return root;
+    });
+
+    /// <summary>
+    /// A pale see-through figure (head, body, little arms) that rises and fades out, trailing faint sparks. Every copy
+    /// has its own material, since each fades on its own.
+    /// </summary>
+    private static Template Soul() => new("Soul", () =>
+    {
+        var root = new SceneObject("Soul");
+        var material = new Material("Soul", SoulColour.WithAlpha(SoulOpacity)) { Unlit = true };
+        Part(root, "Head", Mesh.Sphere, material, new Vector3(0, 0.7f, 0), new Vector3(0.55f));
+        Part(root, "Body", Mesh.Capsule, material, new Vector3(0, 0.05f, 0), new Vector3(0.6f, 0.4f, 0.45f));
+        foreach (var side in new[] { -1f, 1f })
+            Part(root, "Arm", Mesh.Sphere, material, new Vector3(side * 0.4f, 0.25f, 0), new Vector3(0.2f, 0.4f, 0.2f));
+        root.AddComponent(new RiseAndFade { materials = [(material, SoulOpacity)] });
+        root.AddComponent(new ParticleEffect
+        {
+            PlayOnEnable = true, BurstCount = 4, Lifetime = 0.8f, MinSpeed = 0.2f, MaxSpeed = 0.6f, Direction = Vector3.UnitY, Spread = 1f,
+            Gravity = -0.5f, Drag = 1f, ParticleSize = 0.18f, Colors = SoulSparkColours, Looping = true, BurstInterval = 0.1f,
+        });
+        return root;
+    });
+
+    private static void Part(SceneObject root, string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
+    {
+        var part = new SceneObject(name);
+        part.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
+        part.Transform.SetParent(root.Transform, false);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = size;
+    }
 }

@@ -1,8 +1,5 @@
 using System.Numerics;
-using SquadRun.Game.Ads;
-using SquadRun.Game.DevTools;
 using SquadRun.Game.Economy;
-using SquadRun.Game.Enemies;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Content.LevelFiles;
@@ -27,16 +24,21 @@ public static class GameScene
     public static void Build(Runtime runtime, GameOptions options, LevelSet levelSet)
     {
         runtime.Add(BuildGlobalObject());
+        runtime.Add(AdsObject.Build(options));
         runtime.Add(BuildSettings());
         var levels = BuildLevels(runtime, options, levelSet.Templates);
         runtime.Add(levels.SceneObject);
-        runtime.Add(BuildSquad().SceneObject);
+        var squad = BuildSquad();
+        runtime.Add(squad.SceneObject);
         runtime.Add(BuildInput());
         runtime.Add(BuildObstaclesAndEnemies());
+        TrafficAndEffects.AddTo(runtime);
         runtime.Add(BuildFinish());
         var cameraRig = CameraRig.Build();
         runtime.Add(cameraRig.SceneObject);
-        runtime.Add(BuildLight());
+        runtime.Add(SunLight.Build());
+        runtime.Add(GameAudio.BuildSoundCues());
+        runtime.Add(TutorialOverlay.Build());
         var vibrations = new SceneObject("Vibrations");
         var vibrationsFeature = vibrations.AddComponent<VibrationsFeature>();
         var vibrationsLogic = vibrations.AddComponent<VibrationsLogic>();
@@ -49,17 +51,16 @@ public static class GameScene
         runtime.Add(canvas);
         runtime.Add(EconomyScreens.Build(levels));
         runtime.Add(PauseScreens.Build(play));
-        runtime.Add(BuildDevTools(options));
+        runtime.Add(DevToolsPanel.Build(options, cameraRig, squad));
     }
 
-    /// <summary>The object that survives scene reloads: stored data, start-up, audio and ads.</summary>
+    /// <summary>The object that survives scene reloads: stored data, start-up and audio.</summary>
     private static SceneObject BuildGlobalObject()
     {
         var global = new SceneObject("Global") { Tag = GlobalObjectTag };
         global.AddComponent<GlobalSceneObject>();
         global.AddComponent(new SaveAndLoadDataFeature { dataVersion = 1f, lastValidDataVersion = 1f });
-        global.AddComponent<AudioFeature>();
-        global.AddComponent<AdsManager>();
+        GameAudio.AddTo(global);
         global.AddComponent<GlobalManagementFeature>();
         return global;
     }
@@ -125,9 +126,8 @@ public static class GameScene
         var obstacles = new SceneObject("Obstacles");
         obstacles.AddComponent<TrapsFeature>();
         obstacles.AddComponent<TrapLogic>();
-        obstacles.AddComponent<MovingObjectZoneFeature>();
         obstacles.AddComponent<RiverFeature>();
-        obstacles.AddComponent<EnemiesSystem>();
+        EnemyTemplates.AddEnemies(obstacles);
         return obstacles;
     }
 
@@ -149,15 +149,6 @@ public static class GameScene
         finish.AddComponent<FireWorkLogic>();
         finish.AddComponent<StairFlashLogic>();
         return finish;
-    }
-
-    private static SceneObject BuildLight()
-    {
-        var sun = new SceneObject("Directional Light");
-        sun.AddComponent(new DirectionalLight { Intensity = 1f, Ambient = 0.55f });
-        // High and from behind the run camera, a little to the side: the run view sees lit faces, the lobby lit tops.
-        sun.Transform.EulerAngles = new Vector3(60, 160, 0);
-        return sun;
     }
 
     private static SceneObject BuildCanvas(LevelsFeature levels, VibrationsFeature vibrations, VibrationsLogic vibrationsLogic)
@@ -204,14 +195,5 @@ public static class GameScene
         NoLevelScreen.Build(canvas, reason);
         canvas.AddComponent<PlayLevelButtonFeature>();
         levels.levelTxt!.Text = "";
-    }
-
-    private static SceneObject BuildDevTools(GameOptions options)
-    {
-        var devTools = new SceneObject("DevTools");
-        devTools.AddComponent<CameraTestMechanic>();
-        devTools.AddComponent<GameTraceLogic>();
-        if (options.Autoplay) devTools.AddComponent<AutoPlayer>();
-        return devTools;
     }
 }

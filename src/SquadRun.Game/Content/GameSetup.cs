@@ -1,5 +1,6 @@
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Levels;
+using SquadRun.Platform.Ads;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Content;
@@ -18,6 +19,12 @@ public sealed record GameOptions
 
     /// <summary>Level templates to play instead of the built-in ones (tests build small levels).</summary>
     public IReadOnlyList<Template>? LevelTemplates { get; init; }
+
+    /// <summary>The advertising SDK; without one, a network that never answers.</summary>
+    public IAdNetwork? AdNetwork { get; init; }
+
+    /// <summary>No banner and no interstitials this run.</summary>
+    public bool NoAds { get; init; }
 }
 
 /// <summary>Registers the game's scenes with a runtime; the host then starts scene 0 and runs frames.</summary>

@@ -9,10 +9,10 @@ namespace SquadRun.Game.DevTools;
 /// <summary>
 /// A built-in player for unattended runs: it taps play in the lobby, holds the pointer during the run,
 /// steers to the better gate of each pair ahead (judging "?" gates by what they give on average, as a
-/// player who cannot see their number would) and away from traps, and accepts the win or loss on the
+/// player who cannot see their number would) and away from traps and soldier zones, and accepts the win or loss on the
 /// result panel, through a scripted input source like a real finger.
 /// </summary>
-public sealed class AutoPlayer : Behaviour
+public sealed partial class AutoPlayer : Behaviour
 {
     private const float LobbyWaitSeconds = 1f;
     private const float ResultWaitSeconds = 1f;
@@ -55,7 +55,8 @@ public sealed class AutoPlayer : Behaviour
                 break;
             case EnumLevelState.Running:
                 _lobbySince = -1f;
-                HoldAndSteer();
+                if (WaitsForTraffic()) Release();
+                else HoldAndSteer();
                 break;
             default:
                 _lobbySince = -1f;
@@ -82,8 +83,9 @@ public sealed class AutoPlayer : Behaviour
     private void WaitAndTapPlay()
     {
         if (_levelsFeature.currentLevel == null || _charactersFeature.characters.Count == 0) return;
-        if (_lobbySince < 0f) _lobbySince = Time.TimeSinceStart;
-        if (Time.TimeSinceStart - _lobbySince < LobbyWaitSeconds) return;
+        if (AdCoversTheGame()) _lobbySince = -1f;
+        else if (_lobbySince < 0f) _lobbySince = Time.TimeSinceStart;
+        if (_lobbySince < 0f || Time.TimeSinceStart - _lobbySince < LobbyWaitSeconds) return;
         _finger.Tap("PlayButton");
         _lobbySince = Time.TimeSinceStart + 10f;
     }
@@ -114,7 +116,7 @@ public sealed class AutoPlayer : Behaviour
         if (level == null || carrier == null) return 0f;
         var z = carrier.Position.Z;
         var gate = BestGateAhead(level, z, _charactersFeature.characters.Count);
-        var trap = NearestAhead(level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform), z, TrapLookAhead);
+        var trap = NearestAhead(level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform).Concat(ZonesToDodge(level)), z, TrapLookAhead);
         if (gate != null && (trap == null || gate.Transform.Position.Z > trap.Position.Z)) return gate.Transform.Position.X;
         if (trap == null) return 0f;
         var trapX = trap.Position.X;

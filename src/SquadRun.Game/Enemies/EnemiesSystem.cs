@@ -3,8 +3,12 @@ using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Enemies;
 
-/// <summary>The enemies' hub; the level build asks it to spawn each soldier zone.</summary>
+/// <summary>The enemies' hub: the soldier kinds, and the events that fill a zone and send it into attack.</summary>
 public sealed class EnemiesSystem : Behaviour
 {
     public readonly GameEvent<SoldierZone> OnSpawnEnemies = new();
+    public readonly GameEvent<SoldierZone> OnAttackActivated = new();
+
+    /// <summary>Templates whose root carries a SoldierObject; each spawned soldier is one of them at random.</summary>
+    public List<Template> soldiers = new();
 }

@@ -1,6 +1,34 @@
+using SquadRun.Game.Squad;
+using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Enemies;
 
-/// <summary>Marks a soldier zone of a level; its soldiers come with the enemies.</summary>
-public sealed class SoldierZone : Behaviour;
+/// <summary>
+/// A spot where soldiers wait: its kinematic body holds them and chases the squad, and its trigger volume sends
+/// them into attack when the first character steps in.
+/// </summary>
+public sealed class SoldierZone : Behaviour
+{
+    private EnemiesSystem _enemiesSystem = null!;
+
+    public List<SoldierObject> soldiers = new();
+    public Rigidbody? rigidBody;
+    public int countZone;
+    public bool isFight;
+    public bool triggered;
+
+    protected override void Awake() => _enemiesSystem = Need<EnemiesSystem>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (triggered || other.GetComponent<CharacterRefs>() == null) return;
+        ActivateAttack();
+    }
+
+    public void ActivateAttack()
+    {
+        triggered = true;
+        _enemiesSystem.OnAttackActivated.Raise(this);
+    }
+}

@@ -18,6 +18,7 @@ public static class StoredKeys
     public const string CurrentIncomeLevel = "currentIncomeLevel";
     public const string CurrentBuyPlusOneLevel = "currentBuyPlusOneLevel";
     public const string VibrationsSettings = "VibrationsSettings";
+    public const string AudioMuted = "AudioMuted";
     public const string KeyHelpSeen = "KeyHelpSeen";
 
     /// <summary>
@@ -46,6 +47,7 @@ public static class StoredKeys
         StoredKey.Int(CurrentIncomeLevel, 0),
         StoredKey.Int(CurrentBuyPlusOneLevel, 0, MaxBuyPlusOneLevel),
         StoredKey.Int(VibrationsSettings, -1, 0),
+        StoredKey.Int(AudioMuted, -1, 0),
         StoredKey.Int(KeyHelpSeen, 0, 1),
     ];
 }

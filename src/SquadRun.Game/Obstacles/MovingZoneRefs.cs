@@ -2,5 +2,9 @@ using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Obstacles;
 
-/// <summary>Marks a vehicle zone of a level; its lanes and traffic come with the vehicles.</summary>
-public sealed class MovingZoneRefs : Behaviour;
+/// <summary>A road or a railway of a level: its lanes, and what all of them carry.</summary>
+public sealed class MovingZoneRefs : Behaviour
+{
+    public List<MotionLineRefs> motionLines = new();
+    public EnumMovingObjType movingObjType;
+}

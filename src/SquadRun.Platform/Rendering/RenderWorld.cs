@@ -10,6 +10,7 @@ public sealed class RenderWorld
     private readonly List<TextLabel3D> _labels = new();
     private readonly List<ParticleEffect> _effects = new();
     private readonly List<DirectionalLight> _lights = new();
+    private readonly List<ShadowCaster> _shadowCasters = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<VirtualCamera> _virtualCameras = new();
     private readonly List<CameraBrain> _brains = new();
@@ -18,8 +19,12 @@ public sealed class RenderWorld
     public IReadOnlyList<TextLabel3D> Labels => _labels;
     public IReadOnlyList<ParticleEffect> Effects => _effects;
     public IReadOnlyList<DirectionalLight> Lights => _lights;
+    public IReadOnlyList<ShadowCaster> ShadowCasters => _shadowCasters;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<VirtualCamera> VirtualCameras => _virtualCameras;
+
+    /// <summary>Editor markers, drawn while the developer overlay is on.</summary>
+    public Gizmos Gizmos { get; } = new();
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public Camera? MainCamera
@@ -42,6 +47,8 @@ public sealed class RenderWorld
     internal void Remove(ParticleEffect e) => _effects.Remove(e);
     internal void Add(DirectionalLight l) => _lights.Add(l);
     internal void Remove(DirectionalLight l) => _lights.Remove(l);
+    internal void Add(ShadowCaster c) => _shadowCasters.Add(c);
+    internal void Remove(ShadowCaster c) => _shadowCasters.Remove(c);
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(VirtualCamera c) => _virtualCameras.Add(c);

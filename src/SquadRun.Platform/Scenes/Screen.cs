@@ -5,4 +5,7 @@ public sealed class Screen
 {
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+
+    /// <summary>Frames a second the game asks the window for; 0 leaves the window's own rate.</summary>
+    public int TargetFrameRate { get; set; }
 }

@@ -1,6 +1,7 @@
 using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Logging;
@@ -138,7 +139,7 @@ public sealed class LevelDirectoryTests : IDisposable
 
         Assert.Equal(2, LevelDirectory.CountPlayable(_dir));
         Assert.Equal(0, LevelDirectory.CountPlayable(Path.Combine(_dir, "nowhere")));
-        Assert.Equal(5, LevelDirectory.CountPlayable());
+        Assert.Equal(11, LevelDirectory.CountPlayable());
     }
 
     [Fact]
@@ -151,13 +152,16 @@ public sealed class LevelDirectoryTests : IDisposable
     }
 
     [Fact]
-    public void The_five_shipped_levels_load_without_a_message_and_build()
+    public void The_shipped_levels_load_without_a_message_and_build()
     {
         var templates = LevelDirectory.Load(LevelDirectory.Shipped, _log).Templates;
 
         Assert.Empty(_log.Entries);
-        Assert.Equal(["01-first-steps", "02-hammer-time", "03-spinning-bars", "04-blades-and-chances", "05-the-gauntlet"], templates.Select(t => t.Name));
+        Assert.Equal(["01-first-steps", "02-hammer-time", "03-spinning-bars", "04-blades-and-chances", "05-the-gauntlet",
+            "06-first-soldiers", "07-first-road", "08-ambush", "09-busy-roads", "10-the-doll", "11-the-railway"],
+            templates.Select(t => t.Name));
         Assert.All(templates, t => Assert.NotNull(t.Build().GetComponent<LevelRefs>()!.stairsParent));
+        Assert.Equal([0, 0, 0, 0, 0, 0, 2, 0, 3, 0, 3], templates.Select(t => t.Build().GetComponentsInChildren<MovingZoneRefs>().Count));
     }
 
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_dir, name), text);

@@ -23,7 +23,7 @@ public sealed class LevelFileReaderTests
         """;
 
     private const string AllGateKinds = "Plus, Minus, Multiplier, FullRandom, RandomPlus, RandomMinus, RandomMultiplier";
-    private const string TopFields = "length, width, trackColor, groundColor, gates, traps, barrels, props, finish";
+    private const string TopFields = "length, width, trackColor, groundColor, gates, traps, barrels, props, finish, vehicleZones, soldierZones, doll";
 
     public static TheoryData<string, string> BrokenFields => new()
     {
@@ -80,10 +80,7 @@ public sealed class LevelFileReaderTests
         { """{"finish": {"distance": 0, "stairs": 5}}""", "finish.distance: must be at least 10, got 0" },
         { """{"finish": {"distance": 90, "stairs": 5, "steps": 3}}""", "finish.steps: unknown field (fields here: distance, stairs)" },
         { """{"finish": [90, 5]}""", "finish: expected an object, got an array" },
-        { """{"vehicleZones": []}""", "vehicleZones: not supported yet" },
         { """{"rivers": [{"distance": 50}]}""", "rivers: not supported yet" },
-        { """{"soldierZones": []}""", "soldierZones: not supported yet" },
-        { """{"doll": {"distance": 80}}""", "doll: not supported yet" },
     };
 
     [Theory]
@@ -259,7 +256,7 @@ public sealed class LevelFileReaderTests
     }
 
     /// <summary>The base level with the given top-level fields replaced; the value "&lt;absent&gt;" removes a field.</summary>
-    private static string Changed(string changes)
+    internal static string Changed(string changes)
     {
         var level = JsonNode.Parse(Base)!.AsObject();
         foreach (var (name, value) in JsonNode.Parse(changes)!.AsObject().ToList())

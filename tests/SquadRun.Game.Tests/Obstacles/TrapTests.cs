@@ -42,7 +42,8 @@ public sealed class TrapTests
         Assert.Equal([victim], kills);
         Assert.True(victim.isDead);
         Assert.False(victim.movingCollider!.Enabled);
-        Assert.Equal([HapticKind.LightImpact], vibrations);
+        // The death comes with its Death effect and that effect's heavy pulse, before the trap's own.
+        Assert.Equal([HapticKind.HeavyImpact, HapticKind.LightImpact], vibrations);
         Assert.Single(trace().Events("kill"), e => e.GetProperty("by").GetString() == "trap");
     }
 
@@ -67,7 +68,8 @@ public sealed class TrapTests
         game.Step(3);
 
         Assert.Equal([victim], kills);
-        Assert.Equal([HapticKind.LightImpact], vibrations);
+        // The death comes with its Death effect and that effect's heavy pulse, before the trap's own.
+        Assert.Equal([HapticKind.HeavyImpact, HapticKind.LightImpact], vibrations);
     }
 
     [Fact]

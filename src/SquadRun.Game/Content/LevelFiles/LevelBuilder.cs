@@ -69,6 +69,12 @@ public static class LevelBuilder
             Place(PropPieces.Barrel(barrel.Speed), root, barrel.X, barrel.Distance);
         foreach (var prop in level.Props)
             Place(PropPieces.Decoration(prop.Kind, prop.IdleShake), root, prop.X, prop.Distance);
+        foreach (var zone in level.VehicleZones)
+            Place(VehicleZonePieces.Build(zone.Kind, zone.Lanes, level.Width, GroundWidth(level) / 2), root, 0f, zone.Distance);
+        foreach (var zone in level.SoldierZones)
+            Place(EnemyPieces.SoldierZone(zone.CountZone, zone.TriggerSize), root, zone.X, zone.Distance);
+        if (level.Doll is { } doll)
+            Place(EnemyPieces.Doll(doll.Percent, doll.WakeDistance, doll.FightDistance, doll.FrameCount), root, doll.X, doll.Distance);
         Place(FinishPieces.FinishLine(level.Width), root, 0f, level.Finish.Distance);
         var stairs = Place(FinishPieces.Stairs(level.Finish.Stairs), root, 0f, StairsStart(level));
         refs.stairsParent = stairs.GetComponent<StairsParentRefs>();
@@ -81,7 +87,7 @@ public static class LevelBuilder
         var trackEnd = level.Finish.Distance;
         var groundEnd = MathF.Max(level.Length, StairsStart(level) + level.Finish.Stairs * FinishPieces.StepDepth);
         var groundLength = RunUp + groundEnd + 2 * GroundMargin;
-        var groundWidth = MathF.Max(120f, level.Width + 2 * GroundMargin);
+        var groundWidth = GroundWidth(level);
         Block("Ground", root, look.Ground, new Vector3(0, -0.6f, (RunUp - groundEnd) / 2), new Vector3(groundWidth, 0.2f, groundLength));
         var middle = (RunUp - trackEnd) / 2;
         var length = trackEnd + RunUp;
@@ -96,6 +102,8 @@ public static class LevelBuilder
             UnseenBox("RailWall", root, new Vector3(side * (level.Width / 2 + 0.15f), 1.25f, middle), new Vector3(0.3f, 2.5f, length));
         }
     }
+
+    private static float GroundWidth(LevelFile level) => MathF.Max(120f, level.Width + 2 * GroundMargin);
 
     private static void UnseenBox(string name, SceneObject root, Vector3 position, Vector3 size)
     {

@@ -13,7 +13,13 @@ public sealed record LevelFile(
     IReadOnlyList<TrapEntry> Traps,
     IReadOnlyList<BarrelEntry> Barrels,
     IReadOnlyList<PropEntry> Props,
-    FinishEntry Finish);
+    FinishEntry Finish)
+{
+    /// <summary>Roads and railways across the track, in file order.</summary>
+    public IReadOnlyList<VehicleZoneEntry> VehicleZones { get; init; } = [];
+    public IReadOnlyList<SoldierZoneEntry> SoldierZones { get; init; } = [];
+    public DollEntry? Doll { get; init; }
+}
 
 /// <summary>A pair of gates (one or two) across the track; the first gate stands on the left.</summary>
 public sealed record GatePairEntry(float Distance, IReadOnlyList<GateSpec> Pair);

@@ -10,7 +10,7 @@ namespace SquadRun.Game.Content.LevelFiles;
 /// Reads a level file's JSON text into a checked <see cref="LevelFile"/>. The first problem found is reported
 /// as "file: path: what is wrong"; a file with any problem gives no level.
 /// </summary>
-public static class LevelFileReader
+public static partial class LevelFileReader
 {
     /// <summary>A level file is read whole before parsing, so its size is bounded; a shipped level is a few kilobytes.</summary>
     public const int MaxFileMegabytes = 1;
@@ -55,9 +55,9 @@ public static class LevelFileReader
     private const int RandomMultiplierCap = 100;
 
     /// <summary>Names kept for pieces still to come; a file using them is rejected so nobody thinks they work.</summary>
-    public static readonly IReadOnlyList<string> NotSupportedYet = ["vehicleZones", "rivers", "soldierZones", "doll"];
+    public static readonly IReadOnlyList<string> NotSupportedYet = ["rivers"];
 
-    private static readonly string[] LevelFields = ["length", "width", "trackColor", "groundColor", "gates", "traps", "barrels", "props", "finish"];
+    private static readonly string[] LevelFields = ["length", "width", "trackColor", "groundColor", "gates", "traps", "barrels", "props", "finish", "vehicleZones", "soldierZones", "doll"];
     private static readonly string[] FinishFields = ["distance", "stairs"];
     private static readonly string[] PairFields = ["distance", "pair"];
     private static readonly string[] GateFields = ["kind", "count"];
@@ -108,7 +108,15 @@ public static class LevelFileReader
         var props = fields.List("props", (item, path) => ReadProp(new JsonFields(item, path, PropFields), track), most: MaxProps);
         var pieces = gates.Count + traps.Count + barrels.Count + props.Count;
         if (pieces > MaxPieces) throw new LevelFileException("", $"{pieces} pieces in all (gate pairs, traps, barrels and props); at most {MaxPieces}");
-        return new LevelFile(length, width, trackColor, groundColor, gates, traps, barrels, props, finish);
+        var vehicleZones = ReadVehicleZones(fields, track);
+        var soldierZones = ReadSoldierZones(fields, track);
+        var doll = ReadDoll(fields, track);
+        return new LevelFile(length, width, trackColor, groundColor, gates, traps, barrels, props, finish)
+        {
+            VehicleZones = vehicleZones,
+            SoldierZones = soldierZones,
+            Doll = doll,
+        };
     }
 
     /// <summary>

@@ -1,0 +1,240 @@
+using System.Numerics;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.UI;
+
+namespace SquadRun.Desktop.Ads;
+
+/// <summary>
+/// The stand-in's screens, on a canvas above the game's that survives scene loads: the banner strip, the
+/// full-window card of an interstitial or rewarded ad (its close control appears after a countdown), and the
+/// consent dialog. It also hands the network's queued callbacks to the game, once a frame. A card's panel
+/// shields the game's buttons under it; the game still reads the raw pointer, as it does under its own UI.
+/// </summary>
+public sealed class LocalAdCards : Behaviour
+{
+    public const string BannerName = "AdBanner";
+    public const string CardName = "AdCard";
+    public const string CardBodyName = "AdCardBody";
+    public const string CountdownName = "AdCountdown";
+    public const string CloseName = "AdCloseButton";
+    public const string ConsentName = "ConsentDialog";
+    public const string AcceptName = "ConsentAcceptButton";
+    public const string DeclineName = "ConsentDeclineButton";
+
+    /// <summary>The game's own promotions the banner turns through, one every PromotionSeconds.</summary>
+    public static readonly string[] Promotions =
+    [
+        "+1 RUNNER: buy it in the lobby, keep it every level",
+        "INCOME UP: earn more money from every level",
+        "NEW LEVELS: hammers, spinning bars and blades",
+    ];
+
+    private const float PromotionSeconds = 4f;
+    private const int CanvasOrder = 1000;
+    private static readonly Color BannerColour = Color.FromHex("#22264A");
+    private static readonly Color CardColour = Color.FromHex("#1B1F3B");
+    private static readonly Color Accent = Color.FromHex("#FFC233");
+    private static readonly Color Muted = Color.FromHex("#9AA0C0");
+    private static readonly Color ButtonGreen = Color.FromHex("#3CB96A");
+    private static readonly Color ButtonGrey = Color.FromHex("#7A7F99");
+
+    private LocalAdNetwork _network = null!;
+    private SceneObject _banner = null!;
+    private UiText _bannerText = null!;
+    private SceneObject _card = null!;
+    private UiText _cardTitle = null!;
+    private UiText _cardLines = null!;
+    private UiText _countdown = null!;
+    private SceneObject _close = null!;
+    private SceneObject _consent = null!;
+    private LocalBanner? _shownBanner;
+    private CardRequest? _openCard;
+    private double _cardOpenedAt;
+    private bool _watched;
+    private Action<bool>? _consentAnswer;
+    private double _consentOpenedAt;
+
+    /// <summary>What a full-screen ad shows and whom the card tells about clicks and the close.</summary>
+    internal sealed record CardRequest(string UnitId, bool Rewarded, bool Personalised, Action? Watched, Action Clicked, Action Closed);
+
+    public bool BannerVisible => _shownBanner is { Visible: true };
+    public bool CardOpen => _openCard != null;
+    public bool ConsentOpen => _consentAnswer != null;
+
+    internal static LocalAdCards Build(Runtime runtime, LocalAdNetwork network)
+    {
+        var root = new SceneObject("LocalAdNetwork");
+        root.AddComponent(new Canvas { SortOrder = CanvasOrder });
+        var cards = root.AddComponent(new LocalAdCards { _network = network });
+        cards.BuildBanner(root);
+        cards.BuildCard(root);
+        cards.BuildConsent(root);
+        runtime.Add(root);
+        runtime.DontDestroyOnLoad(root);
+        return cards;
+    }
+
+    protected override void Update()
+    {
+        _network.Deliver();
+        ShowBannerState();
+        if (_openCard != null) TickCard(_openCard);
+        if (_consentAnswer != null && _network.Settings.AutoAnswerSeconds is { } wait && _network.Now - _consentOpenedAt >= wait)
+            AnswerConsent(_network.Settings.AutoAnswerAccepts);
+    }
+
+    internal void ShowBanner(LocalBanner banner) => _shownBanner = banner;
+
+    internal void RemoveBanner(LocalBanner banner)
+    {
+        if (_shownBanner == banner) _shownBanner = null;
+        ShowBannerState();
+    }
+
+    internal void OpenCard(CardRequest request)
+    {
+        _openCard = request;
+        _cardOpenedAt = _network.Now;
+        _watched = false;
+        _cardTitle.Text = request.Rewarded ? "WATCH AND EARN" : "SQUADRUN TIPS";
+        _cardLines.Text = string.Join('\n',
+            Promotions[0], Promotions[1], "",
+            request.Personalised ? "Personalised ad" : "Non-personalised ad: no consent given",
+            "unit " + request.UnitId);
+        _close.SetActive(false);
+        _card.SetActive(true);
+        TickCard(request);
+    }
+
+    internal void OpenConsent(Action<bool> answer)
+    {
+        _consentAnswer = answer;
+        _consentOpenedAt = _network.Now;
+        _consent.SetActive(true);
+    }
+
+    private void ShowBannerState()
+    {
+        _banner.SetActive(BannerVisible);
+        if (!BannerVisible) return;
+        _bannerText.Text = Promotions[(int)(_network.Now / PromotionSeconds) % Promotions.Length];
+    }
+
+    private void TickCard(CardRequest card)
+    {
+        var left = _network.Settings.CountdownSeconds - (_network.Now - _cardOpenedAt);
+        if (left > 0)
+        {
+            _countdown.Text = $"Close in {(int)Math.Ceiling(left)}";
+            return;
+        }
+        if (!_watched)
+        {
+            _watched = true;
+            _countdown.Text = card.Rewarded ? "Reward earned: 10 coins" : "";
+            _close.SetActive(true);
+            if (card.Watched is { } watched) _network.Post(0f, watched);
+        }
+        if (_network.Settings.AutoAnswerSeconds is { } wait && left <= -wait) CloseCard();
+    }
+
+    private void CloseCard()
+    {
+        if (_openCard is not { } card || !_watched) return;
+        _openCard = null;
+        _card.SetActive(false);
+        _network.Post(0f, card.Closed);
+    }
+
+    private void ClickCard()
+    {
+        if (_openCard is { } card) _network.Post(0f, card.Clicked);
+    }
+
+    private void AnswerConsent(bool accepted)
+    {
+        if (_consentAnswer is not { } answer) return;
+        _consentAnswer = null;
+        _consent.SetActive(false);
+        answer(accepted);
+    }
+
+    private void BuildBanner(SceneObject root)
+    {
+        var strip = Add(root, BannerName, new UiPanel { Color = BannerColour });
+        strip.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080, 150), new Vector2(0.5f, 1f));
+        var tag = Add(strip.SceneObject, "AdBannerTag", new UiImage { Color = Accent, Roundness = 0.4f });
+        tag.Anchor(new Vector2(0f, 0f), new Vector2(14, 14), new Vector2(70, 44), new Vector2(0f, 0f));
+        Add(tag.SceneObject, "AdBannerTagText", new UiText { Text = "Ad", FontSize = 32, Color = BannerColour, OutlineColor = Color.Clear }).Stretch();
+        _bannerText = Add(strip.SceneObject, "AdBannerText", new UiText { FontSize = 38, Color = Color.White });
+        _bannerText.Stretch(20);
+        // Clear of the "Ad" tag in the corner.
+        _bannerText.Position = new Vector2(0, 14);
+        _banner = strip.SceneObject;
+        _banner.SetActive(false);
+    }
+
+    private void BuildCard(SceneObject root)
+    {
+        var card = Add(root, CardName, new UiPanel { Color = CardColour });
+        card.Stretch();
+        var tag = Add(card.SceneObject, "AdCardTag", new UiImage { Color = Accent, Roundness = 0.4f });
+        tag.Anchor(Vector2.Zero, new Vector2(40, 60), new Vector2(110, 60), Vector2.Zero);
+        Add(tag.SceneObject, "AdCardTagText", new UiText { Text = "Ad", FontSize = 44, Color = CardColour, OutlineColor = Color.Clear }).Stretch();
+        _countdown = Add(card.SceneObject, CountdownName, new UiText { FontSize = 48, Color = Muted, Align = TextAlign.Right });
+        _countdown.Anchor(new Vector2(1f, 0f), new Vector2(-60, 60), new Vector2(600, 70), new Vector2(1f, 0f));
+        var close = Add(card.SceneObject, CloseName, new UiButton { Color = Color.White, Roundness = 1f });
+        close.Anchor(new Vector2(1f, 0f), new Vector2(-40, 150), new Vector2(120, 120), new Vector2(1f, 0f));
+        close.OnClick.Add(CloseCard);
+        Add(close.SceneObject, "AdCloseLabel", new UiText { Text = "X", FontSize = 70, Color = CardColour, OutlineColor = Color.Clear }).Stretch();
+        _close = close.SceneObject;
+
+        _cardTitle = Add(card.SceneObject, "AdCardTitle", new UiText { FontSize = 84, Color = Accent });
+        _cardTitle.Anchor(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000, 120));
+        _cardLines = Add(card.SceneObject, "AdCardLines", new UiText { FontSize = 40, Color = Color.White });
+        _cardLines.Anchor(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(1000, 400));
+        var body = Add(card.SceneObject, CardBodyName, new UiButton { Color = ButtonGreen, Roundness = 0.6f });
+        body.Anchor(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(620, 170));
+        body.OnClick.Add(ClickCard);
+        Add(body.SceneObject, "AdCardBodyLabel", new UiText { Text = "LEARN MORE", FontSize = 70, Color = Color.White }).Stretch();
+        _card = card.SceneObject;
+        _card.SetActive(false);
+    }
+
+    private void BuildConsent(SceneObject root)
+    {
+        var backdrop = Add(root, ConsentName, new UiPanel { Color = new Color(0, 0, 0, 0.6f) });
+        backdrop.Stretch();
+        var dialog = Add(backdrop.SceneObject, "ConsentCard", new UiPanel { Color = Color.White, Roundness = 0.1f });
+        dialog.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 900));
+        var title = Add(dialog.SceneObject, "ConsentTitle", new UiText { Text = "YOUR PRIVACY", FontSize = 72, Color = CardColour, OutlineColor = Color.Clear });
+        title.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 100), new Vector2(0.5f, 0f));
+        var text = Add(dialog.SceneObject, "ConsentText", new UiText
+        {
+            Text = "SquadRun shows ads to stay free.\nMay our partners use data from this device\nto choose ads that suit you?\n\nDeclined: you still see ads,\njust not personalised ones.",
+            FontSize = 40, Color = CardColour, OutlineColor = Color.Clear,
+        });
+        text.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(900, 380), new Vector2(0.5f, 0f));
+        AddConsentButton(dialog.SceneObject, AcceptName, "ACCEPT", ButtonGreen, new Vector2(-210, -60), true);
+        AddConsentButton(dialog.SceneObject, DeclineName, "DECLINE", ButtonGrey, new Vector2(210, -60), false);
+        _consent = backdrop.SceneObject;
+        _consent.SetActive(false);
+    }
+
+    private void AddConsentButton(SceneObject dialog, string name, string label, Color colour, Vector2 position, bool accepts)
+    {
+        var button = Add(dialog, name, new UiButton { Color = colour, Roundness = 0.6f });
+        button.Anchor(new Vector2(0.5f, 1f), position, new Vector2(380, 150), new Vector2(0.5f, 1f));
+        button.OnClick.Add(() => AnswerConsent(accepts));
+        Add(button.SceneObject, name + "Label", new UiText { Text = label, FontSize = 60, Color = Color.White }).Stretch();
+    }
+
+    private static T Add<T>(SceneObject parent, string name, T element) where T : UiElement
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent(element);
+        obj.Transform.SetParent(parent.Transform, false);
+        return element;
+    }
+}

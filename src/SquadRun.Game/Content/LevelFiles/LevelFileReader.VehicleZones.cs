@@ -1,0 +1,91 @@
+using System.Numerics;
+using SquadRun.Game.Content.Pieces;
+using SquadRun.Game.Obstacles;
+
+namespace SquadRun.Game.Content.LevelFiles;
+
+/// <summary>The level file's roads and railways ("vehicleZones").</summary>
+public static partial class LevelFileReader
+{
+    public const int MaxVehicleZones = 20;
+    public const int MaxLanesPerZone = 4;
+
+    /// <summary>Vehicles need no level state to kill: a lane this close would reach the squad waiting in the lobby.</summary>
+    public const float VehicleZoneClearance = 12f;
+
+    public const float MinVehicleSpeed = 4f;
+    public const float MaxVehicleSpeed = 40f;
+    public const float MinVehicleDelay = 0.2f;
+    public const float MaxVehicleDelay = 30f;
+
+    /// <summary>The names files use for zone kinds.</summary>
+    public static readonly IReadOnlyDictionary<string, EnumMovingObjType> VehicleZoneKinds =
+        new Dictionary<string, EnumMovingObjType> { ["road"] = EnumMovingObjType.Road, ["railway"] = EnumMovingObjType.Train };
+
+    private static readonly string[] VehicleZoneFields = ["distance", "kind", "lanes"];
+    private static readonly string[] LaneFields = ["from", "speed", "delay"];
+    private static readonly string[] DelayFields = ["min", "max"];
+    private static readonly string[] Sides = ["left", "right"];
+
+    private static IReadOnlyList<VehicleZoneEntry> ReadVehicleZones(JsonFields fields, Track track)
+    {
+        var zones = fields.List("vehicleZones", (item, path) => ReadVehicleZone(new JsonFields(item, path, VehicleZoneFields), track), most: MaxVehicleZones);
+        CheckZonesApart(zones);
+        CheckLanesKeptReady(zones, EnumMovingObjType.Road, "road", VehicleTemplates.CarsKeptReady, "cars");
+        CheckLanesKeptReady(zones, EnumMovingObjType.Train, "railway", VehicleTemplates.TrainsKeptReady, "trains");
+        return zones;
+    }
+
+    private static VehicleZoneEntry ReadVehicleZone(JsonFields fields, Track track)
+    {
+        var name = fields.Text("kind");
+        if (!VehicleZoneKinds.TryGetValue(name, out var kind)) throw UnknownKind(fields, name, VehicleZoneKinds.Keys);
+        var distance = Number(fields, "distance", new Limit(VehicleZoneClearance, "clear of the squad at the start"), new Limit(track.Length, TrackLength));
+        var lanes = fields.List("lanes", (item, path) => ReadLane(new JsonFields(item, path, LaneFields)), required: true);
+        if (lanes.Count is < 1 or > MaxLanesPerZone)
+            throw new LevelFileException(fields.PathOf("lanes"), $"must hold 1 to {MaxLanesPerZone} lanes, got {lanes.Count}");
+        var end = distance + VehicleZonePieces.Depth(kind, lanes.Count);
+        if (end >= track.Finish)
+            throw new LevelFileException(fields.PathOf("distance"),
+                $"must leave room before the finish at {JsonFields.Format(track.Finish)} (its lanes reach {JsonFields.Format(end)}), got {JsonFields.Format(distance)}");
+        return new VehicleZoneEntry(distance, kind, lanes);
+    }
+
+    private static VehicleLaneSpec ReadLane(JsonFields fields)
+    {
+        var side = fields.Text("from");
+        if (!Sides.Contains(side)) throw new LevelFileException(fields.PathOf("from"), $"unknown side '{side}' (sides: {string.Join(", ", Sides)})");
+        var speed = fields.Has("speed") ? Number(fields, "speed", MinVehicleSpeed, MaxVehicleSpeed) : 0f;
+        var delay = fields.Has("delay") ? ReadDelay(fields.Object("delay", DelayFields)) : Vector2.Zero;
+        return new VehicleLaneSpec(side == "left", speed, delay);
+    }
+
+    private static Vector2 ReadDelay(JsonFields fields)
+    {
+        var min = Number(fields, "min", MinVehicleDelay, MaxVehicleDelay);
+        var max = Number(fields, "max", new Limit(min, "min"), MaxVehicleDelay);
+        return new Vector2(min, max);
+    }
+
+    /// <summary>Two zones on top of each other would make one confusing crossing with lanes the player cannot tell apart.</summary>
+    private static void CheckZonesApart(IReadOnlyList<VehicleZoneEntry> zones)
+    {
+        var order = Enumerable.Range(0, zones.Count).OrderBy(i => zones[i].Distance).ToList();
+        for (var k = 1; k < order.Count; k++)
+        {
+            var before = zones[order[k - 1]];
+            var reach = before.Distance + VehicleZonePieces.Depth(before.Kind, before.Lanes.Count);
+            var zone = zones[order[k]];
+            if (zone.Distance < reach)
+                throw new LevelFileException($"vehicleZones[{order[k]}].distance",
+                    $"overlaps vehicleZones[{order[k - 1]}], which reaches {JsonFields.Format(reach)}, got {JsonFields.Format(zone.Distance)}");
+        }
+    }
+
+    /// <summary>Every lane may have its vehicle out at once; beyond the vehicles kept ready the game must make more.</summary>
+    private static void CheckLanesKeptReady(IReadOnlyList<VehicleZoneEntry> zones, EnumMovingObjType kind, string name, int ready, string vehicles)
+    {
+        var lanes = zones.Where(z => z.Kind == kind).Sum(z => z.Lanes.Count);
+        if (lanes > ready) throw new LevelFileException("vehicleZones", $"{lanes} {name} lanes in all; at most {ready} (the {vehicles} kept ready)");
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Numerics;
+using SquadRun.Game.Feedback;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Obstacles;
+using SquadRun.Game.Squad;
+using SquadRun.Platform.Physics;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Timing;
+
+namespace SquadRun.Game.Enemies;
+
+/// <summary>
+/// A giant doll by the track. The squad coming near wakes it: it announces how many it will kill, a share of the
+/// squad at that moment, and watches the squad. Further on it fires from its eyes, kills them one by one over a
+/// second while it shrinks, and vanishes.
+/// </summary>
+public sealed class AngryDoll : Behaviour
+{
+    private const float WakeSeconds = 2f;
+    private const float VolleySeconds = 0.05f;
+    private const float KillingSeconds = 1f;
+    // In front of the doll's dress rather than over her head: the run camera sees nothing that high so far ahead.
+    public static readonly Vector3 CounterLift = new(0, 1.8f, 1.6f);
+
+    private LevelsFeature _levelsFeature = null!;
+    private CharactersFeature _charactersFeature = null!;
+    private TrapsFeature _trapsFeature = null!;
+    private VibrationsFeature _vibrationsFeature = null!;
+    private EnemyCounterCanvas _enemyCounterCanvas = null!;
+
+    public float percent;
+    public int charactersDeathCount;
+    public bool activated;
+    public bool attacked;
+    public List<Transform> eyePoints = new();
+    public Transform? head;
+    public Template? bulletPref;
+    public Animator? animator;
+
+    protected override void Awake()
+    {
+        _levelsFeature = Need<LevelsFeature>();
+        _charactersFeature = Need<CharactersFeature>();
+        _trapsFeature = Need<TrapsFeature>();
+        _vibrationsFeature = Need<VibrationsFeature>();
+        _enemyCounterCanvas = Need<EnemyCounterCanvas>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (activated || other.GetComponent<CharacterRefs>() == null) return;
+        ActivateDoll();
+    }
+
+    public void ActivateDoll()
+    {
+        activated = true;
+        if (animator != null) animator.Enabled = true;
+        charactersDeathCount = (int)(percent / 100f * _charactersFeature.characters.Count);
+        _enemyCounterCanvas.Show(CounterPosition, charactersDeathCount);
+        TracePhase("wake");
+        StartRoutine(StartShooting());
+    }
+
+    public void StartAttack()
+    {
+        attacked = true;
+        TracePhase("fire");
+        StartRoutine(ShootingEffectCoroutine());
+        StartRoutine(ScalingAndDestroyCharactersCoroutine());
+    }
+
+    private Vector3 CounterPosition => Transform.Position + CounterLift;
+
+    private Transform? Squad => _levelsFeature.currentLevel?.charactersParent;
+
+    private IEnumerator StartShooting()
+    {
+        yield return Wait.Seconds(WakeSeconds);
+        if (animator != null) animator.Enabled = false;
+        while (true)
+        {
+            if (head != null && Squad is { } squad) head.LookAt(squad.Position);
+            yield return Wait.Frame;
+        }
+    }
+
+    private IEnumerator ShootingEffectCoroutine()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(VolleySeconds);
+            if (bulletPref == null || Squad is not { } squad) continue;
+            foreach (var eye in eyePoints)
+            {
+                var bullet = Runtime.Instantiate(bulletPref, eye.Position, Quaternion.Identity, _levelsFeature.currentLevel?.Transform);
+                bullet.GetComponent<BulletTrail>()?.InitBulletTrail(eye.Position, squad.Position);
+            }
+        }
+    }
+
+    private IEnumerator ScalingAndDestroyCharactersCoroutine()
+    {
+        var count = charactersDeathCount;
+        if (count > 0)
+        {
+            var step = Transform.LocalScale / count;
+            var pause = KillingSeconds / count;
+            while (charactersDeathCount > 0)
+            {
+                Transform.LocalScale -= step;
+                Kill();
+                charactersDeathCount--;
+                _enemyCounterCanvas.Place(CounterPosition, charactersDeathCount);
+                yield return Wait.Seconds(pause);
+            }
+        }
+        TracePhase("vanish");
+        Runtime.Destroy(SceneObject);
+        _enemyCounterCanvas.Hide();
+    }
+
+    /// <summary>
+    /// A kill due when the squad is already empty (it died elsewhere since the doll woke, and the level is lost
+    /// already) is let go: nobody to kill and nothing more to lose; the doll still shrinks and vanishes on time.
+    /// </summary>
+    private void Kill()
+    {
+        var characters = _charactersFeature.characters;
+        if (characters.Count == 0) return;
+        Runtime.Trace.Write("kill", ("by", "doll"));
+        _trapsFeature.OnCharacterInTrap.Raise(characters[0], Squad ?? characters[0].Transform, false);
+        _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
+    }
+
+    private void TracePhase(string phase) => Runtime.Trace.Write("doll", ("phase", phase), ("count", charactersDeathCount));
+}

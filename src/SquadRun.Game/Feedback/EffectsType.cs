@@ -1,0 +1,10 @@
+namespace SquadRun.Game.Feedback;
+
+/// <summary>The kinds of short-lived effect; a Soul rises only as part of a Death at a scene object.</summary>
+public enum EffectsType
+{
+    Poof = 0,
+    Happy = 1,
+    Death = 2,
+    Soul = 3,
+}
