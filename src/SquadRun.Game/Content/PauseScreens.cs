@@ -24,7 +24,7 @@ public static class PauseScreens
     private static readonly Color Blue = Color.FromHex("#2F80ED");
     private static readonly Color Grey = Color.FromHex("#7A7F88");
     private static readonly Color Red = Color.FromHex("#FF5A5F");
-    private static readonly Color HelpCard = Color.FromHex("#0B1020").WithAlpha(0.78f);
+    private static readonly Color HelpCard = Color.FromHex("#1B2438");
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
