@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using SquadRun.Desktop.Hosting;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Logging;
@@ -92,10 +93,23 @@ public sealed class SquadRunCommand
         Description = "Smooth edges with 4x multisampling (slow under software GL)",
     };
 
+    private readonly Option<(int, int)?> _window = new("--window")
+    {
+        HelpName = "WxH",
+        Description = $"The window's size in pixels for this run, e.g. 1280x720 ({WindowSettings.MinimumSize} to {WindowSettings.MaximumSize} each; "
+                      + "default: the size the last run closed at, first 540x960); a run with it leaves the remembered size alone",
+        CustomParser = ParseWindowSize,
+    };
+
+    /// <summary>The keys, as the game's first-start overlay shows them.</summary>
+    public const string KeysHelp = "Keys: hold Space (or the left mouse button, or a gamepad's A) to run; steer with Left/Right, A/D, "
+                                   + "the mouse or the left stick; Esc (or Start) pauses; Up/Down/Tab and Enter work the panels' buttons; "
+                                   + "F11 or Alt+Enter toggles fullscreen. The window's size, position and fullscreen are kept in window.json beside prefs.json.";
+
     public SquadRunCommand()
     {
-        Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a 540 x 960 window.");
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa })
+        Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _window })
             Root.Options.Add(option);
     }
 
@@ -142,6 +156,7 @@ public sealed class SquadRunCommand
             ScreenshotFrame = result.GetValue(_atFrame),
             LevelsDirectory = result.GetValue(_levels),
             Msaa = result.GetValue(_msaa),
+            WindowSize = result.GetValue(_window),
             NoAds = result.GetValue(_noAds),
         };
     }
@@ -177,6 +192,7 @@ public sealed class SquadRunCommand
         if (Given(_atFrame) && !Given(_screenshot)) return "--at-frame: needs --screenshot FILE";
         if (Given(_screenshot) && !Given(_atFrame)) return "--screenshot: needs --at-frame N";
         if (Given(_screenshot) && result.GetValue(_headless)) return "--screenshot: needs the window, so it cannot be used with --headless";
+        if (Given(_window) && result.GetValue(_headless)) return "--window: sets the window's size, so it cannot be used with --headless";
         if (Given(_record) && result.GetValue(_headless)) return "--record: records the window's input, so it cannot be used with --headless";
         // A record holds the window's input only; a replay could not give the script's as well.
         if (Given(_record) && Given(_inputScript)) return "--record: cannot be used with --input-script (the record holds the window's input only)";
@@ -291,6 +307,24 @@ public sealed class SquadRunCommand
             return null;
         }
         return value;
+    }
+
+    private static (int, int)? ParseWindowSize(ArgumentResult result)
+    {
+        var text = result.Tokens[0].Value;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+        {
+            result.AddError($"must be WIDTHxHEIGHT in pixels, e.g. 1280x720, got \"{text}\"");
+            return null;
+        }
+        if (width < WindowSettings.MinimumSize || height < WindowSettings.MinimumSize || width > WindowSettings.MaximumSize || height > WindowSettings.MaximumSize)
+        {
+            result.AddError($"each side must be {WindowSettings.MinimumSize} to {WindowSettings.MaximumSize} pixels, got {text}");
+            return null;
+        }
+        return (width, height);
     }
 
     private static float? ParseSeconds(ArgumentResult result)

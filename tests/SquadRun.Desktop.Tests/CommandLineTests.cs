@@ -37,6 +37,10 @@ public sealed class CommandLineTests
     [InlineData("--screenshot a.jpg --at-frame 3", "--screenshot a.jpg: the file name must end in .png")]
     [InlineData("--headless --screenshot a.png --at-frame 3", "--screenshot: needs the window, so it cannot be used with --headless")]
     [InlineData("--frames 10 --screenshot a.png --at-frame 20", "--at-frame: 20 is after the last frame (--frames 10)")]
+    [InlineData("--window 1280", "--window: must be WIDTHxHEIGHT in pixels, e.g. 1280x720, got \"1280\"")]
+    [InlineData("--window -5x300", "--window: must be WIDTHxHEIGHT in pixels, e.g. 1280x720, got \"-5x300\"")]
+    [InlineData("--window 100x900", "--window: each side must be 200 to 16384 pixels, got 100x900")]
+    [InlineData("--window 1280x720 --headless", "--window: sets the window's size, so it cannot be used with --headless")]
     [InlineData("--bogus", "unknown option --bogus (see --help)")]
     [InlineData("--headless extra", "unexpected argument \"extra\" (see --help)")]
     [InlineData("--input-script /nonexistent-squadrun/none.jsonl", "--input-script /nonexistent-squadrun/none.jsonl: no such file")]
@@ -211,6 +215,18 @@ public sealed class CommandLineTests
         Assert.NotEqual(first, second);
     }
 
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("360X900", 360, 900)]
+    [InlineData("200x16384", 200, 16384)]
+    public void The_window_option_gives_the_run_its_size(string value, int width, int height)
+    {
+        var options = CommandLineOptions.Parse(["--window", value], out var error);
+        Assert.Null(error);
+        Assert.Equal((width, height), options!.WindowSize);
+        Assert.Null(CommandLineOptions.Parse([], out _)!.WindowSize);
+    }
+
     [Fact]
     public void Help_explains_every_option_and_exits_0()
     {
@@ -218,8 +234,10 @@ public sealed class CommandLineTests
 
         Assert.Equal(ExitCodes.Ok, code);
         Assert.Equal("", errors);
-        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--headless", "--frames", "--seconds", "--autoplay", "--input-script", "--record", "--trace", "--screenshot", "--at-frame", "--levels" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--level", "--headless", "--frames", "--seconds", "--autoplay", "--input-script", "--record", "--trace", "--screenshot", "--at-frame", "--levels", "--window" })
             Assert.Contains(option, output);
+        foreach (var key in new[] { "Space", "Esc", "F11", "Alt+Enter", "Enter", "left stick" })
+            Assert.Contains(key, output);
         Assert.Contains("where prefs.json lives", output, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("fixed 1/60 s clock", output);
     }

@@ -113,6 +113,74 @@ public sealed class RecordReplayTests
         Assert.Contains(TraceLines(windowTrace, "log"), line => line.GetProperty("text").GetString()!.Contains($"replay it with --headless --input-script {record} --seed 5"));
     }
 
+    /// <summary>The squad's carrier each frame and whether the game stood paused, as the window played it by keys and pad.</summary>
+    private static List<(Vector3 Carrier, bool Paused)> SteerByKeysAndPad(GameSession session, HostInput host, int frames)
+    {
+        var positions = new List<(Vector3, bool)>();
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            // A first start: Enter answers the consent dialog, then dismisses the key overlay, then presses play.
+            if (frame is 40 or 45 or 50) host.Key(Key.Enter, down: true);
+            if (frame is 41 or 46 or 51) host.Key(Key.Enter, down: false);
+            if (frame == 60) host.Key(Key.Space, down: true);
+            if (frame == 70) host.Key(Key.Right, down: true);
+            if (frame == 90) host.Key(Key.Right, down: false);
+            if (frame == 100) host.Key(Key.Escape, down: true);
+            if (frame == 101) host.Key(Key.Escape, down: false);
+            if (frame == 130) host.Key(Key.GamepadStart, down: true);
+            if (frame == 131) host.Key(Key.GamepadStart, down: false);
+            if (frame == 140) host.Stick(new Vector2(-0.75f, 0.1f));
+            if (frame == 160) host.Stick(Vector2.Zero);
+            if (frame == 170) host.Key(Key.Space, down: false);
+            session.Frame(frame == 1 ? 0f : 1f / 60f, GameSession.DefaultWidth, GameSession.DefaultHeight, focused: true);
+            positions.Add((Carrier(session.Runtime), session.Runtime.Paused));
+        }
+        return positions;
+    }
+
+    // The carrier comes with the first level, a few frames in.
+    private static Vector3 Carrier(Runtime runtime) =>
+        runtime.FindObjectOfType<Game.Squad.CharactersFeature>()!.squadParentTransform is { } carrier ? carrier.Position : Vector3.Zero;
+
+    [Fact]
+    public void Keys_and_the_gamepad_are_recorded_and_replayed_headless_to_the_same_squad_and_pauses()
+    {
+        using var dir = new TempDirectory();
+        var record = Path.Combine(dir.Path, "record.jsonl");
+        var windowTrace = Path.Combine(dir.Path, "window.jsonl");
+        var replayTrace = Path.Combine(dir.Path, "replay.jsonl");
+        const int frames = 200;
+
+        var windowOptions = CommandLineOptions.Parse(["--seed", "9", "--no-ads", "--data-dir", Path.Combine(dir.Path, "window-data"), "--record", record, "--trace", windowTrace], out _)!;
+        var host = new HostInput();
+        List<(Vector3, bool)> played;
+        using (var window = GameSession.Start(windowOptions, new StringWriter(), new WholeLineFile(windowTrace), host, new WholeLineFile(record)))
+            played = SteerByKeysAndPad(window, host, frames);
+
+        var replayOptions = CommandLineOptions.Parse(["--headless", "--seed", "9", "--no-ads", "--data-dir", Path.Combine(dir.Path, "replay-data"), "--input-script", record, "--trace", replayTrace], out _)!;
+        var replayed = new List<(Vector3, bool)>();
+        using (var replay = GameSession.Start(replayOptions, new StringWriter(), new WholeLineFile(replayTrace)))
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                replay.HeadlessFrame();
+                replayed.Add((Carrier(replay.Runtime), replay.Runtime.Paused));
+            }
+        }
+
+        Assert.Equal(played, replayed);
+        // Enter pressed play, Space ran, Right and the stick steered both ways, Escape paused and Start resumed.
+        Assert.True(played[^1].Item1.Z < -2f);
+        Assert.Contains(played, p => p.Item2);
+        Assert.NotEqual(played[95].Item1.X, played[65].Item1.X);
+        Assert.NotEqual(played[165].Item1.X, played[135].Item1.X);
+        var pauses = TraceLines(windowTrace, "pause").Select(line => line.GetProperty("paused").GetBoolean()).ToList();
+        Assert.Equal([true, false], pauses);
+        Assert.Equal(
+            TraceLines(windowTrace, "pause").Select(line => line.GetRawText()),
+            TraceLines(replayTrace, "pause").Select(line => line.GetRawText()));
+    }
+
     [Fact]
     public void The_trace_run_line_names_what_a_replay_needs()
     {

@@ -24,18 +24,24 @@ public static class WindowHost
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(GameSession.DefaultWidth, GameSession.DefaultHeight, Title);
+        var placement = new WindowPlacement(options, errors);
+        Raylib.InitWindow(placement.Width, placement.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             traceFile?.Dispose();
             recordFile?.Dispose();
             return Program.Fail(errors, "could not open a window (no usable display or OpenGL 3.3): use --headless, or set DISPLAY", ExitCodes.Failure);
         }
-        try { return Play(options, errors, traceFile, recordFile, stop); }
-        finally { Raylib.CloseWindow(); }
+        placement.Apply();
+        try { return Play(options, placement, errors, traceFile, recordFile, stop); }
+        finally
+        {
+            placement.Remember();
+            Raylib.CloseWindow();
+        }
     }
 
-    private static int Play(CommandLineOptions options, TextWriter errors, TextWriter? traceFile, TextWriter? recordFile, StopSignals stop)
+    private static int Play(CommandLineOptions options, WindowPlacement placement, TextWriter errors, TextWriter? traceFile, TextWriter? recordFile, StopSignals stop)
     {
         // Escape is a game key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -54,7 +60,7 @@ public static class WindowHost
         {
             // Waited for before anything else touches the game: the report below and the session's end.
             using var worker = new FrameWorker();
-            return new Loop(options, session, input, scene, text, audio, worker, frameTimes, stop).Run(errors);
+            return new Loop(options, placement, session, input, scene, text, audio, worker, frameTimes, stop).Run(errors);
         }
         finally { runtime.Log.Info(frameTimes.Report()); }
     }
@@ -64,7 +70,7 @@ public static class WindowHost
     /// and draws the copy meanwhile, so a pass costs the slower of the two rather than both. The picture shows
     /// the input of the pass before.
     /// </summary>
-    private sealed class Loop(CommandLineOptions options, GameSession session, WindowInput input, SceneRenderer scene, TextPainter text,
+    private sealed class Loop(CommandLineOptions options, WindowPlacement placement, GameSession session, WindowInput input, SceneRenderer scene, TextPainter text,
         RaylibAudio? audio, FrameWorker worker, FrameTimes frameTimes, StopSignals stop)
     {
         private readonly Runtime _runtime = session.Runtime;
@@ -125,6 +131,7 @@ public static class WindowHost
         // What the frame reads of the window is taken here, on the window thread; the frame applies it.
         private void BeginNextFrame()
         {
+            placement.HandleKeys();
             _focused = Raylib.IsWindowFocused();
             _width = Raylib.GetScreenWidth();
             _height = Raylib.GetScreenHeight();

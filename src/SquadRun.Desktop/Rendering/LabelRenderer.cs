@@ -16,10 +16,10 @@ internal sealed class LabelRenderer
     private int _count;
 
     /// <summary>Projects and copies the frame's labels.</summary>
-    public void Capture(IReadOnlyList<TextLabel3D> labels, Camera camera, int screenHeight)
+    public void Capture(IReadOnlyList<TextLabel3D> labels, Camera camera, int screenHeight, float fieldOfView)
     {
         _count = 0;
-        var pixelsPerUnitAtDepthOne = screenHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        var pixelsPerUnitAtDepthOne = screenHeight / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];

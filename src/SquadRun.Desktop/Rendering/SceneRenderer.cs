@@ -45,7 +45,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         var pose = camera.Transform;
-        var view = new View(pose.Position, pose.Forward, pose.Up, camera.ScreenRight, camera.FieldOfView, camera.Near, camera.Far,
+        var view = new View(pose.Position, pose.Forward, pose.Up, camera.ScreenRight, camera.FieldOfViewFor(screen.Width, screen.Height), camera.Near, camera.Far,
             camera.ClearColor.ToRaylib());
         _view = view;
         var aspect = Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height);
@@ -53,7 +53,7 @@ internal sealed class SceneRenderer : IDisposable
         var pixelsPerUnit = screen.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
         _batches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes);
         _particles.Capture(world.Effects);
-        _labels.Capture(world.Labels, camera, screen.Height);
+        _labels.Capture(world.Labels, camera, screen.Height, view.FieldOfView);
         _gizmos.Capture(world.Gizmos);
         _light = LightOf(world.Sun);
         _shadows.Capture(world.ShadowCasters, _light.Direction);

@@ -9,6 +9,10 @@ internal sealed class UiRenderer
 {
     private const float PressedShade = 0.82f;
 
+    // The ring around the button the keyboard would press, in window pixels beyond the button's edge.
+    private const float FocusRingWidth = 5f;
+    private static readonly RlColor FocusRing = new(255, 214, 10, 255);
+
     // A rectangle when Text is null, else text in the rectangle.
     private readonly record struct UiPaint(Rectangle Rect, RlColor Color, float Roundness, string? Text = null, float FontSize = 0f,
         TextAlign Align = TextAlign.Center, RlColor Outline = default);
@@ -25,6 +29,7 @@ internal sealed class UiRenderer
             switch (item.Element)
             {
                 case UiButton button:
+                    if (button.IsFocused) AddFocusRing(button, item);
                     AddImage(button, item, button.IsPressed ? PressedShade : 1f);
                     break;
                 case UiImage image:
@@ -54,6 +59,14 @@ internal sealed class UiRenderer
         var color = image.Color.ToRaylib(item.Opacity, shade);
         if (color.A == 0 || item.Rect.Width <= 0 || item.Rect.Height <= 0) return;
         _paints.Add(new UiPaint(RectOf(item.Rect), color, Math.Clamp(image.Roundness, 0f, 1f)));
+    }
+
+    private void AddFocusRing(UiButton button, LaidOutElement item)
+    {
+        var r = item.Rect;
+        var ring = new Rectangle(r.X - FocusRingWidth, r.Y - FocusRingWidth, r.Width + 2 * FocusRingWidth, r.Height + 2 * FocusRingWidth);
+        var alpha = (byte)(FocusRing.A * Math.Clamp(item.Opacity, 0f, 1f));
+        _paints.Add(new UiPaint(ring, FocusRing with { A = alpha }, Math.Clamp(button.Roundness, 0f, 1f)));
     }
 
     private static Rectangle RectOf(UiRect r) => new(r.X, r.Y, r.Width, r.Height);

@@ -73,7 +73,8 @@ public static class CameraRig
     private static void AddMainCamera(SceneObject rig)
     {
         var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        main.AddComponent(new Camera { FieldOfView = FieldOfView, ClearColor = Palette.Sky });
+        // Narrower than the phone's 9:16 the view grows taller, so stragglers and trap posts at the sides stay in it.
+        main.AddComponent(new Camera { FieldOfView = FieldOfView, ClearColor = Palette.Sky, NarrowestAspect = 9f / 16f });
         main.AddComponent(new CameraBrain { BlendSeconds = BlendSeconds });
         main.Transform.SetParent(rig.Transform, false);
         main.Transform.Position = MergeOffset;

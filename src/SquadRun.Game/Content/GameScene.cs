@@ -44,11 +44,13 @@ public static class GameScene
         var vibrationsLogic = vibrations.AddComponent<VibrationsLogic>();
         runtime.Add(vibrations);
         var canvas = BuildCanvas(levels, vibrationsFeature, vibrationsLogic);
+        UiButton? play = null;
         if (levelSet.NoLevelReason is { } reason) ShowNoLevel(runtime, canvas, levels, reason);
-        else BuildPlayButton(canvas);
+        else play = BuildPlayButton(canvas);
         cameraRig.startButton = canvas.Transform.Find("PlayButton")?.SceneObject;
         runtime.Add(canvas);
         runtime.Add(EconomyScreens.Build(levels));
+        runtime.Add(PauseScreens.Build(play));
         runtime.Add(DevToolsPanel.Build(options, cameraRig, squad));
     }
 
@@ -172,16 +174,18 @@ public static class GameScene
         return canvas;
     }
 
-    private static void BuildPlayButton(SceneObject canvas)
+    private static UiButton BuildPlayButton(SceneObject canvas)
     {
         var play = new SceneObject("PlayButton");
         var button = play.AddComponent(new UiButton { Color = Palette.ButtonGreen, Roundness = 0.6f });
-        button.Anchor(new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(620, 190), new Vector2(0.5f, 0.5f));
+        // Held a fixed distance above the bottom, as the upgrade cards above it are, so a narrow window keeps them apart.
+        button.Anchor(new Vector2(0.5f, 1f), new Vector2(0, -288), new Vector2(620, 190), new Vector2(0.5f, 0.5f));
         var label = new SceneObject("PlayLabel");
         label.AddComponent(new UiText { Text = "PLAY", FontSize = 100, Color = Palette.TextWhite }).Stretch();
         label.Transform.SetParent(play.Transform, false);
         play.Transform.SetParent(canvas.Transform, false);
         canvas.AddComponent(new PlayLevelButtonFeature { playLevelBtn = button });
+        return button;
     }
 
     /// <summary>No play button, so nothing can start a run without a level; the lobby says why instead, and no level label.</summary>

@@ -5,12 +5,19 @@ using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Input;
 
-/// <summary>Reads the primary pointer once per frame and publishes press, release and drag in world space.</summary>
+/// <summary>
+/// Reads the primary pointer once per frame and publishes press, release and drag in world space. The keyboard
+/// and the gamepad steer as a second finger through the same events; a hold belongs to whichever began it.
+/// </summary>
 public sealed class InputLogic : Behaviour
 {
     private const int DeveloperLevelIndex = 4;
 
+    private enum Holder { None, Pointer, Keys }
+
     private InputFeature _inputFeature = null!;
+    private readonly KeyboardPointer _keys = new();
+    private Holder _holder;
 
     public Camera? movementCamera;
     public float zPos = 10f;
@@ -33,17 +40,28 @@ public sealed class InputLogic : Behaviour
     private void PointerStep()
     {
         var input = Runtime.Input;
-        var position = input.PointerPosition;
-        if (input.PointerWentDown)
+        _keys.Step(input, Runtime.Screen, Time.DeltaTime);
+        if (_holder == Holder.Keys || (_holder == Holder.None && !input.PointerWentDown && _keys.WentDown))
+            FingerStep(_keys.WentDown, !_keys.Held, _keys.Position, Holder.Keys);
+        else
+            // A release that came while the game stood paused was not seen here: the pointer no longer held ends the hold.
+            FingerStep(input.PointerWentDown, _holder == Holder.Pointer && !input.PointerHeld,
+                input.PointerWentDown ? input.PointerDownPosition : input.PointerPosition, Holder.Pointer);
+    }
+
+    private void FingerStep(bool wentDown, bool wentUp, Vector2 position, Holder holder)
+    {
+        if (wentDown)
         {
-            position = input.PointerDownPosition;
+            _holder = holder;
             _inputFeature.OnButtonDown.Raise(ToWorld(position));
             prevInputPosition = new Vector3(position, zPos);
             dragIsActive = true;
             _inputFeature.isInputActive = true;
         }
-        else if (input.PointerWentUp)
+        else if (wentUp)
         {
+            _holder = Holder.None;
             _inputFeature.OnButtonUp.Raise(ToWorld(position));
             dragIsActive = false;
             _inputFeature.isInputActive = false;

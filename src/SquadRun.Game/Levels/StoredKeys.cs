@@ -19,6 +19,7 @@ public static class StoredKeys
     public const string CurrentBuyPlusOneLevel = "currentBuyPlusOneLevel";
     public const string VibrationsSettings = "VibrationsSettings";
     public const string AudioMuted = "AudioMuted";
+    public const string KeyHelpSeen = "KeyHelpSeen";
 
     /// <summary>
     /// Every plus-one level is one more character at the start of every level; a thousand is about the
@@ -47,5 +48,6 @@ public static class StoredKeys
         StoredKey.Int(CurrentBuyPlusOneLevel, 0, MaxBuyPlusOneLevel),
         StoredKey.Int(VibrationsSettings, -1, 0),
         StoredKey.Int(AudioMuted, -1, 0),
+        StoredKey.Int(KeyHelpSeen, 0, 1),
     ];
 }

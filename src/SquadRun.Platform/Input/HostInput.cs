@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SquadRun.Platform.Input;
 
 /// <summary>
-/// The pointer and key changes a host (the window) gathered since the last frame, handed to the next frame in
+/// The pointer, key and stick changes a host (the window) gathered since the last frame, handed to the next frame in
 /// the order they came. The host adds between frames and the frame takes them in Poll, never both at once.
 /// With a recorder, every change is also written there, stamped with the time of the frame that took it.
 /// </summary>
@@ -16,6 +16,8 @@ public sealed class HostInput : IInputSource
     public void Pointer(PointerAction action, Vector2 position) => _pending.Add(new ScriptStep.Pointer(0f, action, position));
 
     public void Key(Key key, bool down) => _pending.Add(new ScriptStep.KeyChange(0f, key, down));
+
+    public void Stick(Vector2 value) => _pending.Add(new ScriptStep.Stick(0f, value));
 
     public void Poll(InputSystem input, float time)
     {
@@ -31,6 +33,9 @@ public sealed class HostInput : IInputSource
                     break;
                 case ScriptStep.KeyChange k:
                     input.PushKeyUp(k.Key);
+                    break;
+                case ScriptStep.Stick s:
+                    input.PushStick(s.Value);
                     break;
             }
             Recorder?.Add(step with { Time = time });

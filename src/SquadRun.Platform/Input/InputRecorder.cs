@@ -65,6 +65,11 @@ public sealed class InputRecorder(TextWriter writer) : IDisposable
             case ScriptStep.Tap t:
                 json.WriteString("tap", t.Element);
                 break;
+            case ScriptStep.Stick s:
+                json.WriteString("stick", "left");
+                json.WriteNumber("x", s.Value.X);
+                json.WriteNumber("y", s.Value.Y);
+                break;
         }
     }
 

@@ -24,14 +24,14 @@ public sealed record InputScript(IReadOnlyList<ScriptStep> Steps, IReadOnlyList<
     public const float MaximumDeltaTime = 0.25f;
     public const int MaximumScreenSize = 16_384;
 
-    private static readonly string[] StepKinds = ["pointer", "key", "tap"];
+    private static readonly string[] StepKinds = ["pointer", "key", "tap", "stick"];
 
     public static readonly InputScript Empty = new([], []);
 
     /// <summary>
     /// Parses JSON lines. Steps: {"t": 0.5, "pointer": "down", "x": 270, "y": 700}, {"t": 3, "pointer": "up"},
     /// {"t": 4, "key": "H"} (a press), {"t": 4, "key": "Left", "action": "down"} (held until its "up"),
-    /// {"t": 5, "tap": "PlayButton"}; any of them may add "frame": N to belong to frame N. Frame lines:
+    /// {"t": 5, "tap": "PlayButton"}, {"t": 6, "stick": "left", "x": 0.5, "y": 0} (the gamepad's left stick, -1 to 1); any of them may add "frame": N to belong to frame N. Frame lines:
     /// {"frame": 1, "dt": 0.0167, "width": 540, "height": 960, "focus": false} with frames counting up from 1,
     /// size and focus optional. Blank lines are skipped; unknown fields are ignored.
     /// Throws InputScriptException naming the line and what is wrong.
@@ -61,7 +61,7 @@ public sealed record InputScript(IReadOnlyList<ScriptStep> Steps, IReadOnlyList<
 
     private static FrameStep ParseFrame(JsonElement root, int number, int expected)
     {
-        if (StepKinds.Any(kind => root.TryGetProperty(kind, out _))) throw Bad(number, "a frame line (with \"dt\") carries no \"pointer\", \"key\" or \"tap\"");
+        if (StepKinds.Any(kind => root.TryGetProperty(kind, out _))) throw Bad(number, "a frame line (with \"dt\") carries no \"pointer\", \"key\", \"tap\" or \"stick\"");
         if (!root.TryGetProperty("frame", out var frame) || WholeNumber(frame, 1, MaximumFrame) != expected)
             throw Bad(number, $"frame lines count up from 1: expected \"frame\": {expected}");
         var dt = Number(root.GetProperty("dt"), 0, MaximumDeltaTime) ?? throw Bad(number, $"\"dt\" must be a frame time in seconds from 0 to {MaximumDeltaTime.ToString(CultureInfo.InvariantCulture)}");
@@ -97,7 +97,7 @@ public sealed record InputScript(IReadOnlyList<ScriptStep> Steps, IReadOnlyList<
 
     private static ScriptStep KindOfStep(JsonElement root, int number, float t)
     {
-        if (StepKinds.Count(kind => root.TryGetProperty(kind, out _)) > 1) throw Bad(number, "give only one of \"pointer\", \"key\" or \"tap\"");
+        if (StepKinds.Count(kind => root.TryGetProperty(kind, out _)) > 1) throw Bad(number, "give only one of \"pointer\", \"key\", \"tap\" or \"stick\"");
         if (root.TryGetProperty("pointer", out var pointer)) return PointerStep(root, pointer, number, t);
         if (root.TryGetProperty("key", out var key)) return KeyStep(root, key, number, t);
         if (root.TryGetProperty("tap", out var tap))
@@ -106,7 +106,8 @@ public sealed record InputScript(IReadOnlyList<ScriptStep> Steps, IReadOnlyList<
             if (string.IsNullOrEmpty(name)) throw Bad(number, "\"tap\" must name a UI element");
             return new ScriptStep.Tap(t, name);
         }
-        throw Bad(number, "needs one of \"pointer\", \"key\" or \"tap\"");
+        if (root.TryGetProperty("stick", out var stick)) return StickStep(root, stick, number, t);
+        throw Bad(number, "needs one of \"pointer\", \"key\", \"tap\" or \"stick\"");
     }
 
     private static ScriptStep PointerStep(JsonElement root, JsonElement pointer, int number, float t)
@@ -129,6 +130,15 @@ public sealed record InputScript(IReadOnlyList<ScriptStep> Steps, IReadOnlyList<
         if (Number(x, -MaximumCoordinate, MaximumCoordinate) is not { } px || Number(y, -MaximumCoordinate, MaximumCoordinate) is not { } py)
             throw Bad(number, $"\"x\" and \"y\" must be window pixels from -{MaximumCoordinate} to {MaximumCoordinate}");
         return new ScriptStep.Pointer(t, kind, new Vector2(px, py));
+    }
+
+    private static ScriptStep StickStep(JsonElement root, JsonElement stick, int number, float t)
+    {
+        if (stick.ValueKind != JsonValueKind.String || stick.GetString() != "left") throw Bad(number, "\"stick\" must be \"left\"");
+        if (!root.TryGetProperty("x", out var x) || !root.TryGetProperty("y", out var y)
+            || Number(x, -1f, 1f) is not { } sx || Number(y, -1f, 1f) is not { } sy)
+            throw Bad(number, "a stick needs \"x\" and \"y\", each a number from -1 to 1");
+        return new ScriptStep.Stick(t, new Vector2(sx, sy));
     }
 
     private static ScriptStep KeyStep(JsonElement root, JsonElement key, int number, float t)

@@ -34,6 +34,9 @@ public sealed class InputSystem
     /// <summary>Where the pointer went down this frame, if it did.</summary>
     public Vector2 PointerDownPosition { get; private set; }
 
+    /// <summary>The gamepad's left stick, each axis from -1 to 1 (x right, y down); zero without a gamepad.</summary>
+    public Vector2 Stick { get; private set; }
+
     public void AddSource(IInputSource source) => _sources.Add(source);
     public void RemoveSource(IInputSource source) => _sources.Remove(source);
 
@@ -76,6 +79,9 @@ public sealed class InputSystem
     }
 
     public void PushKeyUp(Key key) => _held.Remove(key);
+
+    /// <summary>The left stick moved; it stays there until the next push.</summary>
+    public void PushStick(Vector2 value) => Stick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
 
     /// <summary>A key pressed and released within the frame, as a script's key line does.</summary>
     public void PushKeyPress(Key key)

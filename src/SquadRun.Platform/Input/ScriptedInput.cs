@@ -19,6 +19,9 @@ public abstract record ScriptStep(float Time)
     public sealed record KeyChange(float Time, Key Key, bool Down) : ScriptStep(Time);
 
     public sealed record Tap(float Time, string Element) : ScriptStep(Time);
+
+    /// <summary>The gamepad's left stick moved to Value (each axis -1 to 1).</summary>
+    public sealed record Stick(float Time, Vector2 Value) : ScriptStep(Time);
 }
 
 /// <summary>
@@ -61,6 +64,9 @@ public sealed class ScriptedInput : IInputSource
     public void Move(float x, float y) => _queuedNow.Enqueue(i => { _position = new(x, y); i.Push(new(PointerAction.Move, _position)); });
     public void Up() => _queuedNow.Enqueue(i => i.Push(new(PointerAction.Up, _position)));
     public void Key(Key key) => _queuedNow.Enqueue(i => i.PushKeyPress(key));
+    public void Hold(Key key) => _queuedNow.Enqueue(i => i.PushKeyDown(key));
+    public void Release(Key key) => _queuedNow.Enqueue(i => i.PushKeyUp(key));
+    public void Stick(float x, float y) => _queuedNow.Enqueue(i => i.PushStick(new Vector2(x, y)));
     public void Tap(string element) => _queuedNow.Enqueue(i => StartTap(i, element));
 
     public void Poll(InputSystem input, float time)
@@ -97,6 +103,9 @@ public sealed class ScriptedInput : IInputSource
                 break;
             case ScriptStep.Tap t:
                 StartTap(input, t.Element);
+                break;
+            case ScriptStep.Stick s:
+                input.PushStick(s.Value);
                 break;
         }
     }

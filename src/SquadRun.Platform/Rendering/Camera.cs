@@ -17,11 +17,27 @@ public sealed class Camera : Component
     public float Far { get; set; } = 1000f;
     public Color ClearColor { get; set; } = new(0.55f, 0.8f, 0.95f);
 
+    /// <summary>
+    /// Width over height of the narrowest picture that still shows FieldOfView from top to bottom; a narrower
+    /// window opens the view upwards and downwards so it keeps the sideways view of that shape, and crops
+    /// nothing at the sides. 0: the vertical view stays FieldOfView whatever the shape.
+    /// </summary>
+    public float NarrowestAspect { get; set; }
+
     public Vector3 Forward => Transform.Forward;
     public Vector3 Up => Transform.Up;
 
     /// <summary>The world direction that points to the right of the picture.</summary>
     public Vector3 ScreenRight => Vector3.Normalize(Vector3.Cross(Forward, Up));
+
+    /// <summary>The vertical field of view, in degrees, the picture has at this screen size (see NarrowestAspect).</summary>
+    public float FieldOfViewFor(float width, float height)
+    {
+        var aspect = Math.Max(1f, width) / Math.Max(1f, height);
+        if (NarrowestAspect <= 0f || aspect >= NarrowestAspect) return FieldOfView;
+        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f) * NarrowestAspect / aspect;
+        return MathF.Atan(tanHalf) * 360f / MathF.PI;
+    }
 
     protected internal override void OnEnable() => Runtime.Render.Add(this);
     protected internal override void OnDisable() => Runtime.Render.Remove(this);
@@ -40,7 +56,7 @@ public sealed class Camera : Component
         var (width, height) = ScreenSize();
         var relative = world - Transform.Position;
         var depth = Vector3.Dot(relative, Forward);
-        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanHalf = MathF.Tan(FieldOfViewFor(width, height) * MathF.PI / 360f);
         var aspect = width / height;
         var safeDepth = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
         var x = Vector3.Dot(relative, ScreenRight) / (safeDepth * tanHalf * aspect);
@@ -52,7 +68,7 @@ public sealed class Camera : Component
     private Vector3 ScreenPointToRayDirection(Vector2 pixel)
     {
         var (width, height) = ScreenSize();
-        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanHalf = MathF.Tan(FieldOfViewFor(width, height) * MathF.PI / 360f);
         var ndcX = 2f * pixel.X / width - 1f;
         var ndcY = 1f - 2f * pixel.Y / height;
         var right = ScreenRight;

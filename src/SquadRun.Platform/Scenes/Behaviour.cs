@@ -17,6 +17,9 @@ public abstract class Behaviour : Component
     internal int FixedUpdateSlot = -1;
     internal readonly List<Routine> Routines = new();
 
+    /// <summary>True for the few behaviours that keep their Update and LateUpdate while the runtime is paused.</summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }

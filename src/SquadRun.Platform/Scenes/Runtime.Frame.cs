@@ -3,18 +3,29 @@ namespace SquadRun.Platform.Scenes;
 
 public sealed partial class Runtime
 {
+    /// <summary>
+    /// While set, frames stand the game still: no game time, physics steps, tweens, routines or camera moves,
+    /// and only the behaviours that run while paused get Update and LateUpdate. Input and UI clicks go on.
+    /// A change takes effect from the next frame.
+    /// </summary>
+    public bool Paused { get; set; }
+
     public void Frame(float deltaTime)
     {
-        Time.BeginFrame(deltaTime);
-        Input.BeginFrame(Time.TimeSinceStart);
+        Time.BeginFrame(deltaTime, Paused);
+        // Scripts run on the unscaled clock, so a scripted step still comes while the game stands paused.
+        Input.BeginFrame(Time.UnscaledTimeSinceStart);
         Ui.ProcessPointer(Input);
         RunPhysicsSteps();
         FlushStarts();
         RunList(_updates, static b => b.Update(), "Update");
-        Tweens.Update(Time.DeltaTime);
-        Routines.RunFrameWaits();
+        if (!Time.IsPaused)
+        {
+            Tweens.Update(Time.DeltaTime);
+            Routines.RunFrameWaits();
+        }
         RunList(_lateUpdates, static b => b.LateUpdate(), "LateUpdate");
-        Render.UpdateCameras(Time.DeltaTime);
+        if (!Time.IsPaused) Render.UpdateCameras(Time.DeltaTime);
         EndOfFrame();
         OnFrameEnd.Raise();
     }
@@ -45,7 +56,7 @@ public sealed partial class Runtime
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b == null || !b.IsLive || !b.Started) continue;
+            if (b == null || !b.IsLive || !b.Started || (Time.IsPaused && !b.RunsWhilePaused)) continue;
             try { call(b); }
             catch (Exception e) { ReportException(b, name, e); }
         }

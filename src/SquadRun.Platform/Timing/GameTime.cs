@@ -18,6 +18,12 @@ public sealed class GameTime
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     public float TimeScale { get; set; } = 1f;
+
+    /// <summary>
+    /// Whether the frame now running is paused: no game time passes, no physics step is due. Set from
+    /// <see cref="Scenes.Runtime.Paused"/> as the frame begins, so a frame is paused or not throughout.
+    /// </summary>
+    public bool IsPaused { get; private set; }
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
     public float UnscaledDeltaTime { get; private set; }
     public float SmoothDeltaTime { get; private set; }
@@ -34,15 +40,21 @@ public sealed class GameTime
 
     internal double FixedAccumulator { get; set; }
 
-    internal void BeginFrame(float unscaledDelta)
+    internal void BeginFrame(float unscaledDelta, bool paused)
     {
         unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaximumDeltaTime);
         FrameCount++;
+        IsPaused = paused;
         UnscaledDeltaTime = unscaledDelta;
+        _unscaledTimeSinceStart += unscaledDelta;
+        if (paused)
+        {
+            _deltaTime = 0f;
+            return;
+        }
         _deltaTime = unscaledDelta * TimeScale;
         SmoothDeltaTime = FrameCount == 1 ? _deltaTime : SmoothDeltaTime + (_deltaTime - SmoothDeltaTime) * SmoothingFactor;
         _timeSinceStart += _deltaTime;
-        _unscaledTimeSinceStart += unscaledDelta;
         FixedAccumulator += _deltaTime;
     }
 }

@@ -15,6 +15,9 @@ public sealed class AnimatedView : Behaviour
     public bool IsShown { get; private set; }
     public bool IsAnimating => _direction != 0;
 
+    // It pops on the unscaled clock, so a panel shown while paused opens too.
+    protected internal override bool RunsWhilePaused => true;
+
     public void Show()
     {
         IsShown = true;

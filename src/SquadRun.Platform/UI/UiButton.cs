@@ -10,4 +10,7 @@ public sealed class UiButton : UiImage
 
     /// <summary>True while the pointer that pressed the button is still held.</summary>
     public bool IsPressed { get; internal set; }
+
+    /// <summary>True while the keyboard's Enter would press it; the renderer rings it.</summary>
+    public bool IsFocused { get; set; }
 }

@@ -33,7 +33,7 @@ public class InputRecorderTests
             new(1f / 60f, 540, 960, true, h => { h.Pointer(PointerAction.Down, new Vector2(270.25f, 700.1f)); h.Key(Key.Y, down: true); }),
             new(0.1f, 800, 600, false, h => h.Pointer(PointerAction.Move, new Vector2(-3.3f, 1234.567f))),
             new(0.0123456789f, 800, 600, false, h => { h.Key(Key.Y, down: false); h.Pointer(PointerAction.Up, new Vector2(1f / 3f, 2f / 3f)); }),
-            new(1f / 7f, 800, 600, true),
+            new(1f / 7f, 800, 600, true, h => { h.Key(Key.GamepadA, down: true); h.Stick(new Vector2(0.37f, -1f)); }),
         ]);
 
         var script = InputScript.Parse(text.Split('\n'));
@@ -51,6 +51,8 @@ public class InputRecorderTests
                 new ScriptStep.Pointer(times[2], PointerAction.Move, new Vector2(-3.3f, 1234.567f)) { Frame = 3 },
                 new ScriptStep.KeyChange(times[3], Key.Y, Down: false) { Frame = 4 },
                 new ScriptStep.Pointer(times[3], PointerAction.Up, new Vector2(1f / 3f, 2f / 3f)) { Frame = 4 },
+                new ScriptStep.KeyChange(times[4], Key.GamepadA, Down: true) { Frame = 5 },
+                new ScriptStep.Stick(times[4], new Vector2(0.37f, -1f)) { Frame = 5 },
             },
             script.Steps);
     }

@@ -45,8 +45,8 @@ public class ScriptParseTests
     [InlineData("""{"t": 1, "key": 5}""", "line 1: unknown key 5")]
     [InlineData("""{"t": 1, "tap": ""}""", "line 1: \"tap\" must name a UI element")]
     [InlineData("""{"t": 1, "tap": 3}""", "line 1: \"tap\" must name a UI element")]
-    [InlineData("""{"t": 1}""", "line 1: needs one of \"pointer\", \"key\" or \"tap\"")]
-    [InlineData("""{"t": 1, "key": "H", "tap": "Play"}""", "line 1: give only one of \"pointer\", \"key\" or \"tap\"")]
+    [InlineData("""{"t": 1}""", "line 1: needs one of \"pointer\", \"key\", \"tap\" or \"stick\"")]
+    [InlineData("""{"t": 1, "key": "H", "tap": "Play"}""", "line 1: give only one of \"pointer\", \"key\", \"tap\" or \"stick\"")]
     [InlineData("""{"t": 1, "pointer": "down", "x": 1e40, "y": 2}""", "line 1: \"x\" and \"y\" must be window pixels from -100000 to 100000")]
     [InlineData("""{"t": 1, "pointer": "move", "x": 1, "y": -1e6}""", "line 1: \"x\" and \"y\" must be window pixels from -100000 to 100000")]
     [InlineData("""{"t": 1, "pointer": "up", "x": 1e400, "y": 2}""", "line 1: \"x\" and \"y\" must be window pixels from -100000 to 100000")]
@@ -57,6 +57,9 @@ public class ScriptParseTests
     [InlineData("""{"t": 1, "frame": "3", "key": "H"}""", "line 1: \"frame\" must be a whole number from 1 to 10000000")]
     [InlineData("""{"t": 1, "frame": 10000001, "key": "H"}""", "line 1: \"frame\" must be a whole number from 1 to 10000000")]
     [InlineData("""{"t": 1, "key": "H", "action": "hold"}""", "line 1: \"action\" must be \"down\" or \"up\"")]
+    [InlineData("""{"t": 1, "stick": "right", "x": 0, "y": 0}""", "line 1: \"stick\" must be \"left\"")]
+    [InlineData("""{"t": 1, "stick": "left", "x": 1.5, "y": 0}""", "line 1: a stick needs \"x\" and \"y\", each a number from -1 to 1")]
+    [InlineData("""{"t": 1, "stick": "left", "x": 0.5}""", "line 1: a stick needs \"x\" and \"y\", each a number from -1 to 1")]
     [InlineData("""{"frame": 1, "dt": -0.01}""", "line 1: \"dt\" must be a frame time in seconds from 0 to 0.25")]
     [InlineData("""{"frame": 1, "dt": 0.26}""", "line 1: \"dt\" must be a frame time in seconds from 0 to 0.25")]
     [InlineData("""{"frame": 1, "dt": 1e40}""", "line 1: \"dt\" must be a frame time in seconds from 0 to 0.25")]
@@ -68,7 +71,7 @@ public class ScriptParseTests
     [InlineData("""{"frame": 1, "dt": 0.01, "width": 0, "height": 960}""", "line 1: \"width\" and \"height\" must be whole numbers of pixels from 1 to 16384")]
     [InlineData("""{"frame": 1, "dt": 0.01, "width": 540, "height": 1e9}""", "line 1: \"width\" and \"height\" must be whole numbers of pixels from 1 to 16384")]
     [InlineData("""{"frame": 1, "dt": 0.01, "focus": 0}""", "line 1: \"focus\" must be true or false")]
-    [InlineData("""{"frame": 1, "dt": 0.01, "t": 0, "key": "H"}""", "line 1: a frame line (with \"dt\") carries no \"pointer\", \"key\" or \"tap\"")]
+    [InlineData("""{"frame": 1, "dt": 0.01, "t": 0, "key": "H"}""", "line 1: a frame line (with \"dt\") carries no \"pointer\", \"key\", \"tap\" or \"stick\"")]
     public void ABadLineIsReportedWithItsNumberAndWhatIsWrong(string line, string message) =>
         Assert.Equal(message, Assert.Throws<InputScriptException>(() => InputScript.Parse([line]).Steps).Message);
 
