@@ -17,6 +17,7 @@ internal sealed class RaylibAudio : IDisposable
     private readonly Dictionary<AudioClip, Sound> _clips = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly HashSet<AudioSource> _live = new();
+    private bool _paused;
 
     private sealed class Voice(AudioClip clip, Sound alias)
     {
@@ -41,9 +42,11 @@ internal sealed class RaylibAudio : IDisposable
         return null;
     }
 
-    /// <summary>Brings the device in line with the sources at the given game time.</summary>
-    public void Sync(AudioSystem audio, double now)
+    /// <summary>Brings the device in line with the sources at the given game time; a paused game holds its sounds.</summary>
+    public void Sync(AudioSystem audio, double now, bool paused)
     {
+        if (paused != _paused) HoldOrResume(paused);
+        if (paused) return;
         _live.Clear();
         foreach (var source in audio.Sources)
         {
@@ -51,6 +54,18 @@ internal sealed class RaylibAudio : IDisposable
             Sync(source, now, audio.Muted);
         }
         foreach (var gone in _voices.Keys.Where(s => !_live.Contains(s)).ToList()) Release(gone);
+    }
+
+    // The game's clock stands still while paused, so every sound stops where it is and goes on from there.
+    private void HoldOrResume(bool paused)
+    {
+        _paused = paused;
+        foreach (var voice in _voices.Values)
+        {
+            if (!voice.Started) continue;
+            if (paused) Raylib.PauseSound(voice.Alias);
+            else Raylib.ResumeSound(voice.Alias);
+        }
     }
 
     private void Sync(AudioSource source, double now, bool muted)

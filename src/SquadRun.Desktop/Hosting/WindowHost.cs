@@ -92,7 +92,7 @@ public static class WindowHost
                 frameTimes.Add(Raylib.GetFrameTime());
                 // The game stands still here: one frame is done and the next has not begun.
                 scene.Capture(_runtime.Render, _runtime.Screen);
-                audio?.Sync(_runtime.Audio, _runtime.Time.TimeSinceStart);
+                audio?.Sync(_runtime.Audio, _runtime.Time.TimeSinceStart, _runtime.Paused);
                 _ui.Capture(_runtime.Ui.Layout());
                 ApplyTargetFrameRate();
                 var shotDue = options.ScreenshotFrame == _runtime.Time.FrameCount;
