@@ -162,12 +162,12 @@ public sealed class LocalAdCards : Behaviour
 
     private void BuildBanner(SceneObject root)
     {
-        var strip = Add(root, BannerName, new UiPanel { Color = BannerColour });
+        var strip = root.AddElement(BannerName, new UiPanel { Color = BannerColour });
         strip.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080, 150), new Vector2(0.5f, 1f));
-        var tag = Add(strip.SceneObject, "AdBannerTag", new UiImage { Color = Accent, Roundness = 0.4f });
+        var tag = strip.SceneObject.AddElement("AdBannerTag", new UiImage { Color = Accent, Roundness = 0.4f });
         tag.Anchor(new Vector2(0f, 0f), new Vector2(14, 14), new Vector2(70, 44), new Vector2(0f, 0f));
-        Add(tag.SceneObject, "AdBannerTagText", new UiText { Text = "Ad", FontSize = 32, Color = BannerColour, OutlineColor = Color.Clear }).Stretch();
-        _bannerText = Add(strip.SceneObject, "AdBannerText", new UiText { FontSize = 38, Color = Color.White });
+        tag.SceneObject.AddElement("AdBannerTagText", new UiText { Text = "Ad", FontSize = 32, Color = BannerColour, OutlineColor = Color.Clear }).Stretch();
+        _bannerText = strip.SceneObject.AddElement("AdBannerText", new UiText { FontSize = 38, Color = Color.White });
         _bannerText.Stretch(20);
         // Clear of the "Ad" tag in the corner.
         _bannerText.Position = new Vector2(0, 14);
@@ -177,40 +177,40 @@ public sealed class LocalAdCards : Behaviour
 
     private void BuildCard(SceneObject root)
     {
-        var card = Add(root, CardName, new UiPanel { Color = CardColour });
+        var card = root.AddElement(CardName, new UiPanel { Color = CardColour });
         card.Stretch();
-        var tag = Add(card.SceneObject, "AdCardTag", new UiImage { Color = Accent, Roundness = 0.4f });
+        var tag = card.SceneObject.AddElement("AdCardTag", new UiImage { Color = Accent, Roundness = 0.4f });
         tag.Anchor(Vector2.Zero, new Vector2(40, 60), new Vector2(110, 60), Vector2.Zero);
-        Add(tag.SceneObject, "AdCardTagText", new UiText { Text = "Ad", FontSize = 44, Color = CardColour, OutlineColor = Color.Clear }).Stretch();
-        _countdown = Add(card.SceneObject, CountdownName, new UiText { FontSize = 48, Color = Muted, Align = TextAlign.Right });
+        tag.SceneObject.AddElement("AdCardTagText", new UiText { Text = "Ad", FontSize = 44, Color = CardColour, OutlineColor = Color.Clear }).Stretch();
+        _countdown = card.SceneObject.AddElement(CountdownName, new UiText { FontSize = 48, Color = Muted, Align = TextAlign.Right });
         _countdown.Anchor(new Vector2(1f, 0f), new Vector2(-60, 60), new Vector2(600, 70), new Vector2(1f, 0f));
-        var close = Add(card.SceneObject, CloseName, new UiButton { Color = Color.White, Roundness = 1f });
+        var close = card.SceneObject.AddElement(CloseName, new UiButton { Color = Color.White, Roundness = 1f });
         close.Anchor(new Vector2(1f, 0f), new Vector2(-40, 150), new Vector2(120, 120), new Vector2(1f, 0f));
         close.OnClick.Add(CloseCard);
-        Add(close.SceneObject, "AdCloseLabel", new UiText { Text = "X", FontSize = 70, Color = CardColour, OutlineColor = Color.Clear }).Stretch();
+        close.SceneObject.AddElement("AdCloseLabel", new UiText { Text = "X", FontSize = 70, Color = CardColour, OutlineColor = Color.Clear }).Stretch();
         _close = close.SceneObject;
 
-        _cardTitle = Add(card.SceneObject, "AdCardTitle", new UiText { FontSize = 84, Color = Accent });
+        _cardTitle = card.SceneObject.AddElement("AdCardTitle", new UiText { FontSize = 84, Color = Accent });
         _cardTitle.Anchor(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000, 120));
-        _cardLines = Add(card.SceneObject, "AdCardLines", new UiText { FontSize = 40, Color = Color.White });
+        _cardLines = card.SceneObject.AddElement("AdCardLines", new UiText { FontSize = 40, Color = Color.White });
         _cardLines.Anchor(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(1000, 400));
-        var body = Add(card.SceneObject, CardBodyName, new UiButton { Color = ButtonGreen, Roundness = 0.6f });
+        var body = card.SceneObject.AddElement(CardBodyName, new UiButton { Color = ButtonGreen, Roundness = 0.6f });
         body.Anchor(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(620, 170));
         body.OnClick.Add(ClickCard);
-        Add(body.SceneObject, "AdCardBodyLabel", new UiText { Text = "LEARN MORE", FontSize = 70, Color = Color.White }).Stretch();
+        body.SceneObject.AddElement("AdCardBodyLabel", new UiText { Text = "LEARN MORE", FontSize = 70, Color = Color.White }).Stretch();
         _card = card.SceneObject;
         _card.SetActive(false);
     }
 
     private void BuildConsent(SceneObject root)
     {
-        var backdrop = Add(root, ConsentName, new UiPanel { Color = new Color(0, 0, 0, 0.6f) });
+        var backdrop = root.AddElement(ConsentName, new UiPanel { Color = new Color(0, 0, 0, 0.6f) });
         backdrop.Stretch();
-        var dialog = Add(backdrop.SceneObject, "ConsentCard", new UiPanel { Color = Color.White, Roundness = 0.1f });
+        var dialog = backdrop.SceneObject.AddElement("ConsentCard", new UiPanel { Color = Color.White, Roundness = 0.1f });
         dialog.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 900));
-        var title = Add(dialog.SceneObject, "ConsentTitle", new UiText { Text = "YOUR PRIVACY", FontSize = 72, Color = CardColour, OutlineColor = Color.Clear });
+        var title = dialog.SceneObject.AddElement("ConsentTitle", new UiText { Text = "YOUR PRIVACY", FontSize = 72, Color = CardColour, OutlineColor = Color.Clear });
         title.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 100), new Vector2(0.5f, 0f));
-        var text = Add(dialog.SceneObject, "ConsentText", new UiText
+        var text = dialog.SceneObject.AddElement("ConsentText", new UiText
         {
             Text = "SquadRun shows ads to stay free.\nMay our partners use data from this device\nto choose ads that suit you?\n\nDeclined: you still see ads,\njust not personalised ones.",
             FontSize = 40, Color = CardColour, OutlineColor = Color.Clear,
@@ -224,17 +224,9 @@ public sealed class LocalAdCards : Behaviour
 
     private void AddConsentButton(SceneObject dialog, string name, string label, Color colour, Vector2 position, bool accepts)
     {
-        var button = Add(dialog, name, new UiButton { Color = colour, Roundness = 0.6f });
+        var button = dialog.AddElement(name, new UiButton { Color = colour, Roundness = 0.6f });
         button.Anchor(new Vector2(0.5f, 1f), position, new Vector2(380, 150), new Vector2(0.5f, 1f));
         button.OnClick.Add(() => AnswerConsent(accepts));
-        Add(button.SceneObject, name + "Label", new UiText { Text = label, FontSize = 60, Color = Color.White }).Stretch();
-    }
-
-    private static T Add<T>(SceneObject parent, string name, T element) where T : UiElement
-    {
-        var obj = new SceneObject(name);
-        obj.AddComponent(element);
-        obj.Transform.SetParent(parent.Transform, false);
-        return element;
+        button.SceneObject.AddElement(name + "Label", new UiText { Text = label, FontSize = 60, Color = Color.White }).Stretch();
     }
 }

@@ -66,16 +66,16 @@ public static class EconomyScreens
     private static void BuildUpgrades(SceneObject economy, Wallet wallet)
     {
         var canvas = AddCanvas(economy, "UpgradesCanvas", 0);
-        var panel = Child(canvas, "UpgradesPanel");
+        var panel = canvas.AddChild("UpgradesPanel");
         canvas.AddComponent(new UpgradesPanelLogic { panel = panel });
         var buttons = canvas.AddComponent(new Buttons { wallet = wallet, moneysCount = BuildMoneyPill(panel) });
 
         var left = new Vector2(0f, 1f);
         var right = new Vector2(1f, 1f);
-        buttons.plusOneBtn = Add(panel, "PlusOneButton", new UiButton { Color = PlusOneBase, Roundness = CardRoundness });
+        buttons.plusOneBtn = panel.AddElement("PlusOneButton", new UiButton { Color = PlusOneBase, Roundness = CardRoundness });
         var plusOneDim = NoMoneyLook(panel, "PlusOneButtonNoMoney");
         buttons.plusOneBtnNoMoney = plusOneDim.SceneObject;
-        buttons.incomeBtn = Add(panel, "IncomeButton", new UiButton { Color = IncomeBase, Roundness = CardRoundness });
+        buttons.incomeBtn = panel.AddElement("IncomeButton", new UiButton { Color = IncomeBase, Roundness = CardRoundness });
         var incomeDim = NoMoneyLook(panel, "IncomeButtonNoMoney");
         buttons.incomeBtnNoMoney = incomeDim.SceneObject;
         (buttons.buyPlusOnePriceTxt, buttons.buyPlusOneLevelTxt) = UpgradeCard(buttons.plusOneBtn, "+1 COP", left, Bright(PlusOneFace));
@@ -95,14 +95,14 @@ public static class EconomyScreens
         var pill = DepthImage(panel, "MoneyPill", MoneyPill, MoneyPillRim, 1f);
         pill.Anchor(new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(330, 110));
         AddCoin(pill.SceneObject, "MoneyCoin", new Vector2(0f, 0.5f), new Vector2(10, -4), 86f, Coin);
-        var amount = Add(pill.SceneObject, "MoneyText", new UiText { Text = "0", FontSize = 66, Color = Color.White, OutlineColor = MoneyOutline });
+        var amount = pill.SceneObject.AddElement("MoneyText", new UiText { Text = "0", FontSize = 66, Color = Color.White, OutlineColor = MoneyOutline });
         amount.Anchor(new Vector2(0f, 0.5f), new Vector2(106, -4), new Vector2(210, 100), new Vector2(0f, 0.5f));
         return amount;
     }
 
     /// <summary>The no-money look: the same card greyed, the price in dim text.</summary>
     private static UiImage NoMoneyLook(SceneObject panel, string name) =>
-        Add(panel, name, new UiImage { Color = GreyBase, Roundness = CardRoundness });
+        panel.AddElement(name, new UiImage { Color = GreyBase, Roundness = CardRoundness });
 
     private static CardLook Bright(Color face) => new(face, Color.White, TextShadow, Coin, Color.White);
 
@@ -121,7 +121,7 @@ public static class EconomyScreens
             .Anchor(Top, new Vector2(0, 24), new Vector2(360, 84), Top);
         var level = Label(face, name + "Level", "LEVEL 0", 38, look.Text.WithAlpha(0.85f), NoOutline);
         level.Anchor(Top, new Vector2(0, 106), new Vector2(360, 50), Top);
-        var pill = Add(face, name + "PricePill", new UiImage { Color = PricePill, Roundness = 1f });
+        var pill = face.AddElement(name + "PricePill", new UiImage { Color = PricePill, Roundness = 1f });
         pill.Anchor(Bottom, new Vector2(0, -22), new Vector2(320, 110), Bottom);
         AddCoin(pill.SceneObject, name + "Coin", new Vector2(0f, 0.5f), new Vector2(14, 0), 80f, look.Coin);
         var price = Label(pill.SceneObject, name + "Price", "0", 62, look.Price, NoOutline);
@@ -152,10 +152,10 @@ public static class EconomyScreens
     /// <summary>A dimmed screen with a card that pops in: ribbon title, the reward under a big coin, one control.</summary>
     private static ResultParts ResultPanel(SceneObject canvas, string name, string title, Color ribbon, Color ribbonBase, string buttonName, string buttonText)
     {
-        var backdrop = Add(canvas, name, new UiImage { Color = Backdrop });
+        var backdrop = canvas.AddElement(name, new UiImage { Color = Backdrop });
         backdrop.Stretch();
         backdrop.SceneObject.SetActive(false);
-        var card = Add(backdrop.SceneObject, name + "Card", new UiPanel { Color = Card, Roundness = 0.12f });
+        var card = backdrop.SceneObject.AddElement(name + "Card", new UiPanel { Color = Card, Roundness = 0.12f });
         card.Anchor(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(900, 940), Centre);
         card.SceneObject.AddComponent<AnimatedView>();
 
@@ -169,7 +169,7 @@ public static class EconomyScreens
         var reward = Label(card.SceneObject, name + "Reward", "0", 150, CardText, NoOutline);
         reward.Anchor(Top, new Vector2(0, 410), new Vector2(840, 180), Top);
 
-        var button = Add(card.SceneObject, buttonName, new UiButton { Color = ribbonBase, Roundness = 0.6f });
+        var button = card.SceneObject.AddElement(buttonName, new UiButton { Color = ribbonBase, Roundness = 0.6f });
         button.Anchor(Bottom, new Vector2(0, -60), new Vector2(640, 180), Bottom);
         Face(button.SceneObject, ribbon, 0.6f);
         Label(button.SceneObject, buttonName + "Label", buttonText, 84, Color.White, ribbonBase.WithAlpha(0.9f)).Stretch();
@@ -179,14 +179,14 @@ public static class EconomyScreens
     /// <summary>An animated level-complete view, built hidden: no component shows it.</summary>
     private static LevelCompleteViewRefs BuildLevelCompleteView(SceneObject canvas)
     {
-        var backdrop = Add(canvas, "LevelCompleteView", new UiImage { Color = Backdrop });
+        var backdrop = canvas.AddElement("LevelCompleteView", new UiImage { Color = Backdrop });
         backdrop.Stretch();
         var view = backdrop.SceneObject.AddComponent<AnimatedView>();
-        var card = Add(backdrop.SceneObject, "LevelCompleteCard", new UiPanel { Color = Card, Roundness = 0.12f });
+        var card = backdrop.SceneObject.AddElement("LevelCompleteCard", new UiPanel { Color = Card, Roundness = 0.12f });
         card.Anchor(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(900, 640), Centre);
         Label(card.SceneObject, "LevelCompleteTitle", "WELL DONE!", 100, CardText, NoOutline)
             .Anchor(Top, new Vector2(0, 90), new Vector2(840, 160), Top);
-        var button = Add(card.SceneObject, "LevelCompleteContinueButton", new UiButton { Color = WinRibbonBase, Roundness = 0.6f });
+        var button = card.SceneObject.AddElement("LevelCompleteContinueButton", new UiButton { Color = WinRibbonBase, Roundness = 0.6f });
         button.Anchor(Bottom, new Vector2(0, -70), new Vector2(640, 180), Bottom);
         Face(button.SceneObject, WinRibbon, 0.6f);
         Label(button.SceneObject, "LevelCompleteContinueLabel", "CONTINUE", 84, Color.White, WinRibbonBase).Stretch();
@@ -199,38 +199,25 @@ public static class EconomyScreens
 
     private static SceneObject AddCanvas(SceneObject parent, string name, int sortOrder)
     {
-        var canvas = Child(parent, name);
+        var canvas = parent.AddChild(name);
         canvas.AddComponent(new Canvas { SortOrder = sortOrder });
         return canvas;
     }
 
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        return obj;
-    }
-
-    private static T Add<T>(SceneObject parent, string name, T element) where T : UiElement
-    {
-        Child(parent, name).AddComponent(element);
-        return element;
-    }
-
     private static UiText Label(SceneObject parent, string name, string text, float size, Color colour, Color outline) =>
-        Add(parent, name, new UiText { Text = text, FontSize = size, Color = colour, OutlineColor = outline });
+        parent.AddElement(name, new UiText { Text = text, FontSize = size, Color = colour, OutlineColor = outline });
 
     /// <summary>A raised look: the element is the darker base, its face sits on top, the base showing below.</summary>
     private static UiImage DepthImage(SceneObject parent, string name, Color face, Color depth, float roundness)
     {
-        var image = Add(parent, name, new UiImage { Color = depth, Roundness = roundness });
+        var image = parent.AddElement(name, new UiImage { Color = depth, Roundness = roundness });
         Face(image.SceneObject, face, roundness);
         return image;
     }
 
     private static SceneObject Face(SceneObject raised, Color colour, float roundness)
     {
-        var face = Add(raised, raised.Name + "Face", new UiImage { Color = colour, Roundness = roundness });
+        var face = raised.AddElement(raised.Name + "Face", new UiImage { Color = colour, Roundness = roundness });
         face.AnchorMin = Vector2.Zero;
         face.AnchorMax = Vector2.One;
         face.Position = new Vector2(0, -ButtonDepth / 2);
@@ -243,11 +230,11 @@ public static class EconomyScreens
     /// <summary>A round coin: a dark ring, so it reads on gold and on white, a bright rim and a dollar sign.</summary>
     private static void AddCoin(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, CoinLook look)
     {
-        var coin = Add(parent, name, new UiImage { Color = look.Ring, Roundness = 1f });
+        var coin = parent.AddElement(name, new UiImage { Color = look.Ring, Roundness = 1f });
         coin.Anchor(anchor, position, new Vector2(size, size));
-        var rim = Add(coin.SceneObject, name + "Rim", new UiImage { Color = look.Rim, Roundness = 1f });
+        var rim = coin.SceneObject.AddElement(name + "Rim", new UiImage { Color = look.Rim, Roundness = 1f });
         rim.Anchor(Centre, Vector2.Zero, new Vector2(size * 0.86f, size * 0.86f), Centre);
-        var middle = Add(rim.SceneObject, name + "Centre", new UiImage { Color = look.Centre, Roundness = 1f });
+        var middle = rim.SceneObject.AddElement(name + "Centre", new UiImage { Color = look.Centre, Roundness = 1f });
         middle.Anchor(Centre, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Centre);
         Label(middle.SceneObject, name + "Sign", "$", size * 0.46f, look.Rim, NoOutline).Stretch();
     }

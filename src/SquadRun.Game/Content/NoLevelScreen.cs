@@ -46,20 +46,20 @@ public static class NoLevelScreen
         var lines = Wrap(reason);
         var reasonHeight = lines.Count * LineHeight;
         // Four lines still fit between the lobby's upgrade cards and the foot of the screen.
-        var card = Add(canvas, CardName, new UiPanel { Color = Card, Roundness = 0.15f });
+        var card = canvas.AddElement(CardName, new UiPanel { Color = Card, Roundness = 0.15f });
         card.Anchor(Bottom, new Vector2(0, -CardBottom), new Vector2(CardWidth, ReasonTop + reasonHeight + HintSpace), Bottom);
 
-        var ribbon = Add(card.SceneObject, "NoLevelRibbon", new UiImage { Color = RibbonBase, Roundness = 0.5f });
+        var ribbon = card.SceneObject.AddElement("NoLevelRibbon", new UiImage { Color = RibbonBase, Roundness = 0.5f });
         ribbon.Anchor(Top, new Vector2(0, 18), new Vector2(CardWidth - 60f, 92), Top);
-        var face = Add(ribbon.SceneObject, "NoLevelRibbonFace", new UiImage { Color = Ribbon, Roundness = 0.5f });
+        var face = ribbon.SceneObject.AddElement("NoLevelRibbonFace", new UiImage { Color = Ribbon, Roundness = 0.5f });
         face.Stretch();
         face.Size = new Vector2(0, -10);
         face.Position = new Vector2(0, -5);
-        Add(face.SceneObject, "NoLevelTitle", new UiText { Text = Title, FontSize = 58, Color = Color.White, OutlineColor = RibbonBase }).Stretch();
+        face.SceneObject.AddElement("NoLevelTitle", new UiText { Text = Title, FontSize = 58, Color = Color.White, OutlineColor = RibbonBase }).Stretch();
 
-        Add(card.SceneObject, ReasonName, new UiText { Text = string.Join('\n', lines), FontSize = ReasonSize, Color = ReasonText, OutlineColor = Color.Clear })
+        card.SceneObject.AddElement(ReasonName, new UiText { Text = string.Join('\n', lines), FontSize = ReasonSize, Color = ReasonText, OutlineColor = Color.Clear })
             .Anchor(Top, new Vector2(0, ReasonTop), new Vector2(CardWidth - 60f, reasonHeight), Top);
-        Add(card.SceneObject, "NoLevelHint", new UiText { Text = Hint, FontSize = 34, Color = HintText, OutlineColor = Color.Clear })
+        card.SceneObject.AddElement("NoLevelHint", new UiText { Text = Hint, FontSize = 34, Color = HintText, OutlineColor = Color.Clear })
             .Anchor(Bottom, new Vector2(0, -22), new Vector2(CardWidth - 60f, 46), Bottom);
         return card.SceneObject;
     }
@@ -90,13 +90,5 @@ public static class NoLevelScreen
         lines.RemoveRange(MaxLines - 1, lines.Count - MaxLines + 1);
         lines.Add(last[..Math.Min(last.Length, LineLength - Cut.Length)] + Cut);
         return lines;
-    }
-
-    private static T Add<T>(SceneObject parent, string name, T element) where T : UiElement
-    {
-        var child = new SceneObject(name);
-        child.Transform.SetParent(parent.Transform, false);
-        child.AddComponent(element);
-        return element;
     }
 }

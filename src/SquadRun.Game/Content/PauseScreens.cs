@@ -56,10 +56,10 @@ public static class PauseScreens
     /// <summary>Builds the panel hidden; returns its resume button.</summary>
     private static UiButton BuildPausePanel(SceneObject canvas, PauseFeature feature, PauseLogic pause)
     {
-        var backdrop = Add(canvas, "PausePanel", new UiImage { Color = Backdrop });
+        var backdrop = canvas.AddElement("PausePanel", new UiImage { Color = Backdrop });
         backdrop.Stretch();
         feature.pausePanel = backdrop.SceneObject;
-        var card = Add(backdrop.SceneObject, "PauseCard", new UiPanel { Color = Card, Roundness = 0.1f });
+        var card = backdrop.SceneObject.AddElement("PauseCard", new UiPanel { Color = Card, Roundness = 0.1f });
         card.Anchor(Centre, Vector2.Zero, new Vector2(900, 1480), Centre);
         Label(card.SceneObject, "PauseTitle", "PAUSED", 110, CardText).Anchor(Top, new Vector2(0, 50), new Vector2(840, 150), Top);
 
@@ -91,7 +91,7 @@ public static class PauseScreens
     private static SceneObject BuildKeyHelp(SceneObject canvas, KeyHelpLogic help)
     {
         // A card, not a backdrop: the lobby's buttons stay free to press while it shows.
-        var card = Add(canvas, "KeyHelpPanel", new UiPanel { Color = HelpCard, Roundness = 0.12f });
+        var card = canvas.AddElement("KeyHelpPanel", new UiPanel { Color = HelpCard, Roundness = 0.12f });
         card.Anchor(new Vector2(0.5f, 0.37f), Vector2.Zero, new Vector2(940, 640), Centre);
         Label(card.SceneObject, "KeyHelpTitle", "KEYS", 70, Palette.TextWhite).Anchor(Top, new Vector2(0, 24), new Vector2(860, 90), Top);
         for (var i = 0; i < KeyLines.Length; i++)
@@ -102,7 +102,7 @@ public static class PauseScreens
 
     private static UiButton Button(SceneObject parent, string name, string text, Color colour, Vector2 position, Vector2 size, float fontSize)
     {
-        var button = Add(parent, name, new UiButton { Color = colour, Roundness = 0.5f });
+        var button = parent.AddElement(name, new UiButton { Color = colour, Roundness = 0.5f });
         button.Anchor(Top, position, size, Top);
         Label(button.SceneObject, name + "Label", text, fontSize, Palette.TextWhite).Stretch();
         return button;
@@ -116,14 +116,6 @@ public static class PauseScreens
         return canvas;
     }
 
-    private static T Add<T>(SceneObject parent, string name, T element) where T : UiElement
-    {
-        var obj = new SceneObject(name);
-        obj.AddComponent(element);
-        obj.Transform.SetParent(parent.Transform, false);
-        return element;
-    }
-
     private static UiText Label(SceneObject parent, string name, string text, float size, Color colour) =>
-        Add(parent, name, new UiText { Text = text, FontSize = size, Color = colour, OutlineColor = Color.Clear });
+        parent.AddElement(name, new UiText { Text = text, FontSize = size, Color = colour, OutlineColor = Color.Clear });
 }

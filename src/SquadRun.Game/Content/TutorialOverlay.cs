@@ -25,16 +25,16 @@ public static class TutorialOverlay
     {
         var overlay = new SceneObject("TutorialCanvas");
         overlay.AddComponent(new Canvas { SortOrder = -1 });
-        var panel = Child(overlay, "TutorialPanel");
+        var panel = overlay.AddChild("TutorialPanel");
         var start = Anchor(panel, "TutorialStart", new Vector2(0.28f, LineHeight));
         var end = Anchor(panel, "TutorialEnd", new Vector2(0.72f, LineHeight));
-        var line = Add(panel, "FingerLine", new UiImage { Color = Color.White.WithAlpha(0.6f), Roundness = 1f });
+        var line = panel.AddElement("FingerLine", new UiImage { Color = Color.White.WithAlpha(0.6f), Roundness = 1f });
         line.AnchorMin = start.AnchorMin;
         line.AnchorMax = end.AnchorMin;
         line.Size = new Vector2(0, 16);
-        var running = Add(panel, "RunningText", new UiText { Text = RunningText, FontSize = 96 });
+        var running = panel.AddElement("RunningText", new UiText { Text = RunningText, FontSize = 96 });
         running.Anchor(new Vector2(0.5f, LineHeight - 0.09f), Vector2.Zero, new Vector2(1000, 130), Centre);
-        var merge = Add(panel, "MergeText", new UiText { Text = MergeText, FontSize = 96 });
+        var merge = panel.AddElement("MergeText", new UiText { Text = MergeText, FontSize = 96 });
         merge.Anchor(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000, 130), Centre);
         overlay.AddComponent(new TutorialLogic
         {
@@ -55,32 +55,19 @@ public static class TutorialOverlay
     /// <summary>A ring where the finger touches, the finger reaching down from it and a nail at its tip.</summary>
     private static UiElement Finger(SceneObject panel)
     {
-        var ring = Add(panel, "Finger", new UiImage { Color = Touch, Roundness = 1f });
+        var ring = panel.AddElement("Finger", new UiImage { Color = Touch, Roundness = 1f });
         ring.Anchor(Vector2.Zero, Vector2.Zero, new Vector2(120, 120), Centre);
-        var body = Add(ring.SceneObject, "FingerBody", new UiImage { Color = Skin, Roundness = 1f });
+        var body = ring.SceneObject.AddElement("FingerBody", new UiImage { Color = Skin, Roundness = 1f });
         body.Anchor(Centre, Vector2.Zero, new Vector2(84, 210), new Vector2(0.5f, 0.12f));
-        var nail = Add(body.SceneObject, "FingerNail", new UiImage { Color = Nail, Roundness = 1f });
+        var nail = body.SceneObject.AddElement("FingerNail", new UiImage { Color = Nail, Roundness = 1f });
         nail.Anchor(new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(50, 60), new Vector2(0.5f, 0f));
         return ring;
     }
 
     private static UiImage Anchor(SceneObject panel, string name, Vector2 at)
     {
-        var anchor = Add(panel, name, new UiImage { Color = Color.White.WithAlpha(0f) });
+        var anchor = panel.AddElement(name, new UiImage { Color = Color.White.WithAlpha(0f) });
         anchor.Anchor(at, Vector2.Zero, new Vector2(10, 10), Centre);
         return anchor;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        return obj;
-    }
-
-    private static T Add<T>(SceneObject parent, string name, T element) where T : UiElement
-    {
-        Child(parent, name).AddComponent(element);
-        return element;
     }
 }
