@@ -87,10 +87,15 @@ public sealed class SquadRunCommand
         Description = "Smooth edges with 4x multisampling (slow under software GL)",
     };
 
+    private readonly Option<bool> _uncapped = new("--uncapped")
+    {
+        Description = "Run the window as fast as it can instead of at 60 fps, to measure headroom",
+    };
+
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a 540 x 960 window.");
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _msaa })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _msaa, _uncapped })
             Root.Options.Add(option);
     }
 
@@ -137,6 +142,7 @@ public sealed class SquadRunCommand
             ScreenshotFrame = result.GetValue(_atFrame),
             LevelsDirectory = result.GetValue(_levels),
             Msaa = result.GetValue(_msaa),
+            Uncapped = result.GetValue(_uncapped),
         };
     }
 

@@ -37,7 +37,7 @@ public static class WindowHost
     {
         // Escape is a game key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         var input = new WindowInput();
         using var session = GameSession.Start(options, errors, traceFile, input.Queue, recordFile);
         var runtime = session.Runtime;
