@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Squad;
 using SquadRun.Platform.Physics;
 
 namespace SquadRun.Bench;
@@ -145,7 +146,7 @@ public sealed class BareCrowd : IDisposable
         {
             var wanted = recording.HasMagnet(step, i);
             if (wanted == _magnets[i] is not null) continue;
-            if (wanted) _magnets[i] = Magnet(_capsules[i]);
+            if (wanted) _magnets[i] = Magnet(_capsules[i], CrowdSlots.IsCrowd(_capsules.Length) ? CrowdSlots.Place(i) : Vector3.Zero);
             else
             {
                 _world.Remove(_magnets[i]!);
@@ -154,12 +155,12 @@ public sealed class BareCrowd : IDisposable
         }
     }
 
-    /// <summary>The collision magnet: a spring from (0, 1, 0) above the character's feet to the magnets' body.</summary>
-    private BallSocket Magnet(RigidBody capsule)
+    /// <summary>The collision magnet: a spring from (0, 1, 0) above the character's feet to the magnets' body, or in a big squad to the character's place beside it.</summary>
+    private BallSocket Magnet(RigidBody capsule, Vector3 place)
     {
         var socket = _world.CreateConstraint<BallSocket>(capsule, _jointBody);
         socket.Initialize((Vector3)capsule.Position - new Vector3(0, Height / 2, 0) + MagnetAnchor);
-        socket.Anchor2 = _jointBody.Position;
+        socket.Anchor2 = _jointBody.Position + place;
         var stiffness = Step * MagnetSpring;
         var total = MagnetDamper + stiffness;
         socket.Softness = 1f / total;
