@@ -14,7 +14,7 @@ public static class WindowHost
     public const string Title = "SquadRun";
 
     // A slow frame slows the game rather than piling up physics steps that make the next frame slower still.
-    private const float MaximumFrameSeconds = 0.1f;
+    private const float MaximumFrameSeconds = 0.04f;
 
     public static int Run(CommandLineOptions options, TextWriter errors, TextWriter? traceFile, TextWriter? recordFile, StopSignals stop)
     {
