@@ -4,7 +4,9 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Squad;
 using SquadRun.Platform.Physics;
 
 namespace SquadRun.Bench;
@@ -16,11 +18,13 @@ namespace SquadRun.Bench;
 /// the carrier's move, the magnet springs (stiffness 10000, made as the Platform's SpringJoint makes them) switched
 /// on and off as the game had them, then one step. World settings are copied from the game's world, and capsule pairs
 /// are collided by the Platform's own contact filter when the game's are (like with like), else by Jitter's MPR/EPA.
+/// A flat one stands the same number of capsules in one layer and carries them along the same way, without magnets:
+/// the least a crowd of that size can cost.
 /// </summary>
 public sealed class BareCrowd : IDisposable
 {
-    private const float Radius = 0.24f;
-    private const float Height = 1.2f;
+    private const float Radius = CharacterTemplate.CapsuleRadius;
+    private const float Height = CharacterTemplate.Height;
     private const float Drag = 0.5f;
     private const float AngularDrag = 0.05f;
     private const float MagnetSpring = 10000f;
@@ -32,9 +36,12 @@ public sealed class BareCrowd : IDisposable
     private readonly RigidBody[] _capsules;
     private readonly RigidBody _jointBody;
     private readonly BallSocket?[] _magnets;
+    private readonly bool _withMagnets;
 
-    public BareCrowd(World game, CrowdRecording recording, bool analyticCapsules)
+    /// <summary>The squad as the recording found it; <paramref name="flat"/> stands it instead in one layer of rows (see <see cref="FlatCenters"/>).</summary>
+    public BareCrowd(World game, CrowdRecording recording, bool analyticCapsules, bool flat = false)
     {
+        _withMagnets = !flat;
         _world = new World
         {
             Gravity = game.Gravity,
@@ -56,7 +63,8 @@ public sealed class BareCrowd : IDisposable
         _jointBody = _world.CreateRigidBody();
         _jointBody.MotionType = MotionType.Kinematic;
         _jointBody.Position = recording.StartCarrier + LevelBuilder.JointBodyOffset;
-        _capsules = [.. recording.StartCenters.Select(Capsule)];
+        var centers = flat ? FlatCenters(recording.StartCenters.Count, recording.StartCarrier) : recording.StartCenters;
+        _capsules = [.. centers.Select(Capsule)];
         _magnets = new BallSocket?[_capsules.Length];
     }
 
@@ -73,7 +81,7 @@ public sealed class BareCrowd : IDisposable
             var carrier = recording.Carrier(step);
             Carry(carrier - previous);
             previous = carrier;
-            SwitchMagnets(recording, step);
+            if (_withMagnets) SwitchMagnets(recording, step);
             _world.Step(Step, false);
             ContactSum += _world.RawData.ActiveContacts.Length;
             JointSum += _world.RawData.ActiveConstraints.Length;
@@ -83,6 +91,27 @@ public sealed class BareCrowd : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    /// <summary>
+    /// A crowd at its flattest: rows across the track as wide as the walls allow, each a capsule's width plus 2 cm
+    /// apart and offset by half that from the row before, centred on the carrier, standing on the floor.
+    /// </summary>
+    public static Vector3[] FlatCenters(int count, Vector3 carrier)
+    {
+        const float spacing = 2 * Radius + 0.02f;
+        var rowSpacing = spacing * 0.866f;
+        var perRow = (int)((StraightLevel.Width - 2 * Radius) / spacing);
+        var rows = (count + perRow - 1) / perRow;
+        var centers = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var row = i / perRow;
+            var across = (i % perRow - (perRow - 1) * 0.5f) * spacing + (row % 2 == 0 ? -0.25f : 0.25f) * spacing;
+            var along = (row - (rows - 1) * 0.5f) * rowSpacing;
+            centers[i] = new Vector3(across, Height / 2, carrier.Z + along);
+        }
+        return centers;
+    }
 
     private RigidBody Capsule(Vector3 center)
     {
@@ -117,7 +146,7 @@ public sealed class BareCrowd : IDisposable
         {
             var wanted = recording.HasMagnet(step, i);
             if (wanted == _magnets[i] is not null) continue;
-            if (wanted) _magnets[i] = Magnet(_capsules[i]);
+            if (wanted) _magnets[i] = Magnet(_capsules[i], CrowdSlots.IsCrowd(_capsules.Length) ? CrowdSlots.Place(i) : Vector3.Zero);
             else
             {
                 _world.Remove(_magnets[i]!);
@@ -126,12 +155,12 @@ public sealed class BareCrowd : IDisposable
         }
     }
 
-    /// <summary>The collision magnet: a spring from (0, 1, 0) above the character's feet to the magnets' body.</summary>
-    private BallSocket Magnet(RigidBody capsule)
+    /// <summary>The collision magnet: a spring from (0, 1, 0) above the character's feet to the magnets' body, or in a big squad to the character's place beside it.</summary>
+    private BallSocket Magnet(RigidBody capsule, Vector3 place)
     {
         var socket = _world.CreateConstraint<BallSocket>(capsule, _jointBody);
         socket.Initialize((Vector3)capsule.Position - new Vector3(0, Height / 2, 0) + MagnetAnchor);
-        socket.Anchor2 = _jointBody.Position;
+        socket.Anchor2 = _jointBody.Position + place;
         var stiffness = Step * MagnetSpring;
         var total = MagnetDamper + stiffness;
         socket.Softness = 1f / total;

@@ -2,20 +2,21 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using SquadRun.Game.Content;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Bench;
 
 /// <summary>
-/// N upright capsules, shaped like squad characters (radius 0.3, height 1.8, mass 1, drag 0.5, rotation frozen),
+/// N upright capsules, the squad characters' own (radius 0.24, height 1.2, mass 1, drag 0.5, rotation frozen),
 /// dropped from 2 cm onto a ground box in a grid one unit apart: built once through the Platform and once as a bare
 /// Jitter2 world with the same bodies, shapes, damping and world settings.
 /// </summary>
 public static class CapsuleCrowd
 {
-    public const float Radius = 0.3f;
-    public const float Height = 1.8f;
+    public const float Radius = CharacterTemplate.CapsuleRadius;
+    public const float Height = CharacterTemplate.Height;
     public const float Drag = 0.5f;
     public const float AngularDrag = 0.05f;
     public const float Step = 0.02f;

@@ -21,9 +21,20 @@ public sealed class CrowdRecording(Vector3[] startCenters, Vector3 startCarrier)
     /// <summary>The time Jitter's own steps took inside the game's frames.</summary>
     public double JitterMilliseconds { get; private set; }
 
-    public void AddStep(Vector3 carrier, ulong[] magnets, int contacts, int joints, double jitterMilliseconds)
+    /// <summary>The time of each of Jitter's stages (its World.Timings) summed over the steps.</summary>
+    public double[] StageMilliseconds { get; } = new double[(int)Jitter2.World.Timings.Last];
+
+    /// <summary>Proxies the broad phase had to move in its tree (a body left its enlarged box), summed over the steps.</summary>
+    public long TreeUpdateSum { get; private set; }
+
+    public void AddStep(Vector3 carrier, ulong[] magnets, int contacts, int joints, int treeUpdates, ReadOnlySpan<double> stageMilliseconds)
     {
-        JitterMilliseconds += jitterMilliseconds;
+        TreeUpdateSum += treeUpdates;
+        for (var i = 0; i < stageMilliseconds.Length && i < StageMilliseconds.Length; i++)
+        {
+            StageMilliseconds[i] += stageMilliseconds[i];
+            JitterMilliseconds += stageMilliseconds[i];
+        }
         _carrier.Add(carrier);
         _magnets.Add(magnets);
         ContactSum += contacts;

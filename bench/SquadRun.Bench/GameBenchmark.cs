@@ -4,8 +4,9 @@ namespace SquadRun.Bench;
 
 /// <summary>
 /// A full game frame: the real game scene (logic, Platform and physics) with a running squad of N characters on a
-/// long straight level, against a bare Jitter2 world replaying the same physics work (<see cref="BareCrowd"/>): cost
-/// per simulated second of each, and their ratio.
+/// long straight level, against a bare Jitter2 world replaying the same physics work (<see cref="BareCrowd"/>) and
+/// against a bare flat crowd of the same size carried the same way: cost per simulated second of each, their ratios,
+/// and the touching pairs (contacts) a character.
 /// </summary>
 public sealed class GameBenchmark : IBenchmark
 {
@@ -35,25 +36,38 @@ public sealed class GameBenchmark : IBenchmark
 
         output.WriteLine($"game: a running squad on a straight level, {seconds} s of {RunningSquad.FrameTime * 1000:F2} ms frames, median of {repeats}; "
                          + (analytic.Value ? "capsule pairs by the Platform's analytic contacts on both sides" : "every pair by Jitter's MPR/EPA on both sides"));
-        output.WriteLine("squad  game ms/s  (its Jitter steps)  bare ms/s  ratio  game frame ms  contacts/step game   bare  magnets/step game  bare  ran m  on floor");
-        foreach (var count in counts) output.WriteLine(Measure(count, seconds, repeats, seed, analytic.Value));
+        output.WriteLine("squad  game ms/s  (its Jitter steps)  bare ms/s  ratio  flat ms/s  vs flat  game frame ms  contacts/step game   bare   flat  pairs/character game  flat  magnets/step game  bare  ran m  on floor");
+        var stages = new List<string>();
+        foreach (var count in counts)
+        {
+            var (row, last) = Measure(count, seconds, repeats, seed, analytic.Value);
+            output.WriteLine(row);
+            stages.Add(Stages(count, last));
+        }
+        output.WriteLine("Jitter's stages in the game, ms a step (the last run of each size):");
+        foreach (var line in stages) output.WriteLine(line);
         return 0;
     }
 
-    private static string Measure(int count, int seconds, int repeats, int seed, bool analytic)
+    private static string Stages(int count, CrowdRecording recording) =>
+        string.Create(CultureInfo.InvariantCulture, $"{count,5}  tree updates {(double)recording.TreeUpdateSum / recording.Steps:F0}  ") + string.Join("  ", Enum.GetValues<Jitter2.World.Timings>().Where(t => t != Jitter2.World.Timings.Last)
+            .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t} {recording.StageMilliseconds[(int)t] / recording.Steps:F2}")));
+
+    private static (string Row, CrowdRecording Last) Measure(int count, int seconds, int repeats, int seed, bool analytic)
     {
         var runs = new List<Measured>();
         for (var r = 0; r < repeats; r++) runs.Add(RunOnce(count, seconds, seed + r, analytic));
         var game = Median(runs.Select(r => r.GameMs / r.Seconds));
         var bare = Median(runs.Select(r => r.BareMs / r.Seconds));
+        var flat = Median(runs.Select(r => r.FlatMs / r.Seconds));
         var jitter = Median(runs.Select(r => r.JitterMs / r.Seconds));
         var last = runs[^1];
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{count,5}  {game,9:F1}  {jitter,18:F1}  {bare,9:F1}  {game / bare,5:F2}  {game / 60.0,13:F2}  {last.GameContacts,18:F0}  {last.BareContacts,5:F0}  {last.GameJoints,17:F0}  {last.BareJoints,4:F0}  {last.Ran,5:F0}  {last.OnFloor,8}");
+        return (string.Create(CultureInfo.InvariantCulture,
+            $"{count,5}  {game,9:F1}  {jitter,18:F1}  {bare,9:F1}  {game / bare,5:F2}  {flat,9:F1}  {game / flat,7:F2}  {game / 60.0,13:F2}  {last.GameContacts,18:F0}  {last.BareContacts,5:F0}  {last.FlatContacts,5:F0}  {last.GameContacts / count,19:F1}  {last.FlatContacts / count,4:F1}  {last.GameJoints,17:F0}  {last.BareJoints,4:F0}  {last.Ran,5:F0}  {last.OnFloor,8}"), last.Recording);
     }
 
-    private readonly record struct Measured(double GameMs, double JitterMs, double BareMs, double Seconds, double GameContacts, double BareContacts,
-        double GameJoints, double BareJoints, float Ran, int OnFloor);
+    private readonly record struct Measured(double GameMs, double JitterMs, double BareMs, double FlatMs, double Seconds, double GameContacts, double BareContacts, double FlatContacts,
+        double GameJoints, double BareJoints, float Ran, int OnFloor, CrowdRecording Recording);
 
     private static Measured RunOnce(int count, int seconds, int seed, bool analytic)
     {
@@ -66,8 +80,12 @@ public sealed class GameBenchmark : IBenchmark
         using var bare = new BareCrowd(game.Runtime.Physics.Jitter, recording, analytic);
         CollectGarbage();
         var bareMs = bare.Replay(recording);
-        return new Measured(gameMs, recording.JitterMilliseconds, bareMs, seconds, (double)recording.ContactSum / steps, (double)bare.ContactSum / steps,
-            (double)recording.JointSum / steps, (double)bare.JointSum / steps, recording.CarrierTravel, onFloor);
+        using var flat = new BareCrowd(game.Runtime.Physics.Jitter, recording, analytic, flat: true);
+        CollectGarbage();
+        var flatMs = flat.Replay(recording);
+        return new Measured(gameMs, recording.JitterMilliseconds, bareMs, flatMs, seconds, (double)recording.ContactSum / steps, (double)bare.ContactSum / steps,
+            (double)flat.ContactSum / steps,
+            (double)recording.JointSum / steps, (double)bare.JointSum / steps, recording.CarrierTravel, onFloor, recording);
     }
 
     private static void CollectGarbage()

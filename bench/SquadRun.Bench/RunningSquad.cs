@@ -85,18 +85,11 @@ public sealed class RunningSquad
             elapsed += Stopwatch.GetTimestamp() - start;
             // At 60 frames a second a frame holds at most one 0.02 s step, so Jitter's timings of its last step are this one's.
             for (; steps < Runtime.Time.FixedStepCount; steps++)
-                recording.AddStep(carrier, magnets, world.RawData.ActiveContacts.Length, world.RawData.ActiveConstraints.Length, Sum(world.DebugTimings));
+                recording.AddStep(carrier, magnets, world.RawData.ActiveContacts.Length, world.RawData.ActiveConstraints.Length, world.DynamicTree.UpdatedProxyCount, world.DebugTimings);
             carrier = CarrierPosition;
             magnets = Magnets();
         }
         return (elapsed * 1000.0 / Stopwatch.Frequency, recording);
-    }
-
-    private static double Sum(ReadOnlySpan<double> timings)
-    {
-        var sum = 0.0;
-        foreach (var t in timings) sum += t;
-        return sum;
     }
 
     private ulong[] Magnets()

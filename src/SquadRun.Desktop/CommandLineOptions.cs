@@ -33,6 +33,9 @@ public sealed record CommandLineOptions
     /// <summary>The window's size for this run (--window WxH), in place of the remembered one; null when not given.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>The window does not wait for 60 fps.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>
     /// How many frames a headless run lasts: --frames, or the frames that reach --seconds (the script's recorded
     /// steps, then 1/60 s each); without either, a recorded script's own length, else 600 s.

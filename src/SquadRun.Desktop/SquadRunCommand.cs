@@ -106,10 +106,15 @@ public sealed class SquadRunCommand
                                    + "the mouse or the left stick; Esc (or Start) pauses; Up/Down/Tab and Enter work the panels' buttons; "
                                    + "F11 or Alt+Enter toggles fullscreen. The window's size, position and fullscreen are kept in window.json beside prefs.json.";
 
+    private readonly Option<bool> _uncapped = new("--uncapped")
+    {
+        Description = "Run the window as fast as it can instead of at 60 fps, to measure headroom",
+    };
+
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _window })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _window, _uncapped })
             Root.Options.Add(option);
     }
 
@@ -158,6 +163,7 @@ public sealed class SquadRunCommand
             Msaa = result.GetValue(_msaa),
             WindowSize = result.GetValue(_window),
             NoAds = result.GetValue(_noAds),
+            Uncapped = result.GetValue(_uncapped),
         };
     }
 

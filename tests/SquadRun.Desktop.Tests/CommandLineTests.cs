@@ -152,7 +152,7 @@ public sealed class CommandLineTests
         var options = CommandLineOptions.Parse(
         [
             "--data-dir", dir.Path, "--seed", "-42", "--level", "3", "--seconds", "2.5", "--autoplay",
-            "--input-script", script, "--trace", "t.jsonl", "--screenshot", shot, "--at-frame", "120", "--levels", levels, "--msaa", "--no-ads",
+            "--input-script", script, "--trace", "t.jsonl", "--screenshot", shot, "--at-frame", "120", "--levels", levels, "--msaa", "--no-ads", "--uncapped",
         ], out var error);
 
         Assert.Null(error);
@@ -174,6 +174,7 @@ public sealed class CommandLineTests
         Assert.Equal(levels, options.LevelsDirectory);
         Assert.True(options.Msaa);
         Assert.True(options.NoAds);
+        Assert.True(options.Uncapped);
     }
 
     [Fact]

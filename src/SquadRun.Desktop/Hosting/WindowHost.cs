@@ -16,7 +16,7 @@ public static class WindowHost
     private const int WindowFrameRate = 60;
 
     // A slow frame slows the game rather than piling up physics steps that make the next frame slower still.
-    private const float MaximumFrameSeconds = 0.1f;
+    private const float MaximumFrameSeconds = 0.04f;
 
     public static int Run(CommandLineOptions options, TextWriter errors, TextWriter? traceFile, TextWriter? recordFile, StopSignals stop)
     {
@@ -45,7 +45,7 @@ public static class WindowHost
     {
         // Escape is a game key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(WindowFrameRate);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : WindowFrameRate);
         var input = new WindowInput();
         using var session = GameSession.Start(options, errors, traceFile, input.Queue, recordFile);
         var runtime = session.Runtime;

@@ -15,7 +15,7 @@ public static class CharacterTemplate
 {
     public const string CopLayer = "Cop";
     public const float Height = 1.2f;
-    private const float CapsuleRadius = 0.24f;
+    public const float CapsuleRadius = 0.24f;
 
     /// <summary>
     /// A limb hanging from its pivot: a box from y = -1 to 0, scaled to size by the transform, smooth-shaded so it

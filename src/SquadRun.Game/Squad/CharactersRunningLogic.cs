@@ -183,7 +183,21 @@ public sealed class CharactersRunningLogic : Behaviour
         var body = _charactersFeature.jointRB;
         if (body == null || character.SceneObject.IsDestroyed) return;
         character.springJoint = GetSpringJoint(character.SceneObject, body, withAutoconnect);
+        if (!withAutoconnect) character.springJoint.ConnectedAnchor = MagnetPoint(character);
         StartRoutine(JointDestroyDelay(character, duration));
+    }
+
+    /// <summary>
+    /// Where the magnet pulls: the carrier's body for a squad of up to a hundred; for a bigger one (a change for big
+    /// squads only) the character's own place in the crowd around it, so the squad spreads into one layer instead of
+    /// being crushed into a pile at one point.
+    /// </summary>
+    private Vector3 MagnetPoint(CharacterRefs character)
+    {
+        var characters = _charactersFeature.characters;
+        if (!CrowdSlots.IsCrowd(characters.Count)) return Vector3.Zero;
+        var index = characters.IndexOf(character);
+        return index < 0 ? Vector3.Zero : CrowdSlots.Place(index);
     }
 
     public SpringJoint GetSpringJoint(SceneObject characterGO, Rigidbody parentRB, bool withAutoconnect)

@@ -77,7 +77,7 @@ public sealed class SpawnCharactersLogic : Behaviour
             return;
         }
         var template = templates[random.Range(0, templates.Count)];
-        var p = carrier.Position;
+        var p = carrier.Position + NewcomerPlace();
         var position = new Vector3(p.X + (a >= 50 ? r1 : -r1), p.Y, p.Z + (b >= 50 ? r2 : -r2));
         var character = Runtime.Instantiate(template, position, Quaternion.Identity).GetComponent<CharacterRefs>();
         if (character == null)
@@ -90,6 +90,17 @@ public sealed class SpawnCharactersLogic : Behaviour
         _charactersFeature.OnCharacterSpawned.Raise(character);
         StartRoutine(running.MagnitEffectDelay(character));
         if (!fromStart) _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
+    }
+
+    /// <summary>
+    /// A squad of up to a hundred gains its characters at the carrier; a bigger one stands them at the crowd's edge, in
+    /// the place the magnet will hold them (a change for big squads: a hundred newcomers a second at one point would
+    /// be a pile).
+    /// </summary>
+    private Vector3 NewcomerPlace()
+    {
+        var size = _charactersFeature.characters.Count + 1;
+        return CrowdSlots.IsCrowd(size) ? CrowdSlots.Place(size - 1) : Vector3.Zero;
     }
 
     public void AddNewUnitsFromBonus(int count, EnumBarierType type)

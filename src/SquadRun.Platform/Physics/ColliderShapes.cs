@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -16,22 +17,25 @@ internal interface IColliderShape
     SweptShape? Swept { get; }
 }
 
-internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape
+internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape, IDynamicTreeProxy
 {
+    JVector IDynamicTreeProxy.Velocity => Carried.Velocity(this);
     public Collider Collider { get; } = collider;
     public bool IsTrigger { get; set; }
     public SweptShape? Swept => null;
 }
 
-internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape
+internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape, IDynamicTreeProxy
 {
+    JVector IDynamicTreeProxy.Velocity => Carried.Velocity(this);
     public Collider Collider { get; } = collider;
     public bool IsTrigger { get; set; }
     public SweptShape? Swept { get; } = new(Vector3.Zero, Vector3.Zero, radius);
 }
 
-internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+internal sealed class ColliderCapsuleShape(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape, IDynamicTreeProxy
 {
+    JVector IDynamicTreeProxy.Velocity => Carried.Velocity(this);
     public Collider Collider { get; } = collider;
     public bool IsTrigger { get; set; }
     public SweptShape? Swept { get; } = new(Vector3.Zero, new Vector3(0f, 0.5f * length, 0f), radius);
@@ -39,11 +43,27 @@ internal sealed class ColliderCapsuleShape(Collider collider, float radius, floa
 
 /// <summary>A collider placed off a body's centre of mass or turned against it (compound bodies, sideways capsules).</summary>
 internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
-    : TransformedShape(shape, translation, rotation), IColliderShape
+    : TransformedShape(shape, translation, rotation), IColliderShape, IDynamicTreeProxy
 {
+    JVector IDynamicTreeProxy.Velocity => Carried.Velocity(this);
     public Collider Collider { get; } = collider;
     public bool IsTrigger { get; set; }
     public SweptShape? Swept { get; } = (shape as IColliderShape)?.Swept?.Placed(translation, rotation);
+}
+
+/// <summary>
+/// The velocity the broad phase enlarges a shape's box by: its body's own, plus the carry of a body its parent moved
+/// this step (the move is written straight into the pose, so the body's velocity does not show it). With it, a
+/// squad carried along keeps its boxes in the tree for several steps instead of every body being reinserted each step.
+/// </summary>
+internal static class Carried
+{
+    public static JVector Velocity(RigidBodyShape shape) => shape.RigidBody switch
+    {
+        { Tag: Rigidbody body } jitterBody => (Vector3)jitterBody.Velocity + body.CarryVelocity,
+        { } jitterBody => jitterBody.Velocity,
+        _ => JVector.Zero,
+    };
 }
 
 /// <summary>Where one collider's primitive goes on its body, before the centre of mass is known.</summary>

@@ -31,6 +31,7 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _pendingShapes = new();
     private readonly List<SpringJoint> _pendingJoints = new();
     private readonly List<Rigidbody> _movedKinematics = new();
+    private readonly List<Rigidbody> _carried = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _rayMask;
@@ -124,6 +125,8 @@ public sealed class PhysicsWorld
         _work.Clear();
         Contacts.BeginStep(deltaTime);
         _world.Step(deltaTime, false);
+        foreach (var body in _carried) body.CarryVelocity = Vector3.Zero;
+        _carried.Clear();
         foreach (var body in _movedKinematics) body.FinishMove();
         _movedKinematics.Clear();
         foreach (var body in _world.RigidBodies.Active)
@@ -210,6 +213,13 @@ public sealed class PhysicsWorld
     internal void AddJoint(SpringJoint joint) => _joints.Add(joint);
 
     internal void RemoveJoint(SpringJoint joint) => _joints.Remove(joint);
+
+    /// <summary>A body moved by a small teleport before this step, at this speed (see <see cref="Rigidbody.CarryVelocity"/>).</summary>
+    internal void Carried(Rigidbody body, Vector3 velocity)
+    {
+        if (body.CarryVelocity == Vector3.Zero) _carried.Add(body);
+        body.CarryVelocity = velocity;
+    }
 
     internal void KinematicMoved(Rigidbody body)
     {

@@ -55,6 +55,9 @@ public sealed class Rigidbody : Component
     internal Vector3 SyncedScale = Vector3.One;
     internal bool ShapesQueued;
 
+    /// <summary>How fast a small teleport (a parent carrying this body) moved it this step; the broad phase reads it.</summary>
+    internal Vector3 CarryVelocity;
+
     public float Mass
     {
         get => _mass;
@@ -438,6 +441,7 @@ public sealed class Rigidbody : Component
         else
         {
             // A small step (a parent carrying its children, a turn) keeps the contacts and wakes the body.
+            _world!.Carried(this, (center - (Vector3)data.Position) / _world.StepDeltaTime);
             data.Position = center;
             RefreshBounds(body);
             if (!body.IsActive) body.SetActivationState(true);

@@ -218,6 +218,37 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Bodies_a_parent_carries_are_not_put_back_into_the_broad_phase_at_every_step()
+    {
+        var runtime = new Runtime();
+        var carrier = new SceneObject("Carrier");
+        runtime.Add(carrier);
+        const int crates = 20;
+        for (var i = 0; i < crates; i++)
+        {
+            var crate = Box(runtime, "Crate", new Vector3(i * 2f, 5, 0), Vector3.One, new Rigidbody { UseGravity = false });
+            crate.Transform.SetParent(carrier.Transform);
+        }
+        var steps = runtime.Time.FixedStepCount;
+        var reinserted = 0;
+        var counted = 0;
+
+        for (var frame = 1; frame <= 120; frame++)
+        {
+            // At 10 units a second, as the squad runs: each step carries every crate a sixth of a unit.
+            carrier.Transform.Position = new Vector3(0, 0, -10f * FrameTime * frame);
+            runtime.Frame(FrameTime);
+            if (runtime.Time.FixedStepCount == steps) continue;
+            steps = runtime.Time.FixedStepCount;
+            reinserted += runtime.Physics.Jitter.DynamicTree.UpdatedProxyCount;
+            counted++;
+        }
+
+        // Their boxes in the tree reach ahead along the carry, as a moving body's do; put back at every step, all twenty would count every time.
+        Assert.True(reinserted < crates * counted / 3, $"{reinserted} reinsertions over {counted} steps of {crates} crates");
+    }
+
+    [Fact]
     public void Moving_a_static_collider_moves_what_rests_on_it_out_from_under_it()
     {
         var runtime = new Runtime();

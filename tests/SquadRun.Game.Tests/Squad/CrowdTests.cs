@@ -1,0 +1,85 @@
+using System.Numerics;
+using SquadRun.Game.Content;
+using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Obstacles;
+using SquadRun.Game.Squad;
+using SquadRun.Game.Tests.Support;
+
+namespace SquadRun.Game.Tests.Squad;
+
+public sealed class CrowdTests
+{
+    private const float TrackWidth = 8f;
+
+    [Fact]
+    public void Crowd_places_are_apart_by_more_than_a_capsule_inside_the_track_and_nearest_first()
+    {
+        var places = Enumerable.Range(0, 1200).Select(CrowdSlots.Place).ToArray();
+        Assert.Equal(Vector3.Zero, places[0]);
+        for (var i = 1; i < places.Length; i++)
+        {
+            Assert.True(places[i].LengthSquared() >= places[i - 1].LengthSquared(), $"place {i} is nearer than place {i - 1}");
+            Assert.InRange(MathF.Abs(places[i].X), 0f, TrackWidth / 2 - 1f);
+        }
+        // Neighbours in the lattice are its spacing apart; nobody is closer than a capsule's width.
+        var closest = float.MaxValue;
+        for (var i = 0; i < 200; i++)
+            for (var j = i + 1; j < places.Length; j++)
+                closest = MathF.Min(closest, Vector3.Distance(places[i], places[j]));
+        Assert.True(closest > 0.48f, $"two places are {closest} apart");
+    }
+
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(101, true)]
+    [InlineData(300, true)]
+    public void Beyond_a_hundred_the_collision_magnet_pulls_each_character_to_its_own_place(int size, bool ownPlaces)
+    {
+        using var game = SquadGame.Start();
+        var squad = game.Squad();
+        SpawningTests.Resize(game, size);
+        game.StepSeconds(3.5f);
+        var free = squad.characters.Where(c => c.springJoint == null).Take(20).ToList();
+        Assert.NotEmpty(free);
+        foreach (var character in free) squad.OnCollision.Raise(character);
+
+        var anchors = free.Select(c => c.springJoint!.ConnectedAnchor).ToList();
+        if (ownPlaces)
+            Assert.Equal(free.Select(c => CrowdSlots.Place(squad.characters.IndexOf(c))), anchors);
+        else
+            Assert.All(anchors, a => Assert.Equal(Vector3.Zero, a));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Five_hundred_grown_by_a_gate_run_between_walls_in_one_layer(int seed)
+    {
+        using var game = new GameHarness(new GameOptions { LevelTemplates = [WalledLevel()] }, seed: seed);
+        var squad = game.Squad();
+        game.StepUntil(() => squad.characters.Count > 0, maxFrames: 120);
+        game.Find<SpawnCharactersLogic>().AddNewUnitsFromBonus(500 - squad.characters.Count, EnumBarierType.Plus);
+        game.StepUntil(() => squad.characters.Count == 500, maxFrames: 60 * 30);
+        game.StartRunning();
+        var highest = 0f;
+        for (var frame = 0; frame < 4 * 60; frame++)
+        {
+            game.Step();
+            foreach (var c in squad.characters) highest = MathF.Max(highest, c.Transform.Position.Y);
+        }
+        // Standing, a character's feet are on the floor; one on another's shoulders is a capsule's height up.
+        Assert.True(highest < 0.3f, $"a character stood {highest} above the floor");
+        Assert.All(squad.characters, c => Assert.InRange(c.Transform.Position.X, -TrackWidth / 2, TrackWidth / 2));
+    }
+
+    /// <summary>A floor as wide as the game's tracks, walled on both sides as they are.</summary>
+    private static Platform.Scenes.Template WalledLevel()
+    {
+        const float length = 400f;
+        const float wall = 0.3f;
+        return LevelBuilder.Bare("Walled Level",
+            ("Floor", new Vector3(0, -0.5f, -length / 2 + 20f), new Vector3(TrackWidth, 1f, length)),
+            ("Wall", new Vector3(-(TrackWidth + wall) / 2, 1.25f, -length / 2 + 20f), new Vector3(wall, 2.5f, length)),
+            ("Wall", new Vector3((TrackWidth + wall) / 2, 1.25f, -length / 2 + 20f), new Vector3(wall, 2.5f, length)));
+    }
+}
