@@ -30,6 +30,7 @@ public static class EconomyScreens
     private static readonly Color GreyFace = Color.FromHex("#A3A8B0");
     private static readonly Color GreyBase = Color.FromHex("#7A7F88");
     private static readonly CoinLook GreyCoin = new(Color.FromHex("#8C877A"), Color.FromHex("#C9C2A8"), Color.FromHex("#ABA386"));
+    private static readonly Color SquadBadge = Color.FromHex("#1F2A44").WithAlpha(0.7f);
     private static readonly Color DimText = Color.FromHex("#E1E4E8");
     private static readonly Color PricePill = Color.FromHex("#000000").WithAlpha(0.22f);
     private static readonly Color Backdrop = Color.FromHex("#0B1020").WithAlpha(0.62f);
@@ -82,11 +83,22 @@ public static class EconomyScreens
         (buttons.buyPlusOnePriceTxt_2, buttons.buyPlusOneLevelTxt_2) = UpgradeCard(plusOneDim, "+1 COP", left, NoMoney);
         (buttons.incomePriceTxt, buttons.incomeLevelTxt) = UpgradeCard(buttons.incomeBtn, "INCOME", right, Bright(IncomeFace));
         (buttons.incomePriceTxt_2, buttons.incomeLevelTxt_2) = UpgradeCard(incomeDim, "INCOME", right, NoMoney);
+        BuildSquadSize(canvas, panel);
         buttons.plusOneBtn.OnClick.Add(buttons.BuyPlusOneButtonPressed);
         buttons.incomeBtn.OnClick.Add(buttons.IncomeButtonPressed);
         // A new player cannot afford either; the first level load shows what the wallet covers.
         buttons.plusOneBtn.SceneObject.SetActive(false);
         buttons.incomeBtn.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The squad's size on a dark badge under the level's name, shown with the rest of the lobby.</summary>
+    private static void BuildSquadSize(SceneObject canvas, SceneObject panel)
+    {
+        var badge = panel.AddElement("SquadSizeBadge", new UiImage { Color = SquadBadge, Roundness = 1f });
+        badge.Anchor(Top, new Vector2(0, 300), new Vector2(400, 104), Top);
+        var text = Label(badge.SceneObject, "SquadSizeText", "SQUAD 0", 60, Color.White, NoOutline);
+        text.Stretch();
+        canvas.AddComponent(new SquadSizeLogic { sizeText = text, badge = badge });
     }
 
     /// <summary>The money at the top right, above the vibration toggle.</summary>
@@ -127,6 +139,22 @@ public static class EconomyScreens
         var price = Label(pill.SceneObject, name + "Price", "0", 62, look.Price, NoOutline);
         price.Anchor(new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(206, 100), new Vector2(0f, 0.5f));
         return (price, level);
+    }
+
+    /// <summary>A phone shaking: a white handset with two short strokes on each side, drawn on the toggle.</summary>
+    public static void AddVibrationIcon(SceneObject toggle)
+    {
+        var phone = toggle.AddElement("VibrationsIcon", new UiImage { Color = Color.White, Roundness = 0.4f });
+        phone.Anchor(Centre, Vector2.Zero, new Vector2(46, 76), Centre);
+        var screen = phone.SceneObject.AddElement("VibrationsIconScreen", new UiImage { Color = Color.Black.WithAlpha(0.25f), Roundness = 0.3f });
+        screen.Anchor(Centre, new Vector2(0, -4), new Vector2(32, 50), Centre);
+        foreach (var side in new[] { -1f, 1f })
+            for (var stroke = 0; stroke < 2; stroke++)
+            {
+                var x = side * (37 + stroke * 14);
+                var wave = toggle.AddElement("VibrationsIconWave", new UiImage { Color = Color.White, Roundness = 1f });
+                wave.Anchor(Centre, new Vector2(x, 0), new Vector2(7, stroke == 0 ? 44 : 28), Centre);
+            }
     }
 
     // ---- the result panels --------------------------------------------------------------------------

@@ -166,9 +166,7 @@ public static class GameScene
         var toggleButton = toggle.AddComponent(new UiButton { Color = vibrations.vibrationsBtnActiveColor, Roundness = 1f });
         toggleButton.Anchor(new Vector2(1f, 0f), new Vector2(-40, 190), new Vector2(150, 150), new Vector2(1f, 0f));
         toggleButton.OnClick.Add(vibrationsLogic.VibrationsSwitcher);
-        var toggleLabel = new SceneObject("VibrationsLabel");
-        toggleLabel.AddComponent(new UiText { Text = "VIB", FontSize = 48, Color = Palette.TextWhite }).Stretch();
-        toggleLabel.Transform.SetParent(toggle.Transform, false);
+        EconomyScreens.AddVibrationIcon(toggle);
         toggle.Transform.SetParent(canvas.Transform, false);
         vibrations.vibrationsBtn = toggle;
         return canvas;

@@ -66,4 +66,32 @@ public sealed class RewardDisplayTests
         Assert.EndsWith("%", text);
         Assert.InRange(int.Parse(text.TrimEnd('%')), least, most);
     }
+
+    [Fact]
+    public void Buying_plus_one_grows_the_new_character_in_and_pops_the_squad_badge()
+    {
+        using var game = EconomyGame.Start(EconomyGame.Store(money: 500));
+        var size = game.Find<SquadSizeLogic>();
+        game.Step();
+        Assert.Equal("SQUAD 5", size.sizeText!.Text);
+
+        game.Tap("PlusOneButton");
+        var bought = game.Squad().characters[^1].Transform.Find("Model")!;
+        var figureScales = new List<float>();
+        var badgeScales = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            game.Step();
+            figureScales.Add(bought.LocalScale.X);
+            badgeScales.Add(size.badge!.Scale);
+        }
+
+        Assert.Equal("SQUAD 6", size.sizeText.Text);
+        Assert.True(figureScales[0] < 0.5f, "the new figure starts small");
+        Assert.True(figureScales.Max() > 1f, "it grows past its size before settling");
+        Assert.Equal(1f, figureScales[^1], 3);
+        Assert.True(badgeScales.Max() > 1.1f, "the badge pops");
+        Assert.Equal(1f, badgeScales[^1]);
+        Assert.All(game.Squad().characters.SkipLast(1), c => Assert.Equal(1f, c.Transform.Find("Model")!.LocalScale.X));
+    }
 }
