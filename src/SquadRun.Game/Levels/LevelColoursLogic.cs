@@ -1,0 +1,27 @@
+using SquadRun.Game.Content;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Levels;
+
+/// <summary>
+/// Colours a level's road, ground and rails for the pass through the level list it is played on, so a level
+/// played again after the last one does not look as it did the first time.
+/// </summary>
+public sealed class LevelColoursLogic : Behaviour
+{
+    public Material? track;
+    public Material? ground;
+    public Material? rail;
+    public Color trackColor;
+    public Color groundColor;
+
+    protected override void Awake()
+    {
+        var levels = Need<LevelsFeature>();
+        if (track == null || ground == null || rail == null) return;
+        var loop = levels.completeLevelsCount / Math.Max(1, levels.levelsPrefabs.Count);
+        var colours = Palette.ForLevel(trackColor, groundColor, loop);
+        (track.Color, ground.Color, rail.Color) = (colours.Track, colours.Ground, colours.Rail);
+    }
+}
