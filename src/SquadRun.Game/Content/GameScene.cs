@@ -105,7 +105,7 @@ public static class GameScene
         characters.squadTarget = target.Transform;
 
         var counter = new SceneObject("Counter");
-        counter.AddComponent(new TextLabel3D { Text = "0", Size = 0.9f, Color = Palette.TextWhite, OutlineColor = Palette.CounterOutline });
+        counter.AddComponent(new TextLabel3D { Text = "0", Size = 0.9f, Color = Palette.TextWhite, OutlineColor = Color.Clear, BadgeColor = Palette.CounterOutline.WithAlpha(0.85f) });
         counter.Transform.Position = new Vector3(0, CharacterTemplate.Height + 1.7f, 0);
         counter.Transform.SetParent(squad.Transform, true);
         characters.counterGO = counter;
