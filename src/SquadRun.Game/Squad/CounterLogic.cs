@@ -81,7 +81,7 @@ public sealed class CounterLogic : Behaviour
         if (_gathered == 0) return;
         _gatheringFor += Time.DeltaTime;
         if (_gatheringFor < GatherSeconds || _charactersFeature.counterGO is not { ActiveInHierarchy: true } counter) return;
-        FloatChange(counter.Transform.Position, _gathered);
+        FloatChange(counter.Transform, _gathered);
         (_gathered, _gatheringFor) = (0, 0f);
     }
 
@@ -100,19 +100,20 @@ public sealed class CounterLogic : Behaviour
     private void Pop(TextLabel3D label) =>
         Runtime.Tweens.Float(0f, 1f, PopSeconds, t => label.Size = _labelSize * (1f + PopGrowth * MathF.Sin(t * MathF.PI)), () => label.Size = _labelSize, SceneObject);
 
-    /// <summary>A short-lived label beside the counter that rises and fades, then goes.</summary>
-    private void FloatChange(Vector3 counterPosition, int change)
+    /// <summary>A short-lived label beside the counter that rises and fades, then goes; it runs along with the squad.</summary>
+    private void FloatChange(Transform counter, int change)
     {
         var gain = change > 0;
-        var start = counterPosition + new Vector3(1.3f, -0.3f, 0f);
+        var start = counter.LocalPosition + new Vector3(1.3f, -0.3f, 0f);
         var floating = new SceneObject("CountChange");
-        floating.Transform.Position = start;
+        floating.Transform.SetParent(counter.Parent, keepWorld: false);
+        floating.Transform.LocalPosition = start;
         var colour = gain ? GainColor : LossColor;
         var label = floating.AddComponent(new TextLabel3D { Text = (gain ? "+" : "") + change.ToString(System.Globalization.CultureInfo.InvariantCulture), Size = _labelSize * 0.7f, Color = colour, OutlineColor = ChangeOutline });
-        Runtime.Add(floating);
+        if (floating.Runtime == null) Runtime.Add(floating);
         Runtime.Tweens.Float(0f, 1f, FloatSeconds, t =>
         {
-            floating.Transform.Position = start + new Vector3(0f, FloatRise * t, 0f);
+            floating.Transform.LocalPosition = start + new Vector3(0f, FloatRise * t, 0f);
             label.Color = colour.WithAlpha(1f - t * t);
             label.OutlineColor = ChangeOutline.WithAlpha(1f - t * t);
         }, () => Runtime.Destroy(floating), floating);
