@@ -18,10 +18,8 @@ public sealed class LevelColoursLogic : Behaviour
 
     protected override void Awake()
     {
-        var levels = Need<LevelsFeature>();
         if (track == null || ground == null || rail == null) return;
-        var loop = levels.completeLevelsCount / Math.Max(1, levels.levelsPrefabs.Count);
-        var colours = Palette.ForLevel(trackColor, groundColor, loop);
+        var colours = Palette.ForLevel(trackColor, groundColor, Runtime.Store.GetInt(StoredKeys.LevelLoopsCount));
         (track.Color, ground.Color, rail.Color) = (colours.Track, colours.Ground, colours.Rail);
     }
 }

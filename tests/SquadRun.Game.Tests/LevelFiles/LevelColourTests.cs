@@ -1,6 +1,10 @@
 using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Levels;
+using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Storage;
 
 namespace SquadRun.Game.Tests.LevelFiles;
 
@@ -47,5 +51,24 @@ public sealed class LevelColourTests
         var colours = Palette.ForLevel(white, ground, 0);
         Assert.Equal((white, ground), (colours.Track, colours.Ground));
         Assert.True(Lightness(colours.Rail) < 0.4f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_built_level_wears_the_colours_of_the_pass_the_player_is_on(int loops)
+    {
+        var path = Directory.GetFiles(LevelDirectory.Shipped, "*.json").Order().First();
+        var file = LevelFileReader.Read(File.ReadAllText(path));
+        var store = KeyValueStore.InMemory();
+        store.SetInt(StoredKeys.LevelLoopsCount, loops);
+        using var game = new GameHarness(new GameOptions { LevelTemplates = [LevelBuilder.Template("01-a", file)] }, store);
+        game.Step(3);
+
+        var level = game.Levels().currentLevel!.Transform;
+        var expected = Palette.ForLevel(file.TrackColor, file.GroundColor, loops);
+        Color Colour(string part) => level.Find(part)!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial.Color;
+        Assert.Equal((expected.Track, expected.Ground, expected.Rail), (Colour("Track"), Colour("Ground"), Colour("Rail")));
     }
 }
