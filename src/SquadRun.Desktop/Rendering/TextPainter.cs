@@ -61,6 +61,9 @@ internal sealed class TextPainter : IDisposable
         for (var i = 0; i < lines.Length; i++) DrawLine(lines[i], x, width, top + i * lineHeight, size, align, color, outline);
     }
 
+    /// <summary>The width of one line of text at a size.</summary>
+    public float Measure(string line, float size) => Raylib.MeasureTextEx(_font, line, size, 0f).X;
+
     private void DrawLine(string line, float x, float width, float top, float size, TextAlign align, RlColor color, RlColor outline)
     {
         var left = align switch

@@ -30,6 +30,7 @@ public static class EconomyScreens
     private static readonly Color GreyFace = Color.FromHex("#A3A8B0");
     private static readonly Color GreyBase = Color.FromHex("#7A7F88");
     private static readonly CoinLook GreyCoin = new(Color.FromHex("#8C877A"), Color.FromHex("#C9C2A8"), Color.FromHex("#ABA386"));
+    private static readonly Color SquadBadge = Color.FromHex("#1F2A44").WithAlpha(0.7f);
     private static readonly Color DimText = Color.FromHex("#E1E4E8");
     private static readonly Color PricePill = Color.FromHex("#000000").WithAlpha(0.22f);
     private static readonly Color Backdrop = Color.FromHex("#0B1020").WithAlpha(0.62f);
@@ -82,11 +83,22 @@ public static class EconomyScreens
         (buttons.buyPlusOnePriceTxt_2, buttons.buyPlusOneLevelTxt_2) = UpgradeCard(plusOneDim, "+1 COP", left, NoMoney);
         (buttons.incomePriceTxt, buttons.incomeLevelTxt) = UpgradeCard(buttons.incomeBtn, "INCOME", right, Bright(IncomeFace));
         (buttons.incomePriceTxt_2, buttons.incomeLevelTxt_2) = UpgradeCard(incomeDim, "INCOME", right, NoMoney);
+        BuildSquadSize(canvas, panel);
         buttons.plusOneBtn.OnClick.Add(buttons.BuyPlusOneButtonPressed);
         buttons.incomeBtn.OnClick.Add(buttons.IncomeButtonPressed);
         // A new player cannot afford either; the first level load shows what the wallet covers.
         buttons.plusOneBtn.SceneObject.SetActive(false);
         buttons.incomeBtn.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The squad's size on a dark badge under the level's name, shown with the rest of the lobby.</summary>
+    private static void BuildSquadSize(SceneObject canvas, SceneObject panel)
+    {
+        var badge = panel.AddElement("SquadSizeBadge", new UiImage { Color = SquadBadge, Roundness = 1f });
+        badge.Anchor(Top, new Vector2(0, 300), new Vector2(400, 104), Top);
+        var text = Label(badge.SceneObject, "SquadSizeText", "SQUAD 0", 60, Color.White, NoOutline);
+        text.Stretch();
+        canvas.AddComponent(new SquadSizeLogic { sizeText = text, badge = badge });
     }
 
     /// <summary>The money at the top right, above the vibration toggle.</summary>
@@ -129,6 +141,22 @@ public static class EconomyScreens
         return (price, level);
     }
 
+    /// <summary>A phone shaking: a white handset with two short strokes on each side, drawn on the toggle.</summary>
+    public static void AddVibrationIcon(SceneObject toggle)
+    {
+        var phone = toggle.AddElement("VibrationsIcon", new UiImage { Color = Color.White, Roundness = 0.4f });
+        phone.Anchor(Centre, Vector2.Zero, new Vector2(46, 76), Centre);
+        var screen = phone.SceneObject.AddElement("VibrationsIconScreen", new UiImage { Color = Color.Black.WithAlpha(0.25f), Roundness = 0.3f });
+        screen.Anchor(Centre, new Vector2(0, -4), new Vector2(32, 50), Centre);
+        foreach (var side in new[] { -1f, 1f })
+            for (var stroke = 0; stroke < 2; stroke++)
+            {
+                var x = side * (37 + stroke * 14);
+                var wave = toggle.AddElement("VibrationsIconWave", new UiImage { Color = Color.White, Roundness = 1f });
+                wave.Anchor(Centre, new Vector2(x, 0), new Vector2(7, stroke == 0 ? 44 : 28), Centre);
+            }
+    }
+
     // ---- the result panels --------------------------------------------------------------------------
 
     private static UIFeature BuildResultPanels(SceneObject canvas, LevelsManagerLogic manager)
@@ -141,15 +169,17 @@ public static class EconomyScreens
         {
             winPanel = win.Panel,
             losePanel = lose.Panel,
-            rewardCountText = win.Reward,
-            rewardCountTextInFailed = lose.Reward,
+            rewardCountText = WinReward(win.Card),
+            stepText = WinStep(win.Card),
+            rewardCountTextInFailed = LoseReward(lose.Card),
+            reachedText = LoseReached(lose.Card),
             panelsOpenDelay = PanelsOpenDelay,
         };
     }
 
-    private readonly record struct ResultParts(SceneObject Panel, UiText Reward, UiButton Continue);
+    private readonly record struct ResultParts(SceneObject Panel, SceneObject Card, UiButton Continue);
 
-    /// <summary>A dimmed screen with a card that pops in: ribbon title, the reward under a big coin, one control.</summary>
+    /// <summary>A dimmed screen with a card that pops in: ribbon title and one control; the middle is the panel's own.</summary>
     private static ResultParts ResultPanel(SceneObject canvas, string name, string title, Color ribbon, Color ribbonBase, string buttonName, string buttonText)
     {
         var backdrop = canvas.AddElement(name, new UiImage { Color = Backdrop });
@@ -163,17 +193,53 @@ public static class EconomyScreens
         band.Anchor(Top, new Vector2(0, -70), new Vector2(840, 170), Top);
         Label(band.SceneObject, name + "Title", title, 74, Color.White, ribbonBase.WithAlpha(0.9f)).Stretch();
 
-        Label(card.SceneObject, name + "Earned", "YOU EARNED", 48, CardSubText, NoOutline)
-            .Anchor(Top, new Vector2(0, 140), new Vector2(700, 70), Top);
-        AddCoin(card.SceneObject, name + "Coin", Top, new Vector2(0, 225), 170f, Coin);
-        var reward = Label(card.SceneObject, name + "Reward", "0", 150, CardText, NoOutline);
-        reward.Anchor(Top, new Vector2(0, 410), new Vector2(840, 180), Top);
-
         var button = card.SceneObject.AddElement(buttonName, new UiButton { Color = ribbonBase, Roundness = 0.6f });
         button.Anchor(Bottom, new Vector2(0, -60), new Vector2(640, 180), Bottom);
         Face(button.SceneObject, ribbon, 0.6f);
         Label(button.SceneObject, buttonName + "Label", buttonText, 84, Color.White, ribbonBase.WithAlpha(0.9f)).Stretch();
-        return new ResultParts(backdrop.SceneObject, reward, button);
+        return new ResultParts(backdrop.SceneObject, card.SceneObject, button);
+    }
+
+    /// <summary>The win's reward: a big coin over the amount, which counts up as the card opens.</summary>
+    private static UiText WinReward(SceneObject card)
+    {
+        Label(card, "WinPanelEarned", "YOU EARNED", 48, CardSubText, NoOutline)
+            .Anchor(Top, new Vector2(0, 140), new Vector2(700, 70), Top);
+        AddCoin(card, "WinPanelCoin", Top, new Vector2(0, 225), 170f, Coin);
+        var reward = Label(card, "WinPanelReward", "0", 150, CardText, NoOutline);
+        reward.Anchor(Top, new Vector2(0, 400), new Vector2(840, 170), Top);
+        return reward;
+    }
+
+    /// <summary>The step the top character reached, as its multiplier, in a green pill under the reward.</summary>
+    private static UiText WinStep(SceneObject card)
+    {
+        var pill = card.AddElement("WinPanelStepPill", new UiImage { Color = WinRibbon, Roundness = 1f });
+        pill.Anchor(Top, new Vector2(0, 572), new Vector2(420, 100), Top);
+        var step = Label(pill.SceneObject, "WinPanelStep", "STEP x1.2", 60, Color.White, WinRibbonBase);
+        step.Stretch();
+        return step;
+    }
+
+    /// <summary>How far the squad got, large, instead of a celebrated coin.</summary>
+    private static UiText LoseReached(SceneObject card)
+    {
+        Label(card, "LosePanelReachedTitle", "YOU REACHED", 48, CardSubText, NoOutline)
+            .Anchor(Top, new Vector2(0, 140), new Vector2(700, 70), Top);
+        var reached = Label(card, "LosePanelReached", "0%", 170, LoseRibbonBase, NoOutline);
+        reached.Anchor(Top, new Vector2(0, 210), new Vector2(840, 200), Top);
+        Label(card, "LosePanelReachedTrack", "OF THE TRACK", 48, CardSubText, NoOutline)
+            .Anchor(Top, new Vector2(0, 410), new Vector2(700, 70), Top);
+        return reached;
+    }
+
+    /// <summary>The consolation on a small line of its own: a coin and the amount.</summary>
+    private static UiText LoseReward(SceneObject card)
+    {
+        AddCoin(card, "LosePanelCoin", Top, new Vector2(-150, 520), 96f, Coin);
+        var reward = Label(card, "LosePanelReward", "0", 96, CardText, NoOutline);
+        reward.Anchor(Top, new Vector2(60, 510), new Vector2(320, 116), Top);
+        return reward;
     }
 
     /// <summary>An animated level-complete view, built hidden: no component shows it.</summary>

@@ -105,7 +105,7 @@ public static class GameScene
         characters.squadTarget = target.Transform;
 
         var counter = new SceneObject("Counter");
-        counter.AddComponent(new TextLabel3D { Text = "0", Size = 0.9f, Color = Palette.TextWhite, OutlineColor = Palette.CounterOutline });
+        counter.AddComponent(new TextLabel3D { Text = "0", Size = 0.9f, Color = Palette.TextWhite, OutlineColor = Color.Clear, BadgeColor = Palette.CounterOutline.WithAlpha(0.85f) });
         counter.Transform.Position = new Vector3(0, CharacterTemplate.Height + 1.7f, 0);
         counter.Transform.SetParent(squad.Transform, true);
         characters.counterGO = counter;
@@ -166,9 +166,7 @@ public static class GameScene
         var toggleButton = toggle.AddComponent(new UiButton { Color = vibrations.vibrationsBtnActiveColor, Roundness = 1f });
         toggleButton.Anchor(new Vector2(1f, 0f), new Vector2(-40, 190), new Vector2(150, 150), new Vector2(1f, 0f));
         toggleButton.OnClick.Add(vibrationsLogic.VibrationsSwitcher);
-        var toggleLabel = new SceneObject("VibrationsLabel");
-        toggleLabel.AddComponent(new UiText { Text = "VIB", FontSize = 48, Color = Palette.TextWhite }).Stretch();
-        toggleLabel.Transform.SetParent(toggle.Transform, false);
+        EconomyScreens.AddVibrationIcon(toggle);
         toggle.Transform.SetParent(canvas.Transform, false);
         vibrations.vibrationsBtn = toggle;
         return canvas;

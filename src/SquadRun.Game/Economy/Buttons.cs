@@ -110,9 +110,9 @@ public sealed class Buttons : Behaviour
 
     private void ShowPricesAndMoney(Wallet purse)
     {
-        SetText(buyPlusOnePriceTxt, buyPlusOnePriceTxt_2, purse.currentBuyPlusOnePrice.ToString());
-        SetText(incomePriceTxt, incomePriceTxt_2, purse.currentIncomePrice.ToString());
-        if (moneysCount != null) moneysCount.Text = purse.MoneysCount.ToString();
+        SetText(buyPlusOnePriceTxt, buyPlusOnePriceTxt_2, MoneyText.Short(purse.currentBuyPlusOnePrice));
+        SetText(incomePriceTxt, incomePriceTxt_2, MoneyText.Short(purse.currentIncomePrice));
+        if (moneysCount != null) moneysCount.Text = MoneyText.Short(purse.MoneysCount);
     }
 
     private static void SetText(UiText? first, UiText? second, string text)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
@@ -9,7 +10,11 @@ using SquadRun.Platform.UI;
 
 namespace SquadRun.Game.Economy;
 
-/// <summary>Opens the win panel when the run is over and the lose panel when the squad is gone, with the reward.</summary>
+/// <summary>
+/// Opens the win panel when the run is over and the lose panel when the squad is gone, with the reward. The
+/// win panel names the step the top character reached and counts the coins up; the lose panel says how far
+/// along the track the squad got.
+/// </summary>
 public sealed class UIFeature : Behaviour
 {
     private LevelsFeature _levelsFeature = null!;
@@ -22,7 +27,12 @@ public sealed class UIFeature : Behaviour
     public SceneObject? losePanel;
     public UiText? rewardCountText;
     public UiText? rewardCountTextInFailed;
+    public UiText? stepText;
+    public UiText? reachedText;
     public float panelsOpenDelay = 1f;
+    public float countUpSeconds = 0.6f;
+
+    private float _runStartZ;
 
     protected override void Awake()
     {
@@ -40,7 +50,7 @@ public sealed class UIFeature : Behaviour
     protected override void OnEnable() => _subscriptions.Bind();
     protected override void OnDisable() => _subscriptions.Release();
 
-    public void OpenWinPanel(CharacterRefs finishCharacter, StairRefs stair) => StartRoutine(OpenWinPanelCoroutine());
+    public void OpenWinPanel(CharacterRefs finishCharacter, StairRefs stair) => StartRoutine(OpenWinPanelCoroutine(stair.rewardCoefficient));
 
     public void OpenLosePanel() => StartRoutine(OpenLosePanelCoroutine());
 
@@ -53,22 +63,49 @@ public sealed class UIFeature : Behaviour
     public void StateChanged(EnumLevelState state)
     {
         if (state == EnumLevelState.Lobby) CloseAllPanels();
+        if (state == EnumLevelState.Running) _runStartZ = SquadZ();
     }
 
-    private IEnumerator OpenWinPanelCoroutine()
+    private IEnumerator OpenWinPanelCoroutine(float coefficient)
     {
         yield return Wait.Seconds(panelsOpenDelay);
         CloseAllPanels();
         Open(winPanel);
-        if (rewardCountText != null)
-            rewardCountText.Text = _moneysRevard.GetCurrentReward(false, true).ToString();
+        if (stepText != null) stepText.Text = "STEP x" + coefficient.ToString("G7", CultureInfo.InvariantCulture);
+        if (rewardCountText != null) yield return CountUp(rewardCountText, _moneysRevard.GetCurrentReward(false, true));
     }
+
+    /// <summary>Counts the shown coins up from nothing to the reward, ending on the exact amount.</summary>
+    private IEnumerator CountUp(UiText text, int reward)
+    {
+        var elapsed = 0f;
+        while (elapsed < countUpSeconds)
+        {
+            text.Text = ((int)(reward * (double)(elapsed / countUpSeconds))).ToString(CultureInfo.InvariantCulture);
+            yield return Wait.Frame;
+            elapsed += Time.DeltaTime;
+        }
+        text.Text = reward.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>How far the squad got from where it set off to the first reward step, as a whole percentage.</summary>
+    public int ReachedPercent()
+    {
+        if (_levelsFeature.currentLevel?.stairsParent is not { stairs.Count: > 0 } stairs) return 0;
+        var length = _runStartZ - stairs.stairs[0].Transform.Position.Z;
+        if (length <= 0f) return 100;
+        return (int)Math.Clamp((_runStartZ - SquadZ()) / length * 100f, 0f, 100f);
+    }
+
+    // Before a level is built the squad has no target yet, and it has gone nowhere.
+    private float SquadZ() => _charactersFeature.squadTarget?.Position.Z ?? _runStartZ;
 
     private IEnumerator OpenLosePanelCoroutine()
     {
         yield return Wait.Seconds(panelsOpenDelay);
         CloseAllPanels();
         Open(losePanel);
+        if (reachedText != null) reachedText.Text = ReachedPercent() + "%";
         if (rewardCountTextInFailed != null)
             rewardCountTextInFailed.Text = _moneysRevard.GetCurrentReward(true, false).ToString();
     }

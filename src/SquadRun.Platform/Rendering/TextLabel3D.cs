@@ -9,6 +9,9 @@ public sealed class TextLabel3D : Component
     public Color Color { get; set; } = Color.White;
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0.6f);
 
+    /// <summary>A rounded plate behind the text, drawn above other labels and moved clear of them; clear for none.</summary>
+    public Color BadgeColor { get; set; } = Color.Clear;
+
     /// <summary>Height of a line of text in world units.</summary>
     public float Size { get; set; } = 1f;
 

@@ -76,5 +76,5 @@ public static class EconomyGame
     }
 
     /// <summary>Steps through the panels' opening delay.</summary>
-    public static void WaitForPanels(this GameHarness game) => game.StepSeconds(game.Panels().panelsOpenDelay + 0.1f);
+    public static void WaitForPanels(this GameHarness game) => game.StepSeconds(game.Panels().panelsOpenDelay + game.Panels().countUpSeconds + 0.1f);
 }

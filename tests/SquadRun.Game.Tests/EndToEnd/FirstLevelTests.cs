@@ -44,6 +44,7 @@ public sealed class FirstLevelTests
         Assert.NotEmpty(game.Find<Game.Finish.FinishLogic>().charactersLines);
 
         game.StepUntil(() => game.Runtime.Ui.FindElementCenter("WinContinueButton") != null, maxFrames: 900);
+        game.StepSeconds(game.Find<UIFeature>().countUpSeconds + 0.1f);
         Assert.Equal("500", game.Find<UIFeature>().rewardCountText!.Text);
         game.Input.Up();
         game.Step(1);

@@ -42,6 +42,38 @@ public sealed class CounterTests
         Assert.Null(squad.counterGO.Transform.Parent);
     }
 
+    private static List<string> FloatingChanges(GameHarness game) =>
+        game.Runtime.Render.Labels.Where(l => l.SceneObject.Name == "CountChange").Select(l => l.Text).ToList();
+
+    [Fact]
+    public void A_count_change_pops_the_counter_and_floats_the_gathered_change_beside_it()
+    {
+        using var game = SquadGame.Start();
+        game.StartRunning();
+        var label = Label(game);
+        var size = label.Size;
+        Assert.True(label.BadgeColor.A > 0f, "the counter sits on a badge");
+
+        BonusRefs.RaiseGatherBonus(10, EnumBarierType.Plus);
+        var sizes = new List<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            game.Step();
+            sizes.Add(label.Size);
+        }
+        Assert.True(sizes.Max() > size * 1.2f, "the counter pops");
+        Assert.Equal(size, sizes[^1]);
+        Assert.Contains("+10", FloatingChanges(game));
+
+        game.StepSeconds(1.5f);
+        Assert.Empty(FloatingChanges(game));
+        var traps = game.Find<TrapsFeature>();
+        foreach (var character in game.Squad().characters.Take(3).ToList())
+            traps.OnCharacterInTrap.Raise(character, character.Transform, false);
+        game.StepSeconds(0.5f);
+        Assert.Equal(["-3"], FloatingChanges(game));
+    }
+
     [Fact]
     public void The_counter_keeps_its_offset_from_the_carrier_while_the_squad_moves()
     {

@@ -30,7 +30,8 @@ public static class LevelBuilder
     /// <summary>The level's two materials are made once here, so every instance of the template shares them.</summary>
     public static Template Template(string name, LevelFile level)
     {
-        var look = new Look(new Material($"{name} Track", level.TrackColor), new Material($"{name} Ground", level.GroundColor));
+        var colours = Palette.ForLevel(level.TrackColor, level.GroundColor, 0);
+        var look = new Look(new Material($"{name} Track", colours.Track), new Material($"{name} Ground", colours.Ground), new Material($"{name} Rail", colours.Rail));
         return new Template(name, () => Build(level, look));
     }
 
@@ -50,12 +51,13 @@ public static class LevelBuilder
     /// <summary>Where the first step's front stands, counted from the start line.</summary>
     public static float StairsStart(LevelFile level) => level.Finish.Distance + FinishPieces.RunUpToStairs;
 
-    private sealed record Look(Material Track, Material Ground);
+    private sealed record Look(Material Track, Material Ground, Material Rail);
 
     private static SceneObject Build(LevelFile level, Look look)
     {
         var root = new SceneObject("Level");
         var refs = root.AddComponent<LevelRefs>();
+        root.AddComponent(new LevelColoursLogic { track = look.Track, ground = look.Ground, rail = look.Rail, trackColor = level.TrackColor, groundColor = level.GroundColor });
         BuildTrack(root, level, look);
         refs.charactersParent = BuildCarrier(root);
         foreach (var gates in level.Gates)
@@ -101,7 +103,7 @@ public static class LevelBuilder
             Block("Track", root, look.Track, new Vector3(0, -TrackDepth / 2, spanMiddle), new Vector3(level.Width, TrackDepth, to - from))
                 .AddComponent(new BoxCollider());
             foreach (var side in new[] { -1f, 1f })
-                Block("Rail", root, Palette.Rail, new Vector3(side * (level.Width / 2 + 0.15f), 0.05f, spanMiddle), new Vector3(0.3f, 0.3f, to - from));
+                Block("Rail", root, look.Rail, new Vector3(side * (level.Width / 2 + 0.15f), 0.05f, spanMiddle), new Vector3(0.3f, 0.3f, to - from));
         }
         // An unseen wall above each rail, across the rivers too: characters shoved sideways by the crowd or a trap
         // stay on the road (and the bump calls the squad's magnet) instead of falling off the edge of the world.
