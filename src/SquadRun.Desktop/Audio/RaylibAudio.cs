@@ -17,6 +17,7 @@ internal sealed class RaylibAudio : IDisposable
     private readonly Dictionary<AudioClip, Sound> _clips = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly HashSet<AudioSource> _live = new();
+    private readonly List<AudioSource> _gone = new();
     private bool _paused;
 
     private sealed class Voice(AudioClip clip, Sound alias)
@@ -53,7 +54,11 @@ internal sealed class RaylibAudio : IDisposable
             _live.Add(source);
             Sync(source, now, audio.Muted);
         }
-        foreach (var gone in _voices.Keys.Where(s => !_live.Contains(s)).ToList()) Release(gone);
+        // Reused lists: this runs every frame.
+        _gone.Clear();
+        foreach (var source in _voices.Keys)
+            if (!_live.Contains(source)) _gone.Add(source);
+        foreach (var gone in _gone) Release(gone);
     }
 
     // The game's clock stands still while paused, so every sound stops where it is and goes on from there.
