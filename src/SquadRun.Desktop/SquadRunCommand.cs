@@ -90,7 +90,12 @@ public sealed class SquadRunCommand
 
     private readonly Option<bool> _msaa = new("--msaa")
     {
-        Description = "Smooth edges with 4x multisampling (slow under software GL)",
+        Description = "Smooth edges with 4x multisampling in place of the default screen pass (slow under software GL)",
+    };
+
+    private readonly Option<bool> _noAntialiasing = new("--no-antialiasing")
+    {
+        Description = "Draw edges unsmoothed (by default a screen pass smooths them)",
     };
 
     private readonly Option<(int, int)?> _window = new("--window")
@@ -114,7 +119,7 @@ public sealed class SquadRunCommand
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _window, _uncapped })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _noAntialiasing, _window, _uncapped })
             Root.Options.Add(option);
     }
 
@@ -161,6 +166,7 @@ public sealed class SquadRunCommand
             ScreenshotFrame = result.GetValue(_atFrame),
             LevelsDirectory = result.GetValue(_levels),
             Msaa = result.GetValue(_msaa),
+            NoAntialiasing = result.GetValue(_noAntialiasing),
             WindowSize = result.GetValue(_window),
             NoAds = result.GetValue(_noAds),
             Uncapped = result.GetValue(_uncapped),

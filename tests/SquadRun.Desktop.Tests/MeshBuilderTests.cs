@@ -33,7 +33,8 @@ public sealed class MeshBuilderTests
     {
         var mesh = Build(shape, detail);
 
-        Assert.True(mesh.TriangleCount >= 24);
+        // The far level is a few pixels across: five sides are enough there.
+        Assert.True(mesh.TriangleCount >= (detail == MeshDetail.Far ? 16 : 24));
         foreach (var (ia, ib, ic) in Triangles(mesh))
         {
             var (a, b, c) = (mesh.Positions[ia], mesh.Positions[ib], mesh.Positions[ic]);
@@ -69,9 +70,9 @@ public sealed class MeshBuilderTests
     [InlineData("cylinder")]
     public void Finer_levels_have_more_triangles_and_the_usual_one_stays_within_a_crowd_budget(string shape)
     {
-        var (coarse, normal, fine) = (Build(shape, MeshDetail.Coarse), Build(shape, MeshDetail.Normal), Build(shape, MeshDetail.Fine));
+        var (far, coarse, normal, fine) = (Build(shape, MeshDetail.Far), Build(shape, MeshDetail.Coarse), Build(shape, MeshDetail.Normal), Build(shape, MeshDetail.Fine));
 
-        Assert.True(coarse.TriangleCount < normal.TriangleCount && normal.TriangleCount < fine.TriangleCount);
+        Assert.True(far.TriangleCount < coarse.TriangleCount && coarse.TriangleCount < normal.TriangleCount && normal.TriangleCount < fine.TriangleCount);
         // Software GL draws about five million triangles a second; thousands of small parts must stay near a box's 12.
         Assert.InRange(normal.TriangleCount, 12, 80);
     }

@@ -51,8 +51,10 @@ public static class WindowHost
         var runtime = session.Runtime;
         runtime.Time.MaximumDeltaTime = MaximumFrameSeconds;
         using var text = new TextPainter(runtime.Log);
-        using var scene = new SceneRenderer();
+        // Multisampling smooths the window's own buffer; the pass would only blur it again.
+        using var scene = new SceneRenderer(smoothEdges: !options.Msaa && !options.NoAntialiasing);
         if (!scene.ShaderReady) runtime.Log.Warning("The lit shader did not compile; meshes may not show");
+        if (scene.AntialiasingRefused) runtime.Log.Warning("The antialiasing shader did not compile; edges are drawn unsmoothed");
         using var audio = RaylibAudio.Open(runtime.Log);
 
         var frameTimes = new FrameTimes();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SquadRun.Platform.Rendering;
+using RlColor = Raylib_cs.Color;
 
 namespace SquadRun.Desktop.Rendering;
 
@@ -9,73 +10,60 @@ namespace SquadRun.Desktop.Rendering;
 /// rim, pushed away from the sun and stretched the lower the sun stands. Drawn over the opaque scene without
 /// writing depth. <see cref="Capture"/> copies the casters so the game can go on while <see cref="Draw"/> runs.
 /// </summary>
-internal sealed class BlobShadows
+internal sealed class BlobShadows : IDisposable
 {
     private const int Segments = 14;
-    private const byte CentreAlpha = 150;
+    private const int CentreAlpha = 150;
     private const float GroundLift = 0.02f;
 
     // A sun close to the horizon would throw shadows across the whole track.
     private const float MinimumElevationSine = 0.3f;
 
-    private readonly record struct Blob(Vector3 Centre, Vector2 Along, float Length, float Width);
-
-    private Blob[] _blobs = new Blob[64];
-    private int _count;
+    private readonly FanMesh _fans = new(Segments, new RlColor(0, 0, 0, CentreAlpha), new RlColor(0, 0, 0, 0));
 
     public void Capture(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection)
     {
-        _count = 0;
+        _fans.Clear();
         var sun = Vector3.Normalize(sunDirection);
         var elevation = MathF.Max(-sun.Y, MinimumElevationSine);
         var flat = new Vector2(sun.X, sun.Z);
         var along = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.UnitX;
         // How far the middle of a caster's height lands from its feet, per unit of height.
         var reach = flat.Length() / elevation * 0.5f;
-        if (_blobs.Length < casters.Count) Array.Resize(ref _blobs, Math.Max(casters.Count, _blobs.Length * 2));
         foreach (var caster in casters)
         {
             var feet = caster.Transform.Position;
             var shift = reach * caster.Height;
             var centre = feet + new Vector3(along.X, 0, along.Y) * shift + new Vector3(0, GroundLift, 0);
-            _blobs[_count++] = new Blob(centre, along, caster.Radius + shift * 0.6f, caster.Radius);
+            Ellipse(_fans.Add(), centre, along, caster.Radius + shift * 0.6f, caster.Radius);
         }
     }
 
+    /// <summary>Moves the captured shadows into the GPU; before the frame's first draw.</summary>
+    public void Upload() => _fans.Upload();
+
     public void Draw()
     {
-        if (_count == 0) return;
+        if (_fans.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Triangles);
-        for (var i = 0; i < _count; i++) Fan(_blobs[i]);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        _fans.Draw();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private static void Fan(in Blob blob)
-    {
-        var along = new Vector3(blob.Along.X, 0, blob.Along.Y);
-        var across = new Vector3(-blob.Along.Y, 0, blob.Along.X);
-        var previous = Rim(blob, along, across, 0);
-        for (var s = 1; s <= Segments; s++)
-        {
-            var next = Rim(blob, along, across, s);
-            Rlgl.Color4ub(0, 0, 0, CentreAlpha);
-            Rlgl.Vertex3f(blob.Centre.X, blob.Centre.Y, blob.Centre.Z);
-            Rlgl.Color4ub(0, 0, 0, 0);
-            Rlgl.Vertex3f(previous.X, previous.Y, previous.Z);
-            Rlgl.Vertex3f(next.X, next.Y, next.Z);
-            previous = next;
-        }
-    }
+    public void Dispose() => _fans.Dispose();
 
-    private static Vector3 Rim(in Blob blob, Vector3 along, Vector3 across, int segment)
+    private static void Ellipse(Span<Vector3> fan, Vector3 centre, Vector2 along2, float length, float width)
     {
-        var angle = segment * MathF.Tau / Segments;
-        return blob.Centre + along * (MathF.Cos(angle) * blob.Length) + across * (MathF.Sin(angle) * blob.Width);
+        var along = new Vector3(along2.X, 0, along2.Y);
+        var across = new Vector3(-along2.Y, 0, along2.X);
+        fan[0] = centre;
+        for (var s = 0; s < Segments; s++)
+        {
+            var angle = s * MathF.Tau / Segments;
+            fan[1 + s] = centre + along * (MathF.Cos(angle) * length) + across * (MathF.Sin(angle) * width);
+        }
     }
 }

@@ -9,14 +9,15 @@ namespace SquadRun.Desktop.Rendering;
 /// <summary>
 /// Sorts the frame's visible renderers into one draw per (mesh, detail, material) for opaque ones, and a
 /// back-to-front list for transparent ones, copying what the draws need so that the game may go on meanwhile.
-/// Small meshes are drawn merged, bigger ones instanced. Round shapes take the level of detail their size on
-/// screen needs. Arrays are kept between frames, so a steady scene allocates nothing.
+/// Small meshes are drawn merged, bigger ones instanced. Ornaments too small on screen are left out; round
+/// shapes take the level of detail their size on screen needs. Arrays are kept between frames, so a steady scene allocates nothing.
 /// </summary>
 internal sealed class MeshBatches : IDisposable
 {
     private const int PruneInterval = 600;
 
     // Half sizes in pixels above which a round shape's facets would show at the coarser level.
+    private const float CoarseHalfSizePixels = 7f;
     private const float NormalHalfSizePixels = 16f;
     private const float FineHalfSizePixels = 24f;
 
@@ -89,10 +90,12 @@ internal sealed class MeshBatches : IDisposable
             var radius = batch.Gpu.BoundingRadius * LargestAxis(world);
             if (!view.MayShow(world.Translation, radius)) continue;
             var depth = view.Depth(world.Translation);
-            if (batch.HasDetailLevels)
+            if (batch.HasDetailLevels || renderer.HideBelowPixels > 0f)
             {
                 // Something reaching past the camera plane is as big as it gets.
-                var detail = depth > 0.01f ? DetailFor(LargestHalfSize(batch.Gpu.HalfExtents, world) * pixelsPerUnit / depth) : MeshDetail.Fine;
+                var halfSizePixels = depth > 0.01f ? LargestHalfSize(batch.Gpu.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
+                if (halfSizePixels < renderer.HideBelowPixels) continue;
+                var detail = batch.HasDetailLevels ? DetailFor(halfSizePixels) : MeshDetail.Normal;
                 if (detail != MeshDetail.Normal) batch = BatchFor(renderer.Mesh, detail, renderer.SharedMaterial, meshes);
             }
             if (batch.Material.IsTransparent) AddTransparent(batch, world, depth);
@@ -130,8 +133,13 @@ internal sealed class MeshBatches : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static MeshDetail DetailFor(float halfSizePixels) =>
-        halfSizePixels < NormalHalfSizePixels ? MeshDetail.Coarse : halfSizePixels < FineHalfSizePixels ? MeshDetail.Normal : MeshDetail.Fine;
+    private static MeshDetail DetailFor(float halfSizePixels) => halfSizePixels switch
+    {
+        < CoarseHalfSizePixels => MeshDetail.Far,
+        < NormalHalfSizePixels => MeshDetail.Coarse,
+        < FineHalfSizePixels => MeshDetail.Normal,
+        _ => MeshDetail.Fine,
+    };
 
     private Batch BatchFor(GameMesh mesh, MeshDetail detail, GameMaterial material, PrimitiveMeshes meshes)
     {

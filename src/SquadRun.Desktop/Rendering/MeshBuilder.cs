@@ -14,7 +14,7 @@ internal static class MeshBuilder
 
     public static MeshData Sphere(MeshDetail detail)
     {
-        var stacks = detail switch { MeshDetail.Coarse => 4, MeshDetail.Normal => 6, _ => 10 };
+        var stacks = detail switch { MeshDetail.Far => 3, MeshDetail.Coarse => 4, MeshDetail.Normal => 6, _ => 10 };
         var profile = new List<ProfilePoint>();
         for (var i = 0; i <= stacks; i++) profile.Add(ArcPoint(-MathF.PI / 2 + MathF.PI * i / stacks, 0f));
         return Lathe(profile, SegmentsFor(detail));
@@ -22,7 +22,7 @@ internal static class MeshBuilder
 
     public static MeshData Capsule(MeshDetail detail)
     {
-        var capStacks = detail switch { MeshDetail.Coarse => 1, MeshDetail.Normal => 2, _ => 4 };
+        var capStacks = detail switch { MeshDetail.Far or MeshDetail.Coarse => 1, MeshDetail.Normal => 2, _ => 4 };
         var profile = new List<ProfilePoint>();
         for (var i = 0; i <= capStacks; i++) profile.Add(ArcPoint(-MathF.PI / 2 + MathF.PI / 2 * i / capStacks, -0.5f));
         for (var i = 0; i <= capStacks; i++) profile.Add(ArcPoint(MathF.PI / 2 * i / capStacks, 0.5f));
@@ -34,6 +34,13 @@ internal static class MeshBuilder
         var down = new Vector2(0, -1);
         var side = new Vector2(1, 0);
         var up = new Vector2(0, 1);
+        if (detail is MeshDetail.Far or MeshDetail.Coarse)
+        {
+            // Small on screen: one rim each, its normal between cap and side, reads the same at half the vertices.
+            var lowerRim = Vector2.Normalize(side + down);
+            var upperRim = Vector2.Normalize(side + up);
+            return Lathe([new(0f, -0.5f, down), new(0.5f, -0.5f, lowerRim), new(0.5f, 0.5f, upperRim), new(0f, 0.5f, up)], SegmentsFor(detail));
+        }
         // Each rim appears twice, with the cap's and the side's normal, so the edges stay sharp.
         return Lathe(
         [
@@ -102,7 +109,7 @@ internal static class MeshBuilder
         foreach (var corner in new[] { 0, 1, 2, 0, 2, 3 }) indices.Add((ushort)(first + corner));
     }
 
-    private static int SegmentsFor(MeshDetail detail) => detail switch { MeshDetail.Coarse => 6, MeshDetail.Normal => 8, _ => 16 };
+    private static int SegmentsFor(MeshDetail detail) => detail switch { MeshDetail.Far => 5, MeshDetail.Coarse => 6, MeshDetail.Normal => 8, _ => 16 };
 
     private static ProfilePoint ArcPoint(float angle, float centreY) =>
         new(0.5f * MathF.Cos(angle), centreY + 0.5f * MathF.Sin(angle), new Vector2(MathF.Cos(angle), MathF.Sin(angle)));

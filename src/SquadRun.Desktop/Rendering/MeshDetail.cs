@@ -1,4 +1,4 @@
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>How finely a round shape is cut, chosen by how big it shows on screen.</summary>
-public enum MeshDetail { Coarse, Normal, Fine }
+public enum MeshDetail { Far, Coarse, Normal, Fine }

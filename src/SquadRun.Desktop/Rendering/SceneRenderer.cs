@@ -29,10 +29,27 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BlobShadows _shadows = new();
     private readonly LabelRenderer _labels = new();
     private readonly GizmoRenderer _gizmos = new();
+    private readonly AntialiasingPass? _antialiasing;
     private View? _view;
+    private int _width;
+    private int _height;
     private Light _light;
 
+    /// <summary>smoothEdges: the 3D picture goes through the antialiasing pass (left out when the driver refuses it).</summary>
+    public SceneRenderer(bool smoothEdges)
+    {
+        if (!smoothEdges) return;
+        _antialiasing = new AntialiasingPass();
+        if (_antialiasing.IsReady) return;
+        _antialiasing.Dispose();
+        _antialiasing = null;
+        AntialiasingRefused = true;
+    }
+
     public bool ShaderReady => _shader.IsReady;
+
+    /// <summary>The antialiasing pass was asked for and the GL driver refused its shader.</summary>
+    public bool AntialiasingRefused { get; }
 
     /// <summary>Takes the frame's picture from the game; needs the GL context (meshes upload on first use).</summary>
     public void Capture(RenderWorld world, Screen screen)
@@ -48,6 +65,8 @@ internal sealed class SceneRenderer : IDisposable
         var view = new View(pose.Position, pose.Forward, pose.Up, camera.ScreenRight, camera.FieldOfViewFor(screen.Width, screen.Height), camera.Near, camera.Far,
             camera.ClearColor.ToRaylib());
         _view = view;
+        _width = Math.Max(1, screen.Width);
+        _height = Math.Max(1, screen.Height);
         var aspect = Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height);
         var frustum = new ViewFrustum(view.Position, view.Forward, view.Up, view.FieldOfView, aspect, view.Near, view.Far);
         var pixelsPerUnit = screen.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
@@ -67,22 +86,27 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(NoCameraColor);
             return;
         }
+        _antialiasing?.Begin(_width, _height);
         Raylib.ClearBackground(view.ClearColor);
         _shader.SetLight(_light.Direction, _light.Color, _light.Ambient, view.Position);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective));
+        _shadows.Upload();
         _batches.DrawOpaque(_shader);
         _shadows.Draw();
         _batches.DrawTransparent(_shader);
         _particles.Draw(view.Right, Vector3.Cross(view.Right, view.Forward));
         _gizmos.Draw();
         Raylib.EndMode3D();
+        _antialiasing?.End();
         _labels.Draw(text);
     }
 
     public void Dispose()
     {
+        _antialiasing?.Dispose();
         _batches.Dispose();
+        _shadows.Dispose();
         _particles.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

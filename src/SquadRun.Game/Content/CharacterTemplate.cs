@@ -21,7 +21,10 @@ public static class CharacterTemplate
     /// A limb hanging from its pivot: a box from y = -1 to 0, scaled to size by the transform, smooth-shaded so it
     /// reads as a rounded arm or leg (and costs eight vertices, not twenty-four).
     /// </summary>
-    private static readonly Mesh Limb = Mesh.Custom("Limb", LimbVertices(), BoxIndices(), smooth: true);
+    private static readonly Mesh Limb = Mesh.Custom("Limb", BoxVertices(bottom: -1f), BoxIndices(), smooth: true);
+
+    // A box of eight shared corners, a third of a flat-shaded cube's vertices: the brim is too small to show the rounding.
+    private static readonly Mesh SmallBox = Mesh.Custom("Small box", BoxVertices(bottom: -0.5f), BoxIndices(), smooth: true);
 
     public static Template Create() => new("Cop", Build);
 
@@ -71,10 +74,11 @@ public static class CharacterTemplate
         var torsoMesh = torso.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule, SharedMaterial = look.Body });
         Part(model, "Head", Mesh.Sphere, Palette.Skin, new Vector3(0, 1.03f, 0), new Vector3(0.34f));
         Part(model, "Cap", Mesh.Cylinder, look.Cap, new Vector3(0, 1.17f, 0.01f), new Vector3(0.35f, 0.07f, 0.35f));
-        Part(model, "Brim", Mesh.Box, look.Cap, new Vector3(0, 1.14f, -0.16f), new Vector3(0.28f, 0.03f, 0.14f));
+        // Brim and eyes are left out on far figures, where they are a pixel or two (and face away from the running camera).
+        Part(model, "Brim", SmallBox, look.Cap, new Vector3(0, 1.14f, -0.16f), new Vector3(0.28f, 0.03f, 0.14f), hideBelowPixels: 3f);
         // Eyes are flat cards on the surface: hundreds of figures make every vertex count.
         foreach (var side in new[] { -1f, 1f })
-            Card(model, "Eye", Palette.Eye, new Vector3(side * 0.07f, 1.05f, -0.165f), 0.05f, 0.06f, facingBack: false);
+            Card(model, "Eye", Palette.Eye, new Vector3(side * 0.07f, 1.05f, -0.165f), 0.05f, 0.06f, facingBack: false, hideBelowPixels: 2f);
 
         var limbs = BuildLimbs(model, look.Limbs);
         var idle = Child(model, "Idle", Vector3.Zero);
@@ -147,19 +151,20 @@ public static class CharacterTemplate
     }
 
     /// <summary>A flat rectangle facing the character's front (-z) or back (+z).</summary>
-    private static SceneObject Card(SceneObject parent, string name, Material material, Vector3 position, float width, float height, bool facingBack)
+    private static SceneObject Card(SceneObject parent, string name, Material material, Vector3 position, float width, float height, bool facingBack,
+        float hideBelowPixels = 0f)
     {
-        var card = Part(parent, name, Mesh.Plane, material, position, new Vector3(width, 1f, height));
+        var card = Part(parent, name, Mesh.Plane, material, position, new Vector3(width, 1f, height), hideBelowPixels);
         // The plane faces +y; a quarter turn about x brings that to -z, the other way to +z.
         card.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (facingBack ? 90f : -90f) * MathF.PI / 180f);
         return card;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
+    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 size, float hideBelowPixels = 0f)
     {
         var part = Child(parent, name, position);
         part.Transform.LocalScale = size;
-        part.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
+        part.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material, HideBelowPixels = hideBelowPixels });
         return part;
     }
 
@@ -171,10 +176,11 @@ public static class CharacterTemplate
         return child;
     }
 
-    private static Vector3[] LimbVertices()
+    /// <summary>A unit box's corners, bottom face first; a limb's hangs from its top (bottom -1), others are centred.</summary>
+    private static Vector3[] BoxVertices(float bottom)
     {
         var v = new List<Vector3>();
-        foreach (var y in new[] { -1f, 0f })
+        foreach (var y in new[] { bottom, bottom + 1f })
             foreach (var (x, z) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f) })
                 v.Add(new Vector3(x, y, z));
         return [.. v];

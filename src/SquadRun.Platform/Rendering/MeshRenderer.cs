@@ -12,6 +12,12 @@ public class MeshRenderer : Component
     /// <summary>The material, shared with every renderer given the same instance.</summary>
     public Material SharedMaterial { get; set; } = new("Default", Color.White);
 
+    /// <summary>
+    /// A small ornament is left out of the picture while its largest half size on screen is below this many
+    /// pixels (0: always drawn): with hundreds of figures far away, parts of a pixel or two still cost triangles.
+    /// </summary>
+    public float HideBelowPixels { get; set; }
+
     protected internal override void OnEnable() => Runtime.Render.Add(this);
     protected internal override void OnDisable() => Runtime.Render.Remove(this);
 }

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace SquadRun.Desktop.Rendering;
+
+/// <summary>
+/// Smooths the 3D picture's edges in one screen pass (fast approximate antialiasing): the scene draws into a
+/// texture of the window's size, and the pass blends across edges only where the brightness steps. Under
+/// software GL this costs a fraction of 4x multisampling, which shades every pixel four times. Labels and
+/// panels are drawn after it, so text stays crisp.
+/// </summary>
+internal sealed class AntialiasingPass : IDisposable
+{
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            // The pixel and its four corners read whole texels, without filtering.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(fragTexCoord / texelSize);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb;
+            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            float lowest = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float highest = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            // Most of the picture is flat: leave it as it is.
+            if (highest - lowest < max(0.04, highest * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            // Blend along the edge, across the direction the brightness changes in.
+            vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texelSize;
+            vec3 inner = 0.5 * (texture(texture0, fragTexCoord - dir * (1.0 / 6.0)).rgb + texture(texture0, fragTexCoord + dir * (1.0 / 6.0)).rgb);
+            vec3 outer = inner * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lo = luma(outer);
+            finalColor = vec4(lo < lowest || lo > highest ? inner : outer, 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _texelSize;
+    private RenderTexture2D _target;
+    private int _width;
+    private int _height;
+
+    public AntialiasingPass()
+    {
+        _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
+        _texelSize = Raylib.GetShaderLocation(_shader, "texelSize");
+    }
+
+    /// <summary>False when the GL driver refused the shader; the scene is then drawn straight to the window.</summary>
+    public bool IsReady => Raylib.IsShaderValid(_shader) && _texelSize >= 0;
+
+    /// <summary>Directs the drawing that follows into the pass's texture, sized to the window.</summary>
+    public void Begin(int width, int height)
+    {
+        if (width != _width || height != _height) Resize(width, height);
+        Raylib.BeginTextureMode(_target);
+    }
+
+    /// <summary>Draws the texture to the window through the pass.</summary>
+    public void End()
+    {
+        Raylib.EndTextureMode();
+        Raylib.BeginShaderMode(_shader);
+        // Render textures are stored bottom row first.
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (_width > 0) Raylib.UnloadRenderTexture(_target);
+        Raylib.UnloadShader(_shader);
+    }
+
+    private void Resize(int width, int height)
+    {
+        if (_width > 0) Raylib.UnloadRenderTexture(_target);
+        _width = width;
+        _height = height;
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Raylib.SetShaderValue(_shader, _texelSize, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+    }
+}
