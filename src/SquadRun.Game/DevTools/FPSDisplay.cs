@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SquadRun.Platform.Input;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.UI;
@@ -8,14 +9,15 @@ namespace SquadRun.Game.DevTools;
 
 /// <summary>
 /// The frame-rate overlay: a smoothed frame time, and while show is on a label across the top-left of the screen
-/// reading " (60 fps)", its text 2% of the screen high.
+/// reading " (60 fps)", its text 2% of the screen high. Off at the start, as players should not see it; F3 shows
+/// and hides it.
 /// </summary>
 public sealed class FPSDisplay : Behaviour
 {
     public const string Format = " ({1:0.} fps)";
     private static readonly Color TextColour = new(0, 0, 0.5f, 1);
 
-    public bool show = true;
+    public bool show;
     public bool setTo60FPS;
     public float deltaTime;
 
@@ -29,6 +31,7 @@ public sealed class FPSDisplay : Behaviour
 
     protected override void Update()
     {
+        if (Runtime.Input.GetKeyDown(Key.F3)) show = !show;
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
         if (label != null) Draw(label);
     }

@@ -147,6 +147,20 @@ public sealed class DevToolsTests
     }
 
     [Fact]
+    public void The_frame_rate_label_is_hidden_at_the_start_and_F3_shows_and_hides_it()
+    {
+        using var game = Game();
+        game.Step();
+        Assert.Null(game.Runtime.Ui.FindElementCenter("FPSLabel"));
+        Press(game, Key.F3);
+        game.Step();
+        Assert.NotNull(game.Runtime.Ui.FindElementCenter("FPSLabel"));
+        Press(game, Key.F3);
+        game.Step();
+        Assert.Null(game.Runtime.Ui.FindElementCenter("FPSLabel"));
+    }
+
+    [Fact]
     public void The_overlay_shows_the_track_outline_and_markers_on_gates_and_traps_with_F2()
     {
         using var game = new GameHarness(new GameOptions { LevelsDirectory = null });
