@@ -16,6 +16,9 @@ internal sealed class MeshBatches : IDisposable
 {
     private const int PruneInterval = 600;
 
+    // Software GL rasterizes what was flushed while this thread goes on with the next draws.
+    private const int FlushTriangles = 8000;
+
     // Half sizes in pixels above which a round shape's facets would show at the coarser level.
     private const float CoarseHalfSizePixels = 7f;
     private const float NormalHalfSizePixels = 16f;
@@ -108,7 +111,16 @@ internal sealed class MeshBatches : IDisposable
     public void DrawOpaque(LitShader shader)
     {
         foreach (var batch in _opaque) batch.Upload();
-        foreach (var batch in _opaque) batch.Draw(shader);
+        var sinceFlush = 0;
+        foreach (var batch in _opaque)
+        {
+            batch.Draw(shader);
+            sinceFlush += batch.Count * batch.Gpu.Data.TriangleCount;
+            if (sinceFlush < FlushTriangles) continue;
+            GpuFlush.Now();
+            sinceFlush = 0;
+        }
+        if (sinceFlush > 0) GpuFlush.Now();
     }
 
     public void Dispose()
