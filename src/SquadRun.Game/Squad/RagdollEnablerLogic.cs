@@ -3,6 +3,7 @@ using System.Numerics;
 using SquadRun.Game.Obstacles;
 using SquadRun.Platform.Events;
 using SquadRun.Platform.Physics;
+using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Timing;
 
@@ -115,6 +116,8 @@ public sealed class RagdollEnablerLogic : Behaviour
         foreach (var collider in character.colliders) collider.Enabled = false;
         if (character.movingCollider != null) character.movingCollider.Enabled = false;
         body.IsKinematic = true;
+        // A standing figure's shadow, cast from its feet, would streak away from a body lying on the ground.
+        if (character.GetComponent<ShadowCaster>() is { } shadow) shadow.Enabled = false;
         var speed = SinkDepth / left;
         while (!character.SceneObject.IsDestroyed)
         {
