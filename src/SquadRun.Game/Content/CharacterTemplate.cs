@@ -8,8 +8,9 @@ namespace SquadRun.Game.Content;
 
 /// <summary>
 /// The squad character: a small blue cop facing -z. One body (torso, head, cap) is shared by every pose;
-/// the living poses share one set of limbs and differ only in the animators that move them, so a
-/// character is about twenty objects and draws as a handful of instanced meshes.
+/// the living poses share one set of limbs and differ only in the animators that move them, so a living
+/// character draws as a handful of instanced meshes. (The death poses and the ragdoll, inactive until the
+/// character dies, add about twenty objects more.)
 /// </summary>
 public static class CharacterTemplate
 {
@@ -111,7 +112,7 @@ public static class CharacterTemplate
     /// <summary>A still pose's four limbs, every one bent in the body's own plane, so the figure lies flat on its front or back.</summary>
     private sealed record StillPose(Bend LeftArm, Bend RightArm, Bend LeftLeg, Bend RightLeg);
 
-    // One arm flung up past the head, the other bent at the hip; one knee drawn up, the other leg straight out.
+    // One arm flung up and out, the other bent at the elbow; one knee bent outwards, the other leg nearly straight.
     private static readonly StillPose Sprawled = new(new Bend(-150f, 55f), new Bend(35f, 60f), new Bend(-40f, 50f), new Bend(12f, -6f));
 
     // Both arms bent up beside the head, knees bent to one side.
@@ -158,7 +159,7 @@ public static class CharacterTemplate
 
     /// <summary>
     /// The ragdoll: the corpse's shape, made inert when the character spawns. At death its parts' own bodies are
-    /// switched off and their colliders join the character's body: a flat box as wide as the limbs reach, so the
+    /// switched off and their colliders join the character's body: two flat boxes as wide as the limbs reach, so the
     /// body comes to rest on its front or back with no limb in the ground, and the head.
     /// </summary>
     private static SceneObject BuildRagdoll(SceneObject root)
