@@ -20,7 +20,7 @@ public sealed partial class RagdollEnablerLogic
     // A body whose head-to-feet axis is steeper than this is not lying yet.
     private const float LyingUpY = 0.5f;
     private const float ToppleRadiansPerSecond = 3f;
-    // Slower than this, with the ground right below, the fall is over.
+    // Slower than this, lying, with the ground right below, the fall is over.
     private const float RestingSpeed = 0.8f;
     private const float GroundProbe = 0.6f;
     // Deep enough to take a corpse lying on its back wholly under the road.
@@ -66,9 +66,11 @@ public sealed partial class RagdollEnablerLogic
     public IEnumerator SinkAwayCoroutine(CharacterRefs character, Rigidbody body)
     {
         var left = DestroyCharacterLogic.DeathDelaySeconds;
-        while (!IsResting(body) && left > ShortestSinkSeconds)
+        while (left > ShortestSinkSeconds)
         {
-            Fall(body);
+            var grounded = HasGroundBelow(body);
+            if (grounded && IsLying(body) && IsSlow(body)) break;
+            Fall(body, grounded);
             yield return Wait.PhysicsStep;
             if (character.SceneObject.IsDestroyed) yield break;
             left -= Time.FixedDeltaTime;
@@ -86,22 +88,23 @@ public sealed partial class RagdollEnablerLogic
         }
     }
 
-    private void Fall(Rigidbody body)
+    private void Fall(Rigidbody body, bool grounded)
     {
-        var v = body.Velocity;
-        if (HasGroundBelow(body))
+        if (grounded)
         {
             // On the ground it slows down instead of sliding on along the road, and one that lands on its feet or
             // head topples over.
             body.Drag = LandedDrag;
-            if (v.Length() < RestingSpeed && MathF.Abs(body.Transform.Up.Y) > LyingUpY) body.AngularVelocity = body.Transform.Right * ToppleRadiansPerSecond;
+            if (IsSlow(body) && !IsLying(body)) body.AngularVelocity = body.Transform.Right * ToppleRadiansPerSecond;
         }
+        var v = body.Velocity;
         if (v.Y < -MaxFallSpeed) body.Velocity = v with { Y = -MaxFallSpeed };
         else body.AddForce(Runtime.Physics.Gravity * ExtraFallGravity, ForceMode.Acceleration);
     }
 
-    private bool IsResting(Rigidbody body) =>
-        body.Velocity.Length() < RestingSpeed && MathF.Abs(body.Transform.Up.Y) <= LyingUpY && HasGroundBelow(body);
+    private static bool IsSlow(Rigidbody body) => body.Velocity.Length() < RestingSpeed;
+
+    private static bool IsLying(Rigidbody body) => MathF.Abs(body.Transform.Up.Y) <= LyingUpY;
 
     // What carries a corpse is neither the squad nor a corpse (its own colliders among them).
     private bool HasGroundBelow(Rigidbody body) =>
