@@ -8,12 +8,13 @@ namespace SquadRun.Game.Content;
 
 /// <summary>
 /// The squad character: a small blue cop facing -z. One body (torso, head, cap) is shared by every pose;
-/// the living poses share one set of limbs and differ only in the animators that move them, so a
-/// character is about twenty objects and draws as a handful of instanced meshes.
+/// the living poses share one set of limbs and differ only in the animators that move them, so a living
+/// character draws as a handful of instanced meshes. (The death poses and the ragdoll, inactive until the
+/// character dies, add about twenty objects more.)
 /// </summary>
 public static class CharacterTemplate
 {
-    public const string CopLayer = "Cop";
+    public const string CopLayer = CharacterRefs.CopLayer;
     public const float Height = 1.2f;
     public const float CapsuleRadius = 0.24f;
 
@@ -52,7 +53,7 @@ public static class CharacterTemplate
         refs.idleGO = [limbs.Root, figure.Idle];
         refs.runningGO = [limbs.Root, figure.Running];
         refs.dancingGO = [limbs.Root, dancing];
-        refs.deathPose = [DeathPose(model, "DeathLying", 82f, 15f, 5f), DeathPose(model, "DeathSprawled", -80f, 70f, 25f)];
+        refs.deathPose = [DeathPose(model, "DeathSprawled", Sprawled), DeathPose(model, "DeathCurled", Curled)];
         refs.characterBodyGO = BuildRagdoll(root);
         refs.AnimationActivate(EnumAnimationType.Idle);
         foreach (var pose in refs.deathPose) pose.SetActive(false);
@@ -97,8 +98,10 @@ public static class CharacterTemplate
 
     internal sealed record LimbSet(SceneObject Root, Transform LeftArm, Transform RightArm, Transform LeftLeg, Transform RightLeg);
 
-    private static LimbSet BuildLimbs(SceneObject parent, Material material, float armSpread = 10f, float legSpread = 0f)
+    private static LimbSet BuildLimbs(SceneObject parent, Material material)
     {
+        const float armSpread = 10f;
+        const float legSpread = 0f;
         var root = Child(parent, "Limbs", Vector3.Zero);
         var leftArm = LimbPart(root, "LeftArm", material, new Vector3(-0.235f, 0.85f, 0), new Vector3(0.11f, 0.36f, 0.11f), -armSpread);
         var rightArm = LimbPart(root, "RightArm", material, new Vector3(0.235f, 0.85f, 0), new Vector3(0.11f, 0.36f, 0.11f), armSpread);
@@ -107,21 +110,67 @@ public static class CharacterTemplate
         return new LimbSet(root, leftArm, rightArm, leftLeg, rightLeg);
     }
 
-    /// <summary>A still death pose: its own grey limbs, and the body tipped over to lie on the ground.</summary>
-    private static SceneObject DeathPose(SceneObject model, string name, float tipDegrees, float armSpread, float legSpread)
+    /// <summary>A limb of a still pose: the turn of its upper half from hanging straight down, and the bend at its middle (degrees about z).</summary>
+    private readonly record struct Bend(float Upper, float Lower);
+
+    /// <summary>A still pose's four limbs, every one bent in the body's own plane, so the figure lies flat on its front or back.</summary>
+    private sealed record StillPose(Bend LeftArm, Bend RightArm, Bend LeftLeg, Bend RightLeg);
+
+    // One arm flung up and out, the other bent at the elbow; one knee bent outwards, the other leg nearly straight.
+    private static readonly StillPose Sprawled = new(new Bend(-150f, 55f), new Bend(35f, 60f), new Bend(-40f, 50f), new Bend(12f, -6f));
+
+    // Both arms bent up beside the head, knees bent to one side.
+    private static readonly StillPose Curled = new(new Bend(-95f, -60f), new Bend(100f, 55f), new Bend(30f, -55f), new Bend(45f, -60f));
+
+    private static readonly Vector3 LeftShoulder = new(-0.17f, 0.83f, 0);
+    private static readonly Vector3 LeftHip = new(-0.09f, 0.48f, 0);
+    private const float ArmWidth = 0.11f;
+    private const float LegWidth = 0.14f;
+    private const float ArmHalf = 0.18f;
+    private const float LegHalf = 0.23f;
+
+    /// <summary>
+    /// A still death pose: grey limbs of two halves each. Every half reaches half its width back past its joint,
+    /// into the torso or the other half, so the outline stays closed at shoulders, hips, elbows and knees however
+    /// far the limb is bent. The body itself keeps the model's rest pose; the corpse's fall decides how it lies.
+    /// </summary>
+    private static SceneObject DeathPose(SceneObject model, string name, StillPose still)
     {
         var pose = Child(model, name, Vector3.Zero);
-        BuildLimbs(pose, Palette.DeadGrey, armSpread, legSpread);
-        Animate(pose, model.Transform, Hold(Vector3.UnitX, tipDegrees), new AnimationTrack.Bob(new Vector3(0, 0.18f, 0), 0f, 0.25f));
+        var mirror = new Vector3(-1f, 1f, 1f);
+        BentLimb(pose, "LeftArm", LeftShoulder, ArmWidth, ArmHalf, still.LeftArm);
+        BentLimb(pose, "RightArm", LeftShoulder * mirror, ArmWidth, ArmHalf, still.RightArm);
+        BentLimb(pose, "LeftLeg", LeftHip, LegWidth, LegHalf, still.LeftLeg);
+        BentLimb(pose, "RightLeg", LeftHip * mirror, LegWidth, LegHalf, still.RightLeg);
         return pose;
     }
 
-    /// <summary>The ragdoll: a pelvis, chest and head with their own bodies, made inert when the character spawns.</summary>
+    private static void BentLimb(SceneObject pose, string name, Vector3 joint, float width, float half, Bend bend)
+    {
+        var upper = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, bend.Upper * MathF.PI / 180f);
+        var lower = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (bend.Upper + bend.Lower) * MathF.PI / 180f);
+        var middle = joint + Vector3.Transform(new Vector3(0, -half, 0), upper);
+        LimbHalf(pose, name + " Upper", joint, upper, width, half);
+        LimbHalf(pose, name + " Lower", middle, lower, width, half);
+    }
+
+    private static void LimbHalf(SceneObject pose, string name, Vector3 joint, Quaternion turn, float width, float length)
+    {
+        var overlap = width / 2;
+        var part = Part(pose, name, Limb, Palette.DeadGrey, joint + Vector3.Transform(new Vector3(0, overlap, 0), turn), new Vector3(width, length + overlap, width));
+        part.Transform.LocalRotation = turn;
+    }
+
+    /// <summary>
+    /// The ragdoll: the corpse's shape, made inert when the character spawns. At death its parts' own bodies are
+    /// switched off and their colliders join the character's body: two flat boxes as wide as the limbs reach, so the
+    /// body comes to rest on its front or back with no limb in the ground, and the head.
+    /// </summary>
     private static SceneObject BuildRagdoll(SceneObject root)
     {
         var ragdoll = Child(root, "RagdollBody", Vector3.Zero);
-        RagdollPart(ragdoll, "Pelvis", new Vector3(0, 0.45f, 0), new Vector3(0.34f, 0.2f, 0.24f));
-        RagdollPart(ragdoll, "Chest", new Vector3(0, 0.75f, 0), new Vector3(0.38f, 0.34f, 0.26f));
+        RagdollPart(ragdoll, "Legs", new Vector3(0, 0.26f, 0), new Vector3(0.66f, 0.64f, 0.26f));
+        RagdollPart(ragdoll, "Chest", new Vector3(0, 0.82f, 0), new Vector3(1f, 0.52f, 0.27f));
         var head = Child(ragdoll, "Head", new Vector3(0, 1.03f, 0));
         head.AddComponent(new SphereCollider { Radius = 0.17f });
         head.AddComponent(new Rigidbody { Mass = 0.2f });

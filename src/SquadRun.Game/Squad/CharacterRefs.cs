@@ -10,6 +10,10 @@ public sealed class CharacterRefs : Behaviour
     public const string CopTag = "Cop";
     public const string TrapsTag = "Traps";
     public const string VehicleTag = "Vehicle";
+    public const string CopLayer = "Cop";
+
+    /// <summary>The layer of a corpse's colliders: they lie on the ground and meet obstacles, but not the living squad.</summary>
+    public const string DeadLayer = "Dead";
 
     public SceneObject? characterBodyGO;
     public List<SceneObject> idleGO = new();

@@ -11,7 +11,8 @@ namespace SquadRun.Game.Squad;
 /// <summary>The bookkeeping of a kill: grey look, out of the squad, the loss when it empties, the body removed later.</summary>
 public sealed class DestroyCharacterLogic : Behaviour
 {
-    private const float DeathDelaySeconds = 3f;
+    /// <summary>How long a killed character's body stays in the level.</summary>
+    public const float DeathDelaySeconds = 3f;
 
     private CharactersFeature _characterFeature = null!;
     private TrapsFeature _trapsFeature = null!;

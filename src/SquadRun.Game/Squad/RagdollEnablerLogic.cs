@@ -6,8 +6,11 @@ using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Squad;
 
-/// <summary>The show of a kill (a death pose and a push away from the killer), and inert ragdoll parts at spawn.</summary>
-public sealed class RagdollEnablerLogic : Behaviour
+/// <summary>
+/// The show of a kill (a death pose, a push away from the killer, the fall, and the body sinking into the ground
+/// before it is removed), and inert ragdoll parts at spawn.
+/// </summary>
+public sealed partial class RagdollEnablerLogic : Behaviour
 {
     private CharactersFeature _charactersFeature = null!;
     private TrapsFeature _trapsFeature = null!;
@@ -20,6 +23,8 @@ public sealed class RagdollEnablerLogic : Behaviour
         _subscriptions
             .On(_trapsFeature.OnCharacterInTrap, RagdollCollidersEnabler)
             .On(_charactersFeature.OnCharacterSpawned, OnCharacterSpawnedRagdollDisable);
+        // Corpses fall among the living: the crowd runs on through them rather than tripping over them.
+        Runtime.Physics.IgnoreLayerCollision(CharacterRefs.DeadLayer, CharacterRefs.CopLayer);
     }
 
     protected override void OnEnable() => _subscriptions.Bind();
@@ -35,7 +40,11 @@ public sealed class RagdollEnablerLogic : Behaviour
         }
         characterRefs.Transform.SetParent(null, keepWorld: true);
         RandomDeatPoseActivate(characterRefs);
-        if (characterRefs.GetComponent<Rigidbody>() is { } body) AddForceWithoutPhyzics(body, activator);
+        if (characterRefs.GetComponent<Rigidbody>() is not { } body) return;
+        TakeCorpseShape(characterRefs);
+        AddForceWithoutPhyzics(body, activator);
+        Tumble(body, activator);
+        StartRoutine(SinkAwayCoroutine(characterRefs, body));
     }
 
     public void OnCharacterSpawnedRagdollDisable(CharacterRefs character)

@@ -122,6 +122,30 @@ public sealed class LevelBuilderTests
     }
 
     [Fact]
+    public void A_spiked_barrel_is_also_a_trap_with_a_deadly_part_and_a_plain_one_is_not()
+    {
+        var file = LevelFileReader.Read("""
+            {
+              "length": 60, "width": 8, "trackColor": "#DDEFFB", "groundColor": "#F2CC8F",
+              "barrels": [ { "distance": 20, "x": -2 }, { "distance": 30, "x": 2, "kind": "spiked" } ],
+              "finish": { "distance": 50, "stairs": 3 }
+            }
+            """);
+        var root = LevelBuilder.Template("03-barrels", file).Build();
+
+        var barrels = root.GetComponentsInChildren<RollingBarrel>();
+        Assert.Equal([-20f, -30f], barrels.Select(b => b.Transform.Position.Z));
+        Assert.Null(barrels[0].GetComponent<TrapRefs>());
+        Assert.DoesNotContain(barrels[0].SceneObject.GetComponentsInChildren<Collider>(), c => c.SceneObject.Tag == "Traps");
+        var trap = barrels[1].GetComponent<TrapRefs>();
+        Assert.NotNull(trap);
+        var deadly = Assert.Single(barrels[1].SceneObject.GetComponentsInChildren<TrappsCollisionTriggerCatcher>());
+        Assert.Same(trap, deadly.trap);
+        Assert.Equal("Traps", deadly.SceneObject.Tag);
+        Assert.True(deadly.GetComponent<Collider>()!.IsTrigger);
+    }
+
+    [Fact]
     public void The_finish_line_crosses_at_its_distance_and_the_stairs_follow_it_with_the_files_number_of_solid_steps()
     {
         var root = Build();

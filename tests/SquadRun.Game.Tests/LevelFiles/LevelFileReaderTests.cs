@@ -46,6 +46,7 @@ public sealed class LevelFileReaderTests
         { """{"gates": [5]}""", "gates[0]: expected an object, got a number" },
         { """{"traps": [{"kind": "axe", "distance": 30}]}""", "traps[0].kind: unknown kind 'axe' (kinds: hammer, spinningBar, blades)" },
         { """{"traps": [{"kind": "Hammer", "distance": 30}]}""", "traps[0].kind: unknown kind 'Hammer' (kinds: hammer, spinningBar, blades)" },
+        { """{"barrels": [{"distance": 30, "kind": "Spiked"}]}""", "barrels[0].kind: unknown kind 'Spiked' (kinds: plain, spiked)" },
         { """{"traps": [{"distance": 30}]}""", "traps[0].kind: missing" },
         { """{"traps": [{"kind": "blades", "distance": 30, "speed": 0}]}""", "traps[0].speed: must be at least 0.25, got 0" },
         { """{"traps": [{"kind": "blades", "distance": 30, "x": 5}]}""", "traps[0].x: must be from -4 to 4 (on the track), got 5" },
@@ -265,7 +266,8 @@ public sealed class LevelFileReaderTests
                 { "distance": 20, "pair": [ { "kind": "Plus", "count": 10 }, { "kind": "Minus", "count": 3 } ] },
                 { "distance": 35.5, "pair": [ { "kind": "FullRandom" } ] }
               ],
-              "traps": [ { "kind": "spinningBar", "distance": 50, "x": 1, "speed": 2, "width": 3.5 }, { "kind": "hammer", "distance": 40, "x": -2, "speed": 1.5 } ]
+              "traps": [ { "kind": "spinningBar", "distance": 50, "x": 1, "speed": 2, "width": 3.5 }, { "kind": "hammer", "distance": 40, "x": -2, "speed": 1.5 } ],
+              "barrels": [ { "distance": 60, "x": 1, "speed": 6 }, { "distance": 70, "x": -1, "speed": 4, "kind": "spiked" } ]
             }
             """);
 
@@ -279,7 +281,7 @@ public sealed class LevelFileReaderTests
         Assert.Equal([new GateSpec(EnumBarierType.Plus, 10), new GateSpec(EnumBarierType.Minus, 3)], level.Gates[0].Pair);
         Assert.Equal([new GateSpec(EnumBarierType.FullRandom, 0)], level.Gates[1].Pair);
         Assert.Equal([new TrapEntry(TrapKind.SpinningBar, 50, 1, 2, 3.5f), new TrapEntry(TrapKind.Hammer, 40, -2, 1.5f, 8)], level.Traps);
-        Assert.Equal([new BarrelEntry(60, 1, 6)], level.Barrels);
+        Assert.Equal([new BarrelEntry(60, 1, 6), new BarrelEntry(70, -1, 4, BarrelKind.Spiked)], level.Barrels);
         Assert.Equal([new PropEntry("tree", 10, -7, true)], level.Props);
         Assert.Equal(new FinishEntry(90, 5), level.Finish);
     }

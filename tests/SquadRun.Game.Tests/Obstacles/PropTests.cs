@@ -1,6 +1,8 @@
 using System.Numerics;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Obstacles;
+using SquadRun.Game.Squad;
+using SquadRun.Game.Tests.Squad;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Rendering;
 using static SquadRun.Game.Tests.Obstacles.ObstacleGame;
@@ -35,6 +37,73 @@ public sealed class PropTests
         Assert.Equal(0f, moved.Y, 0.05f);
         Assert.False(barrel.rigB.IsKinematic);
         Assert.All(barrel.animators, a => Assert.True(a.Enabled));
+    }
+
+    /// <summary>The squad, grown to a crowd, running into a barrel that lies across its way.</summary>
+    private static GameHarness RunIntoBarrel(BarrelKind kind, out RollingBarrel barrel)
+    {
+        var game = Start(level => level.Place(PropPieces.Barrel(6f, kind), 0, -8f));
+        SpawningTests.Resize(game, 20);
+        game.StepSeconds(1f);
+        barrel = game.Piece<RollingBarrel>();
+        game.StartRunning();
+        return game;
+    }
+
+    /// <summary>Living characters standing in the drum (it lies across x, on the ground, 0.55 in radius).</summary>
+    private static int InsideTheDrum(GameHarness game, RollingBarrel barrel)
+    {
+        var centre = barrel.Transform.Position;
+        return game.Squad().characters.Count(c => !c.isDead
+            && MathF.Abs(c.Transform.Position.X - centre.X) < 1.1f && MathF.Abs(c.Transform.Position.Z - centre.Z) < 0.5f);
+    }
+
+    [Fact]
+    public void A_plain_barrel_shoves_the_crowd_it_meets_aside_and_kills_no_one()
+    {
+        using var game = RunIntoBarrel(BarrelKind.Plain, out var barrel);
+        var kills = game.Kills();
+        var met = 0;
+        var inside = 0;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            game.Step();
+            met += game.Squad().characters.Count(c => MathF.Abs(c.Transform.Position.Z - barrel.Transform.Position.Z) < 1.5f);
+            inside = Math.Max(inside, InsideTheDrum(game, barrel));
+        }
+        Assert.True(barrel.isRolling);
+        Assert.True(met > 100, "the squad never caught up with the barrel");
+        Assert.Equal(0, inside);
+        Assert.Empty(kills);
+        Assert.Equal(20, game.Squad().characters.Count);
+    }
+
+    [Fact]
+    public void A_spiked_barrel_kills_the_characters_it_meets_in_the_run_through_the_trap_path()
+    {
+        using var game = RunIntoBarrel(BarrelKind.Spiked, out var barrel);
+        var kills = game.Kills();
+        var trace = game.Trace();
+        game.StepSeconds(2.5f);
+        Assert.True(barrel.isRolling);
+        Assert.NotEmpty(kills);
+        Assert.Equal(kills.Count, kills.Distinct().Count());
+        Assert.All(kills, c => Assert.True(c.isDead));
+        Assert.Equal(20 - kills.Count, game.Squad().characters.Count);
+        Assert.Equal(kills.Count, trace().Events("kill").Count(e => e.GetProperty("by").GetString() == "trap"));
+        Assert.Equal(0, InsideTheDrum(game, barrel));
+    }
+
+    [Fact]
+    public void A_spiked_barrel_in_the_lobby_kills_no_one()
+    {
+        using var game = Start(level => level.Place(PropPieces.Barrel(6f, BarrelKind.Spiked), 0, -8f));
+        var kills = game.Kills();
+        var victim = game.Squad().characters[0];
+        Teleport(victim, new Vector3(0, 0, -8.6f));
+        game.Step(3);
+        Assert.Empty(kills);
+        Assert.False(victim.isDead);
     }
 
     [Theory]

@@ -1,9 +1,11 @@
 using System.Numerics;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
+using SquadRun.Game.Tests.Obstacles;
 using SquadRun.Game.Squad;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Physics;
+using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Tests.Squad;
@@ -134,5 +136,74 @@ public sealed class DeathTests
         Assert.True(victim.SceneObject.IsDestroyed);
         game.StepSeconds(3.5f);
         Assert.Empty(destroyed);
+    }
+
+    [Theory]
+    [InlineData("itself", 1)]
+    [InlineData("itself", 2)]
+    [InlineData("the side", 1)]
+    [InlineData("the side", 5)]
+    [InlineData("a trap", 1)]
+    [InlineData("a trap", 3)]
+    public void A_killed_body_falls_flat_onto_the_ground_and_sinks_out_of_sight_before_it_is_removed(string killer, int seed)
+    {
+        using var game = SquadGame.Start(seed: seed);
+        var victim = game.Squad().characters[0];
+        var body = victim.rigidBody!;
+        var activator = victim.Transform;
+        if (killer == "the side")
+        {
+            var other = new SceneObject("Killer");
+            other.Transform.Position = victim.Transform.Position + new Vector3(-3, 0, 1);
+            game.Runtime.Add(other);
+            activator = other.Transform;
+        }
+        // A trap's contact switches off the collider that touched it before it reports the kill.
+        if (killer == "a trap") victim.movingCollider!.Enabled = false;
+        Kill(game, victim, activator);
+
+        var lowest = float.MaxValue;
+        var frames = 0;
+        for (; !body.IsKinematic && frames < 180; frames++)
+        {
+            game.Step();
+            lowest = MathF.Min(lowest, Corpse(victim).Min(p => p.Y));
+        }
+        Assert.True(body.IsKinematic, "the body never came to rest");
+        // A landing may dip a few centimetres for a step, as any body does; no more.
+        Assert.True(lowest > -0.1f, $"the body went {-lowest} into the ground");
+        Assert.True(MathF.Abs(victim.Transform.Up.Y) <= 0.5f, $"the body rests standing or leaning, up {victim.Transform.Up}");
+        Assert.InRange(Corpse(victim).Max(p => p.Y), 0f, 0.6f);
+
+        game.Step(175 - frames);
+        Assert.False(victim.SceneObject.IsDestroyed);
+        Assert.True(Corpse(victim).Max(p => p.Y) < 0f, "the body is still above the ground when it is removed");
+    }
+
+    [Fact]
+    public void A_body_lies_among_the_living_without_pushing_them()
+    {
+        // Without the magnet, so nothing else moves the living.
+        using var game = ObstacleGame.Start(_ => { });
+        var squad = game.Squad().characters;
+        var victim = squad[0];
+        Kill(game, victim);
+        game.StepSeconds(2.5f);
+        var standing = squad[0];
+        var before = standing.Transform.Position;
+        victim.rigidBody!.Position = before + new Vector3(0, 0.3f, 0);
+        game.Step(10);
+        Assert.True(Vector3.Distance(before, standing.Transform.Position) < 0.02f, $"moved from {before} to {standing.Transform.Position}");
+    }
+
+    /// <summary>Points of the visible body: every corner of the shown death pose's limbs, and the centres of the head and torso.</summary>
+    private static List<Vector3> Corpse(CharacterRefs character)
+    {
+        var pose = Assert.Single(character.deathPose, p => p.ActiveSelf);
+        var points = new List<Vector3> { character.skinnedMesh!.Transform.Position };
+        points.AddRange(character.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name == "Head").Select(r => r.Transform.Position));
+        foreach (var limb in pose.GetComponentsInChildren<MeshRenderer>())
+            points.AddRange(limb.Mesh.Vertices.Select(v => limb.Transform.TransformPoint(v)));
+        return points;
     }
 }

@@ -68,7 +68,7 @@ public static class LevelBuilder
             refs.traps.Add(piece.GetComponent<TrapRefs>()!);
         }
         foreach (var barrel in level.Barrels)
-            Place(PropPieces.Barrel(barrel.Speed), root, barrel.X, barrel.Distance);
+            Place(PropPieces.Barrel(barrel.Speed, barrel.Kind), root, barrel.X, barrel.Distance);
         foreach (var river in level.Rivers)
             Place(RiverPieces.River(river.Width, level.Width, river.Lines), root, 0f, river.Distance + river.Width / 2);
         foreach (var prop in level.Props)

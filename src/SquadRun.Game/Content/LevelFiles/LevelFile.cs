@@ -27,7 +27,8 @@ public sealed record GatePairEntry(float Distance, IReadOnlyList<GateSpec> Pair)
 /// <summary>A trap centred at x; Width is how far it reaches across (the track's width unless the file narrows it).</summary>
 public sealed record TrapEntry(TrapKind Kind, float Distance, float X, float Speed, float Width);
 
-public sealed record BarrelEntry(float Distance, float X, float Speed);
+/// <summary>A barrel lying across the track at x: a plain one shoves the squad aside, a spiked one kills.</summary>
+public sealed record BarrelEntry(float Distance, float X, float Speed, BarrelKind Kind = BarrelKind.Plain);
 
 public sealed record PropEntry(string Kind, float Distance, float X, bool IdleShake);
 

@@ -60,12 +60,15 @@ public static partial class LevelFileReader
     private static readonly string[] PairFields = ["distance", "pair"];
     private static readonly string[] GateFields = ["kind", "count"];
     private static readonly string[] TrapFields = ["kind", "distance", "x", "speed", "width"];
-    private static readonly string[] BarrelFields = ["distance", "x", "speed"];
+    private static readonly string[] BarrelFields = ["distance", "x", "speed", "kind"];
     private static readonly string[] PropFields = ["kind", "distance", "x", "idleShake"];
 
     private static readonly EnumBarierType[] FixedKinds = [EnumBarierType.Plus, EnumBarierType.Minus, EnumBarierType.Multiplier];
 
     /// <summary>The names files use for trap kinds: "hammer", "spinningBar", "blades".</summary>
+    public static readonly IReadOnlyDictionary<string, BarrelKind> BarrelKinds =
+        Enum.GetValues<BarrelKind>().ToDictionary(kind => kind.ToString().ToLowerInvariant());
+
     public static readonly IReadOnlyDictionary<string, TrapKind> TrapKinds =
         Enum.GetValues<TrapKind>().ToDictionary(kind => char.ToLowerInvariant(kind.ToString()[0]) + kind.ToString()[1..]);
 
@@ -200,8 +203,13 @@ public static partial class LevelFileReader
         return new TrapEntry(kind, distance, x, speed, width);
     }
 
-    private static BarrelEntry ReadBarrel(JsonFields fields, Track track) =>
-        new(BeforeFinish(fields, track), OnTrack(fields, track), Number(fields, "speed", DefaultBarrelSpeed, MinBarrelSpeed, MaxBarrelSpeed));
+    private static BarrelEntry ReadBarrel(JsonFields fields, Track track)
+    {
+        var kind = BarrelKind.Plain;
+        if (fields.Has("kind") && !BarrelKinds.TryGetValue(fields.Text("kind"), out kind))
+            throw UnknownKind(fields, fields.Text("kind"), BarrelKinds.Keys);
+        return new BarrelEntry(BeforeFinish(fields, track), OnTrack(fields, track), Number(fields, "speed", DefaultBarrelSpeed, MinBarrelSpeed, MaxBarrelSpeed), kind);
+    }
 
     private static PropEntry ReadProp(JsonFields fields, Track track)
     {

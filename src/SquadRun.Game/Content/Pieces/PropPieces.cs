@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadRun.Game.Obstacles;
+using SquadRun.Game.Squad;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
@@ -18,11 +19,14 @@ public static class PropPieces
     /// <summary>The kinds Decoration knows (the validator rejects others).</summary>
     public static IReadOnlyList<string> DecorationKinds { get; } = ["tree", "bush", "rock", "bike", "cone"];
 
+    private const float SpikeLength = 0.3f;
+
     /// <summary>
     /// A barrel lying across the track that rolls forward (-z) at speed once a character reaches it. Its root faces -z;
-    /// a trigger in front of it (towards the squad) sets it off; its solid body is kinematic until then.
+    /// a trigger in front of it (towards the squad) sets it off; its solid body is kinematic until then. A plain barrel
+    /// shoves the squad aside; a spiked one is also a trap, whose spikes kill the characters they touch in the run.
     /// </summary>
-    public static SceneObject Barrel(float speed)
+    public static SceneObject Barrel(float speed, BarrelKind kind = BarrelKind.Plain)
     {
         if (!(speed >= 0f) || !float.IsFinite(speed)) throw new ArgumentOutOfRangeException(nameof(speed), speed, $"A barrel's speed must be zero or more, not {speed}.");
         var root = new SceneObject("Barrel");
@@ -43,12 +47,32 @@ public static class PropPieces
             var at = new Vector3(0, MathF.Sin(angle), MathF.Cos(angle)) * (BarrelRadius - 0.01f);
             Shape(drum, "Seam", Mesh.Box, PieceLook.Iron, at, new Vector3(BarrelLength - 0.02f, 0.07f, 0.07f));
         }
+        if (kind == BarrelKind.Spiked) Spikes(root, drum);
         // Rolling without slipping: a turn of speed / radius radians a second about the axle.
         var spin = drum.AddComponent(new Animator { Enabled = false });
         spin.Tracks.Add(new AnimationTrack.Spin(Vector3.UnitX, speed / BarrelRadius * 180f / MathF.PI));
 
         root.AddComponent(new RollingBarrel { speed = speed, rigB = body, animators = [spin], rigBodies = [body] });
         return root;
+    }
+
+    /// <summary>Rings of red spikes on the drum, and the deadly part that reaches as far as they do.</summary>
+    private static void Spikes(SceneObject root, SceneObject drum)
+    {
+        var trap = root.AddComponent<TrapRefs>();
+        foreach (var x in new[] { -0.8f, 0f, 0.8f })
+            for (var k = 0; k < 6; k++)
+            {
+                var angle = (k + (x == 0f ? 0.5f : 0f)) * MathF.PI / 3;
+                var outward = new Vector3(0, MathF.Sin(angle), MathF.Cos(angle));
+                var spike = Shape(drum, "Spike", ConeMesh, PieceLook.HazardRed, new Vector3(x, 0, 0) + outward * (BarrelRadius - 0.02f),
+                    new Vector3(0.16f, SpikeLength, 0.16f));
+                spike.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2 - angle);
+            }
+        var deadly = Node(root, "Spikes", new Vector3(0, BarrelRadius, 0));
+        deadly.Tag = CharacterRefs.TrapsTag;
+        deadly.AddComponent(new CapsuleCollider { IsTrigger = true, Direction = 0, Radius = BarrelRadius + SpikeLength, Height = BarrelLength + 2 * SpikeLength });
+        deadly.AddComponent(new TrappsCollisionTriggerCatcher { trap = trap });
     }
 
     /// <summary>A decorative prop beside the track; idleShake gives it the BikeShaker idle shake.</summary>
