@@ -20,8 +20,8 @@ public sealed class CameraMoveLogic : Behaviour
 {
     private const float HandOverSeconds = 1f;
     private const int LowPositionSteps = 200;
-    // How quickly the final camera's distance follows the shot, per second.
-    private const float ShotDistanceEase = 2.5f;
+    // How quickly the final camera's angles and distance follow the shot, per second.
+    private const float ShotEase = 2.5f;
 
     private LevelsFeature _levelsFeature = null!;
     private CameraFeature _cameraFeature = null!;
@@ -36,6 +36,7 @@ public sealed class CameraMoveLogic : Behaviour
     private SceneObject? _shotCentre;
     private bool _isFramingFinish;
     private float _shotDistance;
+    private Vector3 _shotAngles;
 
     public Transform? finalTarget;
     public CameraFinalTargetMover? mover;
@@ -43,6 +44,8 @@ public sealed class CameraMoveLogic : Behaviour
     /// <summary>The run camera: its follow offset is what rises and sinks.</summary>
     public VirtualCamera? runCamTransposer;
     public float startRunCamTransposer_Y_Pos;
+    // The finish moves the run camera sideways with the squad; the reset puts it back.
+    private float _startRunCamOffsetX;
 
     protected override void Awake()
     {
@@ -62,6 +65,7 @@ public sealed class CameraMoveLogic : Behaviour
         }
         runCamTransposer = RunCamera;
         startRunCamTransposer_Y_Pos = RunCamera.FollowOffset.Y;
+        _startRunCamOffsetX = RunCamera.FollowOffset.X;
     }
 
     protected override void OnEnable() => _subscriptions.Bind();
@@ -101,9 +105,17 @@ public sealed class CameraMoveLogic : Behaviour
         if (!_isFramingFinish || _shotCentre == null || !_shot.Frame(_charactersFeature, _finishFeature)) return;
         _shotCentre.Transform.Position = _shot.Centre;
         mover?.ChangeTarget(_shotCentre.Transform);
-        var t = Math.Clamp(ShotDistanceEase * Time.DeltaTime, 0f, 1f);
-        _shotDistance += (_shot.DistanceToFit(FinalCamera.FieldOfView) - _shotDistance) * t;
-        FinalCamera.FollowOffset = -FinishShot.Forward * _shotDistance;
+        var t = Math.Clamp(ShotEase * Time.DeltaTime, 0f, 1f);
+        _shotAngles = Vector3.Lerp(_shotAngles, _shot.Angles, t);
+        _shotDistance += (_shot.DistanceToFit(_shotAngles, FinalCamera.FieldOfView) - _shotDistance) * t;
+        AimFinalCamera();
+    }
+
+    // The angles are kept here and not read back from the transform, which reports them in [0, 360).
+    private void AimFinalCamera()
+    {
+        FinalCamera.Transform.EulerAngles = _shotAngles;
+        FinalCamera.FollowOffset = -FinishShot.Forward(_shotAngles) * _shotDistance;
     }
 
     /// <summary>Back to the rest rig: no routines, every camera off at its rest pose with nothing to follow.</summary>
@@ -122,7 +134,7 @@ public sealed class CameraMoveLogic : Behaviour
             camera.SceneObject.SetActive(false);
             camera.Follow = null;
         }
-        RunCamera.FollowOffset = RunCamera.FollowOffset with { Y = startRunCamTransposer_Y_Pos };
+        RunCamera.FollowOffset = RunCamera.FollowOffset with { X = _startRunCamOffsetX, Y = startRunCamTransposer_Y_Pos };
     }
 
     public void CameraEnabler(int index)
@@ -176,8 +188,9 @@ public sealed class CameraMoveLogic : Behaviour
         _shotCentre ??= NewShotCentre();
         _shotCentre.Transform.Position = _shot.Centre;
         mover?.StartMove(_shotCentre.Transform);
-        _shotDistance = _shot.DistanceToFit(FinalCamera.FieldOfView);
-        FinalCamera.FollowOffset = -FinishShot.Forward * _shotDistance;
+        _shotAngles = FinishShot.Euler;
+        _shotDistance = _shot.DistanceToFit(_shotAngles, FinalCamera.FieldOfView);
+        AimFinalCamera();
         _isFramingFinish = true;
     }
 
@@ -208,6 +221,16 @@ public sealed class CameraMoveLogic : Behaviour
                 var offset = runCamera.FollowOffset;
                 runCamera.FollowOffset = offset with { Y = offset.Y + (targetHeight - offset.Y) * Math.Clamp(step, 0f, 1f) };
             }
+            FollowTheLane(runCamera, Math.Clamp(2f * step, 0f, 1f));
         }
+    }
+
+    /// <summary>The squad is pulled sideways to the finish lane, and its target stays on the track's middle: the camera goes along.</summary>
+    private void FollowTheLane(VirtualCamera runCamera, float t)
+    {
+        if (_charactersFeature.squadParentTransform is not { } carrier || runCamera.Follow is not { } target) return;
+        var offset = runCamera.FollowOffset;
+        var lane = carrier.Position.X - target.Position.X;
+        runCamera.FollowOffset = offset with { X = offset.X + (lane - offset.X) * t };
     }
 }

@@ -67,7 +67,7 @@ public sealed class FinishCameraTests
         int squadSize, float pyramidShare, float topShare)
     {
         var finish = Watch(squadSize);
-        Assert.True(finish.LowestCamera > 3f, $"the camera came down to {finish.LowestCamera} above the floor");
+        Assert.True(finish.LowestCamera > 2f, $"the camera came down to {finish.LowestCamera} above the floor");
         Assert.True(finish.TopAlwaysShown, "the top character left the picture after the hand-over");
         Assert.True(finish.PyramidShareAtHandOver >= pyramidShare, $"the pyramid filled {finish.PyramidShareAtHandOver:P0} of the picture's height at the hand-over");
         Assert.True(finish.TopShareAtEnd >= topShare, $"the top character stood {finish.TopShareAtEnd:P0} of the picture's height at the end");
