@@ -8,6 +8,8 @@ namespace SquadRun.Desktop.Rendering;
 /// <summary>
 /// Particles as soft round dots facing the camera, fading out over their lifetime; inside the 3D pass. The dot is one
 /// small white texture with an alpha that falls off from the centre, made on the first draw (it needs the GL context).
+/// Glowing particles are drawn after the others, each a see-through coloured halo around a smaller near-white core,
+/// so sparks read bright against the sky as well as against the dark.
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
@@ -15,47 +17,63 @@ internal sealed class ParticleRenderer : IDisposable
 
     // The dot's soft edge leaves its visible body smaller than its square: drawn this much larger, it reads at its size.
     private const float DotScale = 0.65f;
+    // A glowing dot's core, against its halo: this much of its size, this much of the way to white.
+    private const float CoreScale = 0.42f;
+    private const float CoreWhiteness = 0.6f;
+    private const float HaloOpacity = 0.75f;
 
-    private (Vector3 Position, float HalfSize, RlColor Color)[] _quads = new (Vector3, float, RlColor)[64];
-    private int _count;
+    private readonly DotList _plain = new();
+    private readonly DotList _glowing = new();
     private Texture2D? _dot;
 
     /// <summary>Copies the live particles of the frame.</summary>
     public void Capture(IReadOnlyList<ParticleEffect> effects)
     {
-        _count = 0;
+        _plain.Clear();
+        _glowing.Clear();
         for (var e = 0; e < effects.Count; e++)
         {
-            var particles = effects[e].Particles;
-            for (var i = 0; i < particles.Count; i++) Add(particles[i]);
+            var effect = effects[e];
+            var particles = effect.Particles;
+            for (var i = 0; i < particles.Count; i++) Add(particles[i], effect.Glow);
         }
     }
 
     public void Draw(Vector3 cameraRight, Vector3 cameraUp)
     {
-        if (_count == 0) return;
+        if (_plain.Count == 0 && _glowing.Count == 0) return;
         _dot ??= MakeDot();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_dot.Value.Id);
+        Quads(_plain, cameraRight, cameraUp);
+        Quads(_glowing, cameraRight, cameraUp);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Quads(DotList dots, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        if (dots.Count == 0) return;
+        Rlgl.SetTexture(_dot!.Value.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < dots.Count; i++)
         {
-            var (position, halfSize, color) = _quads[i];
-            var r = cameraRight * halfSize;
-            var u = cameraUp * halfSize;
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Vertex(position - r - u, 0, 1);
-            Vertex(position + r - u, 1, 1);
-            Vertex(position + r + u, 1, 0);
-            Vertex(position - r + u, 0, 0);
+            var (position, halfSize, color) = dots[i];
+            Quad(position, cameraRight * halfSize, cameraUp * halfSize, color);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 position, Vector3 r, Vector3 u, RlColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(position - r - u, 0, 1);
+        Vertex(position + r - u, 1, 1);
+        Vertex(position + r + u, 1, 0);
+        Vertex(position - r + u, 0, 0);
     }
 
     public void Dispose()
@@ -64,14 +82,23 @@ internal sealed class ParticleRenderer : IDisposable
         _dot = null;
     }
 
-    private void Add(in Particle p)
+    private void Add(in Particle p, bool glow)
     {
         var fade = p.Lifetime > 0f ? 1f - p.Age / p.Lifetime : 1f;
         var color = p.Color.ToRaylib(fade);
         if (color.A == 0) return;
-        if (_count == _quads.Length) Array.Resize(ref _quads, _count * 2);
-        _quads[_count++] = (p.Position, p.Size * DotScale, color);
+        var halfSize = p.Size * DotScale;
+        if (!glow)
+        {
+            _plain.Add((p.Position, halfSize, color));
+            return;
+        }
+        _glowing.Add((p.Position, halfSize, color with { A = (byte)(color.A * HaloOpacity) }));
+        _glowing.Add((p.Position, halfSize * CoreScale, Whiter(color)));
     }
+
+    private static RlColor Whiter(RlColor c) => new(
+        (byte)(c.R + (255 - c.R) * CoreWhiteness), (byte)(c.G + (255 - c.G) * CoreWhiteness), (byte)(c.B + (255 - c.B) * CoreWhiteness), c.A);
 
     /// <summary>White throughout, so the particle's colour tints it; the alpha falls smoothly from the centre to nothing at the rim.</summary>
     private static Texture2D MakeDot()
