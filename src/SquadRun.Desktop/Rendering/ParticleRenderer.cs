@@ -6,10 +6,10 @@ using RlColor = Raylib_cs.Color;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Particles as soft round dots facing the camera, fading out over their lifetime; inside the 3D pass. The dot is one
-/// small white texture with an alpha that falls off from the centre, made on the first draw (it needs the GL context).
-/// Glowing particles are drawn after the others, each a see-through coloured halo around a smaller near-white core,
-/// so sparks read bright against the sky as well as against the dark.
+/// Particles as round dots facing the camera, fading out over their lifetime; inside the 3D pass. A dot is a small
+/// white texture with an alpha that falls off from the centre, made on the first draw (it needs the GL context): soft
+/// throughout for most effects, solid in the middle for sparks. Glowing particles are drawn after the others as sparks,
+/// each a see-through coloured halo around a smaller near-white core, so they read bright against the sky.
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
@@ -21,10 +21,13 @@ internal sealed class ParticleRenderer : IDisposable
     private const float CoreScale = 0.42f;
     private const float CoreWhiteness = 0.6f;
     private const float HaloOpacity = 0.75f;
+    // A spark's dot is solid this far out from its centre, then falls off: crisp, where a puff is soft throughout.
+    private const float SparkSolid = 0.45f;
 
     private readonly DotList _plain = new();
     private readonly DotList _glowing = new();
     private Texture2D? _dot;
+    private Texture2D? _spark;
 
     /// <summary>Copies the live particles of the frame.</summary>
     public void Capture(IReadOnlyList<ParticleEffect> effects)
@@ -42,20 +45,21 @@ internal sealed class ParticleRenderer : IDisposable
     public void Draw(Vector3 cameraRight, Vector3 cameraUp)
     {
         if (_plain.Count == 0 && _glowing.Count == 0) return;
-        _dot ??= MakeDot();
+        _dot ??= MakeDot(0f);
+        _spark ??= MakeDot(SparkSolid);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Quads(_plain, cameraRight, cameraUp);
-        Quads(_glowing, cameraRight, cameraUp);
+        Quads(_plain, _dot.Value, cameraRight, cameraUp);
+        Quads(_glowing, _spark.Value, cameraRight, cameraUp);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void Quads(DotList dots, Vector3 cameraRight, Vector3 cameraUp)
+    private static void Quads(DotList dots, Texture2D texture, Vector3 cameraRight, Vector3 cameraUp)
     {
         if (dots.Count == 0) return;
-        Rlgl.SetTexture(_dot!.Value.Id);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < dots.Count; i++)
         {
@@ -79,7 +83,9 @@ internal sealed class ParticleRenderer : IDisposable
     public void Dispose()
     {
         if (_dot is { } dot) Raylib.UnloadTexture(dot);
+        if (_spark is { } spark) Raylib.UnloadTexture(spark);
         _dot = null;
+        _spark = null;
     }
 
     private void Add(in Particle p, bool glow)
@@ -100,8 +106,8 @@ internal sealed class ParticleRenderer : IDisposable
     private static RlColor Whiter(RlColor c) => new(
         (byte)(c.R + (255 - c.R) * CoreWhiteness), (byte)(c.G + (255 - c.G) * CoreWhiteness), (byte)(c.B + (255 - c.B) * CoreWhiteness), c.A);
 
-    /// <summary>White throughout, so the particle's colour tints it; the alpha falls smoothly from the centre to nothing at the rim.</summary>
-    private static Texture2D MakeDot()
+    /// <summary>White throughout, so the particle's colour tints it; the alpha is whole out to the solid share of the radius, then falls smoothly to nothing at the rim.</summary>
+    private static Texture2D MakeDot(float solid)
     {
         var image = Raylib.GenImageColor(DotPixels, DotPixels, new RlColor(255, 255, 255, 0));
         var half = DotPixels / 2f;
@@ -109,7 +115,7 @@ internal sealed class ParticleRenderer : IDisposable
             for (var x = 0; x < DotPixels; x++)
             {
                 var d = MathF.Sqrt(MathF.Pow(x + 0.5f - half, 2) + MathF.Pow(y + 0.5f - half, 2)) / half;
-                var alpha = Math.Clamp(1f - d, 0f, 1f);
+                var alpha = Math.Clamp((1f - d) / (1f - solid), 0f, 1f);
                 alpha = alpha * alpha * (3f - 2f * alpha);
                 Raylib.ImageDrawPixel(ref image, x, y, new RlColor(255, 255, 255, (int)(alpha * 255f)));
             }

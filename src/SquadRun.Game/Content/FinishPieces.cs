@@ -29,6 +29,8 @@ public static class FinishPieces
     // Above the podium its trigger reaches this high, so that the top of any pyramid ends the run there.
     private const float PodiumReach = 500f;
     private const float TrimDepth = 0.16f;
+    // A step's label stands this far left of the lane, beside a small pyramid's top character rather than over it.
+    private const float LabelAside = 2.2f;
     private const int CheckerColumns = 12;
     private static readonly Material CheckerBlack = new("Finish Black", Color.FromHex("#1E1E24"));
     private static readonly Material CheckerWhite = new("Finish White", Color.FromHex("#FAFAFA"));
@@ -79,7 +81,7 @@ public static class FinishPieces
         // The trigger skin reaches a little past the front face but stays below the top, so a line standing
         // on the step below does not touch it.
         step.AddComponent(FrontSkin(top, StepDepth));
-        AddStair(root, step, new Vector3(FinishLogic.FinishLaneX, top - 0.35f, Front(k) + 0.05f), 0.9f);
+        AddStair(root, step, new Vector3(FinishLogic.FinishLaneX - LabelAside, top - 0.35f, Front(k) + 0.05f), 0.9f);
     }
 
     /// <summary>
