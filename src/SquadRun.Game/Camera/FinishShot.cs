@@ -25,8 +25,10 @@ public sealed class FinishShot
     private const float MinDistance = 7f;
     // The steps the pyramid is about to climb, ahead of it along the track (-z).
     private const float StepsAhead = 4.5f;
-    // The bursts of the fireworks fill about this far around where they go off.
-    private const float BurstReach = 2.5f;
+    // How far short of where the fireworks go off the shot may stop: looked up at, more of the bursts fit in the sky;
+    // going off below the top of a tall pyramid, their edge is enough, and the top character keeps its size.
+    private const float BurstsAbove = 1f;
+    private const float BurstsBelow = 2.5f;
 
     private CharacterRefs? _top;
     private int _lines;
@@ -62,11 +64,13 @@ public sealed class FinishShot
         {
             var feet = top.Transform.Position;
             // The near edge of the bursts, whether they go off above the character or, over a tall pyramid, below it.
+            var above = burst.Y > feet.Y;
+            var reach = above ? BurstsAbove : BurstsBelow;
             var toTop = feet - burst;
-            var edge = burst + (toTop.Length() > BurstReach ? Vector3.Normalize(toTop) * BurstReach : toTop);
+            var edge = burst + (toTop.Length() > reach ? Vector3.Normalize(toTop) * reach : toTop);
             _min = Vector3.Min(feet - new Vector3(0.7f, 0f, 0.7f), edge);
             _max = Vector3.Max(feet + new Vector3(0.7f, lineHeight + 0.4f, 0.7f), edge);
-            Angles = burst.Y > feet.Y ? LookingUp : Euler;
+            Angles = above ? LookingUp : Euler;
             return true;
         }
         if (characters.squadParentTransform is not { SceneObject.IsDestroyed: false } carrier) return false;

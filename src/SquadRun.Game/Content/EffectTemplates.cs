@@ -36,7 +36,7 @@ public static class EffectTemplates
     {
         var turn = copy * 137.5f * MathF.PI / 180f;
         var reach = 0.5f + 0.5f * ((copy * 7 % 10) / 10f);
-        return new Vector3(4.5f * reach * MathF.Cos(turn), 1f + 2.5f * reach * MathF.Sin(turn), 0f);
+        return new Vector3(4.5f * reach * MathF.Cos(turn), -0.5f + 2.5f * reach * MathF.Sin(turn), 0f);
     }
 
     public static List<Template> Confetti(int copies) => [.. Enumerable.Range(0, copies).Select(_ => ConfettiShower())];
