@@ -125,7 +125,7 @@ public static class FinishPieces
         return step;
     }
 
-    /// <summary>A trigger over the block's front face from the floor to just below its top, reaching a little past the face.</summary>
+    /// <summary>A trigger filling the block from the floor to just below its top and reaching a little past its front face.</summary>
     private static BoxCollider FrontSkin(float top, float depth)
     {
         var skinTop = top - 0.04f;
