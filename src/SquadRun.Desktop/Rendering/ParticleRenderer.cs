@@ -6,8 +6,10 @@ using RlColor = Raylib_cs.Color;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Particles as soft round dots facing the camera, fading out over their lifetime; inside the 3D pass. The dot is one
-/// small white texture with an alpha that falls off from the centre, made on the first draw (it needs the GL context).
+/// Particles as round dots facing the camera, fading out over their lifetime; inside the 3D pass. A dot is a small
+/// white texture with an alpha that falls off from the centre, made on the first draw (it needs the GL context): soft
+/// throughout for most effects, solid in the middle for sparks. Glowing particles are drawn after the others as sparks,
+/// each a see-through coloured halo around a smaller near-white core, so they read bright against the sky.
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
@@ -15,66 +17,97 @@ internal sealed class ParticleRenderer : IDisposable
 
     // The dot's soft edge leaves its visible body smaller than its square: drawn this much larger, it reads at its size.
     private const float DotScale = 0.65f;
+    // A glowing dot's core, against its halo: this much of its size, this much of the way to white.
+    private const float CoreScale = 0.42f;
+    private const float CoreWhiteness = 0.6f;
+    private const float HaloOpacity = 0.75f;
+    // A spark's dot is solid this far out from its centre, then falls off: crisp, where a puff is soft throughout.
+    private const float SparkSolid = 0.45f;
 
-    private (Vector3 Position, float HalfSize, RlColor Color)[] _quads = new (Vector3, float, RlColor)[64];
-    private int _count;
+    private readonly DotList _plain = new();
+    private readonly DotList _glowing = new();
     private Texture2D? _dot;
+    private Texture2D? _spark;
 
     /// <summary>Copies the live particles of the frame.</summary>
     public void Capture(IReadOnlyList<ParticleEffect> effects)
     {
-        _count = 0;
+        _plain.Clear();
+        _glowing.Clear();
         for (var e = 0; e < effects.Count; e++)
         {
-            var particles = effects[e].Particles;
-            for (var i = 0; i < particles.Count; i++) Add(particles[i]);
+            var effect = effects[e];
+            var particles = effect.Particles;
+            for (var i = 0; i < particles.Count; i++) Add(particles[i], effect.Glow);
         }
     }
 
     public void Draw(Vector3 cameraRight, Vector3 cameraUp)
     {
-        if (_count == 0) return;
-        _dot ??= MakeDot();
+        if (_plain.Count == 0 && _glowing.Count == 0) return;
+        _dot ??= MakeDot(0f);
+        _spark ??= MakeDot(SparkSolid);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_dot.Value.Id);
+        Quads(_plain, _dot.Value, cameraRight, cameraUp);
+        Quads(_glowing, _spark.Value, cameraRight, cameraUp);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quads(DotList dots, Texture2D texture, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        if (dots.Count == 0) return;
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < dots.Count; i++)
         {
-            var (position, halfSize, color) = _quads[i];
-            var r = cameraRight * halfSize;
-            var u = cameraUp * halfSize;
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Vertex(position - r - u, 0, 1);
-            Vertex(position + r - u, 1, 1);
-            Vertex(position + r + u, 1, 0);
-            Vertex(position - r + u, 0, 0);
+            var (position, halfSize, color) = dots[i];
+            Quad(position, cameraRight * halfSize, cameraUp * halfSize, color);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 position, Vector3 r, Vector3 u, RlColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(position - r - u, 0, 1);
+        Vertex(position + r - u, 1, 1);
+        Vertex(position + r + u, 1, 0);
+        Vertex(position - r + u, 0, 0);
     }
 
     public void Dispose()
     {
         if (_dot is { } dot) Raylib.UnloadTexture(dot);
+        if (_spark is { } spark) Raylib.UnloadTexture(spark);
         _dot = null;
+        _spark = null;
     }
 
-    private void Add(in Particle p)
+    private void Add(in Particle p, bool glow)
     {
         var fade = p.Lifetime > 0f ? 1f - p.Age / p.Lifetime : 1f;
         var color = p.Color.ToRaylib(fade);
         if (color.A == 0) return;
-        if (_count == _quads.Length) Array.Resize(ref _quads, _count * 2);
-        _quads[_count++] = (p.Position, p.Size * DotScale, color);
+        var halfSize = p.Size * DotScale;
+        if (!glow)
+        {
+            _plain.Add((p.Position, halfSize, color));
+            return;
+        }
+        _glowing.Add((p.Position, halfSize, color with { A = (byte)(color.A * HaloOpacity) }));
+        _glowing.Add((p.Position, halfSize * CoreScale, Whiter(color)));
     }
 
-    /// <summary>White throughout, so the particle's colour tints it; the alpha falls smoothly from the centre to nothing at the rim.</summary>
-    private static Texture2D MakeDot()
+    private static RlColor Whiter(RlColor c) => new(
+        (byte)(c.R + (255 - c.R) * CoreWhiteness), (byte)(c.G + (255 - c.G) * CoreWhiteness), (byte)(c.B + (255 - c.B) * CoreWhiteness), c.A);
+
+    /// <summary>White throughout, so the particle's colour tints it; the alpha is whole out to the solid share of the radius, then falls smoothly to nothing at the rim.</summary>
+    private static Texture2D MakeDot(float solid)
     {
         var image = Raylib.GenImageColor(DotPixels, DotPixels, new RlColor(255, 255, 255, 0));
         var half = DotPixels / 2f;
@@ -82,7 +115,7 @@ internal sealed class ParticleRenderer : IDisposable
             for (var x = 0; x < DotPixels; x++)
             {
                 var d = MathF.Sqrt(MathF.Pow(x + 0.5f - half, 2) + MathF.Pow(y + 0.5f - half, 2)) / half;
-                var alpha = Math.Clamp(1f - d, 0f, 1f);
+                var alpha = Math.Clamp((1f - d) / (1f - solid), 0f, 1f);
                 alpha = alpha * alpha * (3f - 2f * alpha);
                 Raylib.ImageDrawPixel(ref image, x, y, new RlColor(255, 255, 255, (int)(alpha * 255f)));
             }

@@ -12,13 +12,16 @@ namespace SquadRun.Game.Cameras;
 
 /// <summary>
 /// Switches the virtual cameras with the level state: the merge camera in the lobby, the run camera on the
-/// track, and at the finish a tilt of the run camera followed by the hand-over to the final camera.
+/// track, and at the finish a tilt of the run camera followed by the hand-over to the final camera, which
+/// frames the climbing pyramid and the steps ahead of it, then closes in on the top character and the
+/// fireworks over its step.
 /// </summary>
 public sealed class CameraMoveLogic : Behaviour
 {
     private const float HandOverSeconds = 1f;
     private const int LowPositionSteps = 200;
-    private static readonly Vector3 FinalCameraEuler = new(50f, 132f, 0f);
+    // How quickly the final camera's angles and distance follow the shot, per second.
+    private const float ShotEase = 2.5f;
 
     private LevelsFeature _levelsFeature = null!;
     private CameraFeature _cameraFeature = null!;
@@ -28,12 +31,21 @@ public sealed class CameraMoveLogic : Behaviour
     // False when the rig lacks a camera or a rest pose (reported in Awake): the cameras are then left alone.
     private bool _rigComplete;
 
+    // The finish shot: what the final camera frames, and how far back it stands to fit it.
+    private readonly FinishShot _shot = new();
+    private SceneObject? _shotCentre;
+    private bool _isFramingFinish;
+    private float _shotDistance;
+    private Vector3 _shotAngles;
+
     public Transform? finalTarget;
     public CameraFinalTargetMover? mover;
 
     /// <summary>The run camera: its follow offset is what rises and sinks.</summary>
     public VirtualCamera? runCamTransposer;
     public float startRunCamTransposer_Y_Pos;
+    // The finish moves the run camera sideways with the squad; the reset puts it back.
+    private float _startRunCamOffsetX;
 
     protected override void Awake()
     {
@@ -43,7 +55,7 @@ public sealed class CameraMoveLogic : Behaviour
         _finishFeature = Need<FinishFeature>();
         _subscriptions
             .Add(() => _levelsFeature.OnStateChanged += CameraMoveLogicChange, () => _levelsFeature.OnStateChanged -= CameraMoveLogicChange)
-            .On(_finishFeature.OnStairTake, ChangeFinalTarget);
+            .On(_finishFeature.OnStairTakeLastCharacter, ChangeFinalTarget);
         mover = finalTarget?.SceneObject.GetComponent<CameraFinalTargetMover>();
         _rigComplete = _cameraFeature.IsComplete;
         if (!_rigComplete)
@@ -53,6 +65,7 @@ public sealed class CameraMoveLogic : Behaviour
         }
         runCamTransposer = RunCamera;
         startRunCamTransposer_Y_Pos = RunCamera.FollowOffset.Y;
+        _startRunCamOffsetX = RunCamera.FollowOffset.X;
     }
 
     protected override void OnEnable() => _subscriptions.Bind();
@@ -76,12 +89,40 @@ public sealed class CameraMoveLogic : Behaviour
         }
     }
 
-    public void ChangeFinalTarget(CharacterRefs character, StairRefs stair) => mover?.ChangeTarget(stair.Transform);
+    /// <summary>The top character is on its step: the shot closes in on it and on the fireworks above the step below.</summary>
+    public void ChangeFinalTarget(CharacterRefs character, StairRefs stair)
+    {
+        if (!_isFramingFinish) return;
+        var stairs = _levelsFeature.currentLevel?.stairsParent?.stairs;
+        var index = stairs?.IndexOf(stair) ?? -1;
+        var flashed = index > 0 ? stairs![index - 1] : stair;
+        _shot.TopReached(character, flashed.Transform.Position + FireWorkLogic.LaunchOffset);
+    }
+
+    /// <summary>After every frame's moves, the final target and the final camera's distance follow the finish shot.</summary>
+    protected override void LateUpdate()
+    {
+        if (!_isFramingFinish || _shotCentre == null || !_shot.Frame(_charactersFeature, _finishFeature)) return;
+        _shotCentre.Transform.Position = _shot.Centre;
+        mover?.ChangeTarget(_shotCentre.Transform);
+        var t = Math.Clamp(ShotEase * Time.DeltaTime, 0f, 1f);
+        _shotAngles = Vector3.Lerp(_shotAngles, _shot.Angles, t);
+        _shotDistance += (_shot.DistanceToFit(_shotAngles, FinalCamera.FieldOfView) - _shotDistance) * t;
+        AimFinalCamera();
+    }
+
+    // The angles are kept here and not read back from the transform, which reports them in [0, 360).
+    private void AimFinalCamera()
+    {
+        FinalCamera.Transform.EulerAngles = _shotAngles;
+        FinalCamera.FollowOffset = -FinishShot.Forward(_shotAngles) * _shotDistance;
+    }
 
     /// <summary>Back to the rest rig: no routines, every camera off at its rest pose with nothing to follow.</summary>
     public void DisableAll()
     {
         StopAllRoutines();
+        _isFramingFinish = false;
         var rig = _cameraFeature;
         for (var i = 0; i < rig.virtualCameras.Count; i++)
         {
@@ -93,7 +134,7 @@ public sealed class CameraMoveLogic : Behaviour
             camera.SceneObject.SetActive(false);
             camera.Follow = null;
         }
-        RunCamera.FollowOffset = RunCamera.FollowOffset with { Y = startRunCamTransposer_Y_Pos };
+        RunCamera.FollowOffset = RunCamera.FollowOffset with { X = _startRunCamOffsetX, Y = startRunCamTransposer_Y_Pos };
     }
 
     public void CameraEnabler(int index)
@@ -126,21 +167,39 @@ public sealed class CameraMoveLogic : Behaviour
     private IEnumerator BonusRanningDelay()
     {
         var final = FinalCamera;
-        final.Transform.EulerAngles = FinalCameraEuler;
+        final.Transform.EulerAngles = FinishShot.Euler;
         final.Transform.Position = RunCamera.Transform.Position;
-        if (FirstStair() is { } stair) mover?.StartMove(stair.Transform);
+        StartFinishShot();
         final.Follow = finalTarget;
         StartRoutine(LerpToLowPosition());
         yield return Wait.Seconds(HandOverSeconds);
         CameraEnabler(CameraFeature.FinalCameraIndex);
     }
 
-    private StairRefs? FirstStair()
+    /// <summary>The final target jumps onto the middle of the pyramid about to form, the final camera back far enough to see it whole.</summary>
+    private void StartFinishShot()
     {
-        var stairs = _levelsFeature.currentLevel?.stairsParent?.stairs;
-        if (stairs is { Count: > 0 }) return stairs[0];
-        Log.Warning("The current level has no stairs for the final camera");
-        return null;
+        _shot.Start(_charactersFeature.characters);
+        if (!_shot.Frame(_charactersFeature, _finishFeature))
+        {
+            Log.Warning("The squad has no carrier for the final camera to frame");
+            return;
+        }
+        _shotCentre ??= NewShotCentre();
+        _shotCentre.Transform.Position = _shot.Centre;
+        mover?.StartMove(_shotCentre.Transform);
+        _shotAngles = FinishShot.Euler;
+        _shotDistance = _shot.DistanceToFit(_shotAngles, FinalCamera.FieldOfView);
+        AimFinalCamera();
+        _isFramingFinish = true;
+    }
+
+    private SceneObject NewShotCentre()
+    {
+        var centre = new SceneObject("FinishShotCentre");
+        centre.Transform.SetParent(Transform, keepWorld: false);
+        if (centre.Runtime == null) Runtime.Add(centre);
+        return centre;
     }
 
     private IEnumerator LerpToLowPosition()
@@ -149,7 +208,8 @@ public sealed class CameraMoveLogic : Behaviour
         var camera = runCamera.Transform;
         var targetAngles = camera.EulerAngles with { X = _cameraFeature.finalCamera_X_Euler };
         var isLargeSquad = _charactersFeature.isLargeSquad;
-        var targetHeight = runCamera.FollowOffset.Y + _charactersFeature.extraHeight;
+        // A large squad's pyramid rises high, so the camera rises with it; a small one's never takes it below its running height.
+        var targetHeight = runCamera.FollowOffset.Y + MathF.Max(0f, _charactersFeature.extraHeight);
         for (var i = 0; i < LowPositionSteps; i++)
         {
             yield return Wait.PhysicsStep;
@@ -161,6 +221,16 @@ public sealed class CameraMoveLogic : Behaviour
                 var offset = runCamera.FollowOffset;
                 runCamera.FollowOffset = offset with { Y = offset.Y + (targetHeight - offset.Y) * Math.Clamp(step, 0f, 1f) };
             }
+            FollowTheLane(runCamera, Math.Clamp(2f * step, 0f, 1f));
         }
+    }
+
+    /// <summary>The squad is pulled sideways to the finish lane, and its target stays on the track's middle: the camera goes along.</summary>
+    private void FollowTheLane(VirtualCamera runCamera, float t)
+    {
+        if (_charactersFeature.squadParentTransform is not { } carrier || runCamera.Follow is not { } target) return;
+        var offset = runCamera.FollowOffset;
+        var lane = carrier.Position.X - target.Position.X;
+        runCamera.FollowOffset = offset with { X = offset.X + (lane - offset.X) * t };
     }
 }

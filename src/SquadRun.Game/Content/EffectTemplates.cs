@@ -13,9 +13,9 @@ public static class EffectTemplates
 {
     private static readonly Color[][] FireworkColours =
     [
-        [Color.FromHex("#FF4D6D"), Color.FromHex("#FFD166"), Color.White],
-        [Color.FromHex("#4CC9F0"), Color.FromHex("#B5179E"), Color.White],
-        [Color.FromHex("#80ED99"), Color.FromHex("#FFD166"), Color.FromHex("#F72585")],
+        [Color.FromHex("#FF2E55"), Color.FromHex("#FFC300")],
+        [Color.FromHex("#2F6BFF"), Color.FromHex("#D61AFF")],
+        [Color.FromHex("#1FD65F"), Color.FromHex("#FFC300"), Color.FromHex("#FF2E9A")],
     ];
 
     private static readonly Color[] ConfettiColours =
@@ -26,26 +26,41 @@ public static class EffectTemplates
 
     /// <summary>Several firework copies with different colours, for a pool that never runs dry.</summary>
     public static List<Template> Fireworks(int copies) =>
-        [.. Enumerable.Range(0, copies).Select(i => Firework(FireworkColours[i % FireworkColours.Length]))];
+        [.. Enumerable.Range(0, copies).Select(i => Firework(FireworkColours[i % FireworkColours.Length], BurstOffset(i)))];
+
+    /// <summary>
+    /// Where a copy's burst goes off from the point it is launched at: the copies take turns around it, on a wide
+    /// oval across the sky, so bursts in quick succession stand apart instead of piling up on one spot.
+    /// </summary>
+    private static Vector3 BurstOffset(int copy)
+    {
+        var turn = copy * 137.5f * MathF.PI / 180f;
+        var reach = 0.5f + 0.5f * ((copy * 7 % 10) / 10f);
+        return new Vector3(4.5f * reach * MathF.Cos(turn), -0.5f + 2.5f * reach * MathF.Sin(turn), 0f);
+    }
 
     public static List<Template> Confetti(int copies) => [.. Enumerable.Range(0, copies).Select(_ => ConfettiShower())];
 
-    private static Template Firework(Color[] colours) => new("Firework", () =>
+    private static Template Firework(Color[] colours, Vector3 burstOffset) => new("Firework", () =>
     {
         var root = new SceneObject("Firework");
-        root.AddComponent(new ParticleEffect
+        var burst = new SceneObject("Burst");
+        burst.Transform.SetParent(root.Transform, false);
+        burst.Transform.LocalPosition = burstOffset;
+        // One speed for all sparks makes a round shell, not a blob; deep colours with white-hot cores stay bright against the sky.
+        burst.AddComponent(new ParticleEffect
         {
             PlayOnEnable = true,
-            BurstCount = 70,
+            BurstCount = 160,
             Lifetime = 1f,
-            MinSpeed = 5f,
-            MaxSpeed = 9f,
-            Direction = Vector3.Zero,
-            Spread = 1f,
-            Gravity = 5f,
-            Drag = 1.2f,
-            ParticleSize = 0.28f,
+            MinSpeed = 8f,
+            MaxSpeed = 8.5f,
+            EveryWay = true,
+            Gravity = 2.5f,
+            Drag = 1.6f,
+            ParticleSize = 0.26f,
             Colors = colours,
+            Glow = true,
         });
         return root;
     });
@@ -64,7 +79,7 @@ public static class EffectTemplates
             Spread = 0.9f,
             Gravity = 6f,
             Drag = 2f,
-            ParticleSize = 0.16f,
+            ParticleSize = 0.3f,
             Colors = ConfettiColours,
         });
         return root;

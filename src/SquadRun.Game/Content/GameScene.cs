@@ -135,7 +135,7 @@ public static class GameScene
     private static SceneObject BuildFinish()
     {
         var finish = new SceneObject("Finish");
-        finish.AddComponent(new FinishFeature { stairsMaterials = [.. Palette.StairColours], charactersHeight = 1.2f, linesMovingDelay = 0.1f, movingLinesFramesCount = 20 });
+        finish.AddComponent(new FinishFeature { stairsMaterials = [.. Palette.StairColours], charactersHeight = FinishPieces.LineSpacing, linesMovingDelay = 0.1f, movingLinesFramesCount = 20 });
         finish.AddComponent<FinishLogic>();
         var environment = new SceneObject("Environment");
         environment.Transform.SetParent(finish.Transform, false);

@@ -12,7 +12,8 @@ namespace SquadRun.Game.Finish;
 public sealed class FireWorkLogic : Behaviour
 {
     private const float EffectSeconds = 1f;
-    private static readonly Vector3 LaunchOffset = new(0, 10, -2);
+    /// <summary>Where a launch goes off from the step it celebrates.</summary>
+    public static readonly Vector3 LaunchOffset = new(0, 10, -2);
 
     private FireWorkFeature _fireWorkFeature = null!;
     private LevelsFeature _levelsFeature = null!;

@@ -39,6 +39,12 @@ public sealed class ParticleEffect : Behaviour
     public float BurstInterval { get; set; } = 0.5f;
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>Throws evenly in every direction, a round burst, whatever Direction and Spread say.</summary>
+    public bool EveryWay { get; set; }
+
+    /// <summary>Drawn as a spark: a bright, near-white core inside its coloured halo.</summary>
+    public bool Glow { get; set; }
+
     public bool IsPlaying { get; private set; }
     public IReadOnlyList<Particle> Particles => _particles;
 
@@ -97,7 +103,7 @@ public sealed class ParticleEffect : Behaviour
         for (var i = 0; i < BurstCount; i++)
         {
             var scatter = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
-            var direction = Vector3.Normalize(axis + scatter * Spread + new Vector3(0, 1e-4f, 0));
+            var direction = EveryWay ? OnSphere(scatter.X, scatter.Y) : Vector3.Normalize(axis + scatter * Spread + new Vector3(0, 1e-4f, 0));
             _particles.Add(new Particle
             {
                 Position = origin,
@@ -107,5 +113,13 @@ public sealed class ParticleEffect : Behaviour
                 Color = Colors.Length == 0 ? Color.White : Colors[random.Range(0, Colors.Length)],
             });
         }
+    }
+
+    /// <summary>A direction spread evenly over the sphere, from two numbers in [-1, 1]: the height and the turn around it.</summary>
+    private static Vector3 OnSphere(float height, float turn)
+    {
+        var ring = MathF.Sqrt(MathF.Max(0f, 1f - height * height));
+        var angle = turn * MathF.PI;
+        return new Vector3(ring * MathF.Cos(angle), height, ring * MathF.Sin(angle));
     }
 }

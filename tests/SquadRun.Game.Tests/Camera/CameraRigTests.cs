@@ -87,7 +87,7 @@ public sealed class CameraRigTests
     }
 
     [Fact]
-    public void BonusRunning_prepares_the_final_camera_on_the_first_stair_and_shows_it_after_one_second()
+    public void BonusRunning_prepares_the_final_camera_on_the_squad_and_shows_it_after_one_second()
     {
         using var game = CameraGame.Start();
         RunThenClimb(game, 0.5f);
@@ -95,8 +95,10 @@ public sealed class CameraRigTests
         Assert.Equal(RunOnly, game.Enabled());
         Assert.Same(game.Run(), game.Live());
         Assert.Same(logic.finalTarget, game.Final().Follow);
-        AssertNear(game.Stairs()[0].Transform.Position, logic.finalTarget!.Position, 1e-3f, "final target on the first stair");
-        AssertNear(new Vector3(50, 132, 0), game.Final().Transform.EulerAngles, 1e-2f, "final camera angles");
+        var carrier = game.Find<CharactersFeature>().squadParentTransform!.Position;
+        var target = logic.finalTarget!.Position;
+        Assert.True(MathF.Abs(target.X - carrier.X) < 1f && MathF.Abs(target.Z - carrier.Z) < 3f, $"final target at {target}, the squad at {carrier}");
+        AssertNear(FinishShot.Euler, game.Final().Transform.EulerAngles, 1e-2f, "final camera angles");
 
         game.StepSeconds(0.6f);
         Assert.Equal(RunAndFinal, game.Enabled());
@@ -139,7 +141,8 @@ public sealed class CameraRigTests
 
     [Theory]
     [InlineData(true, 100, 0f)]
-    [InlineData(true, 40, -10f)]
+    // A small squad's camera never sinks below its running height.
+    [InlineData(true, 40, 0f)]
     [InlineData(true, 160, 10f)]
     [InlineData(false, 40, 0f)]
     public void The_climb_moves_the_run_camera_height_by_the_finish_extra_height(bool isLargeSquad, int squadSize, float shift)
@@ -186,20 +189,19 @@ public sealed class CameraRigTests
     }
 
     [Fact]
-    public void The_final_target_glides_to_each_taken_stair_and_stops_within_0_2()
+    public void The_final_target_glides_to_each_new_target_and_stops_within_0_2()
     {
         using var game = CameraGame.Start();
-        RunThenClimb(game, 0.2f);
+        game.Tap("PlayButton");
+        game.StepSeconds(0.2f);
         var logic = game.MoveLogic();
         var mover = logic.mover!;
         var target = logic.finalTarget!;
         var stairs = game.Stairs();
-        var finish = game.Find<FinishFeature>();
-        var character = game.Find<CharactersFeature>().characters[0];
 
         foreach (var stair in new[] { stairs[2], stairs[1] })
         {
-            finish.OnStairTake.Raise(character, stair);
+            mover.ChangeTarget(stair.Transform);
             Assert.True(mover.isActive);
             var start = target.Position;
             game.Step();

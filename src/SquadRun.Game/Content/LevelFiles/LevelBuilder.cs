@@ -89,7 +89,7 @@ public static class LevelBuilder
     private static void BuildTrack(SceneObject root, LevelFile level, Look look)
     {
         var trackEnd = level.Finish.Distance;
-        var groundEnd = MathF.Max(level.Length, StairsStart(level) + level.Finish.Stairs * FinishPieces.StepDepth);
+        var groundEnd = MathF.Max(level.Length, StairsStart(level) + FinishPieces.StairsLength(level.Finish.Stairs));
         var groundLength = RunUp + groundEnd + 2 * GroundMargin;
         var groundWidth = GroundWidth(level);
         Block("Ground", root, look.Ground, new Vector3(0, -0.6f, (RunUp - groundEnd) / 2), new Vector3(groundWidth, 0.2f, groundLength));

@@ -1,0 +1,118 @@
+using System.Numerics;
+using SquadRun.Game.Finish;
+using SquadRun.Game.Squad;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Cameras;
+
+/// <summary>
+/// What the final camera frames at the finish: while the pyramid climbs, the whole pyramid and the steps just ahead
+/// of it; once the top character is on its step, that character and the fireworks going off over the stairs. The
+/// frame is a box in the world; the camera looks at its centre from the shot's angles, back far enough to fit it.
+/// </summary>
+public sealed class FinishShot
+{
+    /// <summary>From behind and to the left of the stairs, a little above: the pyramid's back, the steps' fronts and labels.</summary>
+    public static readonly Vector3 Euler = new(16f, 142f, 0f);
+
+    // Fireworks over the top character's head are looked up at: the character near and big, the bursts up in the sky.
+    private static readonly Vector3 LookingUp = Euler with { X = -14f };
+
+    // The narrowest picture the game is played in, a phone held upright: the width is what limits the fit.
+    private const float NarrowestAspect = 9f / 16f;
+    private const float Margin = 1.12f;
+    // Never closer than this, so even a lone character keeps some of the stairs around it.
+    private const float MinDistance = 7f;
+    // The steps the pyramid is about to climb, ahead of it along the track (-z).
+    private const float StepsAhead = 4.5f;
+    // How far short of where the fireworks go off the shot may stop: looked up at, more of the bursts fit in the sky;
+    // going off below the top of a tall pyramid, their edge is enough, and the top character keeps its size.
+    private const float BurstsAbove = 1f;
+    private const float BurstsBelow = 2.5f;
+
+    private CharacterRefs? _top;
+    private int _lines;
+    private Vector3? _fireworksAt;
+    private Vector3 _min;
+    private Vector3 _max;
+
+    public Vector3 Centre => (_min + _max) / 2;
+
+    /// <summary>The angles the camera should look from at this frame.</summary>
+    public Vector3 Angles { get; private set; } = Euler;
+
+    /// <summary>A new finish for a squad of these characters: the first of them will top the pyramid.</summary>
+    public void Start(IReadOnlyList<CharacterRefs> squad)
+    {
+        _top = squad.Count > 0 ? squad[0] : null;
+        _lines = PyramidLines(squad.Count);
+        _fireworksAt = null;
+        Angles = Euler;
+    }
+
+    public void TopReached(CharacterRefs top, Vector3 fireworksAt)
+    {
+        _top = top;
+        _fireworksAt = fireworksAt;
+    }
+
+    /// <summary>Sets the box for this frame; false when there is nothing to frame (no squad carrier).</summary>
+    public bool Frame(CharactersFeature characters, FinishFeature finish)
+    {
+        var lineHeight = finish.charactersHeight;
+        if (_fireworksAt is { } burst && _top is { SceneObject.IsDestroyed: false } top)
+        {
+            var feet = top.Transform.Position;
+            // The near edge of the bursts, whether they go off above the character or, over a tall pyramid, below it.
+            var above = burst.Y > feet.Y;
+            var reach = above ? BurstsAbove : BurstsBelow;
+            var toTop = feet - burst;
+            var edge = burst + (toTop.Length() > reach ? Vector3.Normalize(toTop) * reach : toTop);
+            _min = Vector3.Min(feet - new Vector3(0.7f, 0f, 0.7f), edge);
+            _max = Vector3.Max(feet + new Vector3(0.7f, lineHeight + 0.4f, 0.7f), edge);
+            Angles = above ? LookingUp : Euler;
+            return true;
+        }
+        if (characters.squadParentTransform is not { SceneObject.IsDestroyed: false } carrier) return false;
+        var at = carrier.Position;
+        var halfWidth = _lines / 2f + 0.5f;
+        _min = new Vector3(at.X - halfWidth, 0f, at.Z - StepsAhead);
+        _max = new Vector3(at.X + halfWidth, lineHeight * Math.Max(1, _lines), at.Z + 1f);
+        return true;
+    }
+
+    /// <summary>
+    /// How far back along the view the camera must stand, looking from these angles with this vertical field of view,
+    /// for the box to fill the picture.
+    /// </summary>
+    public float DistanceToFit(Vector3 angles, float fieldOfView)
+    {
+        var rotation = EulerMath.FromEuler(angles);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        var tanUp = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var tanSide = tanUp * NarrowestAspect;
+        var centre = Centre;
+        var distance = MinDistance;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var point = new Vector3((corner & 1) == 0 ? _min.X : _max.X, (corner & 2) == 0 ? _min.Y : _max.Y, (corner & 4) == 0 ? _min.Z : _max.Z);
+            var offset = point - centre;
+            var depth = Vector3.Dot(offset, forward);
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(offset, right)) * Margin / tanSide - depth);
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(offset, up)) * Margin / tanUp - depth);
+        }
+        return distance;
+    }
+
+    public static Vector3 Forward(Vector3 angles) => Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(angles));
+
+    /// <summary>The lines a pyramid of 1, 2, 3, ... characters a line takes from a squad this size.</summary>
+    public static int PyramidLines(int squadSize)
+    {
+        var lines = 0;
+        while ((lines + 1) * (lines + 2) / 2 <= squadSize) lines++;
+        return lines;
+    }
+}
