@@ -5,41 +5,86 @@ using SquadRun.Platform.Rendering;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Soft round shadows on the ground: for each caster an ellipse, dark in the middle and fading to nothing at its
-/// rim, pushed away from the sun and stretched the lower the sun stands. Drawn over the opaque scene without
-/// writing depth. <see cref="Capture"/> copies the casters so the game can go on while <see cref="Draw"/> runs.
+/// Soft shadows on the ground: for each caster an ellipse, dark in the middle and fading to nothing at its rim, or a
+/// rectangle turned with its caster, even inside and fading across a soft border; either is pushed away from the sun
+/// and stretched the lower the sun stands. Drawn over the opaque scene without writing depth. <see cref="Capture"/>
+/// copies the casters so the game can go on while <see cref="Draw"/> runs.
 /// </summary>
 internal sealed class BlobShadows
 {
     private const int Segments = 14;
-    private const byte CentreAlpha = 150;
+    private const float RoundAlpha = 150f;
+    // A rectangle is as dark all over as an ellipse is at its middle only, so it takes less.
+    private const float RectangleAlpha = 105f;
     private const float GroundLift = 0.02f;
+    // Of a rectangle's smaller half-side, how much of it the border fades across, and at most how far.
+    private const float BorderShare = 0.6f;
+    private const float MaximumBorder = 0.7f;
+    // How much of the extra reach a lower sun gives the far end of a shadow: a blob, not the caster's whole outline.
+    private const float Stretch = 0.6f;
+    // A shadow fades by this much for each unit its caster hangs above the ground.
+    private const float FadePerUnitAbove = 0.15f;
 
     // A sun close to the horizon would throw shadows across the whole track.
     private const float MinimumElevationSine = 0.3f;
 
-    private readonly record struct Blob(Vector3 Centre, Vector2 Along, float Length, float Width);
+    /// <summary>
+    /// One shadow on the ground: its middle, the unit direction of its first axis in x and z, the half-extents along
+    /// that axis and across it, and its darkness (0 to 1).
+    /// </summary>
+    internal readonly record struct Shadow(ShadowShape Shape, Vector3 Centre, Vector2 Axis, float HalfLength, float HalfWidth, float Darkness);
 
-    private Blob[] _blobs = new Blob[64];
+    private Shadow[] _shadows = new Shadow[64];
     private int _count;
 
     public void Capture(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection)
     {
         _count = 0;
+        if (_shadows.Length < casters.Count) Array.Resize(ref _shadows, Math.Max(casters.Count, _shadows.Length * 2));
+        foreach (var caster in casters)
+        {
+            var shadow = Of(caster, sunDirection);
+            if (shadow.Darkness > 0f) _shadows[_count++] = shadow;
+        }
+    }
+
+    /// <summary>Where and how a caster's shadow lies under a sun shining along <paramref name="sunDirection"/>.</summary>
+    internal static Shadow Of(ShadowCaster caster, Vector3 sunDirection)
+    {
         var sun = Vector3.Normalize(sunDirection);
         var elevation = MathF.Max(-sun.Y, MinimumElevationSine);
         var flat = new Vector2(sun.X, sun.Z);
         var along = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.UnitX;
-        // How far the middle of a caster's height lands from its feet, per unit of height.
-        var reach = flat.Length() / elevation * 0.5f;
-        if (_blobs.Length < casters.Count) Array.Resize(ref _blobs, Math.Max(casters.Count, _blobs.Length * 2));
-        foreach (var caster in casters)
+        // How far a point lands from the spot below it, per unit of height.
+        var slant = flat.Length() / elevation;
+
+        var position = caster.Transform.Position;
+        var ground = caster.GroundHeight ?? position.Y;
+        var above = position.Y - ground;
+        var height = caster.Height;
+        var darkness = Math.Clamp(caster.Strength, 0f, 1f);
+        if (above < 0f)
         {
-            var feet = caster.Transform.Position;
-            var shift = reach * caster.Height;
-            var centre = feet + new Vector3(along.X, 0, along.Y) * shift + new Vector3(0, GroundLift, 0);
-            _blobs[_count++] = new Blob(centre, along, caster.Radius + shift * 0.6f, caster.Radius);
+            // Sunk into the ground: only what shows casts.
+            var showing = MathF.Max(height + above, 0f);
+            darkness *= height > 0f ? showing / height : 0f;
+            (height, above) = (showing, 0f);
         }
+        darkness /= 1f + above * FadePerUnitAbove;
+
+        // The middle of the caster's height lands here; the shadow reaches on beyond by part of the rest.
+        var shift = slant * (above + height / 2);
+        var reach = along * (slant * height / 2 * Stretch);
+        var centre = new Vector3(position.X + along.X * shift, ground + GroundLift, position.Z + along.Y * shift);
+        if (caster.Shape == ShadowShape.Round)
+            return new Shadow(ShadowShape.Round, centre, along, caster.Radius + reach.Length(), caster.Radius, darkness);
+
+        var right = caster.Transform.Right;
+        var flatRight = new Vector2(right.X, right.Z);
+        var axis = flatRight.LengthSquared() > 1e-6f ? Vector2.Normalize(flatRight) : Vector2.UnitX;
+        var across = new Vector2(-axis.Y, axis.X);
+        return new Shadow(ShadowShape.Rectangle, centre, axis, caster.Size.X / 2 + MathF.Abs(Vector2.Dot(reach, axis)),
+            caster.Size.Y / 2 + MathF.Abs(Vector2.Dot(reach, across)), darkness);
     }
 
     public void Draw()
@@ -49,33 +94,83 @@ internal sealed class BlobShadows
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
-        for (var i = 0; i < _count; i++) Fan(_blobs[i]);
+        for (var i = 0; i < _count; i++)
+        {
+            if (_shadows[i].Shape == ShadowShape.Round) Fan(_shadows[i]);
+            else SoftRectangle(_shadows[i]);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private static void Fan(in Blob blob)
+    private static void Fan(in Shadow shadow)
     {
-        var along = new Vector3(blob.Along.X, 0, blob.Along.Y);
-        var across = new Vector3(-blob.Along.Y, 0, blob.Along.X);
-        var previous = Rim(blob, along, across, 0);
+        var (along, across) = Axes(shadow);
+        var alpha = (byte)(RoundAlpha * shadow.Darkness);
+        var previous = Rim(shadow, along, across, 0);
         for (var s = 1; s <= Segments; s++)
         {
-            var next = Rim(blob, along, across, s);
-            Rlgl.Color4ub(0, 0, 0, CentreAlpha);
-            Rlgl.Vertex3f(blob.Centre.X, blob.Centre.Y, blob.Centre.Z);
+            var next = Rim(shadow, along, across, s);
+            Rlgl.Color4ub(0, 0, 0, alpha);
+            Vertex(shadow.Centre);
             Rlgl.Color4ub(0, 0, 0, 0);
-            Rlgl.Vertex3f(previous.X, previous.Y, previous.Z);
-            Rlgl.Vertex3f(next.X, next.Y, next.Z);
+            Vertex(previous);
+            Vertex(next);
             previous = next;
         }
     }
 
-    private static Vector3 Rim(in Blob blob, Vector3 along, Vector3 across, int segment)
+    private static Vector3 Rim(in Shadow shadow, Vector3 along, Vector3 across, int segment)
     {
         var angle = segment * MathF.Tau / Segments;
-        return blob.Centre + along * (MathF.Cos(angle) * blob.Length) + across * (MathF.Sin(angle) * blob.Width);
+        return shadow.Centre + along * (MathF.Cos(angle) * shadow.HalfLength) + across * (MathF.Sin(angle) * shadow.HalfWidth);
     }
+
+    /// <summary>An even middle and a border band around it that fades out, the rectangle's edge halfway across the band.</summary>
+    private static void SoftRectangle(in Shadow shadow)
+    {
+        var (along, across) = Axes(shadow);
+        var border = MathF.Min(MathF.Min(shadow.HalfLength, shadow.HalfWidth) * BorderShare, MaximumBorder);
+        Span<Vector3> inner = stackalloc Vector3[4];
+        Span<Vector3> outer = stackalloc Vector3[4];
+        Corners(shadow, along, across, -border / 2, inner);
+        Corners(shadow, along, across, border / 2, outer);
+        var alpha = (byte)(RectangleAlpha * shadow.Darkness);
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        Vertex(inner[0]); Vertex(inner[1]); Vertex(inner[2]);
+        Vertex(inner[0]); Vertex(inner[2]); Vertex(inner[3]);
+        for (var side = 0; side < 4; side++)
+        {
+            var next = (side + 1) % 4;
+            Rlgl.Color4ub(0, 0, 0, alpha);
+            Vertex(inner[side]);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Vertex(outer[side]);
+            Vertex(outer[next]);
+            Rlgl.Color4ub(0, 0, 0, alpha);
+            Vertex(inner[side]);
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Vertex(outer[next]);
+            Rlgl.Color4ub(0, 0, 0, alpha);
+            Vertex(inner[next]);
+        }
+    }
+
+    /// <summary>The four corners, grown by <paramref name="grow"/> on every side, in turn round the rectangle.</summary>
+    private static void Corners(in Shadow shadow, Vector3 along, Vector3 across, float grow, Span<Vector3> corners)
+    {
+        var a = along * MathF.Max(shadow.HalfLength + grow, 0f);
+        var b = across * MathF.Max(shadow.HalfWidth + grow, 0f);
+        corners[0] = shadow.Centre - a - b;
+        corners[1] = shadow.Centre + a - b;
+        corners[2] = shadow.Centre + a + b;
+        corners[3] = shadow.Centre - a + b;
+    }
+
+    private static (Vector3 Along, Vector3 Across) Axes(in Shadow shadow) =>
+        (new Vector3(shadow.Axis.X, 0, shadow.Axis.Y), new Vector3(-shadow.Axis.Y, 0, shadow.Axis.X));
+
+    private static void Vertex(Vector3 at) => Rlgl.Vertex3f(at.X, at.Y, at.Z);
 }
