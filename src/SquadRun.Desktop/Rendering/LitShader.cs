@@ -6,7 +6,8 @@ namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
 /// The shaders every mesh is drawn with, one light for all: a sun (diffuse over an ambient floor) with a little
-/// specular and rim so shapes read bright, as on a phone. <see cref="Instanced"/> takes the model matrix per
+/// specular and rim so shapes read bright, as on a phone. Patterned materials (road, grass) get a few cheap marks
+/// worked out from the world position on their upward faces. <see cref="Instanced"/> takes the model matrix per
 /// instance; <see cref="World"/> takes vertices already moved into the world (merged batches), and so does less
 /// work a vertex.
 /// </summary>
@@ -54,6 +55,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform float unlit;
+        uniform float pattern;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform float ambient;
@@ -68,7 +70,30 @@ internal sealed class LitShader : IDisposable
             }
             vec3 n = normalize(fragNormal);
             vec3 toLight = -sunDirection;
-            vec3 toView = normalize(viewPosition - fragPosition);
+            vec3 fromView = viewPosition - fragPosition;
+            vec3 toView = normalize(fromView);
+            vec3 base = baseColor.rgb;
+            if (pattern > 0.5 && n.y > 0.5)
+            {
+                // Fine marks fade out with distance, before they shrink below a pixel and shimmer.
+                float near = clamp(1.6 - length(fromView) * 0.02, 0.0, 1.0);
+                vec2 p = fragPosition.xz;
+                if (pattern < 1.5)
+                {
+                    float seam = step(fract(p.y * 0.25), 0.025);
+                    float dash = step(abs(p.x), 0.1) * step(0.5, fract(p.y * 0.2));
+                    // Dark marks on a pale road, pale ones on a dark road.
+                    vec3 mark = dot(base, vec3(0.3, 0.59, 0.11)) > 0.6 ? base * 0.78 : mix(base, vec3(1.0), 0.55);
+                    base = mix(base * (1.0 - 0.07 * seam * near), mark, dash * near);
+                }
+                else
+                {
+                    // Broad soft patches: no detail fine enough to shimmer in the distance.
+                    float band = step(0.5, fract(p.y * 0.1));
+                    float patches = sin(p.x * 0.37 + sin(p.y * 0.23) * 2.0) * sin(p.y * 0.31 + p.x * 0.11);
+                    base *= 0.96 + 0.06 * band + 0.045 * patches;
+                }
+            }
             float diffuse = max(dot(n, toLight), 0.0);
             // Powers by multiplication: software GL turns pow() into exp2 and log2, dear per pixel.
             float h = max(dot(n, normalize(toLight + toView)), 0.0);
@@ -78,7 +103,7 @@ internal sealed class LitShader : IDisposable
             float edge = 1.0 - max(dot(n, toView), 0.0);
             float rim = edge * edge * edge * 0.22;
             vec3 light = sunColor * (ambient + (1.0 - ambient) * diffuse);
-            vec3 color = baseColor.rgb * light + (specular + rim) * sunColor + emission;
+            vec3 color = base * light + (specular + rim) * sunColor + emission;
             finalColor = vec4(color, baseColor.a);
         }
         """;
@@ -114,6 +139,7 @@ internal sealed class LitShader : IDisposable
         private readonly int _baseColor;
         private readonly int _emission;
         private readonly int _unlit;
+        private readonly int _pattern;
         private readonly int _sunDirection;
         private readonly int _sunColor;
         private readonly int _ambient;
@@ -128,6 +154,7 @@ internal sealed class LitShader : IDisposable
             _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
             _emission = Raylib.GetShaderLocation(Shader, "emission");
             _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            _pattern = Raylib.GetShaderLocation(Shader, "pattern");
             _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
             _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
             _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -159,6 +186,7 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, _baseColor, look.Color, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(Shader, _emission, look.Emission, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _unlit, look.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _pattern, (float)look.Pattern, ShaderUniformDataType.Float);
         }
 
         // Unloads the shader with the material.

@@ -67,6 +67,9 @@ public static class FinishPieces
         var front = -StepDepth * (k - 1);
         var step = PieceParts.Shape(root, $"Stair {k}", Mesh.Box, StairsBase, new Vector3(FinishLogic.FinishLaneX, height / 2, front - StepDepth / 2), new Vector3(StairsWidth, height, StepDepth));
         step.AddComponent(new BoxCollider());
+        // The tower casts as a step of its own rise would: its full height would throw a shadow across the whole view.
+        PieceParts.Node(root, $"Stair {k} Shadow", new Vector3(FinishLogic.FinishLaneX, 0, front - StepDepth / 2))
+            .AddComponent(new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(StairsWidth, StepDepth), Height = top });
         // The trigger skin reaches a little past the front face but stays below the top, so a line standing
         // on the step below does not touch it; the tower's reaches up to TowerReach.
         var skinTop = isLast ? TowerReach : height - 0.04f;

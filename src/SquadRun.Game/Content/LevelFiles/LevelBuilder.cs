@@ -31,7 +31,8 @@ public static class LevelBuilder
     public static Template Template(string name, LevelFile level)
     {
         var colours = Palette.ForLevel(level.TrackColor, level.GroundColor, 0);
-        var look = new Look(new Material($"{name} Track", colours.Track), new Material($"{name} Ground", colours.Ground), new Material($"{name} Rail", colours.Rail));
+        var look = new Look(new Material($"{name} Track", colours.Track) { Pattern = SurfacePattern.Road },
+            new Material($"{name} Ground", colours.Ground) { Pattern = SurfacePattern.Grass }, new Material($"{name} Rail", colours.Rail));
         return new Template(name, () => Build(level, look));
     }
 
