@@ -75,11 +75,11 @@ internal sealed class LitShader : IDisposable
             vec3 base = baseColor.rgb;
             if (pattern > 0.5 && n.y > 0.5)
             {
-                // Fine marks fade out with distance, before they shrink below a pixel and shimmer.
-                float near = clamp(1.6 - length(fromView) * 0.02, 0.0, 1.0);
                 vec2 p = fragPosition.xz;
                 if (pattern < 1.5)
                 {
+                    // Fine marks fade out with distance, before they shrink below a pixel and shimmer.
+                    float near = clamp(1.6 - length(fromView) * 0.02, 0.0, 1.0);
                     float seam = step(fract(p.y * 0.25), 0.025);
                     float dash = step(abs(p.x), 0.1) * step(0.5, fract(p.y * 0.2));
                     // Dark marks on a pale road, pale ones on a dark road.

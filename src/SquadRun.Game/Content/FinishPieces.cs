@@ -19,6 +19,7 @@ public static class FinishPieces
     // Wide enough for the widest line of a squad of 1000: 44 characters a unit apart.
     public const float StairsWidth = 46f;
     public const float RunUpToStairs = 6f;
+    private const float StepFootBand = 0.9f;
     // Tall enough for the top of a squad of 1000's pyramid: 44 lines 1.2 apart, the top one 51.6 up.
     private const float TowerHeight = 54f;
     // Above the tower its trigger reaches on up, so that the top of any taller pyramid still ends the run there.
@@ -70,6 +71,9 @@ public static class FinishPieces
         // The tower casts as a step of its own rise would: its full height would throw a shadow across the whole view.
         PieceParts.Node(root, $"Stair {k} Shadow", new Vector3(FinishLogic.FinishLaneX, 0, front - StepDepth / 2))
             .AddComponent(new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(StairsWidth, StepDepth), Height = top });
+        // A soft dark band where the riser meets the step below, whatever the sun, so each step stands out from the last.
+        PieceParts.Node(root, $"Stair {k} Foot", new Vector3(FinishLogic.FinishLaneX, top - StepRise, front))
+            .AddComponent(new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(StairsWidth, StepFootBand), Height = 0f, Strength = 0.7f });
         // The trigger skin reaches a little past the front face but stays below the top, so a line standing
         // on the step below does not touch it; the tower's reaches up to TowerReach.
         var skinTop = isLast ? TowerReach : height - 0.04f;

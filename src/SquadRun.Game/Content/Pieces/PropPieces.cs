@@ -13,7 +13,8 @@ public static class PropPieces
     private const float BarrelRadius = 0.55f;
     private const float BarrelLength = 2.2f;
 
-    private static readonly Mesh ConeMesh = MakeCone(16);
+    /// <summary>A cone of diameter 1 and height 1 standing on y = 0.</summary>
+    internal static readonly Mesh ConeMesh = MakeCone(16);
 
     /// <summary>The kinds Decoration knows (the validator rejects others).</summary>
     public static IReadOnlyList<string> DecorationKinds { get; } = ["tree", "bush", "rock", "bike", "cone"];
