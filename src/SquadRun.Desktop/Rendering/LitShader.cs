@@ -88,10 +88,11 @@ internal sealed class LitShader : IDisposable
                 }
                 else
                 {
-                    // Broad soft patches: no detail fine enough to shimmer in the distance.
+                    // Broad soft patches from two slanted triangle waves: no detail fine enough to shimmer in the
+                    // distance, and no sin(), which software GL pays dearly for.
                     float band = step(0.5, fract(p.y * 0.1));
-                    float patches = sin(p.x * 0.37 + sin(p.y * 0.23) * 2.0) * sin(p.y * 0.31 + p.x * 0.11);
-                    base *= 0.96 + 0.06 * band + 0.045 * patches;
+                    float patches = abs(fract(p.x * 0.061 + p.y * 0.023) - 0.5) * abs(fract(p.y * 0.047 - p.x * 0.029) - 0.5);
+                    base *= 0.95 + 0.06 * band + 0.3 * patches;
                 }
             }
             float diffuse = max(dot(n, toLight), 0.0);

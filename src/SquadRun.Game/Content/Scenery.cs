@@ -20,11 +20,11 @@ public static class Scenery
     private const float LampOut = 1.3f;
     private const float FenceOut = 7f;
     private const float WoodsOut = 8.8f;
-    private const float WoodsDepth = 24f;
+    private const float WoodsDepth = 18f;
 
-    private const float LampSpacing = 16f;
+    private const float LampSpacing = 20f;
     private const float LampHeight = 3.4f;
-    private const float FencePostSpacing = 2.5f;
+    private const float FencePostSpacing = 4f;
     private const float FenceHeight = 0.9f;
     private const float RailEdge = 0.3f;
 
@@ -137,7 +137,7 @@ public static class Scenery
     /// <summary>Trees, pines, bushes and rocks at uneven steps, thicker near the fence and thinning out away from it.</summary>
     private static void Woods(SceneObject scenery, Layout layout, Look look, int side, Dice dice)
     {
-        for (var d = -BehindStart - LevelBuilder.RunUp; d < layout.End; d += 3.2f + 3f * dice.Next())
+        for (var d = -BehindStart - LevelBuilder.RunUp; d < layout.End; d += 4.5f + 4f * dice.Next())
         {
             var (spread, jitter, kind, size, yaw) = (dice.Next(), dice.Next(), dice.Next(), dice.Next(), dice.Next());
             var z = d + (jitter - 0.5f) * 2f;

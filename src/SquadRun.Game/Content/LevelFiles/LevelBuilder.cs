@@ -60,8 +60,9 @@ public static class LevelBuilder
         var root = new SceneObject("Level");
         var refs = root.AddComponent<LevelRefs>();
         root.AddComponent(new LevelColoursLogic { track = look.Track, ground = look.Ground, rail = look.Rail, scenery = look.Scenery, trackColor = level.TrackColor, groundColor = level.GroundColor });
-        BuildTrack(root, level, look);
+        // Before the ground, so it is drawn first and hides the ground behind it from the pixel shader.
         Scenery.Build(root, level, look.Scenery, GroundTop);
+        BuildTrack(root, level, look);
         refs.charactersParent = BuildCarrier(root);
         foreach (var gates in level.Gates)
             Place(GatePieces.Pair(gates.Pair, level.Width), root, 0f, gates.Distance);
