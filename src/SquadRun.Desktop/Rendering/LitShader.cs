@@ -71,15 +71,29 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 toLight = -sunDirection;
             vec3 fromView = viewPosition - fragPosition;
-            vec3 toView = normalize(fromView);
+            float distance = length(fromView);
+            vec3 toView = fromView / distance;
+            float diffuse = max(dot(n, toLight), 0.0);
+            float edge = 1.0 - max(dot(n, toView), 0.0);
+            float rim = edge * edge * edge * 0.22;
             vec3 base = baseColor.rgb;
-            if (pattern > 0.5 && n.y > 0.5)
+            float specular = 0.0;
+            if (pattern < 0.5)
             {
+                // Powers by multiplication: software GL turns pow() into exp2 and log2, dear per pixel.
+                float h = max(dot(n, normalize(toLight + toView)), 0.0);
+                float h2 = h * h;
+                float h8 = h2 * h2 * h2 * h2;
+                specular = diffuse > 0.0 ? h8 * h8 * h8 * 0.18 : 0.0;
+            }
+            else if (n.y > 0.5)
+            {
+                // Patterned ground takes no highlight (a flat face seldom shows one), which pays for its marks.
                 vec2 p = fragPosition.xz;
                 if (pattern < 1.5)
                 {
                     // Fine marks fade out with distance, before they shrink below a pixel and shimmer.
-                    float near = clamp(1.6 - length(fromView) * 0.02, 0.0, 1.0);
+                    float near = clamp(1.6 - distance * 0.02, 0.0, 1.0);
                     float seam = step(fract(p.y * 0.25), 0.025);
                     float dash = step(abs(p.x), 0.1) * step(0.5, fract(p.y * 0.2));
                     // Dark marks on a pale road, pale ones on a dark road.
@@ -95,14 +109,6 @@ internal sealed class LitShader : IDisposable
                     base *= 0.95 + 0.06 * band + 0.3 * patches;
                 }
             }
-            float diffuse = max(dot(n, toLight), 0.0);
-            // Powers by multiplication: software GL turns pow() into exp2 and log2, dear per pixel.
-            float h = max(dot(n, normalize(toLight + toView)), 0.0);
-            float h2 = h * h;
-            float h8 = h2 * h2 * h2 * h2;
-            float specular = diffuse > 0.0 ? h8 * h8 * h8 * 0.18 : 0.0;
-            float edge = 1.0 - max(dot(n, toView), 0.0);
-            float rim = edge * edge * edge * 0.22;
             vec3 light = sunColor * (ambient + (1.0 - ambient) * diffuse);
             vec3 color = base * light + (specular + rim) * sunColor + emission;
             finalColor = vec4(color, baseColor.a);

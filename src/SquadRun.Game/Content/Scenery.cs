@@ -130,7 +130,6 @@ public static class Scenery
             var pitch = length / posts;
             for (var i = 0; i <= posts; i++)
                 Shape(fence, "Fence Post", Mesh.Box, look.Fence, new Vector3(0, FenceHeight / 2, length / 2 - i * pitch), new Vector3(0.14f, FenceHeight, 0.14f));
-            fence.AddComponent(new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(0.14f, length), Height = FenceHeight, Strength = 0.45f });
         }
     }
 
@@ -153,7 +152,8 @@ public static class Scenery
                 < 0.86f => Bush(piece, look),
                 _ => Rock(piece, look),
             };
-            piece.AddComponent(new ShadowCaster { Radius = radius * scale, Height = height * scale });
+            // Low bushes and rocks show no shadow worth its pixels.
+            if (height > 1f) piece.AddComponent(new ShadowCaster { Radius = radius * scale, Height = height * scale });
         }
     }
 
