@@ -37,6 +37,11 @@ public static class Scenery
 
     private static readonly Material Glow = new("Lamp Glow", Color.FromHex("#FFF1C2")) { Emission = Color.FromHex("#FFC94D").WithAlpha(0.5f) };
 
+    // Faceted shapes of one form each: every tree, bush and rock shares a handful of draws, whatever its distance,
+    // where round primitives would split into a draw per level of detail.
+    private static readonly Mesh Lump = MakeIcosahedron();
+    private static readonly Mesh Spike = PropPieces.ConeMesh;
+
     /// <summary>A level's scenery materials, made once per level template and coloured from its palette.</summary>
     public sealed class Look
     {
@@ -50,7 +55,6 @@ public static class Scenery
             LeavesLight = new Material($"{level} Leaves Light", Color.White);
             Pine = new Material($"{level} Pine", Color.White);
             Rock = new Material($"{level} Rock", Color.White);
-            RockDark = new Material($"{level} Rock Dark", Color.White);
             Fence = new Material($"{level} Fence", Color.White);
             LampPole = new Material($"{level} Lamp Pole", Color.White);
             Follow(colours);
@@ -60,7 +64,6 @@ public static class Scenery
         public Material LeavesLight { get; }
         public Material Pine { get; }
         public Material Rock { get; }
-        public Material RockDark { get; }
         public Material Fence { get; }
         public Material LampPole { get; }
 
@@ -75,7 +78,6 @@ public static class Scenery
             LeavesLight.Color = new Palette.Hsl(hue, saturation, Math.Clamp(ground.L * 0.8f, 0.28f, 0.55f)).ToColor();
             Pine.Color = new Palette.Hsl((hue + 25f) % 360f, saturation, Math.Clamp(ground.L * 0.5f, 0.16f, 0.34f)).ToColor();
             Rock.Color = new Palette.Hsl(ground.H, 0.08f, 0.64f).ToColor();
-            RockDark.Color = new Palette.Hsl(ground.H, 0.08f, 0.5f).ToColor();
             Fence.Color = new Palette.Hsl(track.H, Math.Min(track.S, 0.25f), Math.Max(track.L, 0.88f)).ToColor();
             LampPole.Color = colours.Rail;
         }
@@ -108,7 +110,7 @@ public static class Scenery
         {
             if (layout.Blocked(d) || layout.NearProp(x, d)) continue;
             var lamp = Node(scenery, "Lamp Post", new Vector3(x, 0, -d));
-            Shape(lamp, "Pole", Mesh.Cylinder, look.LampPole, new Vector3(0, LampHeight / 2, 0), new Vector3(0.14f, LampHeight, 0.14f));
+            Shape(lamp, "Pole", Mesh.Box, look.LampPole, new Vector3(0, LampHeight / 2, 0), new Vector3(0.14f, LampHeight, 0.14f));
             Shape(lamp, "Arm", Mesh.Box, look.LampPole, new Vector3(-side * 0.4f, LampHeight - 0.04f, 0), new Vector3(0.8f, 0.08f, 0.08f));
             Shape(lamp, "Lamp", Mesh.Box, Glow, new Vector3(-side * 0.8f, LampHeight - 0.14f, 0), new Vector3(0.42f, 0.12f, 0.24f));
             lamp.AddComponent(new ShadowCaster { Radius = 0.16f, Height = LampHeight });
@@ -159,32 +161,53 @@ public static class Scenery
 
     private static (float Radius, float Height) Tree(SceneObject piece, Look look)
     {
-        Shape(piece, "Trunk", Mesh.Cylinder, PieceLook.Bark, new Vector3(0, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.3f));
-        Shape(piece, "Crown", Mesh.Sphere, look.Leaves, new Vector3(0, 2f, 0), new Vector3(1.8f, 1.6f, 1.8f));
-        Shape(piece, "Crown Top", Mesh.Sphere, look.LeavesLight, new Vector3(0.15f, 2.7f, 0.1f), new Vector3(1.1f, 1f, 1.1f));
+        Shape(piece, "Trunk", Spike, PieceLook.Bark, Vector3.Zero, new Vector3(0.4f, 2.2f, 0.4f));
+        Shape(piece, "Crown", Lump, look.Leaves, new Vector3(0, 2f, 0), new Vector3(1.9f, 1.7f, 1.9f));
+        Shape(piece, "Crown Top", Lump, look.LeavesLight, new Vector3(0.15f, 2.7f, 0.1f), new Vector3(1.15f, 1.05f, 1.15f));
         return (0.95f, 3.2f);
     }
 
     private static (float Radius, float Height) PineTree(SceneObject piece, Look look)
     {
-        Shape(piece, "Trunk", Mesh.Cylinder, PieceLook.Bark, new Vector3(0, 0.4f, 0), new Vector3(0.26f, 0.8f, 0.26f));
-        Shape(piece, "Needles", PropPieces.ConeMesh, look.Pine, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 1.8f, 1.8f));
-        Shape(piece, "Needles Top", PropPieces.ConeMesh, look.Leaves, new Vector3(0, 1.6f, 0), new Vector3(1.25f, 1.7f, 1.25f));
+        Shape(piece, "Trunk", Spike, PieceLook.Bark, Vector3.Zero, new Vector3(0.3f, 1.4f, 0.3f));
+        Shape(piece, "Needles", Spike, look.Pine, new Vector3(0, 0.6f, 0), new Vector3(1.8f, 1.8f, 1.8f));
+        Shape(piece, "Needles Top", Spike, look.Pine, new Vector3(0, 1.6f, 0), new Vector3(1.25f, 1.7f, 1.25f));
         return (0.8f, 3.3f);
     }
 
     private static (float Radius, float Height) Bush(SceneObject piece, Look look)
     {
-        Shape(piece, "Leaves", Mesh.Sphere, look.Leaves, new Vector3(0, 0.4f, 0), new Vector3(1.1f, 0.85f, 1.1f));
-        Shape(piece, "Leaves", Mesh.Sphere, look.LeavesLight, new Vector3(0.45f, 0.35f, 0.2f), new Vector3(0.8f, 0.65f, 0.8f));
+        Shape(piece, "Leaves", Lump, look.Leaves, new Vector3(0, 0.4f, 0), new Vector3(1.1f, 0.85f, 1.1f));
+        Shape(piece, "Leaves", Lump, look.LeavesLight, new Vector3(0.45f, 0.35f, 0.2f), new Vector3(0.8f, 0.65f, 0.8f));
         return (0.75f, 0.8f);
     }
 
     private static (float Radius, float Height) Rock(SceneObject piece, Look look)
     {
-        Shape(piece, "Stone", Mesh.Sphere, look.Rock, new Vector3(0, 0.3f, 0), new Vector3(1.3f, 0.75f, 1.05f));
-        Shape(piece, "Pebble", Mesh.Sphere, look.RockDark, new Vector3(0.7f, 0.15f, 0.35f), new Vector3(0.5f, 0.35f, 0.45f));
+        Shape(piece, "Stone", Lump, look.Rock, new Vector3(0, 0.25f, 0), new Vector3(1.3f, 0.75f, 1.05f));
+        Shape(piece, "Pebble", Lump, look.Rock, new Vector3(0.7f, 0.12f, 0.35f), new Vector3(0.5f, 0.35f, 0.45f));
         return (0.75f, 0.6f);
+    }
+
+    /// <summary>A twenty-sided lump of diameter 1 about its middle, faces wound counter-clockwise from outside.</summary>
+    private static Mesh MakeIcosahedron()
+    {
+        var t = (1f + MathF.Sqrt(5f)) / 2f;
+        Vector3[] corners =
+        [
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        ];
+        var vertices = corners.Select(c => Vector3.Normalize(c) * 0.5f).ToArray();
+        int[] faces =
+        [
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11,
+            1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9,
+            4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        ];
+        return Mesh.Custom("Lump", vertices, faces);
     }
 
     /// <summary>A number from the level's own shape and colours, so each level gets its own woods.</summary>
