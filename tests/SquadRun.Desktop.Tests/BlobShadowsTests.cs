@@ -88,4 +88,25 @@ public sealed class BlobShadowsTests
 
         Assert.Equal(darkness, shadow.Darkness, 3);
     }
+
+    [Fact]
+    public void A_capture_keeps_the_shadows_that_reach_into_view_and_drops_the_rest()
+    {
+        // At the origin looking down -z, as the run camera looks along the track.
+        var view = new ViewFrustum(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, 540f / 960f, 0.1f, 100f);
+        var longFence = new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(0.2f, 40f) };
+        ShadowCaster[] casters =
+        [
+            Caster(new Vector3(0f, -2f, -10f)),
+            Caster(new Vector3(0f, -2f, 10f)),
+            Caster(new Vector3(0f, -2f, -300f)),
+            // Its middle is behind the camera, its far end in front.
+            Caster(new Vector3(0f, -2f, 15f), settings: longFence),
+        ];
+        var shadows = new BlobShadows();
+
+        shadows.Capture(casters, Overhead, view);
+
+        Assert.Equal(2, shadows.Count);
+    }
 }

@@ -37,15 +37,26 @@ internal sealed class BlobShadows
     private Shadow[] _shadows = new Shadow[64];
     private int _count;
 
-    public void Capture(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection)
+    /// <summary>How many shadows the last capture kept.</summary>
+    public int Count => _count;
+
+    /// <summary>Keeps the shadows that may show in <paramref name="view"/>.</summary>
+    public void Capture(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection, in ViewFrustum view)
     {
         _count = 0;
         if (_shadows.Length < casters.Count) Array.Resize(ref _shadows, Math.Max(casters.Count, _shadows.Length * 2));
         foreach (var caster in casters)
         {
             var shadow = Of(caster, sunDirection);
-            if (shadow.Darkness > 0f) _shadows[_count++] = shadow;
+            if (shadow.Darkness > 0f && view.MayShow(shadow.Centre, Reach(shadow))) _shadows[_count++] = shadow;
         }
+    }
+
+    /// <summary>How far from its middle any part of a shadow lies.</summary>
+    internal static float Reach(in Shadow shadow)
+    {
+        var border = shadow.Shape == ShadowShape.Rectangle ? MaximumBorder : 0f;
+        return MathF.Sqrt(shadow.HalfLength * shadow.HalfLength + shadow.HalfWidth * shadow.HalfWidth) + border;
     }
 
     /// <summary>Where and how a caster's shadow lies under a sun shining along <paramref name="sunDirection"/>.</summary>

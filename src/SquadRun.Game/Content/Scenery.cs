@@ -40,7 +40,7 @@ public static class Scenery
     // Faceted shapes of one form each: every tree, bush and rock shares a handful of draws, whatever its distance,
     // where round primitives would split into a draw per level of detail.
     private static readonly Mesh Lump = MakeIcosahedron();
-    private static readonly Mesh Spike = PropPieces.ConeMesh;
+    private static readonly Mesh Spike = PropPieces.MakeCone(7);
 
     /// <summary>A level's scenery materials, made once per level template and coloured from its palette.</summary>
     public sealed class Look
@@ -138,7 +138,7 @@ public static class Scenery
     /// <summary>Trees, pines, bushes and rocks at uneven steps, thicker near the fence and thinning out away from it.</summary>
     private static void Woods(SceneObject scenery, Layout layout, Look look, int side, Dice dice)
     {
-        for (var d = -BehindStart - LevelBuilder.RunUp; d < layout.End; d += 4.5f + 4f * dice.Next())
+        for (var d = -BehindStart - LevelBuilder.RunUp; d < layout.End; d += 5f + 4.5f * dice.Next())
         {
             var (spread, jitter, kind, size, yaw) = (dice.Next(), dice.Next(), dice.Next(), dice.Next(), dice.Next());
             var z = d + (jitter - 0.5f) * 2f;

@@ -124,7 +124,7 @@ public static class PropPieces
     }
 
     /// <summary>A cone of diameter 1 and height 1 standing on y = 0, triangles wound counter-clockwise from outside.</summary>
-    private static Mesh MakeCone(int sides)
+    internal static Mesh MakeCone(int sides)
     {
         var vertices = new List<Vector3> { new(0, 1, 0), Vector3.Zero };
         for (var i = 0; i < sides; i++)
