@@ -1,13 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using SquadRun.Platform.Rendering;
 using RlMaterial = Raylib_cs.Material;
 
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
 /// The shaders every mesh is drawn with, one light for all: a sun (diffuse over an ambient floor) with a little
-/// specular and rim so shapes read bright, as on a phone. Patterned materials (road, grass) get a few cheap marks
-/// worked out from the world position on their upward faces. <see cref="Instanced"/> takes the model matrix per
+/// specular and rim so shapes read bright, as on a phone; patterned materials (road, grass) go through programs of
+/// their own. <see cref="Instanced"/> takes the model matrix per
 /// instance; <see cref="World"/> takes vertices already moved into the world (merged batches), and so does less
 /// work a vertex.
 /// </summary>
@@ -55,6 +56,44 @@ internal sealed class LitShader : IDisposable
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform float unlit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform float ambient;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            if (unlit > 0.5)
+            {
+                finalColor = vec4(baseColor.rgb + emission, baseColor.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -sunDirection;
+            vec3 toView = normalize(viewPosition - fragPosition);
+            float diffuse = max(dot(n, toLight), 0.0);
+            // Powers by multiplication: software GL turns pow() into exp2 and log2, dear per pixel.
+            float h = max(dot(n, normalize(toLight + toView)), 0.0);
+            float h2 = h * h;
+            float h8 = h2 * h2 * h2 * h2;
+            float specular = diffuse > 0.0 ? h8 * h8 * h8 * 0.18 : 0.0;
+            float edge = 1.0 - max(dot(n, toView), 0.0);
+            float rim = edge * edge * edge * 0.22;
+            vec3 light = sunColor * (ambient + (1.0 - ambient) * diffuse);
+            vec3 color = baseColor.rgb * light + (specular + rim) * sunColor + emission;
+            finalColor = vec4(color, baseColor.a);
+        }
+        """;
+
+    // Road and grass: a few marks worked out from the world position on upward faces, and no highlight (a flat face
+    // seldom shows one), which pays for the marks. Plain materials never run this, so they pay nothing for it.
+    private const string PatternedFragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float unlit;
         uniform float pattern;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -77,18 +116,8 @@ internal sealed class LitShader : IDisposable
             float edge = 1.0 - max(dot(n, toView), 0.0);
             float rim = edge * edge * edge * 0.22;
             vec3 base = baseColor.rgb;
-            float specular = 0.0;
-            if (pattern < 0.5)
+            if (n.y > 0.5)
             {
-                // Powers by multiplication: software GL turns pow() into exp2 and log2, dear per pixel.
-                float h = max(dot(n, normalize(toLight + toView)), 0.0);
-                float h2 = h * h;
-                float h8 = h2 * h2 * h2 * h2;
-                specular = diffuse > 0.0 ? h8 * h8 * h8 * 0.18 : 0.0;
-            }
-            else if (n.y > 0.5)
-            {
-                // Patterned ground takes no highlight (a flat face seldom shows one), which pays for its marks.
                 vec2 p = fragPosition.xz;
                 if (pattern < 1.5)
                 {
@@ -110,33 +139,46 @@ internal sealed class LitShader : IDisposable
                 }
             }
             vec3 light = sunColor * (ambient + (1.0 - ambient) * diffuse);
-            vec3 color = base * light + (specular + rim) * sunColor + emission;
+            vec3 color = base * light + rim * sunColor + emission;
             finalColor = vec4(color, baseColor.a);
         }
         """;
 
     public LitShader()
     {
-        Instanced = new LitProgram(InstancedVertexSource, perInstanceModel: true);
-        World = new LitProgram(WorldVertexSource, perInstanceModel: false);
+        Instanced = new LitProgram(InstancedVertexSource, FragmentSource, perInstanceModel: true);
+        World = new LitProgram(WorldVertexSource, FragmentSource, perInstanceModel: false);
+        PatternedInstanced = new LitProgram(InstancedVertexSource, PatternedFragmentSource, perInstanceModel: true);
+        PatternedWorld = new LitProgram(WorldVertexSource, PatternedFragmentSource, perInstanceModel: false);
     }
 
     public LitProgram Instanced { get; }
     public LitProgram World { get; }
+    public LitProgram PatternedInstanced { get; }
+    public LitProgram PatternedWorld { get; }
 
     /// <summary>False when the GL driver refused a shader (raylib then falls back to its default).</summary>
-    public bool IsReady => Instanced.IsReady && World.IsReady;
+    public bool IsReady => Instanced.IsReady && World.IsReady && PatternedInstanced.IsReady && PatternedWorld.IsReady;
+
+    /// <summary>The program for a look, with vertices moved into the world already (merged) or per instance.</summary>
+    public LitProgram For(in MaterialLook look, bool merged) => look.Pattern == SurfacePattern.Plain
+        ? merged ? World : Instanced
+        : merged ? PatternedWorld : PatternedInstanced;
 
     public void SetLight(Vector3 direction, Vector3 color, float ambient, Vector3 viewPosition)
     {
         Instanced.SetLight(direction, color, ambient, viewPosition);
         World.SetLight(direction, color, ambient, viewPosition);
+        PatternedInstanced.SetLight(direction, color, ambient, viewPosition);
+        PatternedWorld.SetLight(direction, color, ambient, viewPosition);
     }
 
     public void Dispose()
     {
         Instanced.Dispose();
         World.Dispose();
+        PatternedInstanced.Dispose();
+        PatternedWorld.Dispose();
     }
 
     /// <summary>One compiled program with its uniform locations and the raylib material that carries it into draws.</summary>
@@ -153,10 +195,10 @@ internal sealed class LitShader : IDisposable
         private readonly int _viewPosition;
         private MaterialLook? _current;
 
-        public LitProgram(string vertexSource, bool perInstanceModel)
+        public LitProgram(string vertexSource, string fragmentSource, bool perInstanceModel)
         {
             _perInstanceModel = perInstanceModel;
-            Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
+            Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
             if (perInstanceModel) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
             _emission = Raylib.GetShaderLocation(Shader, "emission");
