@@ -6,64 +6,188 @@ using RlColor = Raylib_cs.Color;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Soft round shadows on the ground: for each caster an ellipse, dark in the middle and fading to nothing at its
-/// rim, pushed away from the sun and stretched the lower the sun stands. Drawn over the opaque scene without
-/// writing depth. <see cref="Capture"/> copies the casters so the game can go on while <see cref="Draw"/> runs.
+/// Soft shadows on the ground: for each caster an ellipse, dark in the middle and fading to nothing at its rim, or a
+/// rectangle turned with its caster, even inside and fading across a soft border; either is pushed away from the sun
+/// and stretched the lower the sun stands. Drawn over the opaque scene without writing depth. <see cref="Capture"/>
+/// copies the casters so the game can go on while <see cref="Draw"/> runs.
 /// </summary>
 internal sealed class BlobShadows : IDisposable
 {
     private const int Segments = 14;
-    private const int CentreAlpha = 150;
+    private const float RoundAlpha = 150f;
+    // A rectangle is as dark all over as an ellipse is at its middle only, so it takes less.
+    private const float RectangleAlpha = 105f;
     private const float GroundLift = 0.02f;
+    // Of a rectangle's smaller half-side, how much of it the border fades across, and at most how far.
+    private const float BorderShare = 0.6f;
+    private const float MaximumBorder = 0.7f;
+    // How much of the extra reach a lower sun gives the far end of a shadow: a blob, not the caster's whole outline.
+    private const float Stretch = 0.6f;
+    // A shadow fades by this much for each unit its caster hangs above the ground.
+    private const float FadePerUnitAbove = 0.15f;
 
     // A sun close to the horizon would throw shadows across the whole track.
     private const float MinimumElevationSine = 0.3f;
 
-    private readonly FanMesh _fans = new(Segments, new RlColor(0, 0, 0, CentreAlpha), new RlColor(0, 0, 0, 0));
+    /// <summary>
+    /// One shadow on the ground: its middle, the unit direction of its first axis in x and z, the half-extents along
+    /// that axis and across it, and its darkness (0 to 1).
+    /// </summary>
+    internal readonly record struct Shadow(ShadowShape Shape, Vector3 Centre, Vector2 Axis, float HalfLength, float HalfWidth, float Darkness);
 
-    public void Capture(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection)
+    private static readonly RlColor Clear = new(0, 0, 0, 0);
+
+    private readonly TriangleBatch _triangles = new();
+    private Shadow[] _shadows = new Shadow[64];
+    private int _count;
+
+    /// <summary>How many shadows the last capture kept.</summary>
+    public int Count => _count;
+
+    /// <summary>Keeps the shadows that may show in <paramref name="view"/>.</summary>
+    public void Capture(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection, in ViewFrustum view)
     {
-        _fans.Clear();
+        _count = 0;
+        if (_shadows.Length < casters.Count) Array.Resize(ref _shadows, Math.Max(casters.Count, _shadows.Length * 2));
+        foreach (var caster in casters)
+        {
+            var shadow = Of(caster, sunDirection);
+            if (shadow.Darkness > 0f && view.MayShow(shadow.Centre, Reach(shadow))) _shadows[_count++] = shadow;
+        }
+    }
+
+    /// <summary>How far from its middle any part of a shadow lies.</summary>
+    internal static float Reach(in Shadow shadow)
+    {
+        var border = shadow.Shape == ShadowShape.Rectangle ? MaximumBorder : 0f;
+        return MathF.Sqrt(shadow.HalfLength * shadow.HalfLength + shadow.HalfWidth * shadow.HalfWidth) + border;
+    }
+
+    /// <summary>Where and how a caster's shadow lies under a sun shining along <paramref name="sunDirection"/>.</summary>
+    internal static Shadow Of(ShadowCaster caster, Vector3 sunDirection)
+    {
         var sun = Vector3.Normalize(sunDirection);
         var elevation = MathF.Max(-sun.Y, MinimumElevationSine);
         var flat = new Vector2(sun.X, sun.Z);
         var along = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.UnitX;
-        // How far the middle of a caster's height lands from its feet, per unit of height.
-        var reach = flat.Length() / elevation * 0.5f;
-        foreach (var caster in casters)
+        // How far a point lands from the spot below it, per unit of height.
+        var slant = flat.Length() / elevation;
+
+        var position = caster.Transform.Position;
+        var ground = caster.GroundHeight ?? position.Y;
+        var above = position.Y - ground;
+        var height = caster.Height;
+        var darkness = Math.Clamp(caster.Strength, 0f, 1f);
+        if (above < 0f)
         {
-            var feet = caster.Transform.Position;
-            var shift = reach * caster.Height;
-            var centre = feet + new Vector3(along.X, 0, along.Y) * shift + new Vector3(0, GroundLift, 0);
-            Ellipse(_fans.Add(), centre, along, caster.Radius + shift * 0.6f, caster.Radius);
+            // Sunk into the ground: only what shows casts.
+            var showing = MathF.Max(height + above, 0f);
+            darkness *= height > 0f ? showing / height : 0f;
+            (height, above) = (showing, 0f);
         }
+        darkness /= 1f + above * FadePerUnitAbove;
+
+        // The middle of the caster's height lands here; the shadow reaches on beyond by part of the rest.
+        var shift = slant * (above + height / 2);
+        var reach = along * (slant * height / 2 * Stretch);
+        var centre = new Vector3(position.X + along.X * shift, ground + GroundLift, position.Z + along.Y * shift);
+        if (caster.Shape == ShadowShape.Round)
+            return new Shadow(ShadowShape.Round, centre, along, caster.Radius + reach.Length(), caster.Radius, darkness);
+
+        var right = caster.Transform.Right;
+        var flatRight = new Vector2(right.X, right.Z);
+        var axis = flatRight.LengthSquared() > 1e-6f ? Vector2.Normalize(flatRight) : Vector2.UnitX;
+        var across = new Vector2(-axis.Y, axis.X);
+        return new Shadow(ShadowShape.Rectangle, centre, axis, caster.Size.X / 2 + MathF.Abs(Vector2.Dot(reach, axis)),
+            caster.Size.Y / 2 + MathF.Abs(Vector2.Dot(reach, across)), darkness);
     }
 
-    /// <summary>Moves the captured shadows into the GPU; before the frame's first draw.</summary>
-    public void Upload() => _fans.Upload();
+    /// <summary>Builds the captured shadows' triangles and moves them into the GPU; before the frame's first draw.</summary>
+    public void Upload()
+    {
+        _triangles.Clear();
+        for (var i = 0; i < _count; i++)
+        {
+            if (_shadows[i].Shape == ShadowShape.Round) Fan(_triangles, _shadows[i]);
+            else SoftRectangle(_triangles, _shadows[i]);
+        }
+        _triangles.Upload();
+    }
 
     public void Draw()
     {
-        if (_fans.Count == 0) return;
+        if (_count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _fans.Draw();
+        _triangles.Draw();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    public void Dispose() => _fans.Dispose();
+    public void Dispose() => _triangles.Dispose();
 
-    private static void Ellipse(Span<Vector3> fan, Vector3 centre, Vector2 along2, float length, float width)
+    private static void Fan(TriangleBatch triangles, in Shadow shadow)
     {
-        var along = new Vector3(along2.X, 0, along2.Y);
-        var across = new Vector3(-along2.Y, 0, along2.X);
-        fan[0] = centre;
-        for (var s = 0; s < Segments; s++)
+        var (along, across) = Axes(shadow);
+        triangles.BeginShape(Segments + 1);
+        var centre = triangles.Vertex(shadow.Centre, Dark(RoundAlpha, shadow));
+        var first = triangles.Vertex(Rim(shadow, along, across, 0), Clear);
+        var previous = first;
+        for (var s = 1; s < Segments; s++)
         {
-            var angle = s * MathF.Tau / Segments;
-            fan[1 + s] = centre + along * (MathF.Cos(angle) * length) + across * (MathF.Sin(angle) * width);
+            var next = triangles.Vertex(Rim(shadow, along, across, s), Clear);
+            triangles.Triangle(centre, previous, next);
+            previous = next;
+        }
+        triangles.Triangle(centre, previous, first);
+    }
+
+    private static Vector3 Rim(in Shadow shadow, Vector3 along, Vector3 across, int segment)
+    {
+        var angle = segment * MathF.Tau / Segments;
+        return shadow.Centre + along * (MathF.Cos(angle) * shadow.HalfLength) + across * (MathF.Sin(angle) * shadow.HalfWidth);
+    }
+
+    /// <summary>An even middle and a border band around it that fades out, the rectangle's edge halfway across the band.</summary>
+    private static void SoftRectangle(TriangleBatch triangles, in Shadow shadow)
+    {
+        var (along, across) = Axes(shadow);
+        var border = MathF.Min(MathF.Min(shadow.HalfLength, shadow.HalfWidth) * BorderShare, MaximumBorder);
+        Span<Vector3> inner = stackalloc Vector3[4];
+        Span<Vector3> outer = stackalloc Vector3[4];
+        Corners(shadow, along, across, -border / 2, inner);
+        Corners(shadow, along, across, border / 2, outer);
+        var dark = Dark(RectangleAlpha, shadow);
+        triangles.BeginShape(8);
+        Span<ushort> i = stackalloc ushort[4];
+        Span<ushort> o = stackalloc ushort[4];
+        for (var corner = 0; corner < 4; corner++) i[corner] = triangles.Vertex(inner[corner], dark);
+        for (var corner = 0; corner < 4; corner++) o[corner] = triangles.Vertex(outer[corner], Clear);
+        triangles.Triangle(i[0], i[1], i[2]);
+        triangles.Triangle(i[0], i[2], i[3]);
+        for (var side = 0; side < 4; side++)
+        {
+            var next = (side + 1) % 4;
+            triangles.Triangle(i[side], o[side], o[next]);
+            triangles.Triangle(i[side], o[next], i[next]);
         }
     }
+
+    private static RlColor Dark(float alpha, in Shadow shadow) => new((byte)0, (byte)0, (byte)0, (byte)(alpha * shadow.Darkness));
+
+    /// <summary>The four corners, grown by <paramref name="grow"/> on every side, in turn round the rectangle.</summary>
+    private static void Corners(in Shadow shadow, Vector3 along, Vector3 across, float grow, Span<Vector3> corners)
+    {
+        var a = along * MathF.Max(shadow.HalfLength + grow, 0f);
+        var b = across * MathF.Max(shadow.HalfWidth + grow, 0f);
+        corners[0] = shadow.Centre - a - b;
+        corners[1] = shadow.Centre + a - b;
+        corners[2] = shadow.Centre + a + b;
+        corners[3] = shadow.Centre - a + b;
+    }
+
+    private static (Vector3 Along, Vector3 Across) Axes(in Shadow shadow) =>
+        (new Vector3(shadow.Axis.X, 0, shadow.Axis.Y), new Vector3(-shadow.Axis.Y, 0, shadow.Axis.X));
+
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using SquadRun.Platform.Rendering;
 using RlMaterial = Raylib_cs.Material;
 
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
 /// The shaders every mesh is drawn with, one light for all: a sun (diffuse over an ambient floor) with a little
-/// specular and rim so shapes read bright, as on a phone. <see cref="Instanced"/> takes the model matrix per
+/// specular and rim so shapes read bright, as on a phone; patterned materials (road, grass) go through programs of
+/// their own. <see cref="Instanced"/> takes the model matrix per
 /// instance; <see cref="World"/> takes vertices already moved into the world (merged batches), and so does less
 /// work a vertex.
 /// </summary>
@@ -83,28 +85,100 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Road and grass: a few marks worked out from the world position on upward faces, and no highlight (a flat face
+    // seldom shows one), which pays for the marks. Plain materials never run this, so they pay nothing for it.
+    private const string PatternedFragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform float pattern;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform float ambient;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            if (unlit > 0.5)
+            {
+                finalColor = vec4(baseColor.rgb + emission, baseColor.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -sunDirection;
+            vec3 fromView = viewPosition - fragPosition;
+            float distance = length(fromView);
+            vec3 toView = fromView / distance;
+            float diffuse = max(dot(n, toLight), 0.0);
+            float edge = 1.0 - max(dot(n, toView), 0.0);
+            float rim = edge * edge * edge * 0.22;
+            vec3 base = baseColor.rgb;
+            if (n.y > 0.5)
+            {
+                vec2 p = fragPosition.xz;
+                if (pattern < 1.5)
+                {
+                    // Fine marks fade out with distance, before they shrink below a pixel and shimmer.
+                    float near = clamp(1.6 - distance * 0.02, 0.0, 1.0);
+                    float seam = step(fract(p.y * 0.25), 0.025);
+                    float dash = step(abs(p.x), 0.1) * step(0.5, fract(p.y * 0.2));
+                    // Dark marks on a pale road, pale ones on a dark road.
+                    vec3 mark = dot(base, vec3(0.3, 0.59, 0.11)) > 0.6 ? base * 0.78 : mix(base, vec3(1.0), 0.55);
+                    base = mix(base * (1.0 - 0.07 * seam * near), mark, dash * near);
+                }
+                else
+                {
+                    // Broad soft patches from two slanted triangle waves: no detail fine enough to shimmer in the
+                    // distance, and no sin(), which software GL pays dearly for.
+                    float band = step(0.5, fract(p.y * 0.1));
+                    float patches = abs(fract(p.x * 0.061 + p.y * 0.023) - 0.5) * abs(fract(p.y * 0.047 - p.x * 0.029) - 0.5);
+                    base *= 0.95 + 0.06 * band + 0.3 * patches;
+                }
+            }
+            vec3 light = sunColor * (ambient + (1.0 - ambient) * diffuse);
+            vec3 color = base * light + rim * sunColor + emission;
+            finalColor = vec4(color, baseColor.a);
+        }
+        """;
+
     public LitShader()
     {
-        Instanced = new LitProgram(InstancedVertexSource, perInstanceModel: true);
-        World = new LitProgram(WorldVertexSource, perInstanceModel: false);
+        Instanced = new LitProgram(InstancedVertexSource, FragmentSource, perInstanceModel: true);
+        World = new LitProgram(WorldVertexSource, FragmentSource, perInstanceModel: false);
+        PatternedInstanced = new LitProgram(InstancedVertexSource, PatternedFragmentSource, perInstanceModel: true);
+        PatternedWorld = new LitProgram(WorldVertexSource, PatternedFragmentSource, perInstanceModel: false);
     }
 
     public LitProgram Instanced { get; }
     public LitProgram World { get; }
+    public LitProgram PatternedInstanced { get; }
+    public LitProgram PatternedWorld { get; }
 
     /// <summary>False when the GL driver refused a shader (raylib then falls back to its default).</summary>
-    public bool IsReady => Instanced.IsReady && World.IsReady;
+    public bool IsReady => Instanced.IsReady && World.IsReady && PatternedInstanced.IsReady && PatternedWorld.IsReady;
+
+    /// <summary>The program for a look, with vertices moved into the world already (merged) or per instance.</summary>
+    public LitProgram For(in MaterialLook look, bool merged) => look.Pattern == SurfacePattern.Plain
+        ? merged ? World : Instanced
+        : merged ? PatternedWorld : PatternedInstanced;
 
     public void SetLight(Vector3 direction, Vector3 color, float ambient, Vector3 viewPosition)
     {
         Instanced.SetLight(direction, color, ambient, viewPosition);
         World.SetLight(direction, color, ambient, viewPosition);
+        PatternedInstanced.SetLight(direction, color, ambient, viewPosition);
+        PatternedWorld.SetLight(direction, color, ambient, viewPosition);
     }
 
     public void Dispose()
     {
         Instanced.Dispose();
         World.Dispose();
+        PatternedInstanced.Dispose();
+        PatternedWorld.Dispose();
     }
 
     /// <summary>One compiled program with its uniform locations and the raylib material that carries it into draws.</summary>
@@ -114,20 +188,22 @@ internal sealed class LitShader : IDisposable
         private readonly int _baseColor;
         private readonly int _emission;
         private readonly int _unlit;
+        private readonly int _pattern;
         private readonly int _sunDirection;
         private readonly int _sunColor;
         private readonly int _ambient;
         private readonly int _viewPosition;
         private MaterialLook? _current;
 
-        public LitProgram(string vertexSource, bool perInstanceModel)
+        public LitProgram(string vertexSource, string fragmentSource, bool perInstanceModel)
         {
             _perInstanceModel = perInstanceModel;
-            Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
+            Shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
             if (perInstanceModel) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
             _emission = Raylib.GetShaderLocation(Shader, "emission");
             _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            _pattern = Raylib.GetShaderLocation(Shader, "pattern");
             _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
             _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
             _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -159,6 +235,7 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, _baseColor, look.Color, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(Shader, _emission, look.Emission, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _unlit, look.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _pattern, (float)look.Pattern, ShaderUniformDataType.Float);
         }
 
         // Unloads the shader with the material.

@@ -48,7 +48,7 @@ internal sealed class MeshBatches : IDisposable
 
         public void Draw(LitShader shader)
         {
-            var program = Merged != null ? shader.World : shader.Instanced;
+            var program = shader.For(Look, Merged != null);
             program.SetMaterial(Look);
             if (Merged != null) Merged.Draw(program);
             else Raylib.DrawMeshInstanced(Gpu.Mesh, program.Material, Transforms, Count);
@@ -138,9 +138,10 @@ internal sealed class MeshBatches : IDisposable
         for (var i = 0; i < _transparentCount; i++)
         {
             ref var item = ref _transparent[i];
-            shader.Instanced.SetMaterial(item.Look);
+            var program = shader.For(item.Look, merged: false);
+            program.SetMaterial(item.Look);
             _single[0] = item.Transform;
-            Raylib.DrawMeshInstanced(item.Batch.Gpu.Mesh, shader.Instanced.Material, _single, 1);
+            Raylib.DrawMeshInstanced(item.Batch.Gpu.Mesh, program.Material, _single, 1);
         }
         Rlgl.EnableDepthMask();
     }

@@ -75,7 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         _labels.Capture(world.Labels, camera, screen.Height, view.FieldOfView);
         _gizmos.Capture(world.Gizmos);
         _light = LightOf(world.Sun);
-        _shadows.Capture(world.ShadowCasters, _light.Direction);
+        _shadows.Capture(world.ShadowCasters, _light.Direction, frustum);
     }
 
     /// <summary>Draws the last capture.</summary>

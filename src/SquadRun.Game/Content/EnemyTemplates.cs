@@ -44,6 +44,7 @@ public static class EnemyTemplates
             Radius = CapsuleRadius,
             Height = CharacterTemplate.Height,
         });
+        root.AddComponent(new ShadowCaster { Radius = 0.42f, Height = CharacterTemplate.Height });
         var figure = CharacterTemplate.BuildFigure(root, new CharacterTemplate.FigureLook(SoldierRed, SoldierLimbRed, beret));
         figure.Model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         // The limbs stay shown: Run and Stop show one list and then hide the other, so a part in both would vanish.

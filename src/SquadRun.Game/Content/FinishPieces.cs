@@ -31,6 +31,7 @@ public static class FinishPieces
     private const float TrimDepth = 0.16f;
     // A step's label stands this far left of the lane, beside a small pyramid's top character rather than over it.
     private const float LabelAside = 2.2f;
+    private const float StepFootBand = 0.9f;
     private const int CheckerColumns = 12;
     private static readonly Material CheckerBlack = new("Finish Black", Color.FromHex("#1E1E24"));
     private static readonly Material CheckerWhite = new("Finish White", Color.FromHex("#FAFAFA"));
@@ -122,6 +123,11 @@ public static class FinishPieces
     {
         var step = PieceParts.Shape(root, $"Stair {k}", Mesh.Box, StairsBase, new Vector3(FinishLogic.FinishLaneX, top / 2, Front(k) - depth / 2), new Vector3(StairsWidth, top, depth));
         step.AddComponent(new BoxCollider());
+        PieceParts.Node(root, $"Stair {k} Shadow", new Vector3(FinishLogic.FinishLaneX, 0, Front(k) - depth / 2))
+            .AddComponent(new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(StairsWidth, depth), Height = top });
+        // A soft dark band where the riser meets the step below, whatever the sun, so each step stands out from the last.
+        PieceParts.Node(root, $"Stair {k} Foot", new Vector3(FinishLogic.FinishLaneX, top - StepRise, Front(k)))
+            .AddComponent(new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(StairsWidth, StepFootBand), Height = 0f, Strength = 0.7f });
         return step;
     }
 

@@ -59,7 +59,7 @@ public static class Palette
     }
 
     /// <summary>Hue in degrees, saturation and lightness in [0, 1].</summary>
-    private readonly record struct Hsl(float H, float S, float L)
+    public readonly record struct Hsl(float H, float S, float L)
     {
         public static Hsl Of(Color c)
         {

@@ -214,6 +214,8 @@ public static class VehicleTemplates
         root.AddComponent(new MovingObjectRefs { type = type, speed = speed, rigBody = body });
         root.AddComponent(new BoxCollider { Center = boxCenter, Size = boxSize });
         root.AddComponent<VehicleCollisionTrigger>();
+        Node(root, "Shadow", boxCenter with { Y = 0 })
+            .AddComponent(new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(boxSize.X, boxSize.Z), Height = boxCenter.Y + boxSize.Y / 2 });
         return root;
     }
 }

@@ -1,5 +1,15 @@
 namespace SquadRun.Platform.Rendering;
 
+/// <summary>A cheap pattern the renderer lays over a material's upward faces, in world units.</summary>
+public enum SurfacePattern
+{
+    Plain,
+    /// <summary>Slab seams across the run every few units and a dashed line along x = 0.</summary>
+    Road,
+    /// <summary>Broad mown bands across the run and soft patches.</summary>
+    Grass,
+}
+
 /// <summary>A surface look, shared by reference: changing a renderer's material to another one swaps the look.</summary>
 public sealed class Material(string name, Color color)
 {
@@ -11,6 +21,8 @@ public sealed class Material(string name, Color color)
 
     /// <summary>Drawn without lighting, at full colour (labels, effects).</summary>
     public bool Unlit { get; set; }
+
+    public SurfacePattern Pattern { get; set; }
 
     public bool IsTransparent => Color.A < 0.999f;
 

@@ -25,13 +25,15 @@ public static class LevelBuilder
     public static readonly Vector3 JointBodyOffset = new(0, 1f, 0);
 
     private const float GroundMargin = 60f;
+    private const float GroundTop = -0.5f;
     private const float TrackDepth = 1f;
 
     /// <summary>The level's two materials are made once here, so every instance of the template shares them.</summary>
     public static Template Template(string name, LevelFile level)
     {
         var colours = Palette.ForLevel(level.TrackColor, level.GroundColor, 0);
-        var look = new Look(new Material($"{name} Track", colours.Track), new Material($"{name} Ground", colours.Ground), new Material($"{name} Rail", colours.Rail));
+        var look = new Look(new Material($"{name} Track", colours.Track) { Pattern = SurfacePattern.Road },
+            new Material($"{name} Ground", colours.Ground) { Pattern = SurfacePattern.Grass }, new Material($"{name} Rail", colours.Rail), new Scenery.Look(name, colours));
         return new Template(name, () => Build(level, look));
     }
 
@@ -51,13 +53,15 @@ public static class LevelBuilder
     /// <summary>Where the first step's front stands, counted from the start line.</summary>
     public static float StairsStart(LevelFile level) => level.Finish.Distance + FinishPieces.RunUpToStairs;
 
-    private sealed record Look(Material Track, Material Ground, Material Rail);
+    private sealed record Look(Material Track, Material Ground, Material Rail, Scenery.Look Scenery);
 
     private static SceneObject Build(LevelFile level, Look look)
     {
         var root = new SceneObject("Level");
         var refs = root.AddComponent<LevelRefs>();
-        root.AddComponent(new LevelColoursLogic { track = look.Track, ground = look.Ground, rail = look.Rail, trackColor = level.TrackColor, groundColor = level.GroundColor });
+        root.AddComponent(new LevelColoursLogic { track = look.Track, ground = look.Ground, rail = look.Rail, scenery = look.Scenery, trackColor = level.TrackColor, groundColor = level.GroundColor });
+        // Before the ground, so it is drawn first and hides the ground behind it from the pixel shader.
+        Scenery.Build(root, level, look.Scenery, GroundTop);
         BuildTrack(root, level, look);
         refs.charactersParent = BuildCarrier(root);
         foreach (var gates in level.Gates)
@@ -92,7 +96,7 @@ public static class LevelBuilder
         var groundEnd = MathF.Max(level.Length, StairsStart(level) + FinishPieces.StairsLength(level.Finish.Stairs));
         var groundLength = RunUp + groundEnd + 2 * GroundMargin;
         var groundWidth = GroundWidth(level);
-        Block("Ground", root, look.Ground, new Vector3(0, -0.6f, (RunUp - groundEnd) / 2), new Vector3(groundWidth, 0.2f, groundLength));
+        Block("Ground", root, look.Ground, new Vector3(0, GroundTop - 0.1f, (RunUp - groundEnd) / 2), new Vector3(groundWidth, 0.2f, groundLength));
         var middle = (RunUp - trackEnd) / 2;
         var length = trackEnd + RunUp;
         // The road stops at each river's banks; rafts carry the squad between.

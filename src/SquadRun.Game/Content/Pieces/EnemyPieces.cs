@@ -64,6 +64,7 @@ public static class EnemyPieces
         });
         var doll = dollGO.AddComponent(new AngryDoll { percent = percent, bulletPref = BulletTemplate(frameCount) });
         BuildFigure(dollGO, doll);
+        dollGO.AddComponent(new ShadowCaster { Radius = 0.9f, Height = 5.5f * DollScale });
 
         var line = Node(root, "DollFightTrigger", new Vector3(0, 0, fightDistance));
         line.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, TriggerHeight / 2, 0), Size = new Vector3(LineWidth, TriggerHeight, 1f) });

@@ -14,7 +14,8 @@ public static class PropPieces
     private const float BarrelRadius = 0.55f;
     private const float BarrelLength = 2.2f;
 
-    private static readonly Mesh ConeMesh = MakeCone(16);
+    /// <summary>A cone of diameter 1 and height 1 standing on y = 0.</summary>
+    internal static readonly Mesh ConeMesh = MakeCone(16);
 
     /// <summary>The kinds Decoration knows (the validator rejects others).</summary>
     public static IReadOnlyList<string> DecorationKinds { get; } = ["tree", "bush", "rock", "bike", "cone"];
@@ -52,6 +53,7 @@ public static class PropPieces
         var spin = drum.AddComponent(new Animator { Enabled = false });
         spin.Tracks.Add(new AnimationTrack.Spin(Vector3.UnitX, speed / BarrelRadius * 180f / MathF.PI));
 
+        root.AddComponent(new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(BarrelLength, 2 * BarrelRadius), Height = 2 * BarrelRadius });
         root.AddComponent(new RollingBarrel { speed = speed, rigB = body, animators = [spin], rigBodies = [body] });
         return root;
     }
@@ -98,6 +100,7 @@ public static class PropPieces
         Shape(root, "Trunk", Mesh.Cylinder, PieceLook.Bark, new Vector3(0, 0.8f, 0), new Vector3(0.35f, 1.6f, 0.35f));
         Shape(root, "Crown", Mesh.Sphere, PieceLook.Leaves, new Vector3(0, 2.1f, 0), new Vector3(1.9f, 1.7f, 1.9f));
         Shape(root, "Crown Top", Mesh.Sphere, PieceLook.LeavesLight, new Vector3(0.15f, 2.85f, 0.1f), new Vector3(1.2f, 1.1f, 1.2f));
+        root.AddComponent(new ShadowCaster { Radius = 0.95f, Height = 3.4f });
     }
 
     private static void Bush(SceneObject root)
@@ -105,12 +108,14 @@ public static class PropPieces
         Shape(root, "Leaves", Mesh.Sphere, PieceLook.Leaves, new Vector3(0, 0.4f, 0), new Vector3(1.1f, 0.85f, 1.1f));
         Shape(root, "Leaves", Mesh.Sphere, PieceLook.LeavesLight, new Vector3(0.45f, 0.35f, 0.2f), new Vector3(0.8f, 0.65f, 0.8f));
         Shape(root, "Leaves", Mesh.Sphere, PieceLook.Leaves, new Vector3(-0.4f, 0.3f, -0.25f), new Vector3(0.7f, 0.55f, 0.7f));
+        root.AddComponent(new ShadowCaster { Radius = 0.8f, Height = 0.8f });
     }
 
     private static void Rock(SceneObject root)
     {
         Shape(root, "Stone", Mesh.Sphere, PieceLook.Stone, new Vector3(0, 0.3f, 0), new Vector3(1.3f, 0.75f, 1.05f), Turn(Vector3.UnitY, 20f));
         Shape(root, "Pebble", Mesh.Sphere, PieceLook.StoneDark, new Vector3(0.7f, 0.15f, 0.35f), new Vector3(0.5f, 0.35f, 0.45f));
+        root.AddComponent(new ShadowCaster { Radius = 0.75f, Height = 0.7f });
     }
 
     /// <summary>A bicycle standing along the track.</summary>
@@ -130,6 +135,7 @@ public static class PropPieces
         Shape(root, "Back Stay", Mesh.Box, PieceLook.BikeFrame, new Vector3(0, 0.5f, 0.4f), new Vector3(0.05f, 0.05f, 0.45f), Turn(Vector3.UnitX, 40f));
         Shape(root, "Seat", Mesh.Box, PieceLook.Tyre, new Vector3(0, 0.92f, 0.22f), new Vector3(0.14f, 0.06f, 0.26f));
         Shape(root, "Handlebar", Mesh.Cylinder, PieceLook.Tyre, new Vector3(0, 0.93f, -0.45f), new Vector3(0.05f, 0.5f, 0.05f), AlongX);
+        root.AddComponent(new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(0.35f, 1.8f), Height = 0.95f, Strength = 0.6f });
     }
 
     /// <summary>A traffic cone with a white band.</summary>
@@ -138,10 +144,11 @@ public static class PropPieces
         Shape(root, "Foot", Mesh.Box, PieceLook.ConeOrange, new Vector3(0, 0.03f, 0), new Vector3(0.5f, 0.06f, 0.5f));
         Shape(root, "Cone", ConeMesh, PieceLook.ConeOrange, new Vector3(0, 0.06f, 0), new Vector3(0.38f, 0.7f, 0.38f));
         Shape(root, "Band", Mesh.Cylinder, PieceLook.ConeWhite, new Vector3(0, 0.38f, 0), new Vector3(0.23f, 0.1f, 0.23f));
+        root.AddComponent(new ShadowCaster { Radius = 0.3f, Height = 0.76f });
     }
 
     /// <summary>A cone of diameter 1 and height 1 standing on y = 0, triangles wound counter-clockwise from outside.</summary>
-    private static Mesh MakeCone(int sides)
+    internal static Mesh MakeCone(int sides)
     {
         var vertices = new List<Vector3> { new(0, 1, 0), Vector3.Zero };
         for (var i = 0; i < sides; i++)

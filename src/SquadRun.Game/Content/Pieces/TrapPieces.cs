@@ -53,9 +53,11 @@ public static class TrapPieces
         foreach (var side in new[] { -1f, 1f })
         {
             Shape(root, "Post", Mesh.Box, PieceLook.Metal, new Vector3(side * postX, HammerBeamHeight / 2, 0), new Vector3(0.4f, HammerBeamHeight, 0.4f));
+            Node(root, "Post Shadow", new Vector3(side * postX, 0, 0)).AddComponent(RectangleShadow(0.5f, 0.5f, HammerBeamHeight));
             Shape(root, "Post Foot", Mesh.Box, PieceLook.HazardOrange, new Vector3(side * postX, 0.3f, 0), new Vector3(0.5f, 0.6f, 0.5f));
         }
         Stripes(root, "Beam", new Vector3(0, HammerBeamHeight, 0), new Vector3(2 * postX + 0.4f, 0.4f, 0.4f), 11, PieceLook.HazardOrange, PieceLook.HazardBlack);
+        Node(root, "Beam Shadow", new Vector3(0, HammerBeamHeight - 0.2f, 0)).AddComponent(RectangleShadow(2 * postX + 0.4f, 0.4f, 0.4f, hanging: true));
 
         var pivot = Node(root, "Pendulum", new Vector3(0, HammerBeamHeight - 0.2f, 0));
         Shape(pivot, "Hinge", Mesh.Cylinder, PieceLook.DarkMetal, Vector3.Zero, new Vector3(0.35f, 0.6f, 0.35f), Turn(Vector3.UnitX, 90f));
@@ -64,6 +66,8 @@ public static class TrapPieces
         Shape(head, "Drum", Mesh.Cylinder, PieceLook.HazardRed, Vector3.Zero, new Vector3(1.1f, 1.7f, 1.1f), AlongX);
         foreach (var x in new[] { -0.86f, -0.3f, 0.3f, 0.86f })
             Shape(head, "Band", Mesh.Cylinder, PieceLook.HazardBlack, new Vector3(x, 0, 0), new Vector3(1.16f, 0.14f, 1.16f), AlongX);
+        // Under the drum, so its shadow swings across the road with it.
+        Node(head, "Shadow", new Vector3(0, -0.55f, 0)).AddComponent(RectangleShadow(1.7f, 1.1f, 1.1f, hanging: true));
         Deadly(root, trap, head, new CapsuleCollider { Direction = 0, Radius = 0.58f, Height = 1.9f });
 
         var animator = pivot.AddComponent(new Animator { Enabled = false });
@@ -81,6 +85,7 @@ public static class TrapPieces
         Shape(post, "Pole", Mesh.Cylinder, PieceLook.DarkMetal, Vector3.Zero, new Vector3(0.42f, 1.1f, 0.42f));
         Shape(post, "Cap", Mesh.Sphere, PieceLook.HazardRed, new Vector3(0, 0.55f, 0), new Vector3(0.46f));
         post.Tag = CharacterRefs.TrapsTag;
+        root.AddComponent(new ShadowCaster { Radius = 0.3f, Height = 1.1f });
         post.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.24f, Height = 1.1f });
         post.AddComponent(new TrappsCollisionTriggerCatcher { trap = trap });
 
@@ -90,6 +95,7 @@ public static class TrapPieces
         Stripes(pivot, "Bar", Vector3.Zero, new Vector3(length, 0.3f, 0.3f), 9, PieceLook.HazardRed, PieceLook.HazardBlack);
         foreach (var side in new[] { -1f, 1f })
             Shape(pivot, "Bar End", Mesh.Box, PieceLook.HazardOrange, new Vector3(side * length / 2, 0, 0), new Vector3(0.24f, 0.4f, 0.4f));
+        Node(pivot, "Shadow", new Vector3(0, -0.2f, 0)).AddComponent(RectangleShadow(length + 0.24f, 0.4f, 0.4f, hanging: true));
         Deadly(root, trap, pivot, new BoxCollider { Size = new Vector3(length + 0.24f, 0.4f, 0.4f) });
 
         var animator = pivot.AddComponent(new Animator { Enabled = false });
@@ -109,6 +115,8 @@ public static class TrapPieces
         var carrier = Node(root, "Blades", new Vector3(0, -0.5f, 0));
         var count = Math.Max(2, (int)MathF.Round(span / 1.5f));
         var pitch = span / count;
+        // From the blades' foot: sunk at rest, only the teeth's sliver of it casts.
+        Node(carrier, "Shadow", new Vector3(0, -0.4f, 0)).AddComponent(RectangleShadow(span, 0.15f, 0.95f, hanging: true));
         var width = pitch - 0.15f;
         for (var i = 0; i < count; i++)
         {
@@ -126,6 +134,15 @@ public static class TrapPieces
         animator.Tracks.Add(new AnimationTrack.Rise(new Vector3(0, BladeRise, 0), BladeRisesPerSecond));
         return animator;
     }
+
+    /// <summary>A rectangle shadow on the road; a hanging or rising part casts it down onto the road's surface.</summary>
+    private static ShadowCaster RectangleShadow(float width, float depth, float height, bool hanging = false) => new()
+    {
+        Shape = ShadowShape.Rectangle,
+        Size = new Vector2(width, depth),
+        Height = height,
+        GroundHeight = hanging ? 0f : null,
+    };
 
     /// <summary>
     /// The deadly part that follows a piece: built at the piece's pose under the trap's root (the root stands at the
