@@ -25,6 +25,11 @@ public sealed class CharactersRunningLogic : Behaviour
     private const float AlreadyFacingDot = 0.9999999f;
     // A brisk walk: fast enough to close up the crowd, too slow to leave it.
     private const float MaxOwnSpeed = 4f;
+    // Per second: a shove from the crowd's contacts dies away within a few physics steps.
+    private const float JostleDamping = 20f;
+    // A stroll back into the crowd; per second, the share of the way covered.
+    private const float GatherSpeed = 1.2f;
+    private const float GatherRate = 1.5f;
 
     private InputFeature _inputFeature = null!;
     private LevelsFeature _levelsFeature = null!;
@@ -142,19 +147,51 @@ public sealed class CharactersRunningLogic : Behaviour
     /// The magnet springs pull every character to one point, so the crowd stands squeezed into itself; when the
     /// springs are released, or a new one snaps a character back in, the contacts push the overlapping characters
     /// apart at tens to hundreds of units a second, and unchecked that speed flings them far ahead of the squad.
+    /// On the run a shove is also damped away within a few physics steps, so a character pushed out of a squeezed
+    /// knot stops where it no longer overlaps anyone instead of sliding on to the track's edge; with the finger held,
+    /// what is left of its own velocity eases towards a slow walk back into the crowd.
     /// </summary>
     public void LimitOwnSpeeds()
     {
-        foreach (var character in _charactersFeature.characters)
+        // Standing in the lobby or at the finish, characters keep the velocity the magnet and contacts give them.
+        // Gathering is part of the magnet, and goes off with the test panel's switch.
+        var running = IsRunning;
+        // A big crowd is held in its places by the magnet alone: walking into places that others still stand in
+        // would push characters up onto their neighbours.
+        var characters = _charactersFeature.characters;
+        var gathering = running && _inputFeature.isInputActive && !CrowdSlots.IsCrowd(characters.Count)
+            && CameraTestMechanic.instance is { isMagnit: true };
+        var carrier = _charactersFeature.squadParentTransform;
+        // How much of its jostle a character keeps from one physics step to the next.
+        var kept = running ? MathF.Max(0f, 1f - JostleDamping * Time.FixedDeltaTime) : 1f;
+        foreach (var character in characters)
         {
             if (character.isDead || character.rigidBody is not { IsKinematic: false } body) continue;
             var v = body.Velocity;
             var across = new Vector2(v.X, v.Z);
+            var goal = gathering && carrier != null ? GatherVelocity(character, carrier.Position) : Vector2.Zero;
+            across = across * kept + goal * (1f - kept);
             var speed = across.Length();
-            if (speed <= MaxOwnSpeed && v.Y <= MaxOwnSpeed) continue;
             if (speed > MaxOwnSpeed) across *= MaxOwnSpeed / speed;
+            if (across == new Vector2(v.X, v.Z) && v.Y <= MaxOwnSpeed) continue;
             body.Velocity = new Vector3(across.X, MathF.Min(v.Y, MaxOwnSpeed), across.Y);
         }
+    }
+
+    /// <summary>
+    /// Between magnets a character of a squad of up to a hundred walks back towards the carrier, where the magnet
+    /// pulls it, slowly enough that the crowd's contacts, not the walk, decide where it stands: a pushed
+    /// character settles where it was pushed to instead of sliding on, and a gap closes up. A held character is
+    /// left to its spring.
+    /// </summary>
+    private static Vector2 GatherVelocity(CharacterRefs character, Vector3 goal)
+    {
+        if (character.springJoint != null) return Vector2.Zero;
+        var position = character.Transform.Position;
+        var towards = new Vector2(goal.X - position.X, goal.Z - position.Z);
+        var distance = towards.Length();
+        if (distance < 1e-4f) return Vector2.Zero;
+        return towards * (MathF.Min(GatherSpeed, distance * GatherRate) / distance);
     }
 
     public void StopMoving()

@@ -72,6 +72,36 @@ public sealed class CrowdTests
         Assert.All(squad.characters, c => Assert.InRange(c.Transform.Position.X, -TrackWidth / 2, TrackWidth / 2));
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void A_squad_grown_by_a_gate_on_the_run_stays_as_close_as_its_crowd_packs(int size)
+    {
+        using var game = new GameHarness(new GameOptions { LevelTemplates = [WalledLevel()] }, seed: 1);
+        var squad = game.Squad();
+        game.StepUntil(() => squad.characters.Count > 0, maxFrames: 120);
+        game.StartRunning();
+        game.Find<SpawnCharactersLogic>().AddNewUnitsFromBonus(size - squad.characters.Count, EnumBarierType.Plus);
+        game.StepUntil(() => squad.characters.Count == size, maxFrames: 60 * 30);
+        game.StepSeconds(4f);
+
+        // Packed, the squad would cover its first places of the crowd lattice; a knot may be a quarter wider, and a
+        // crowd's outer row stands a little off its places where the walls and the newcomers press it.
+        var packed = Enumerable.Range(0, size).Max(i => new Vector2(CrowdSlots.Place(i).X, CrowdSlots.Place(i).Z).Length());
+        var reach = CrowdSlots.IsCrowd(size) ? packed + 1.2f : packed * 1.25f + 0.3f;
+        var farthest = 0f;
+        for (var frame = 0; frame < 4 * 60; frame++)
+        {
+            game.Step();
+            var carrier = squad.squadParentTransform!.Position;
+            foreach (var c in squad.characters)
+                farthest = MathF.Max(farthest, new Vector2(c.Transform.Position.X - carrier.X, c.Transform.Position.Z - carrier.Z).Length());
+        }
+        Assert.True(farthest <= reach, $"a character ran {farthest} from the carrier; the crowd reaches {reach}");
+    }
+
     /// <summary>A floor as wide as the game's tracks, walled on both sides as they are.</summary>
     private static Platform.Scenes.Template WalledLevel()
     {
