@@ -25,6 +25,7 @@ public sealed class CharactersRunningLogic : Behaviour
     private const float AlreadyFacingDot = 0.9999999f;
     // A brisk walk: fast enough to close up the crowd, too slow to leave it.
     private const float MaxOwnSpeed = 4f;
+    private const float KnotSlack = 0.7f;
     // Per second: a shove from the crowd's contacts dies away within a few physics steps.
     private const float JostleDamping = 20f;
     // A stroll back into the crowd; per second, the share of the way covered.
@@ -220,7 +221,11 @@ public sealed class CharactersRunningLogic : Behaviour
         var body = _charactersFeature.jointRB;
         if (body == null || character.SceneObject.IsDestroyed) return;
         character.springJoint = GetSpringJoint(character.SceneObject, body, withAutoconnect);
-        if (!withAutoconnect) character.springJoint.ConnectedAnchor = MagnetPoint(character);
+        if (!withAutoconnect)
+        {
+            character.springJoint.ConnectedAnchor = MagnetPoint(character);
+            character.springJoint.MaxDistance = SlackFor(_charactersFeature.characters.Count);
+        }
         StartRoutine(JointDestroyDelay(character, duration));
     }
 
@@ -236,6 +241,15 @@ public sealed class CharactersRunningLogic : Behaviour
         var index = characters.IndexOf(character);
         return index < 0 ? Vector3.Zero : CrowdSlots.Place(index);
     }
+
+    /// <summary>
+    /// How far from the carrier a pulling spring lets a character of a knot stand before it pulls: the inner part of
+    /// the ground the knot covers packed. Pulled all the way to one point, the springs squeeze the knot's middle
+    /// into figures standing inside each other, a dark lump; the slack leaves the middle to the contacts. A big
+    /// crowd's springs pull to each character's own place, with no slack.
+    /// </summary>
+    private static float SlackFor(int squadSize) =>
+        CrowdSlots.IsCrowd(squadSize) ? 0f : CrowdSlots.Reach(squadSize) * KnotSlack;
 
     public SpringJoint GetSpringJoint(SceneObject characterGO, Rigidbody parentRB, bool withAutoconnect)
     {

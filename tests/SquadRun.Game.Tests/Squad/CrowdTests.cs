@@ -79,12 +79,8 @@ public sealed class CrowdTests
     [InlineData(150)]
     public void A_squad_grown_by_a_gate_on_the_run_stays_as_close_as_its_crowd_packs(int size)
     {
-        using var game = new GameHarness(new GameOptions { LevelTemplates = [WalledLevel()] }, seed: 1);
+        using var game = GrownOnTheRun(size);
         var squad = game.Squad();
-        game.StepUntil(() => squad.characters.Count > 0, maxFrames: 120);
-        game.StartRunning();
-        game.Find<SpawnCharactersLogic>().AddNewUnitsFromBonus(size - squad.characters.Count, EnumBarierType.Plus);
-        game.StepUntil(() => squad.characters.Count == size, maxFrames: 60 * 30);
         game.StepSeconds(4f);
 
         // Packed, the squad would cover its first places of the crowd lattice; a knot may be a quarter wider, and a
@@ -100,6 +96,41 @@ public sealed class CrowdTests
                 farthest = MathF.Max(farthest, new Vector2(c.Transform.Position.X - carrier.X, c.Transform.Position.Z - carrier.Z).Length());
         }
         Assert.True(farthest <= reach, $"a character ran {farthest} from the carrier; the crowd reaches {reach}");
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(100)]
+    public void The_middle_of_a_knot_on_the_run_is_not_squeezed_into_figures_standing_inside_each_other(int size)
+    {
+        using var game = GrownOnTheRun(size);
+        var squad = game.Squad();
+        game.StepSeconds(6f);
+        var overlapping = 0;
+        const int frames = 60;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            game.Step();
+            var feet = squad.characters.Select(c => new Vector2(c.Transform.Position.X, c.Transform.Position.Z)).ToList();
+            for (var i = 0; i < feet.Count; i++)
+                for (var j = i + 1; j < feet.Count; j++)
+                    if (Vector2.Distance(feet[i], feet[j]) < 0.4f) overlapping++;
+        }
+        // Two capsules 0.48 across whose centres are under 0.4 apart stand inside each other; squeezed to one point,
+        // a knot of a hundred has well over a hundred such pairs.
+        Assert.True(overlapping / (float)frames <= size / 10f, $"{overlapping / (float)frames} pairs a frame stood inside each other");
+    }
+
+    /// <summary>The squad on a walled track, running with the finger held, grown to size by a gate.</summary>
+    private static GameHarness GrownOnTheRun(int size)
+    {
+        var game = new GameHarness(new GameOptions { LevelTemplates = [WalledLevel()] }, seed: 1);
+        var squad = game.Squad();
+        game.StepUntil(() => squad.characters.Count > 0, maxFrames: 120);
+        game.StartRunning();
+        game.Find<SpawnCharactersLogic>().AddNewUnitsFromBonus(size - squad.characters.Count, EnumBarierType.Plus);
+        game.StepUntil(() => squad.characters.Count == size, maxFrames: 60 * 30);
+        return game;
     }
 
     /// <summary>A floor as wide as the game's tracks, walled on both sides as they are.</summary>
