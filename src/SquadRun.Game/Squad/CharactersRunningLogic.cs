@@ -148,23 +148,21 @@ public sealed class CharactersRunningLogic : Behaviour
     /// The magnet springs pull every character to one point, so the crowd stands squeezed into itself; when the
     /// springs are released, or a new one snaps a character back in, the contacts push the overlapping characters
     /// apart at tens to hundreds of units a second, and unchecked that speed flings them far ahead of the squad.
-    /// On the run a shove is also damped away within a few physics steps, so a character pushed out of a squeezed
-    /// knot stops where it no longer overlaps anyone instead of sliding on to the track's edge; with the finger held,
-    /// what is left of its own velocity eases towards a slow walk back into the crowd.
+    /// On the run a shove also dies away within a few physics steps, so a character pushed out of a squeeze stops
+    /// where it no longer overlaps anyone instead of sliding on to the track's edge; upward shoves too, or a
+    /// character squeezed between its neighbours escapes onto their shoulders. With the finger held, what is left of
+    /// a knot's own velocities eases towards a slow walk back to the carrier; a big crowd does not walk, since
+    /// walking into places others still stand in would push characters up onto their neighbours.
     /// </summary>
     public void LimitOwnSpeeds()
     {
-        // Standing in the lobby or at the finish, characters keep the velocity the magnet and contacts give them.
-        // Gathering is part of the magnet, and goes off with the test panel's switch.
-        var running = IsRunning;
-        // A big crowd is held in its places by the magnet alone: walking into places that others still stand in
-        // would push characters up onto their neighbours.
         var characters = _charactersFeature.characters;
-        var gathering = running && _inputFeature.isInputActive && !CrowdSlots.IsCrowd(characters.Count)
-            && CameraTestMechanic.instance is { isMagnit: true };
+        var knot = IsRunning && !CrowdSlots.IsCrowd(characters.Count);
+        // Gathering is part of the magnet, and goes off with the test panel's switch.
+        var gathering = knot && _inputFeature.isInputActive && CameraTestMechanic.instance is { isMagnit: true };
         var carrier = _charactersFeature.squadParentTransform;
         // How much of its jostle a character keeps from one physics step to the next.
-        var kept = running ? MathF.Max(0f, 1f - JostleDamping * Time.FixedDeltaTime) : 1f;
+        var kept = IsRunning ? MathF.Max(0f, 1f - JostleDamping * Time.FixedDeltaTime) : 1f;
         foreach (var character in characters)
         {
             if (character.isDead || character.rigidBody is not { IsKinematic: false } body) continue;
@@ -174,16 +172,16 @@ public sealed class CharactersRunningLogic : Behaviour
             across = across * kept + goal * (1f - kept);
             var speed = across.Length();
             if (speed > MaxOwnSpeed) across *= MaxOwnSpeed / speed;
-            if (across == new Vector2(v.X, v.Z) && v.Y <= MaxOwnSpeed) continue;
-            body.Velocity = new Vector3(across.X, MathF.Min(v.Y, MaxOwnSpeed), across.Y);
+            var up = v.Y > 0f ? MathF.Min(v.Y * kept, MaxOwnSpeed) : v.Y;
+            if (across == new Vector2(v.X, v.Z) && up == v.Y) continue;
+            body.Velocity = new Vector3(across.X, up, across.Y);
         }
     }
 
     /// <summary>
-    /// Between magnets a character of a squad of up to a hundred walks back towards the carrier, where the magnet
-    /// pulls it, slowly enough that the crowd's contacts, not the walk, decide where it stands: a pushed
-    /// character settles where it was pushed to instead of sliding on, and a gap closes up. A held character is
-    /// left to its spring.
+    /// Between magnets a character of a knot walks back towards the carrier, where the magnet pulls it, slowly
+    /// enough that the crowd's contacts, not the walk, decide where it stands, so a gap closes up without a
+    /// squeeze. A held character is left to its spring.
     /// </summary>
     private static Vector2 GatherVelocity(CharacterRefs character, Vector3 goal)
     {

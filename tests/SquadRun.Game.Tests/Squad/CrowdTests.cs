@@ -121,6 +121,30 @@ public sealed class CrowdTests
         Assert.True(overlapping / (float)frames <= size / 10f, $"{overlapping / (float)frames} pairs a frame stood inside each other");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Three_hundred_growing_on_the_run_climb_nobody_s_shoulders(int seed)
+    {
+        using var game = new GameHarness(new GameOptions { LevelTemplates = [WalledLevel()] }, seed: seed);
+        var squad = game.Squad();
+        game.StepUntil(() => squad.characters.Count > 0, maxFrames: 120);
+        game.StartRunning();
+        game.StepSeconds(0.5f);
+        game.Find<SpawnCharactersLogic>().AddNewUnitsFromBonus(300 - squad.characters.Count, EnumBarierType.Plus);
+        var highest = 0f;
+        // While it grows and for some seconds after: newcomers jostle, but none ends up standing on another.
+        for (var frame = 0; frame < 16 * 60; frame++)
+        {
+            game.Step();
+            foreach (var c in squad.characters) highest = MathF.Max(highest, c.Transform.Position.Y);
+        }
+        Assert.Equal(300, squad.characters.Count);
+        // On another's shoulders, a character's feet are most of a capsule's height (1.2) up.
+        Assert.True(highest < 0.9f, $"a character stood {highest} above the floor");
+    }
+
     /// <summary>The squad on a walled track, running with the finger held, grown to size by a gate.</summary>
     private static GameHarness GrownOnTheRun(int size)
     {
