@@ -28,8 +28,9 @@ public sealed class CharactersRunningLogic : Behaviour
     private const float KnotSlack = 0.7f;
     // Per second: a shove from the crowd's contacts dies away within a few physics steps.
     private const float JostleDamping = 20f;
-    // A stroll back into the crowd; per second, the share of the way covered.
+    // A stroll back into the knot, a shuffle into a big crowd's place; per second, the share of the way covered.
     private const float GatherSpeed = 1.2f;
+    private const float CrowdGatherSpeed = 0.4f;
     private const float GatherRate = 1.5f;
 
     private InputFeature _inputFeature = null!;
@@ -151,24 +152,28 @@ public sealed class CharactersRunningLogic : Behaviour
     /// On the run a shove also dies away within a few physics steps, so a character pushed out of a squeeze stops
     /// where it no longer overlaps anyone instead of sliding on to the track's edge; upward shoves too, or a
     /// character squeezed between its neighbours escapes onto their shoulders. With the finger held, what is left of
-    /// a knot's own velocities eases towards a slow walk back to the carrier; a big crowd does not walk, since
-    /// walking into places others still stand in would push characters up onto their neighbours.
+    /// each own velocity eases towards a slow walk to where the magnet pulls: the carrier for a knot, and for a big
+    /// crowd each character's own place, at a slower walk, since walking briskly into places others still stand in
+    /// pushes characters up onto their neighbours.
     /// </summary>
     public void LimitOwnSpeeds()
     {
         var characters = _charactersFeature.characters;
-        var knot = IsRunning && !CrowdSlots.IsCrowd(characters.Count);
+        var crowd = CrowdSlots.IsCrowd(characters.Count);
         // Gathering is part of the magnet, and goes off with the test panel's switch.
-        var gathering = knot && _inputFeature.isInputActive && CameraTestMechanic.instance is { isMagnit: true };
+        var gathering = IsRunning && _inputFeature.isInputActive && CameraTestMechanic.instance is { isMagnit: true };
         var carrier = _charactersFeature.squadParentTransform;
         // How much of its jostle a character keeps from one physics step to the next.
         var kept = IsRunning ? MathF.Max(0f, 1f - JostleDamping * Time.FixedDeltaTime) : 1f;
-        foreach (var character in characters)
+        for (var i = 0; i < characters.Count; i++)
         {
+            var character = characters[i];
             if (character.isDead || character.rigidBody is not { IsKinematic: false } body) continue;
             var v = body.Velocity;
             var across = new Vector2(v.X, v.Z);
-            var goal = gathering && carrier != null ? GatherVelocity(character, carrier.Position) : Vector2.Zero;
+            var goal = gathering && carrier != null
+                ? GatherVelocity(character, carrier.Position + (crowd ? CrowdSlots.Place(i) : Vector3.Zero), crowd ? CrowdGatherSpeed : GatherSpeed)
+                : Vector2.Zero;
             across = across * kept + goal * (1f - kept);
             var speed = across.Length();
             if (speed > MaxOwnSpeed) across *= MaxOwnSpeed / speed;
@@ -179,18 +184,18 @@ public sealed class CharactersRunningLogic : Behaviour
     }
 
     /// <summary>
-    /// Between magnets a character of a knot walks back towards the carrier, where the magnet pulls it, slowly
-    /// enough that the crowd's contacts, not the walk, decide where it stands, so a gap closes up without a
-    /// squeeze. A held character is left to its spring.
+    /// Between magnets a character walks towards where the magnet pulls it, slowly enough that the crowd's contacts,
+    /// not the walk, decide where it stands, so a gap closes up without a squeeze. A held character is left to its
+    /// spring.
     /// </summary>
-    private static Vector2 GatherVelocity(CharacterRefs character, Vector3 goal)
+    private static Vector2 GatherVelocity(CharacterRefs character, Vector3 goal, float topSpeed)
     {
         if (character.springJoint != null) return Vector2.Zero;
         var position = character.Transform.Position;
         var towards = new Vector2(goal.X - position.X, goal.Z - position.Z);
         var distance = towards.Length();
         if (distance < 1e-4f) return Vector2.Zero;
-        return towards * (MathF.Min(GatherSpeed, distance * GatherRate) / distance);
+        return towards * (MathF.Min(topSpeed, distance * GatherRate) / distance);
     }
 
     public void StopMoving()

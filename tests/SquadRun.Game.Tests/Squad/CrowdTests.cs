@@ -145,6 +145,22 @@ public sealed class CrowdTests
         Assert.True(highest < 0.9f, $"a character stood {highest} above the floor");
     }
 
+    [Fact]
+    public void A_hundred_and_fifty_grown_on_the_run_fill_their_places_leaving_few_holes()
+    {
+        const int size = 150;
+        using var game = GrownOnTheRun(size);
+        var squad = game.Squad();
+        game.StepSeconds(14f);
+        var carrier = squad.squadParentTransform!.Position;
+        var feet = squad.characters.Select(c => new Vector2(c.Transform.Position.X - carrier.X, c.Transform.Position.Z - carrier.Z)).ToList();
+        var holes = Enumerable.Range(0, size)
+            .Select(i => new Vector2(CrowdSlots.Place(i).X, CrowdSlots.Place(i).Z))
+            .Count(place => !feet.Any(f => Vector2.Distance(f, place) < 0.35f));
+        // Left to its magnets alone, the knot that grew past a hundred leaves a sixth to a quarter of them empty.
+        Assert.True(holes <= size / 8, $"{holes} of the crowd's {size} places stand empty");
+    }
+
     /// <summary>The squad on a walled track, running with the finger held, grown to size by a gate.</summary>
     private static GameHarness GrownOnTheRun(int size)
     {
