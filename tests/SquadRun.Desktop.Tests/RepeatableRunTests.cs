@@ -3,13 +3,14 @@ namespace SquadRun.Desktop.Tests;
 /// <summary>A headless run is a pure function of its seed, input script, level files and starting prefs.</summary>
 public sealed class RepeatableRunTests
 {
-    // A crowd that takes gates and meets traps, so contacts, triggers and deaths all play a part.
+    // A crowd that takes gates and meets traps, so contacts, triggers and deaths all play a part (the blades leave a
+    // lane narrower than the close crowd, so the built-in player cannot take all of it past them).
     private static readonly string[] CrowdedLevel =
     [
         """{ "length": 140, "width": 8, "trackColor": "#FFF4E0", "groundColor": "#E76F51",""",
         """  "gates": [ { "distance": 20, "pair": [ { "kind": "Plus", "count": 20 }, { "kind": "RandomPlus" } ] },""",
         """             { "distance": 90, "pair": [ { "kind": "FullRandom" }, { "kind": "Multiplier", "count": 2 } ] } ],""",
-        """  "traps": [ { "kind": "hammer", "distance": 50 }, { "kind": "blades", "distance": 70, "x": -2, "width": 4 } ],""",
+        """  "traps": [ { "kind": "hammer", "distance": 50 }, { "kind": "blades", "distance": 70, "x": -1, "width": 6 } ],""",
         """  "finish": { "distance": 140, "stairs": 8 } }""",
     ];
 

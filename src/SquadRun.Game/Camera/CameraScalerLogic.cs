@@ -1,6 +1,7 @@
 using System.Numerics;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
+using SquadRun.Platform.Events;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
@@ -9,9 +10,17 @@ namespace SquadRun.Game.Cameras;
 /// <summary>Pulls the run camera up as the squad grows, so a big squad stays whole in the picture.</summary>
 public sealed class CameraScalerLogic : Behaviour
 {
+    // Shares of the picture's height a big crowd is framed inside of: the banner and a little more at the bottom,
+    // the counter and the track ahead at the top.
+    private const float BottomMargin = 0.12f;
+    private const float TopMargin = 0.3f;
+    // From the outer rows' centres to the edges of their figures and shadows.
+    private const float EdgeClearance = 0.6f;
+
     private CameraFeature _cameraFeature = null!;
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
+    private readonly Subscriptions _subscriptions = new();
 
     /// <summary>Characters per unit of extra camera height; must not be 0.</summary>
     public float scaleRange = 20f;
@@ -26,7 +35,20 @@ public sealed class CameraScalerLogic : Behaviour
         _cameraFeature = Need<CameraFeature>();
         _levelsFeature = Need<LevelsFeature>();
         _charactersFeature = Need<CharactersFeature>();
+        _subscriptions.On(_levelsFeature.OnLevelLoadedAndInit, RestoreDistance);
         InitVirtualCameraData();
+    }
+
+    protected override void OnEnable() => _subscriptions.Bind();
+    protected override void OnDisable() => _subscriptions.Release();
+
+    /// <summary>
+    /// A new level's run starts at the default distance: the camera rig's reset restores only the height, and a big
+    /// crowd of the last level stood the camera further back.
+    /// </summary>
+    private void RestoreDistance()
+    {
+        if (transposer != null) transposer.FollowOffset = transposer.FollowOffset with { Z = defaultOffset.Z };
     }
 
     private void InitVirtualCameraData()
@@ -52,8 +74,32 @@ public sealed class CameraScalerLogic : Behaviour
     public Vector3 GetFollowOffset()
     {
         var count = _charactersFeature.characters.Count;
-        var target = defaultOffset with { Y = defaultOffset.Y + count / scaleRange };
+        var target = CrowdSlots.IsCrowd(count) && CrowdFraming(count) is { } framed
+            ? framed
+            : defaultOffset with { Y = defaultOffset.Y + count / scaleRange };
         var current = transposer!.FollowOffset;
         return current + (target - current) * Math.Clamp(2f * Time.DeltaTime, 0f, 1f);
+    }
+
+    /// <summary>
+    /// The offset that shows a big crowd whole (a change for big squads: past a hundred the crowd stands as a column
+    /// along the track, and a camera that only rises moves the picture's bottom edge forward, off the column's rear,
+    /// and shrinks the figures more than it needs to). The camera keeps its angle; its height is the larger of the
+    /// rise at a hundred and the height at which the column's front row meets the top line and its last row the
+    /// bottom line of the picture, and it stands back so that the last row sits on the bottom line, above the banner.
+    /// Null when the camera looks too flat for that.
+    /// </summary>
+    private Vector3? CrowdFraming(int count)
+    {
+        var pitch = MathF.Asin(Math.Clamp(-transposer!.Transform.Forward.Y, -1f, 1f));
+        var halfView = MathF.Tan(transposer.FieldOfView * MathF.PI / 360f);
+        var lowest = pitch + MathF.Atan(halfView * (1f - 2f * BottomMargin));
+        var highest = pitch - MathF.Atan(halfView * (1f - 2f * TopMargin));
+        if (highest <= 0f || lowest >= MathF.PI / 2) return null;
+        var rear = CrowdSlots.Rear(count) + EdgeClearance;
+        var front = CrowdSlots.Front(count) + EdgeClearance;
+        var fitted = (front + rear) / (1f / MathF.Tan(highest) - 1f / MathF.Tan(lowest));
+        var height = MathF.Max(defaultOffset.Y + CrowdSlots.LargestPlainSquad / scaleRange, fitted);
+        return new Vector3(defaultOffset.X, height, rear + height / MathF.Tan(lowest));
     }
 }

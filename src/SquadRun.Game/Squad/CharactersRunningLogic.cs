@@ -25,6 +25,13 @@ public sealed class CharactersRunningLogic : Behaviour
     private const float AlreadyFacingDot = 0.9999999f;
     // A brisk walk: fast enough to close up the crowd, too slow to leave it.
     private const float MaxOwnSpeed = 4f;
+    private const float KnotSlack = 0.7f;
+    // Per second: a shove from the crowd's contacts dies away within a few physics steps.
+    private const float JostleDamping = 20f;
+    // A stroll back into the knot, a shuffle into a big crowd's place; per second, the share of the way covered.
+    private const float GatherSpeed = 1.2f;
+    private const float CrowdGatherSpeed = 0.4f;
+    private const float GatherRate = 1.5f;
 
     private InputFeature _inputFeature = null!;
     private LevelsFeature _levelsFeature = null!;
@@ -142,19 +149,53 @@ public sealed class CharactersRunningLogic : Behaviour
     /// The magnet springs pull every character to one point, so the crowd stands squeezed into itself; when the
     /// springs are released, or a new one snaps a character back in, the contacts push the overlapping characters
     /// apart at tens to hundreds of units a second, and unchecked that speed flings them far ahead of the squad.
+    /// On the run a shove also dies away within a few physics steps, so a character pushed out of a squeeze stops
+    /// where it no longer overlaps anyone instead of sliding on to the track's edge; upward shoves too, or a
+    /// character squeezed between its neighbours escapes onto their shoulders. With the finger held, what is left of
+    /// each own velocity eases towards a slow walk to where the magnet pulls: the carrier for a knot, and for a big
+    /// crowd each character's own place, at a slower walk, since walking briskly into places others still stand in
+    /// pushes characters up onto their neighbours.
     /// </summary>
     public void LimitOwnSpeeds()
     {
-        foreach (var character in _charactersFeature.characters)
+        var characters = _charactersFeature.characters;
+        var crowd = CrowdSlots.IsCrowd(characters.Count);
+        // Gathering is part of the magnet, and goes off with the test panel's switch.
+        var gathering = IsRunning && _inputFeature.isInputActive && CameraTestMechanic.instance is { isMagnit: true };
+        var carrier = _charactersFeature.squadParentTransform;
+        // How much of its jostle a character keeps from one physics step to the next.
+        var kept = IsRunning ? MathF.Max(0f, 1f - JostleDamping * Time.FixedDeltaTime) : 1f;
+        for (var i = 0; i < characters.Count; i++)
         {
+            var character = characters[i];
             if (character.isDead || character.rigidBody is not { IsKinematic: false } body) continue;
             var v = body.Velocity;
             var across = new Vector2(v.X, v.Z);
+            var goal = gathering && carrier != null
+                ? GatherVelocity(character, carrier.Position + (crowd ? CrowdSlots.Place(i) : Vector3.Zero), crowd ? CrowdGatherSpeed : GatherSpeed)
+                : Vector2.Zero;
+            across = across * kept + goal * (1f - kept);
             var speed = across.Length();
-            if (speed <= MaxOwnSpeed && v.Y <= MaxOwnSpeed) continue;
             if (speed > MaxOwnSpeed) across *= MaxOwnSpeed / speed;
-            body.Velocity = new Vector3(across.X, MathF.Min(v.Y, MaxOwnSpeed), across.Y);
+            var up = v.Y > 0f ? MathF.Min(v.Y * kept, MaxOwnSpeed) : v.Y;
+            if (across == new Vector2(v.X, v.Z) && up == v.Y) continue;
+            body.Velocity = new Vector3(across.X, up, across.Y);
         }
+    }
+
+    /// <summary>
+    /// Between magnets a character walks towards where the magnet pulls it, slowly enough that the crowd's contacts,
+    /// not the walk, decide where it stands, so a gap closes up without a squeeze. A held character is left to its
+    /// spring.
+    /// </summary>
+    private static Vector2 GatherVelocity(CharacterRefs character, Vector3 goal, float topSpeed)
+    {
+        if (character.springJoint != null) return Vector2.Zero;
+        var position = character.Transform.Position;
+        var towards = new Vector2(goal.X - position.X, goal.Z - position.Z);
+        var distance = towards.Length();
+        if (distance < 1e-4f) return Vector2.Zero;
+        return towards * (MathF.Min(topSpeed, distance * GatherRate) / distance);
     }
 
     public void StopMoving()
@@ -183,7 +224,11 @@ public sealed class CharactersRunningLogic : Behaviour
         var body = _charactersFeature.jointRB;
         if (body == null || character.SceneObject.IsDestroyed) return;
         character.springJoint = GetSpringJoint(character.SceneObject, body, withAutoconnect);
-        if (!withAutoconnect) character.springJoint.ConnectedAnchor = MagnetPoint(character);
+        if (!withAutoconnect)
+        {
+            character.springJoint.ConnectedAnchor = MagnetPoint(character);
+            character.springJoint.MaxDistance = SlackFor(_charactersFeature.characters.Count);
+        }
         StartRoutine(JointDestroyDelay(character, duration));
     }
 
@@ -199,6 +244,15 @@ public sealed class CharactersRunningLogic : Behaviour
         var index = characters.IndexOf(character);
         return index < 0 ? Vector3.Zero : CrowdSlots.Place(index);
     }
+
+    /// <summary>
+    /// How far from the carrier a pulling spring lets a character of a knot stand before it pulls: the inner part of
+    /// the ground the knot covers packed. Pulled all the way to one point, the springs squeeze the knot's middle
+    /// into figures standing inside each other, a dark lump; the slack leaves the middle to the contacts. A big
+    /// crowd's springs pull to each character's own place, with no slack.
+    /// </summary>
+    private static float SlackFor(int squadSize) =>
+        CrowdSlots.IsCrowd(squadSize) ? 0f : CrowdSlots.Reach(squadSize) * KnotSlack;
 
     public SpringJoint GetSpringJoint(SceneObject characterGO, Rigidbody parentRB, bool withAutoconnect)
     {

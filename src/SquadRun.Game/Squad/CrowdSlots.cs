@@ -24,12 +24,33 @@ public static class CrowdSlots
     private const int Count = 4096;
 
     private static readonly Vector3[] Places = Lattice();
+    private static readonly float[] Rears = Reaches(Places, static p => p.Z);
+    private static readonly float[] Fronts = Reaches(Places, static p => -p.Z);
+    private static readonly float[] Radii = Reaches(Places, static p => p.Length());
 
     /// <summary>Whether a squad of this size stands in places rather than in a knot at the carrier.</summary>
     public static bool IsCrowd(int squadSize) => squadSize > LargestPlainSquad;
 
     /// <summary>Place <paramref name="index"/> (from 0) as an offset on the ground from the carrier.</summary>
     public static Vector3 Place(int index) => Places[index % Count];
+
+    /// <summary>How far behind the carrier (along +z) the places of a crowd of this size reach, to their centres.</summary>
+    public static float Rear(int squadSize) => squadSize <= 0 ? 0f : Rears[Math.Min(squadSize, Count) - 1];
+
+    /// <summary>How far ahead of the carrier (along -z) the places of a crowd of this size reach, to their centres.</summary>
+    public static float Front(int squadSize) => squadSize <= 0 ? 0f : Fronts[Math.Min(squadSize, Count) - 1];
+
+    /// <summary>How far from the carrier the farthest of the first places for a squad of this size lies.</summary>
+    public static float Reach(int squadSize) => squadSize <= 0 ? 0f : Radii[Math.Min(squadSize, Count) - 1];
+
+    /// <summary>For each count of places from the first, the furthest any of them reaches along one way.</summary>
+    private static float[] Reaches(Vector3[] places, Func<Vector3, float> along)
+    {
+        var reaches = new float[places.Length];
+        var furthest = 0f;
+        for (var i = 0; i < places.Length; i++) reaches[i] = furthest = MathF.Max(furthest, along(places[i]));
+        return reaches;
+    }
 
     private static Vector3[] Lattice()
     {

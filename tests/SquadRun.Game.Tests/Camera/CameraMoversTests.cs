@@ -1,6 +1,7 @@
 using System.Numerics;
 using SquadRun.Game.Cameras;
 using SquadRun.Game.Levels;
+using SquadRun.Game.Squad;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Rendering;
 
@@ -56,6 +57,52 @@ public sealed class CameraMoversTests
         var before = run.FollowOffset;
         game.StepSeconds(1f);
         Assert.Equal(before, run.FollowOffset);
+    }
+
+    [Theory]
+    [InlineData(150)]
+    [InlineData(300)]
+    [InlineData(600)]
+    [InlineData(1000)]
+    public void A_big_crowd_is_framed_whole_with_its_last_row_just_above_the_banner(int count)
+    {
+        using var game = CameraGame.Start();
+        game.Tap("PlayButton");
+        game.StepSeconds(1f);
+        game.SetSquad(count);
+        game.StepSeconds(5f);
+        var camera = game.Find<Camera>();
+        var carrier = game.Levels().currentLevel!.charactersParent!.Position;
+        var height = game.Runtime.Screen.Height;
+        Vector3 Seen(float x, float y, float z) => camera.WorldToScreenPoint(new Vector3(x, y, carrier.Z + z));
+
+        // The outer rows' feet behind, and the heads of the front row, at both sides of the crowd.
+        foreach (var side in new[] { -3f, 3f })
+        {
+            var rear = Seen(side, 0f, CrowdSlots.Rear(count) + 0.3f);
+            var front = Seen(side, 1.2f, -CrowdSlots.Front(count) - 0.3f);
+            Assert.InRange(rear.Y, 0.8f * height, 0.9f * height);
+            Assert.InRange(front.Y, 0.1f * height, rear.Y);
+            Assert.InRange(rear.X, 0f, game.Runtime.Screen.Width);
+        }
+    }
+
+    [Fact]
+    public void The_next_level_runs_at_the_default_distance_after_a_big_crowd_stood_the_camera_back()
+    {
+        using var game = CameraGame.Start();
+        game.Tap("PlayButton");
+        game.StepSeconds(1f);
+        game.SetSquad(600);
+        game.StepSeconds(5f);
+        var scaler = game.Find<CameraScalerLogic>();
+        Assert.True(game.Run().FollowOffset.Z > scaler.defaultOffset.Z + 5f, "the crowd did not stand the camera back");
+
+        var won = game.Levels().currentLevel;
+        game.Find<LevelsManagerLogic>().WinLevel();
+        game.StepUntil(() => game.Levels().currentLevel is { } next && next != won, maxFrames: 120);
+        game.Step();
+        Assert.Equal(scaler.defaultOffset.Z, game.Run().FollowOffset.Z);
     }
 
     // ---- the run camera's target ----------------------------------------------------------------

@@ -72,6 +72,107 @@ public sealed class CrowdTests
         Assert.All(squad.characters, c => Assert.InRange(c.Transform.Position.X, -TrackWidth / 2, TrackWidth / 2));
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void A_squad_grown_by_a_gate_on_the_run_stays_as_close_as_its_crowd_packs(int size)
+    {
+        using var game = GrownOnTheRun(size);
+        var squad = game.Squad();
+        game.StepSeconds(4f);
+
+        // Packed, the squad would cover its first places of the crowd lattice; a knot may be a quarter wider, and a
+        // crowd's outer row stands a little off its places where the walls and the newcomers press it.
+        var packed = Enumerable.Range(0, size).Max(i => new Vector2(CrowdSlots.Place(i).X, CrowdSlots.Place(i).Z).Length());
+        var reach = CrowdSlots.IsCrowd(size) ? packed + 1.2f : packed * 1.25f + 0.3f;
+        var farthest = 0f;
+        for (var frame = 0; frame < 4 * 60; frame++)
+        {
+            game.Step();
+            var carrier = squad.squadParentTransform!.Position;
+            foreach (var c in squad.characters)
+                farthest = MathF.Max(farthest, new Vector2(c.Transform.Position.X - carrier.X, c.Transform.Position.Z - carrier.Z).Length());
+        }
+        Assert.True(farthest <= reach, $"a character ran {farthest} from the carrier; the crowd reaches {reach}");
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(100)]
+    public void The_middle_of_a_knot_on_the_run_is_not_squeezed_into_figures_standing_inside_each_other(int size)
+    {
+        using var game = GrownOnTheRun(size);
+        var squad = game.Squad();
+        game.StepSeconds(6f);
+        var overlapping = 0;
+        const int frames = 60;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            game.Step();
+            var feet = squad.characters.Select(c => new Vector2(c.Transform.Position.X, c.Transform.Position.Z)).ToList();
+            for (var i = 0; i < feet.Count; i++)
+                for (var j = i + 1; j < feet.Count; j++)
+                    if (Vector2.Distance(feet[i], feet[j]) < 0.4f) overlapping++;
+        }
+        // Two capsules 0.48 across whose centres are under 0.4 apart stand inside each other; squeezed to one point,
+        // a knot of a hundred has well over a hundred such pairs.
+        Assert.True(overlapping / (float)frames <= size / 10f, $"{overlapping / (float)frames} pairs a frame stood inside each other");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Three_hundred_growing_on_the_run_climb_nobody_s_shoulders(int seed)
+    {
+        using var game = new GameHarness(new GameOptions { LevelTemplates = [WalledLevel()] }, seed: seed);
+        var squad = game.Squad();
+        game.StepUntil(() => squad.characters.Count > 0, maxFrames: 120);
+        game.StartRunning();
+        game.StepSeconds(0.5f);
+        game.Find<SpawnCharactersLogic>().AddNewUnitsFromBonus(300 - squad.characters.Count, EnumBarierType.Plus);
+        var highest = 0f;
+        // While it grows and for some seconds after: newcomers jostle, but none ends up standing on another.
+        for (var frame = 0; frame < 16 * 60; frame++)
+        {
+            game.Step();
+            foreach (var c in squad.characters) highest = MathF.Max(highest, c.Transform.Position.Y);
+        }
+        Assert.Equal(300, squad.characters.Count);
+        // On another's shoulders, a character's feet are most of a capsule's height (1.2) up.
+        Assert.True(highest < 0.9f, $"a character stood {highest} above the floor");
+    }
+
+    [Fact]
+    public void A_hundred_and_fifty_grown_on_the_run_fill_their_places_leaving_few_holes()
+    {
+        const int size = 150;
+        using var game = GrownOnTheRun(size);
+        var squad = game.Squad();
+        game.StepSeconds(14f);
+        var carrier = squad.squadParentTransform!.Position;
+        var feet = squad.characters.Select(c => new Vector2(c.Transform.Position.X - carrier.X, c.Transform.Position.Z - carrier.Z)).ToList();
+        var holes = Enumerable.Range(0, size)
+            .Select(i => new Vector2(CrowdSlots.Place(i).X, CrowdSlots.Place(i).Z))
+            .Count(place => !feet.Any(f => Vector2.Distance(f, place) < 0.35f));
+        // Left to its magnets alone, the knot that grew past a hundred leaves a sixth to a quarter of them empty.
+        Assert.True(holes <= size / 8, $"{holes} of the crowd's {size} places stand empty");
+    }
+
+    /// <summary>The squad on a walled track, running with the finger held, grown to size by a gate.</summary>
+    private static GameHarness GrownOnTheRun(int size)
+    {
+        var game = new GameHarness(new GameOptions { LevelTemplates = [WalledLevel()] }, seed: 1);
+        var squad = game.Squad();
+        game.StepUntil(() => squad.characters.Count > 0, maxFrames: 120);
+        game.StartRunning();
+        game.Find<SpawnCharactersLogic>().AddNewUnitsFromBonus(size - squad.characters.Count, EnumBarierType.Plus);
+        game.StepUntil(() => squad.characters.Count == size, maxFrames: 60 * 30);
+        return game;
+    }
+
     /// <summary>A floor as wide as the game's tracks, walled on both sides as they are.</summary>
     private static Platform.Scenes.Template WalledLevel()
     {
