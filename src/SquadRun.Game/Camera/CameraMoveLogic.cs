@@ -76,6 +76,13 @@ public sealed class CameraMoveLogic : Behaviour
         }
     }
 
+    /// <summary>Puts the main camera straight at the live camera's pose, ending a blend: for a change the player does not see.</summary>
+    public void SnapCamera()
+    {
+        // A scene without a main camera's brain (some test scenes) has no blend to end.
+        if (FindObjectOfType<CameraBrain>() is { } brain) brain.Cut();
+    }
+
     public void ChangeFinalTarget(CharacterRefs character, StairRefs stair) => mover?.ChangeTarget(stair.Transform);
 
     /// <summary>Back to the rest rig: no routines, every camera off at its rest pose with nothing to follow.</summary>
