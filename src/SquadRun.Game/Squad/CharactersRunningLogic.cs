@@ -25,6 +25,11 @@ public sealed class CharactersRunningLogic : Behaviour
     private const float AlreadyFacingDot = 0.9999999f;
     // A brisk walk: fast enough to close up the crowd, too slow to leave it.
     private const float MaxOwnSpeed = 4f;
+    // In the lobby a character's centre stays within the squad's base (3 units across), a capsule's width inside its rim.
+    private const float LobbyStandRadius = 1.25f;
+    // How fast one pushed past that rim walks back in; one farther off than the reach was put there, not pushed.
+    private const float LobbyReturnSpeed = 0.5f;
+    private const float LobbyReach = 2.5f;
 
     private InputFeature _inputFeature = null!;
     private LevelsFeature _levelsFeature = null!;
@@ -142,19 +147,34 @@ public sealed class CharactersRunningLogic : Behaviour
     /// The magnet springs pull every character to one point, so the crowd stands squeezed into itself; when the
     /// springs are released, or a new one snaps a character back in, the contacts push the overlapping characters
     /// apart at tens to hundreds of units a second, and unchecked that speed flings them far ahead of the squad.
+    /// Standing in the lobby, where nothing slows a pushed character but the floor, such a push would slide it off
+    /// the squad's base: there a character at the base's rim keeps no speed outwards and walks slowly back in.
     /// </summary>
     public void LimitOwnSpeeds()
     {
+        var carrier = _levelsFeature.state == EnumLevelState.Lobby ? _charactersFeature.squadParentTransform : null;
         foreach (var character in _charactersFeature.characters)
         {
             if (character.isDead || character.rigidBody is not { IsKinematic: false } body) continue;
             var v = body.Velocity;
-            var across = new Vector2(v.X, v.Z);
+            var own = new Vector2(v.X, v.Z);
+            var across = carrier != null ? KeepOnTheBase(own, character.Transform.Position - carrier.Position) : own;
             var speed = across.Length();
-            if (speed <= MaxOwnSpeed && v.Y <= MaxOwnSpeed) continue;
+            if (across == own && speed <= MaxOwnSpeed && v.Y <= MaxOwnSpeed) continue;
             if (speed > MaxOwnSpeed) across *= MaxOwnSpeed / speed;
             body.Velocity = new Vector3(across.X, MathF.Min(v.Y, MaxOwnSpeed), across.Y);
         }
+    }
+
+    /// <summary>For a character pushed past the base's rim: the speed across the ground turned to go slowly back in.</summary>
+    private static Vector2 KeepOnTheBase(Vector2 across, Vector3 fromCarrier)
+    {
+        var outward = new Vector2(fromCarrier.X, fromCarrier.Z);
+        var distance = outward.Length();
+        if (distance < LobbyStandRadius || distance > LobbyReach) return across;
+        outward /= distance;
+        var speedOut = Vector2.Dot(across, outward);
+        return speedOut > -LobbyReturnSpeed ? across - outward * (speedOut + LobbyReturnSpeed) : across;
     }
 
     public void StopMoving()
