@@ -1,6 +1,9 @@
+using System.Collections;
 using SquadRun.Game.Cameras;
+using SquadRun.Game.Squad;
 using SquadRun.Platform.Events;
 using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Timing;
 using SquadRun.Platform.UI;
 
 namespace SquadRun.Game.Levels;
@@ -8,7 +11,8 @@ namespace SquadRun.Game.Levels;
 /// <summary>
 /// Covers the picture while a level changes, so no frame shows the old level's leftovers or a level half built:
 /// the cover closes at once when a win is accepted (the old level goes on the next frame), fades in over the wait
-/// before a lost level's reload, and lifts once the next level is built and the camera stands at the lobby view.
+/// before a lost level's reload, and lifts once the next level is built, its squad stands on it and the camera is
+/// at the lobby view.
 /// Every scene starts covered, since its first frames come before its level.
 /// </summary>
 public sealed class LevelTransitionLogic : Behaviour
@@ -19,6 +23,7 @@ public sealed class LevelTransitionLogic : Behaviour
 
     private LevelsFeature _levelsFeature = null!;
     private CameraMoveLogic _cameraMoveLogic = null!;
+    private CharactersFeature _charactersFeature = null!;
     private readonly Subscriptions _subscriptions = new();
     private float _opacity = 1f;
     private float _target = 1f;
@@ -35,6 +40,7 @@ public sealed class LevelTransitionLogic : Behaviour
     {
         _levelsFeature = Need<LevelsFeature>();
         _cameraMoveLogic = Need<CameraMoveLogic>();
+        _charactersFeature = Need<CharactersFeature>();
         _subscriptions
             .Add(() => _levelsFeature.OnStateChanged += StateChanged, () => _levelsFeature.OnStateChanged -= StateChanged)
             .Add(() => _levelsFeature.OnLoadLevel += LevelRequested, () => _levelsFeature.OnLoadLevel -= LevelRequested)
@@ -68,6 +74,14 @@ public sealed class LevelTransitionLogic : Behaviour
     {
         _levelAwaited = false;
         _cameraMoveLogic.SnapCamera();
+        StartRoutine(LiftOnceTheSquadStands());
+    }
+
+    // The starting squad comes a spawn delay after the level; a frame more and its counter shows it too.
+    private IEnumerator LiftOnceTheSquadStands()
+    {
+        yield return Wait.Seconds(_charactersFeature.spawnDelay);
+        yield return Wait.Frame;
         Lift();
     }
 

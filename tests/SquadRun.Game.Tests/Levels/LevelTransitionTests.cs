@@ -101,8 +101,8 @@ public sealed class LevelTransitionTests
 
     /// <summary>
     /// What would be wrong to show: nothing while the player still looks at the level just played, as they left it;
-    /// after that, anything short of the next lobby with its level built, its label, no result panel and the camera
-    /// at rest on the lobby view.
+    /// after that, anything short of the next lobby with its level built, its label, its squad, no result panel and
+    /// the camera at rest on the lobby view.
     /// </summary>
     private static string? Fault(GameHarness game, LevelRefs oldLevel, string label)
     {
@@ -111,6 +111,7 @@ public sealed class LevelTransitionTests
         if (levels.state != EnumLevelState.Lobby) return "state " + levels.state;
         if (levels.currentLevel is not { IsDestroyed: false } level || level == oldLevel) return "no new level";
         if (levels.levelTxt!.Text != label) return "label " + levels.levelTxt.Text;
+        if (game.Squad().characters.Count == 0) return "no squad on the pad yet";
         var panels = game.Find<UIFeature>();
         if (panels.winPanel!.ActiveSelf || panels.losePanel!.ActiveSelf) return "a result panel";
         var merge = game.Find<CameraFeature>().virtualCameras[CameraFeature.MergeCameraIndex];
