@@ -16,8 +16,9 @@ public static class EconomyScreens
 {
     private const float PanelsOpenDelay = 1f;
     private const int ResultsSortOrder = 10;
-    // Above every screen of the game, below the developer panel and the ad cards.
-    private const int LevelCoverSortOrder = 30;
+    // Above the lobby, the key help and the result panels; below the pause panel (a pause while covered still
+    // shows it), the developer panel and the ad cards.
+    private const int LevelCoverSortOrder = 15;
     private const float ButtonDepth = 14f;
     private const float CardRoundness = 0.3f;
 

@@ -5,6 +5,7 @@ using SquadRun.Game.Economy;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Tests.Economy;
 using SquadRun.Game.Tests.Support;
+using SquadRun.Platform.Input;
 using SquadRun.Platform.Rendering;
 
 namespace SquadRun.Game.Tests.Levels;
@@ -79,6 +80,26 @@ public sealed class LevelTransitionTests
         game.Tap("PlayButton");
 
         Assert.Equal(EnumLevelState.Running, game.Levels().state);
+    }
+
+    [Fact]
+    public void A_pause_while_the_level_changes_shows_its_panel_over_the_cover_and_the_cover_lifts_after_it()
+    {
+        using var game = EconomyGame.Start();
+        game.RunToTheStairs();
+        game.WaitForPanels();
+        game.Tap("WinContinueButton");
+
+        game.Input.Key(Key.Escape);
+        game.StepSeconds(1f);
+
+        Assert.True(game.Runtime.Paused);
+        var names = game.Runtime.Ui.Layout().Select(e => e.Element.SceneObject.Name).ToList();
+        Assert.InRange(names.IndexOf("LevelCover"), 0, names.IndexOf("PausePanel") - 1);
+        game.Input.Key(Key.Escape);
+        game.StepSeconds(1f);
+        Assert.False(game.Runtime.Paused);
+        Assert.Equal(0f, game.Find<LevelTransitionLogic>().Opacity);
     }
 
     [Fact]
