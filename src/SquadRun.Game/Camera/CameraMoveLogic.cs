@@ -79,7 +79,7 @@ public sealed class CameraMoveLogic : Behaviour
     /// <summary>Puts the main camera straight at the live camera's pose, ending a blend: for a change the player does not see.</summary>
     public void SnapCamera()
     {
-        // A scene without a main camera's brain (some test scenes) has no blend to end.
+        // A scene whose main camera has no brain has no blend to end.
         if (FindObjectOfType<CameraBrain>() is { } brain) brain.Cut();
     }
 

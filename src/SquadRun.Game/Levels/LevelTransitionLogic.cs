@@ -10,10 +10,9 @@ namespace SquadRun.Game.Levels;
 
 /// <summary>
 /// Covers the picture while a level changes, so no frame shows the old level's leftovers or a level half built:
-/// the cover closes at once when a win is accepted (the old level goes on the next frame), fades in over the wait
-/// before a lost level's reload, and lifts once the next level is built, its squad stands on it and the camera is
-/// at the lobby view.
-/// Every scene starts covered, since its first frames come before its level.
+/// the cover closes at once when a win is accepted (the old level goes on the next frame), closes gradually over the
+/// wait before a lost level's reload, and lifts once the next level is built, its squad stands on it and the camera
+/// is at the lobby view. Every scene starts covered, since its first frames come before its level.
 /// </summary>
 public sealed class LevelTransitionLogic : Behaviour
 {
