@@ -30,6 +30,8 @@ public sealed class CharactersRunningLogic : Behaviour
     // How fast one pushed past that rim walks back in; one farther off than the reach was put there, not pushed.
     private const float LobbyReturnSpeed = 0.5f;
     private const float LobbyReach = 2.5f;
+    // About as many as stand on the base; a bigger squad spreads beyond it, and holding it in would pile it up.
+    private const int LobbyBaseHolds = 20;
 
     private InputFeature _inputFeature = null!;
     private LevelsFeature _levelsFeature = null!;
@@ -148,12 +150,15 @@ public sealed class CharactersRunningLogic : Behaviour
     /// springs are released, or a new one snaps a character back in, the contacts push the overlapping characters
     /// apart at tens to hundreds of units a second, and unchecked that speed flings them far ahead of the squad.
     /// Standing in the lobby, where nothing slows a pushed character but the floor, such a push would slide it off
-    /// the squad's base: there a character at the base's rim keeps no speed outwards and walks slowly back in.
+    /// the squad's base: there a character at the base's rim keeps no speed outwards and walks slowly back in, while
+    /// the squad is one the base holds.
     /// </summary>
     public void LimitOwnSpeeds()
     {
-        var carrier = _levelsFeature.state == EnumLevelState.Lobby ? _charactersFeature.squadParentTransform : null;
-        foreach (var character in _charactersFeature.characters)
+        var characters = _charactersFeature.characters;
+        var onTheBase = _levelsFeature.state == EnumLevelState.Lobby && characters.Count <= LobbyBaseHolds;
+        var carrier = onTheBase ? _charactersFeature.squadParentTransform : null;
+        foreach (var character in characters)
         {
             if (character.isDead || character.rigidBody is not { IsKinematic: false } body) continue;
             var v = body.Velocity;
