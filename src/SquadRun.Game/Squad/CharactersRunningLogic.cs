@@ -150,8 +150,8 @@ public sealed class CharactersRunningLogic : Behaviour
     /// springs are released, or a new one snaps a character back in, the contacts push the overlapping characters
     /// apart at tens to hundreds of units a second, and unchecked that speed flings them far ahead of the squad.
     /// Standing in the lobby, where nothing slows a pushed character but the floor, such a push would slide it off
-    /// the squad's base: there a character at the base's rim, free of the magnet, keeps no speed outwards and walks
-    /// slowly back in, while the squad is one the base holds.
+    /// the squad's base: there a character at the base's rim that the magnet has gathered and let go keeps no speed
+    /// outwards and walks slowly back in, while the squad is one the base holds.
     /// </summary>
     public void LimitOwnSpeeds()
     {
@@ -163,8 +163,9 @@ public sealed class CharactersRunningLogic : Behaviour
             if (character.isDead || character.rigidBody is not { IsKinematic: false } body) continue;
             var v = body.Velocity;
             var own = new Vector2(v.X, v.Z);
-            // One the magnet holds goes where the magnet pulls it.
-            var across = carrier != null && character.springJoint == null
+            // One the magnet holds goes where the magnet pulls it, and a newcomer the magnet has not yet gathered
+            // finds its place in the crowd first.
+            var across = carrier != null && character.springJoint == null && character.magnetLetGo
                 ? KeepOnTheBase(own, character.Transform.Position - carrier.Position)
                 : own;
             var speed = across.Length();
@@ -267,6 +268,7 @@ public sealed class CharactersRunningLogic : Behaviour
         if (character.SceneObject.IsDestroyed || character.springJoint == null) yield break;
         Runtime.Destroy(character.springJoint);
         character.springJoint = null;
+        character.magnetLetGo = true;
     }
 
     private IEnumerator RotateToCamera(CharacterRefs character)
