@@ -89,6 +89,13 @@ public sealed class CameraMoveLogic : Behaviour
         }
     }
 
+    /// <summary>Puts the main camera straight at the live camera's pose, ending a blend: for a change the player does not see.</summary>
+    public void SnapCamera()
+    {
+        // A scene whose main camera has no brain has no blend to end.
+        if (FindObjectOfType<CameraBrain>() is { } brain) brain.Cut();
+    }
+
     /// <summary>The top character is on its step: the shot closes in on it and on the fireworks above the step below.</summary>
     public void ChangeFinalTarget(CharacterRefs character, StairRefs stair)
     {

@@ -16,6 +16,9 @@ public static class EconomyScreens
 {
     private const float PanelsOpenDelay = 1f;
     private const int ResultsSortOrder = 10;
+    // Above the lobby, the key help and the result panels; below the pause panel (a pause while covered still
+    // shows it), the developer panel and the ad cards.
+    private const int LevelCoverSortOrder = 15;
     private const float ButtonDepth = 14f;
     private const float CardRoundness = 0.3f;
 
@@ -34,6 +37,8 @@ public static class EconomyScreens
     private static readonly Color DimText = Color.FromHex("#E1E4E8");
     private static readonly Color PricePill = Color.FromHex("#000000").WithAlpha(0.22f);
     private static readonly Color Backdrop = Color.FromHex("#0B1020").WithAlpha(0.62f);
+    // The panels' dim, deepened: a tap on CONTINUE darkens the dimmed screen the rest of the way.
+    private static readonly Color LevelCover = Color.FromHex("#0B1020");
     private static readonly Color Card = Color.FromHex("#FFFFFF");
     private static readonly Color CardText = Color.FromHex("#2B2D42");
     private static readonly Color CardSubText = Color.FromHex("#8A8FA3");
@@ -59,6 +64,7 @@ public static class EconomyScreens
         var results = AddCanvas(economy, "ResultCanvas", ResultsSortOrder);
         economy.AddComponent(BuildResultPanels(results, manager));
         economy.AddComponent(new LevelCompleteViewFeature { refs = BuildLevelCompleteView(results) });
+        BuildLevelCover(economy);
         return economy;
     }
 
@@ -259,6 +265,15 @@ public static class EconomyScreens
         var refs = backdrop.SceneObject.AddComponent(new LevelCompleteViewRefs { view = view, continueBtn = button });
         backdrop.SceneObject.SetActive(false);
         return refs;
+    }
+
+    /// <summary>The full-screen cover that hides a level change; the pointer goes through it.</summary>
+    private static void BuildLevelCover(SceneObject economy)
+    {
+        var canvas = AddCanvas(economy, "LevelCoverCanvas", LevelCoverSortOrder);
+        var cover = canvas.AddElement("LevelCover", new UiImage { Color = LevelCover, BlocksPointer = false });
+        cover.Stretch();
+        canvas.AddComponent(new LevelTransitionLogic { cover = cover });
     }
 
     // ---- pieces -------------------------------------------------------------------------------------

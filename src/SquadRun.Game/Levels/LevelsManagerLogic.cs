@@ -15,7 +15,7 @@ namespace SquadRun.Game.Levels;
 public sealed class LevelsManagerLogic : Behaviour
 {
     private const float NewLevelGuardSeconds = 7f;
-    private const float ReloadDelaySeconds = 0.2f;
+    public const float ReloadDelaySeconds = 0.2f;
 
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _charactersFeature = null!;

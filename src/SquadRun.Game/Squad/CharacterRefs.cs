@@ -28,6 +28,9 @@ public sealed class CharacterRefs : Behaviour
     public List<Collider> colliders = new();
     public List<Rigidbody> rigidBodies = new();
     public SpringJoint? springJoint;
+
+    /// <summary>True once a magnet has let the character go: from then on it stands by itself.</summary>
+    public bool magnetLetGo;
     public SceneObject? numberPlate;
     private CharactersFeature _charactersFeature = null!;
 

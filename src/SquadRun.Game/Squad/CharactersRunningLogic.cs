@@ -32,6 +32,13 @@ public sealed class CharactersRunningLogic : Behaviour
     private const float GatherSpeed = 1.2f;
     private const float CrowdGatherSpeed = 0.4f;
     private const float GatherRate = 1.5f;
+    // In the lobby a character's centre stays within the squad's base (3 units across), a capsule's width inside its rim.
+    private const float LobbyStandRadius = 1.25f;
+    // How fast one pushed past that rim walks back in; one farther off than the reach was put there, not pushed.
+    private const float LobbyReturnSpeed = 0.5f;
+    private const float LobbyReach = 2.5f;
+    // About as many as stand on the base; a bigger squad spreads beyond it, and holding it in would pile it up.
+    private const int LobbyBaseHolds = 20;
 
     private InputFeature _inputFeature = null!;
     private LevelsFeature _levelsFeature = null!;
@@ -155,6 +162,9 @@ public sealed class CharactersRunningLogic : Behaviour
     /// each own velocity eases towards a slow walk to where the magnet pulls: the carrier for a knot, and for a big
     /// crowd each character's own place, at a slower walk, since walking briskly into places others still stand in
     /// pushes characters up onto their neighbours.
+    /// Standing in the lobby, where nothing slows a pushed character but the floor, such a push would slide it off
+    /// the squad's base: there a character at the base's rim that the magnet has gathered and let go keeps no speed
+    /// outwards and walks slowly back in, while the squad is one the base holds.
     /// </summary>
     public void LimitOwnSpeeds()
     {
@@ -163,6 +173,7 @@ public sealed class CharactersRunningLogic : Behaviour
         // Gathering is part of the magnet, and goes off with the test panel's switch.
         var gathering = IsRunning && _inputFeature.isInputActive && CameraTestMechanic.instance is { isMagnit: true };
         var carrier = _charactersFeature.squadParentTransform;
+        var onTheBase = _levelsFeature.state == EnumLevelState.Lobby && characters.Count <= LobbyBaseHolds;
         // How much of its jostle a character keeps from one physics step to the next.
         var kept = IsRunning ? MathF.Max(0f, 1f - JostleDamping * Time.FixedDeltaTime) : 1f;
         for (var i = 0; i < characters.Count; i++)
@@ -175,6 +186,10 @@ public sealed class CharactersRunningLogic : Behaviour
                 ? GatherVelocity(character, carrier.Position + (crowd ? CrowdSlots.Place(i) : Vector3.Zero), crowd ? CrowdGatherSpeed : GatherSpeed)
                 : Vector2.Zero;
             across = across * kept + goal * (1f - kept);
+            // One the magnet holds goes where the magnet pulls it, and a newcomer the magnet has not yet gathered
+            // finds its place in the crowd first.
+            if (onTheBase && carrier != null && character.springJoint == null && character.magnetLetGo)
+                across = KeepOnTheBase(across, character.Transform.Position - carrier.Position);
             var speed = across.Length();
             if (speed > MaxOwnSpeed) across *= MaxOwnSpeed / speed;
             var up = v.Y > 0f ? MathF.Min(v.Y * kept, MaxOwnSpeed) : v.Y;
@@ -196,6 +211,17 @@ public sealed class CharactersRunningLogic : Behaviour
         var distance = towards.Length();
         if (distance < 1e-4f) return Vector2.Zero;
         return towards * (MathF.Min(topSpeed, distance * GatherRate) / distance);
+    }
+
+    /// <summary>For a character pushed past the base's rim: the speed across the ground turned to go slowly back in.</summary>
+    private static Vector2 KeepOnTheBase(Vector2 across, Vector3 fromCarrier)
+    {
+        var outward = new Vector2(fromCarrier.X, fromCarrier.Z);
+        var distance = outward.Length();
+        if (distance < LobbyStandRadius || distance > LobbyReach) return across;
+        outward /= distance;
+        var speedOut = Vector2.Dot(across, outward);
+        return speedOut > -LobbyReturnSpeed ? across - outward * (speedOut + LobbyReturnSpeed) : across;
     }
 
     public void StopMoving()
@@ -293,6 +319,7 @@ public sealed class CharactersRunningLogic : Behaviour
         if (character.SceneObject.IsDestroyed || character.springJoint == null) yield break;
         Runtime.Destroy(character.springJoint);
         character.springJoint = null;
+        character.magnetLetGo = true;
     }
 
     private IEnumerator RotateToCamera(CharacterRefs character)

@@ -27,6 +27,9 @@ public sealed class CameraBrain : Component
     protected internal override void OnEnable() => Runtime.Render.Add(this);
     protected internal override void OnDisable() => Runtime.Render.Remove(this);
 
+    /// <summary>Ends a running blend: the next tick puts the camera straight at the live camera's pose.</summary>
+    public void Cut() => _blendElapsed = _blendDuration;
+
     internal void Tick(IReadOnlyList<VirtualCamera> cameras, float deltaTime)
     {
         var camera = GetComponent<Camera>();

@@ -63,6 +63,9 @@ public class UiImage : UiElement
 
     /// <summary>Corner roundness, 0 (square) to 1 (fully round ends).</summary>
     public float Roundness { get; set; }
+
+    /// <summary>False for a picture-only layer (a fade): the pointer goes through it to what lies below.</summary>
+    public bool BlocksPointer { get; set; } = true;
 }
 
 /// <summary>A background area that groups other elements.</summary>

@@ -92,7 +92,7 @@ public sealed class UiSystem
     private static bool TakesPointer(LaidOutElement item) => item.Element switch
     {
         UiButton => item.Opacity > MinimumVisibleAlpha,
-        UiImage image => item.Opacity * image.Color.A > MinimumVisibleAlpha,
+        UiImage image => image.BlocksPointer && item.Opacity * image.Color.A > MinimumVisibleAlpha,
         _ => false,
     };
 

@@ -78,4 +78,20 @@ public class CameraBrainTests
         Assert.True(Vector3.Distance(closest, rig.Main.Position) < 1e-3f, $"{rig.Main.Position} left the line");
         Assert.InRange(along, 0.1f, Vector3.Distance(from, to) - 0.1f);
     }
+
+    [Fact]
+    public void A_cut_ends_a_running_blend_so_the_next_frame_is_at_the_new_view()
+    {
+        var rig = Build();
+        rig.Behind.SceneObject.SetActive(true);
+        rig.Runtime.Frame(FrameTime);
+        rig.Runtime.Frame(FrameTime);
+        Assert.True(Vector3.Distance(rig.Behind.Transform.Position, rig.Main.Position) > 1f, "the blend has begun, far from its end");
+
+        rig.Main.SceneObject.GetComponent<CameraBrain>()!.Cut();
+        rig.Runtime.Frame(FrameTime);
+
+        Assert.True(Vector3.Distance(rig.Behind.Transform.Position, rig.Main.Position) < 1e-3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(rig.Behind.Transform.Rotation, rig.Main.Rotation)) > 0.99999f);
+    }
 }

@@ -106,6 +106,18 @@ public class ClickTests
     }
 
     [Fact]
+    public void An_opaque_image_that_does_not_block_the_pointer_lets_a_click_through_to_the_button_below()
+    {
+        _ui.Button("Play", Vector2.Zero, _clicks);
+        _ui.Add("Cover", new UiImage { Color = Color.Black, BlocksPointer = false }).Stretch();
+
+        Press(Centre);
+        Release();
+
+        Assert.Equal(["Play"], _clicks);
+    }
+
+    [Fact]
     public void A_click_on_a_buttons_label_or_icon_clicks_the_button()
     {
         var button = _ui.Button("Play", Vector2.Zero, _clicks);
