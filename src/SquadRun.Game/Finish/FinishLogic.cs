@@ -21,6 +21,10 @@ public sealed class FinishLogic : Behaviour
     private const float LaneSmoothing = 3f;
     private const float FinishSpeedFactor = 1.2f;
     private const int LineRiseFramesPerIndex = 3;
+    // A squad of 300 stacks 24 lines, the last one 2.4 s after the first. A bigger squad's lines follow each other
+    // faster, so its pyramid is whole by the same time, and it waits at the line until then: otherwise its top runs
+    // up the stairs with nothing below it while the lower lines are still forming inside the steps.
+    private const int LinesAtFullDelay = 24;
 
     private FinishFeature _finishFeature = null!;
     private CharactersFeature _charactersFeature = null!;
@@ -29,6 +33,7 @@ public sealed class FinishLogic : Behaviour
     private readonly Subscriptions _subscriptions = new();
 
     public List<CharactersLine> charactersLines = new();
+    private bool _pyramidForming;
     public bool isFinishActivate;
     public bool isRunningComplete;
 
@@ -101,6 +106,11 @@ public sealed class FinishLogic : Behaviour
         var carrier = _charactersFeature.squadParentTransform;
         while (!isRunningComplete && carrier is { SceneObject.IsDestroyed: false })
         {
+            if (_pyramidForming && charactersLines.Count > LinesAtFullDelay)
+            {
+                yield return Wait.Frame;
+                continue;
+            }
             var dt = Time.DeltaTime;
             var p = carrier.Position;
             var x = p.X + (FinishLaneX - p.X) * Math.Clamp(LaneSmoothing * dt, 0f, 1f);
@@ -112,12 +122,15 @@ public sealed class FinishLogic : Behaviour
     private IEnumerator StartLinesMoving()
     {
         var lines = charactersLines;
+        _pyramidForming = true;
+        var delay = _finishFeature.linesMovingDelay * MathF.Min(1f, LinesAtFullDelay / (float)Math.Max(1, lines.Count));
         for (var i = 0; i < lines.Count; i++)
         {
             ChangeCharactersPositionsInLine(lines[i]);
             StartRoutine(MoveLineCoroutine(lines[i].lineParent, _finishFeature.charactersHeight * (lines.Count - 1 - i), i));
-            yield return Wait.Seconds(_finishFeature.linesMovingDelay);
+            yield return Wait.Seconds(delay);
         }
+        _pyramidForming = false;
     }
 
     private void ChangeCharactersPositionsInLine(CharactersLine line)

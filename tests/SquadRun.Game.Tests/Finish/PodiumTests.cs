@@ -16,6 +16,8 @@ public sealed class PodiumTests
     [InlineData(36, 9)]
     // 24 lines: nineteen of them stand on the podium, one on another's shoulders.
     [InlineData(300, 10)]
+    // 44 lines: the pyramid is whole before its top reaches the stairs, as it is at 300.
+    [InlineData(1000, 10)]
     public void Every_character_of_the_finished_pyramid_stands_on_a_step_or_on_the_character_below(int squadSize, int steps)
     {
         using var game = FinishGame.Start(steps);
