@@ -49,45 +49,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform float unlit;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform float ambient;
-        uniform vec3 viewPosition;
-        out vec4 finalColor;
-        void main()
-        {
-            if (unlit > 0.5)
-            {
-                finalColor = vec4(baseColor.rgb + emission, baseColor.a);
-                return;
-            }
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -sunDirection;
-            vec3 toView = normalize(viewPosition - fragPosition);
-            float diffuse = max(dot(n, toLight), 0.0);
-            // Powers by multiplication: software GL turns pow() into exp2 and log2, dear per pixel.
-            float h = max(dot(n, normalize(toLight + toView)), 0.0);
-            float h2 = h * h;
-            float h8 = h2 * h2 * h2 * h2;
-            float specular = diffuse > 0.0 ? h8 * h8 * h8 * 0.18 : 0.0;
-            float edge = 1.0 - max(dot(n, toView), 0.0);
-            float rim = edge * edge * edge * 0.22;
-            vec3 light = sunColor * (ambient + (1.0 - ambient) * diffuse);
-            vec3 color = baseColor.rgb * light + (specular + rim) * sunColor + emission;
-            finalColor = vec4(color, baseColor.a);
-        }
-        """;
-
-    // Road and grass: a few marks worked out from the world position on upward faces, and no highlight (a flat face
-    // seldom shows one), which pays for the marks. Plain materials never run this, so they pay nothing for it.
-    private const string PatternedFragmentSource = """
+    // What both fragment programs take, and their first step: an unlit material is its colour and glow.
+    private const string FragmentStart = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -107,6 +70,30 @@ internal sealed class LitShader : IDisposable
                 finalColor = vec4(baseColor.rgb + emission, baseColor.a);
                 return;
             }
+
+        """;
+
+    private const string FragmentSource = FragmentStart + """
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -sunDirection;
+            vec3 toView = normalize(viewPosition - fragPosition);
+            float diffuse = max(dot(n, toLight), 0.0);
+            // Powers by multiplication: software GL turns pow() into exp2 and log2, dear per pixel.
+            float h = max(dot(n, normalize(toLight + toView)), 0.0);
+            float h2 = h * h;
+            float h8 = h2 * h2 * h2 * h2;
+            float specular = diffuse > 0.0 ? h8 * h8 * h8 * 0.18 : 0.0;
+            float edge = 1.0 - max(dot(n, toView), 0.0);
+            float rim = edge * edge * edge * 0.22;
+            vec3 light = sunColor * (ambient + (1.0 - ambient) * diffuse);
+            vec3 color = baseColor.rgb * light + (specular + rim) * sunColor + emission;
+            finalColor = vec4(color, baseColor.a);
+        }
+        """;
+
+    // Road and grass: a few marks worked out from the world position on upward faces, and no highlight (a flat face
+    // seldom shows one), which pays for the marks. Plain materials never run this, so they pay nothing for it.
+    private const string PatternedFragmentSource = FragmentStart + """
             vec3 n = normalize(fragNormal);
             vec3 toLight = -sunDirection;
             vec3 fromView = viewPosition - fragPosition;
