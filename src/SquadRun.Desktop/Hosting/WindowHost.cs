@@ -86,7 +86,11 @@ public static class WindowHost
 
         public int Run(TextWriter errors)
         {
-            _nextFrame = () => session.Frame(_deltaTime, _width, _height, _focused);
+            _nextFrame = () =>
+            {
+                session.Frame(_deltaTime, _width, _height, _focused);
+                scene.CollectMeshes(_runtime.Render, _runtime.Screen);
+            };
             BeginNextFrame();
             worker.Wait();
             while (!_runtime.QuitRequested && !Raylib.WindowShouldClose() && stop.Received == null)

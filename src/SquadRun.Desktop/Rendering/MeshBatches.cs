@@ -10,7 +10,9 @@ namespace SquadRun.Desktop.Rendering;
 /// Sorts the frame's visible renderers into one draw per (mesh, detail, material) for opaque ones, and a
 /// back-to-front list for transparent ones, copying what the draws need so that the game may go on meanwhile.
 /// Small meshes are drawn merged, bigger ones instanced. Ornaments too small on screen are left out; round
-/// shapes take the level of detail their size on screen needs. Arrays are kept between frames, so a steady scene allocates nothing.
+/// shapes take the level of detail their size on screen needs. Arrays are kept between frames, so a steady scene
+/// allocates nothing. <see cref="Collect"/> needs no GL, so the game's own thread runs it after its frame, where the
+/// scene's data is still warm in its cache; the draws run on the window's GL thread.
 /// </summary>
 internal sealed class MeshBatches : IDisposable
 {
@@ -24,13 +26,13 @@ internal sealed class MeshBatches : IDisposable
     private const float NormalHalfSizePixels = 16f;
     private const float FineHalfSizePixels = 24f;
 
-    private sealed class Batch(GameMaterial material, GpuMesh gpu, bool hasDetailLevels)
+    private sealed class Batch(GameMaterial material, MeshShapeData shape, bool hasDetailLevels)
     {
         public readonly GameMaterial Material = material;
-        public readonly GpuMesh Gpu = gpu;
+        public readonly MeshShapeData Shape = shape;
         public readonly bool HasDetailLevels = hasDetailLevels;
-        public readonly MergedBatch? Merged = !material.IsTransparent && gpu.Data.Positions.Length <= MergedBatch.MaxMeshVertices
-            ? new MergedBatch(gpu.Data)
+        public readonly MergedBatch? Merged = !material.IsTransparent && shape.Data.Positions.Length <= MergedBatch.MaxMeshVertices
+            ? new MergedBatch(shape.Data)
             : null;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
@@ -46,12 +48,12 @@ internal sealed class MeshBatches : IDisposable
 
         public void Upload() => Merged?.Upload(Transforms.AsSpan(0, Count));
 
-        public void Draw(LitShader shader)
+        public void Draw(LitShader shader, PrimitiveMeshes meshes)
         {
             var program = shader.For(Look, Merged != null);
             program.SetMaterial(Look);
             if (Merged != null) Merged.Draw(program);
-            else Raylib.DrawMeshInstanced(Gpu.Mesh, program.Material, Transforms, Count);
+            else Raylib.DrawMeshInstanced(meshes.GpuFor(Shape.Data), program.Material, Transforms, Count);
         }
     }
 
@@ -72,6 +74,7 @@ internal sealed class MeshBatches : IDisposable
     private readonly Dictionary<(GameMesh, MeshDetail, GameMaterial), Batch> _batches = new();
     private readonly List<Batch> _opaque = new();
     private readonly List<(GameMesh, MeshDetail, GameMaterial)> _stale = new();
+    private readonly List<MergedBatch> _released = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private TransparentItem[] _transparent = new TransparentItem[32];
     private int _transparentCount;
@@ -88,15 +91,15 @@ internal sealed class MeshBatches : IDisposable
         {
             var renderer = renderers[i];
             var batch = BatchFor(renderer.Mesh, MeshDetail.Normal, renderer.SharedMaterial, meshes);
-            if (batch.Gpu.Mesh.VertexCount == 0) continue;
+            if (batch.Shape.Data.Positions.Length == 0) continue;
             var world = renderer.Transform.LocalToWorld;
-            var radius = batch.Gpu.BoundingRadius * LargestAxis(world);
+            var radius = batch.Shape.BoundingRadius * LargestAxis(world);
             if (!view.MayShow(world.Translation, radius)) continue;
             var depth = view.Depth(world.Translation);
             if (batch.HasDetailLevels || renderer.HideBelowPixels > 0f)
             {
                 // Something reaching past the camera plane is as big as it gets.
-                var halfSizePixels = depth > 0.01f ? LargestHalfSize(batch.Gpu.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
+                var halfSizePixels = depth > 0.01f ? LargestHalfSize(batch.Shape.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
                 if (halfSizePixels < renderer.HideBelowPixels) continue;
                 var detail = batch.HasDetailLevels ? DetailFor(halfSizePixels) : MeshDetail.Normal;
                 if (detail != MeshDetail.Normal) batch = BatchFor(renderer.Mesh, detail, renderer.SharedMaterial, meshes);
@@ -108,14 +111,16 @@ internal sealed class MeshBatches : IDisposable
         if (_frame % PruneInterval == 0) Prune();
     }
 
-    public void DrawOpaque(LitShader shader)
+    /// <summary>Draws the opaque batches of the last collection; on the window's GL thread.</summary>
+    public void DrawOpaque(LitShader shader, PrimitiveMeshes meshes)
     {
+        ReleaseStale();
         foreach (var batch in _opaque) batch.Upload();
         var sinceFlush = 0;
         foreach (var batch in _opaque)
         {
-            batch.Draw(shader);
-            sinceFlush += batch.Count * batch.Gpu.Data.TriangleCount;
+            batch.Draw(shader, meshes);
+            sinceFlush += batch.Count * batch.Shape.Data.TriangleCount;
             if (sinceFlush < FlushTriangles) continue;
             GpuFlush.Now();
             sinceFlush = 0;
@@ -125,12 +130,13 @@ internal sealed class MeshBatches : IDisposable
 
     public void Dispose()
     {
+        ReleaseStale();
         foreach (var batch in _batches.Values) batch.Merged?.Dispose();
         _batches.Clear();
     }
 
     /// <summary>Blended, farthest first, without writing depth so what lies behind still shows through.</summary>
-    public void DrawTransparent(LitShader shader)
+    public void DrawTransparent(LitShader shader, PrimitiveMeshes meshes)
     {
         if (_transparentCount == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -141,7 +147,7 @@ internal sealed class MeshBatches : IDisposable
             var program = shader.For(item.Look, merged: false);
             program.SetMaterial(item.Look);
             _single[0] = item.Transform;
-            Raylib.DrawMeshInstanced(item.Batch.Gpu.Mesh, program.Material, _single, 1);
+            Raylib.DrawMeshInstanced(meshes.GpuFor(item.Batch.Shape.Data), program.Material, _single, 1);
         }
         Rlgl.EnableDepthMask();
     }
@@ -158,7 +164,7 @@ internal sealed class MeshBatches : IDisposable
     {
         if (!_batches.TryGetValue((mesh, detail, material), out var batch))
         {
-            batch = new Batch(material, meshes.Get(mesh, detail), PrimitiveMeshes.HasDetailLevels(mesh));
+            batch = new Batch(material, meshes.ShapeFor(mesh, detail), PrimitiveMeshes.HasDetailLevels(mesh));
             _batches[(mesh, detail, material)] = batch;
         }
         batch.LastUsedFrame = _frame;
@@ -187,7 +193,7 @@ internal sealed class MeshBatches : IDisposable
         };
     }
 
-    // Materials the game let go of stop being kept alive by the cache.
+    // Materials the game let go of stop being kept alive by the cache; their GPU buffers go on the GL thread.
     private void Prune()
     {
         _stale.Clear();
@@ -195,9 +201,15 @@ internal sealed class MeshBatches : IDisposable
             if (_frame - batch.LastUsedFrame >= PruneInterval) _stale.Add(key);
         foreach (var key in _stale)
         {
-            _batches[key].Merged?.Dispose();
+            if (_batches[key].Merged is { } merged) _released.Add(merged);
             _batches.Remove(key);
         }
+    }
+
+    private void ReleaseStale()
+    {
+        foreach (var merged in _released) merged.Dispose();
+        _released.Clear();
     }
 
     // Facets show by the shape's own size, not by the sphere around it: a squat capsule is as big as its widest half.

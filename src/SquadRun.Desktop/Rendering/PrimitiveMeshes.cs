@@ -7,48 +7,64 @@ using RlMesh = Raylib_cs.Mesh;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// A mesh uploaded to the GPU, with its vertices kept for merged drawing, the radius of a sphere around its
-/// origin that holds it (for culling) and its half extents (for its size on screen).
+/// A mesh's vertices as built for drawing, with the radius of a sphere around its origin that holds it (for
+/// culling) and its half extents (for its size on screen).
 /// </summary>
-internal sealed record GpuMesh(RlMesh Mesh, MeshData Data, float BoundingRadius, Vector3 HalfExtents);
+internal sealed record MeshShapeData(MeshData Data, float BoundingRadius, Vector3 HalfExtents);
 
 /// <summary>
-/// The GPU copies of the game's meshes, made on first use: the unit primitives once per level of detail,
-/// each custom mesh once. Needs the window's GL context.
+/// The game's meshes as drawn: the unit primitives once per level of detail, each custom mesh once, built on
+/// first use by <see cref="ShapeFor"/> (no GL needed: the thread that gathers the frame's draws calls it), and
+/// their GPU copies made on first use by <see cref="GpuFor"/> on the window's GL thread.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private readonly Dictionary<(GameMesh, MeshDetail), GpuMesh> _uploaded = new();
+    private readonly Dictionary<(GameMesh, MeshDetail), MeshShapeData> _shapes = new();
+    private readonly Dictionary<MeshData, RlMesh> _uploaded = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Round shapes come in levels of detail; the others have one form.</summary>
     public static bool HasDetailLevels(GameMesh mesh) => mesh.Shape is MeshShape.Sphere or MeshShape.Capsule or MeshShape.Cylinder;
 
-    public GpuMesh Get(GameMesh mesh, MeshDetail detail)
+    /// <summary>Only ever called from one thread at a time: the one gathering the frame's draws.</summary>
+    public MeshShapeData ShapeFor(GameMesh mesh, MeshDetail detail)
     {
         if (!HasDetailLevels(mesh)) detail = MeshDetail.Normal;
-        if (_uploaded.TryGetValue((mesh, detail), out var gpu)) return gpu;
-        gpu = Build(mesh, detail);
-        _uploaded[(mesh, detail)] = gpu;
-        return gpu;
+        lock (_shapes)
+        {
+            if (_shapes.TryGetValue((mesh, detail), out var shape)) return shape;
+            var data = Build(mesh, detail);
+            shape = new MeshShapeData(data, data.BoundingRadius, data.HalfExtents);
+            _shapes[(mesh, detail)] = shape;
+            return shape;
+        }
+    }
+
+    /// <summary>The GPU copy of a shape's vertices; needs the window's GL context.</summary>
+    public RlMesh GpuFor(MeshData data)
+    {
+        if (_uploaded.TryGetValue(data, out var mesh)) return mesh;
+        mesh = Upload(data);
+        _uploaded[data] = mesh;
+        return mesh;
     }
 
     public void Dispose()
     {
-        foreach (var gpu in _uploaded.Values) Raylib.UnloadMesh(gpu.Mesh);
+        foreach (var mesh in _uploaded.Values) Raylib.UnloadMesh(mesh);
         _uploaded.Clear();
     }
 
-    private static GpuMesh Build(GameMesh mesh, MeshDetail detail) => mesh.Shape switch
+    private static MeshData Build(GameMesh mesh, MeshDetail detail) => mesh.Shape switch
     {
-        MeshShape.Box => Upload(MeshBuilder.Box()),
-        MeshShape.Plane => Upload(MeshBuilder.Plane()),
-        MeshShape.Sphere => Upload(MeshBuilder.Sphere(detail)),
-        MeshShape.Capsule => Upload(MeshBuilder.Capsule(detail)),
-        MeshShape.Cylinder => Upload(MeshBuilder.Cylinder(detail)),
-        _ => Upload(mesh.Smooth ? MeshBuilder.Smooth(mesh.Vertices, mesh.Indices) : MeshBuilder.Flat(mesh.Vertices, mesh.Indices)),
+        MeshShape.Box => MeshBuilder.Box(),
+        MeshShape.Plane => MeshBuilder.Plane(),
+        MeshShape.Sphere => MeshBuilder.Sphere(detail),
+        MeshShape.Capsule => MeshBuilder.Capsule(detail),
+        MeshShape.Cylinder => MeshBuilder.Cylinder(detail),
+        _ => mesh.Smooth ? MeshBuilder.Smooth(mesh.Vertices, mesh.Indices) : MeshBuilder.Flat(mesh.Vertices, mesh.Indices),
     };
 
-    private static GpuMesh Upload(MeshData data)
+    private static RlMesh Upload(MeshData data)
     {
         var mesh = new RlMesh(data.Positions.Length, data.TriangleCount);
         mesh.AllocVertices();
@@ -63,6 +79,6 @@ internal sealed class PrimitiveMeshes : IDisposable
             data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         }
         Raylib.UploadMesh(ref mesh, false);
-        return new GpuMesh(mesh, data, data.BoundingRadius, data.HalfExtents);
+        return mesh;
     }
 }

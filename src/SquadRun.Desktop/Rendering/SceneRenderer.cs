@@ -23,7 +23,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _shader = new();
-    private readonly MeshBatches _batches = new();
+    // One is drawn while the game's thread fills the other with the next frame's draws.
+    private MeshBatches _batches = new();
+    private MeshBatches _nextBatches = new();
     private readonly ParticleRenderer _particles = new();
     // Drawn over the opaque meshes, under the transparent ones.
     private readonly BlobShadows _shadows = new();
@@ -51,9 +53,24 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The antialiasing pass was asked for and the GL driver refused its shader.</summary>
     public bool AntialiasingRefused { get; }
 
-    /// <summary>Takes the frame's picture from the game; needs the GL context (meshes upload on first use).</summary>
+    /// <summary>
+    /// Gathers the frame's mesh draws for the next <see cref="Capture"/>; needs no GL, so the game's thread calls it
+    /// at the end of its frame, while the window thread draws the one before.
+    /// </summary>
+    public void CollectMeshes(RenderWorld world, Screen screen)
+    {
+        if (world.MainCamera is not { } camera) return;
+        var view = ViewOf(camera, screen);
+        var aspect = Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height);
+        var frustum = new ViewFrustum(view.Position, view.Forward, view.Up, view.FieldOfView, aspect, view.Near, view.Far);
+        var pixelsPerUnit = screen.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+        _nextBatches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes);
+    }
+
+    /// <summary>Takes the frame's picture from the game, the mesh draws <see cref="CollectMeshes"/> gathered with it.</summary>
     public void Capture(RenderWorld world, Screen screen)
     {
+        (_batches, _nextBatches) = (_nextBatches, _batches);
         var camera = world.MainCamera;
         if (camera == null)
         {
@@ -61,16 +78,12 @@ internal sealed class SceneRenderer : IDisposable
             _labels.Clear();
             return;
         }
-        var pose = camera.Transform;
-        var view = new View(pose.Position, pose.Forward, pose.Up, camera.ScreenRight, camera.FieldOfViewFor(screen.Width, screen.Height), camera.Near, camera.Far,
-            camera.ClearColor.ToRaylib());
+        var view = ViewOf(camera, screen);
         _view = view;
         _width = Math.Max(1, screen.Width);
         _height = Math.Max(1, screen.Height);
         var aspect = Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height);
         var frustum = new ViewFrustum(view.Position, view.Forward, view.Up, view.FieldOfView, aspect, view.Near, view.Far);
-        var pixelsPerUnit = screen.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
-        _batches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes);
         _particles.Capture(world.Effects);
         _labels.Capture(world.Labels, camera, screen.Height, view.FieldOfView);
         _gizmos.Capture(world.Gizmos);
@@ -92,9 +105,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective));
         _shadows.Upload();
-        _batches.DrawOpaque(_shader);
+        _batches.DrawOpaque(_shader, _meshes);
         _shadows.Draw();
-        _batches.DrawTransparent(_shader);
+        _batches.DrawTransparent(_shader, _meshes);
         _particles.Draw(view.Right, Vector3.Cross(view.Right, view.Forward));
         _gizmos.Draw();
         Raylib.EndMode3D();
@@ -106,10 +119,18 @@ internal sealed class SceneRenderer : IDisposable
     {
         _antialiasing?.Dispose();
         _batches.Dispose();
+        _nextBatches.Dispose();
         _shadows.Dispose();
         _particles.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
+    }
+
+    private static View ViewOf(Platform.Rendering.Camera camera, Screen screen)
+    {
+        var pose = camera.Transform;
+        return new View(pose.Position, pose.Forward, pose.Up, camera.ScreenRight, camera.FieldOfViewFor(screen.Width, screen.Height), camera.Near, camera.Far,
+            camera.ClearColor.ToRaylib());
     }
 
     private static Light LightOf(DirectionalLight? sun)
