@@ -25,18 +25,15 @@ internal sealed class PrimitiveMeshes : IDisposable
     /// <summary>Round shapes come in levels of detail; the others have one form.</summary>
     public static bool HasDetailLevels(GameMesh mesh) => mesh.Shape is MeshShape.Sphere or MeshShape.Capsule or MeshShape.Cylinder;
 
-    /// <summary>Only ever called from one thread at a time: the one gathering the frame's draws.</summary>
+    /// <summary>Called only by the thread gathering the frame's draws (the game's, in the window).</summary>
     public MeshShapeData ShapeFor(GameMesh mesh, MeshDetail detail)
     {
         if (!HasDetailLevels(mesh)) detail = MeshDetail.Normal;
-        lock (_shapes)
-        {
-            if (_shapes.TryGetValue((mesh, detail), out var shape)) return shape;
-            var data = Build(mesh, detail);
-            shape = new MeshShapeData(data, data.BoundingRadius, data.HalfExtents);
-            _shapes[(mesh, detail)] = shape;
-            return shape;
-        }
+        if (_shapes.TryGetValue((mesh, detail), out var shape)) return shape;
+        var data = Build(mesh, detail);
+        shape = new MeshShapeData(data, data.BoundingRadius, data.HalfExtents);
+        _shapes[(mesh, detail)] = shape;
+        return shape;
     }
 
     /// <summary>The GPU copy of a shape's vertices; needs the window's GL context.</summary>

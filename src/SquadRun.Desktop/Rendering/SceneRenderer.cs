@@ -7,9 +7,11 @@ using RlColor = Raylib_cs.Color;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Draws the render world through the main camera: opaque meshes in batches, transparent ones back to front,
-/// particles, the developer overlay's markers, then the world labels on top. <see cref="Capture"/> copies all of it out of the game, so that the
-/// game can work out its next frame while <see cref="Draw"/> makes this one. Reads the game's state, never changes it.
+/// Draws the render world through the main camera: opaque meshes in batches, soft shadows, transparent meshes back
+/// to front, particles, the developer overlay's markers, then the world labels on top, the 3D part through the
+/// antialiasing pass. <see cref="CollectMeshes"/> (on the game's thread) and <see cref="Capture"/> copy all of it
+/// out of the game, so that the game can work out its next frame while <see cref="Draw"/> makes this one. Reads the
+/// game's state, never changes it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -61,10 +63,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (world.MainCamera is not { } camera) return;
         var view = ViewOf(camera, screen);
-        var aspect = Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height);
-        var frustum = new ViewFrustum(view.Position, view.Forward, view.Up, view.FieldOfView, aspect, view.Near, view.Far);
         var pixelsPerUnit = screen.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
-        _nextBatches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes);
+        _nextBatches.Collect(world.Renderers, FrustumOf(view, screen), pixelsPerUnit, _meshes);
     }
 
     /// <summary>Takes the frame's picture from the game, the mesh draws <see cref="CollectMeshes"/> gathered with it.</summary>
@@ -82,13 +82,11 @@ internal sealed class SceneRenderer : IDisposable
         _view = view;
         _width = Math.Max(1, screen.Width);
         _height = Math.Max(1, screen.Height);
-        var aspect = Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height);
-        var frustum = new ViewFrustum(view.Position, view.Forward, view.Up, view.FieldOfView, aspect, view.Near, view.Far);
         _particles.Capture(world.Effects);
         _labels.Capture(world.Labels, camera, screen.Height, view.FieldOfView);
         _gizmos.Capture(world.Gizmos);
         _light = LightOf(world.Sun);
-        _shadows.Capture(world.ShadowCasters, _light.Direction, frustum);
+        _shadows.Capture(world.ShadowCasters, _light.Direction, FrustumOf(view, screen));
     }
 
     /// <summary>Draws the last capture.</summary>
@@ -132,6 +130,9 @@ internal sealed class SceneRenderer : IDisposable
         return new View(pose.Position, pose.Forward, pose.Up, camera.ScreenRight, camera.FieldOfViewFor(screen.Width, screen.Height), camera.Near, camera.Far,
             camera.ClearColor.ToRaylib());
     }
+
+    private static ViewFrustum FrustumOf(in View view, Screen screen) =>
+        new(view.Position, view.Forward, view.Up, view.FieldOfView, Math.Max(1, screen.Width) / (float)Math.Max(1, screen.Height), view.Near, view.Far);
 
     private static Light LightOf(DirectionalLight? sun)
     {
