@@ -105,8 +105,8 @@ public sealed class BlobShadowsTests
         ];
         var shadows = new BlobShadows();
 
-        shadows.Capture(casters, Overhead, view);
+        shadows.Collect(casters, Overhead, view, pixelsPerUnit: 800f);
 
-        Assert.Equal(2, shadows.Count);
+        Assert.Equal(2, shadows.CollectedCount);
     }
 }

@@ -89,7 +89,7 @@ public static class WindowHost
             _nextFrame = () =>
             {
                 session.Frame(_deltaTime, _width, _height, _focused);
-                scene.CollectMeshes(_runtime.Render, _runtime.Screen);
+                scene.CollectDraws(_runtime.Render, _runtime.Screen);
             };
             BeginNextFrame();
             worker.Wait();

@@ -8,12 +8,16 @@ namespace SquadRun.Desktop.Rendering;
 /// <summary>
 /// Soft shadows on the ground: for each caster an ellipse, dark in the middle and fading to nothing at its rim, or a
 /// rectangle turned with its caster, even inside and fading across a soft border; either is pushed away from the sun
-/// and stretched the lower the sun stands. Drawn over the opaque scene without writing depth. <see cref="Capture"/>
-/// copies the casters so the game can go on while <see cref="Draw"/> runs.
+/// and stretched the lower the sun stands. Drawn over the opaque scene without writing depth. <see cref="Collect"/>
+/// builds a frame's triangles on the game's thread after its frame, <see cref="TakeCollected"/> hands them over
+/// while the game stands still, and the window thread draws them while the game builds the next.
 /// </summary>
 internal sealed class BlobShadows : IDisposable
 {
     private const int Segments = 14;
+    // A shadow this small on screen (half its length, in pixels) is round enough with fewer sides: its rim fades out.
+    private const float FewSegmentsBelowPixels = 16f;
+    private const int FewSegments = 8;
     private const float RoundAlpha = 150f;
     // A rectangle is as dark all over as an ellipse is at its middle only, so it takes less.
     private const float RectangleAlpha = 105f;
@@ -37,23 +41,44 @@ internal sealed class BlobShadows : IDisposable
 
     private static readonly RlColor Clear = new(0, 0, 0, 0);
 
-    private readonly TriangleBatch _triangles = new();
-    private Shadow[] _shadows = new Shadow[64];
+    // One is drawn while the game's thread fills the other.
+    private TriangleBatch _triangles = new();
+    private TriangleBatch _nextTriangles = new();
     private int _count;
+    private int _nextCount;
 
-    /// <summary>How many shadows the last capture kept.</summary>
-    public int Count => _count;
+    /// <summary>How many shadows the last <see cref="Collect"/> kept.</summary>
+    public int CollectedCount => _nextCount;
 
-    /// <summary>Keeps the shadows that may show in <paramref name="view"/>.</summary>
-    public void Capture(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection, in ViewFrustum view)
+    /// <summary>
+    /// Builds the triangles of the shadows that may show in <paramref name="view"/>; needs no GL.
+    /// pixelsPerUnit: how many pixels one world unit covers at depth 1.
+    /// </summary>
+    public void Collect(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection, in ViewFrustum view, float pixelsPerUnit)
     {
-        _count = 0;
-        if (_shadows.Length < casters.Count) Array.Resize(ref _shadows, Math.Max(casters.Count, _shadows.Length * 2));
+        _nextTriangles.Clear();
+        _nextCount = 0;
         foreach (var caster in casters)
         {
             var shadow = Of(caster, sunDirection);
-            if (shadow.Darkness > 0f && view.MayShow(shadow.Centre, Reach(shadow))) _shadows[_count++] = shadow;
+            if (shadow.Darkness <= 0f || !view.MayShow(shadow.Centre, Reach(shadow))) continue;
+            _nextCount++;
+            if (shadow.Shape == ShadowShape.Rectangle)
+            {
+                SoftRectangle(_nextTriangles, shadow);
+                continue;
+            }
+            var depth = view.Depth(shadow.Centre);
+            var small = depth > 0.01f && shadow.HalfLength * pixelsPerUnit / depth < FewSegmentsBelowPixels;
+            Fan(_nextTriangles, shadow, small ? FewSegments : Segments);
         }
+    }
+
+    /// <summary>Makes the last collection the one drawn; while the game stands still.</summary>
+    public void TakeCollected()
+    {
+        (_triangles, _nextTriangles) = (_nextTriangles, _triangles);
+        _count = _nextCount;
     }
 
     /// <summary>How far from its middle any part of a shadow lies.</summary>
@@ -102,17 +127,8 @@ internal sealed class BlobShadows : IDisposable
             caster.Size.Y / 2 + MathF.Abs(Vector2.Dot(reach, across)), darkness);
     }
 
-    /// <summary>Builds the captured shadows' triangles and moves them into the GPU; before the frame's first draw.</summary>
-    public void Upload()
-    {
-        _triangles.Clear();
-        for (var i = 0; i < _count; i++)
-        {
-            if (_shadows[i].Shape == ShadowShape.Round) Fan(_triangles, _shadows[i]);
-            else SoftRectangle(_triangles, _shadows[i]);
-        }
-        _triangles.Upload();
-    }
+    /// <summary>Moves the taken shadows' triangles into the GPU; before the frame's first draw.</summary>
+    public void Upload() => _triangles.Upload();
 
     public void Draw()
     {
@@ -125,27 +141,31 @@ internal sealed class BlobShadows : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    public void Dispose() => _triangles.Dispose();
+    public void Dispose()
+    {
+        _triangles.Dispose();
+        _nextTriangles.Dispose();
+    }
 
-    private static void Fan(TriangleBatch triangles, in Shadow shadow)
+    private static void Fan(TriangleBatch triangles, in Shadow shadow, int segments)
     {
         var (along, across) = Axes(shadow);
-        triangles.BeginShape(Segments + 1);
+        triangles.BeginShape(segments + 1);
         var centre = triangles.Vertex(shadow.Centre, Dark(RoundAlpha, shadow));
-        var first = triangles.Vertex(Rim(shadow, along, across, 0), Clear);
+        var first = triangles.Vertex(Rim(shadow, along, across, 0, segments), Clear);
         var previous = first;
-        for (var s = 1; s < Segments; s++)
+        for (var s = 1; s < segments; s++)
         {
-            var next = triangles.Vertex(Rim(shadow, along, across, s), Clear);
+            var next = triangles.Vertex(Rim(shadow, along, across, s, segments), Clear);
             triangles.Triangle(centre, previous, next);
             previous = next;
         }
         triangles.Triangle(centre, previous, first);
     }
 
-    private static Vector3 Rim(in Shadow shadow, Vector3 along, Vector3 across, int segment)
+    private static Vector3 Rim(in Shadow shadow, Vector3 along, Vector3 across, int segment, int segments)
     {
-        var angle = segment * MathF.Tau / Segments;
+        var angle = segment * MathF.Tau / segments;
         return shadow.Centre + along * (MathF.Cos(angle) * shadow.HalfLength) + across * (MathF.Sin(angle) * shadow.HalfWidth);
     }
 

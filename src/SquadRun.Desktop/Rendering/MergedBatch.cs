@@ -8,7 +8,9 @@ namespace SquadRun.Desktop.Rendering;
 /// Many copies of one small mesh drawn as one vertex buffer moved into place on the CPU. Software GL runs
 /// its whole vertex pipeline once per instance of an instanced draw, which for a mesh of a few dozen
 /// vertices costs far more than moving them here. A chunk holds as many copies as 16-bit indices reach;
-/// its buffers grow to what the frame needs and keep that size.
+/// its buffers grow to what the frame needs and keep that size. <see cref="Place"/> and <see cref="Upload"/>
+/// take turns: the gathering thread places a frame's copies while the GL thread draws the one before from
+/// the other set of batches.
 /// </summary>
 internal sealed class MergedBatch : IDisposable
 {
@@ -23,6 +25,7 @@ internal sealed class MergedBatch : IDisposable
     private readonly List<Chunk> _chunks = new();
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
+    private int _placedCopies;
     private int _drawnChunks;
 
     private sealed class Chunk(RlMesh mesh, int capacity)
@@ -42,22 +45,31 @@ internal sealed class MergedBatch : IDisposable
     }
 
     /// <summary>
-    /// Moves one copy per world matrix (System.Numerics layout, not transposed) into the GPU buffers. Every
-    /// batch uploads before any draws: a threaded GL driver waits for queued draws before a buffer changes.
+    /// Moves one copy per world matrix (System.Numerics layout, not transposed) into place in memory. Needs no GL:
+    /// the thread that gathers the frame's draws calls it.
     /// </summary>
-    public void Upload(ReadOnlySpan<Matrix4x4> worlds)
+    public void Place(ReadOnlySpan<Matrix4x4> worlds)
+    {
+        _placedCopies = worlds.Length;
+        EnsureStaging(worlds.Length * _source.Positions.Length);
+        PlaceCopies(_source, worlds, _positions, _normals);
+    }
+
+    /// <summary>
+    /// Moves the placed copies into the GPU buffers, as many to a chunk as its indices reach. Every batch uploads
+    /// before any draws: a threaded GL driver waits for queued draws before a buffer changes.
+    /// </summary>
+    public void Upload()
     {
         _drawnChunks = 0;
-        for (var first = 0; first < worlds.Length; first += _copiesPerChunk)
+        var stride = _source.Positions.Length;
+        for (var first = 0; first < _placedCopies; first += _copiesPerChunk)
         {
-            var copies = worlds.Slice(first, Math.Min(_copiesPerChunk, worlds.Length - first));
-            var vertexCount = copies.Length * _source.Positions.Length;
-            EnsureStaging(vertexCount);
-            PlaceCopies(_source, copies, _positions, _normals);
-            var chunk = ChunkFor(_drawnChunks++, copies.Length);
-            Raylib.UpdateMeshBuffer(chunk.Mesh, 0, _positions.AsSpan(0, vertexCount), 0);
-            Raylib.UpdateMeshBuffer(chunk.Mesh, 2, _normals.AsSpan(0, vertexCount), 0);
-            chunk.Copies = copies.Length;
+            var copies = Math.Min(_copiesPerChunk, _placedCopies - first);
+            var chunk = ChunkFor(_drawnChunks++, copies);
+            Raylib.UpdateMeshBuffer(chunk.Mesh, 0, _positions.AsSpan(first * stride, copies * stride), 0);
+            Raylib.UpdateMeshBuffer(chunk.Mesh, 2, _normals.AsSpan(first * stride, copies * stride), 0);
+            chunk.Copies = copies;
         }
     }
 
@@ -116,7 +128,7 @@ internal sealed class MergedBatch : IDisposable
     private void EnsureStaging(int vertexCount)
     {
         if (_positions.Length >= vertexCount) return;
-        var size = Math.Min(MaxChunkVertices, (int)BitOperations.RoundUpToPowerOf2((uint)vertexCount));
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)vertexCount);
         _positions = new Vector3[size];
         _normals = new Vector3[size];
     }

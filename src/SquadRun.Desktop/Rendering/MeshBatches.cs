@@ -46,7 +46,9 @@ internal sealed class MeshBatches : IDisposable
             Transforms[Count++] = Merged == null ? Matrix4x4.Transpose(world) : world;
         }
 
-        public void Upload() => Merged?.Upload(Transforms.AsSpan(0, Count));
+        public void Place() => Merged?.Place(Transforms.AsSpan(0, Count));
+
+        public void Upload() => Merged?.Upload();
 
         public void Draw(LitShader shader, PrimitiveMeshes meshes)
         {
@@ -101,15 +103,19 @@ internal sealed class MeshBatches : IDisposable
                 // Something reaching past the camera plane is as big as it gets.
                 var halfSizePixels = depth > 0.01f ? LargestHalfSize(batch.Shape.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
                 if (halfSizePixels < renderer.HideBelowPixels) continue;
-                var detail = batch.HasDetailLevels ? DetailFor(halfSizePixels) : MeshDetail.Normal;
+                var detail = PrimitiveMeshes.FormFor(renderer.Mesh, DetailFor(halfSizePixels));
                 if (detail != MeshDetail.Normal) batch = BatchFor(renderer.Mesh, detail, renderer.SharedMaterial, meshes);
             }
             if (batch.Material.IsTransparent) AddTransparent(batch, world, depth);
             else AddOpaque(batch, world);
         }
         Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
+        foreach (var batch in _opaque) batch.Place();
         if (_frame % PruneInterval == 0) Prune();
     }
+
+    /// <summary>The last collection's opaque draws: each shape as built, and how many copies of it, for checks.</summary>
+    internal IEnumerable<(MeshData Shape, int Copies)> OpaqueDraws => _opaque.Select(batch => (batch.Shape.Data, batch.Count));
 
     /// <summary>Draws the opaque batches of the last collection; on the window's GL thread.</summary>
     public void DrawOpaque(LitShader shader, PrimitiveMeshes meshes)

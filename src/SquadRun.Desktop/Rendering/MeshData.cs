@@ -10,8 +10,10 @@ internal sealed record MeshData(Vector3[] Positions, Vector3[] Normals, ushort[]
 {
     public int TriangleCount => (Indices?.Length ?? Positions.Length) / 3;
 
-    /// <summary>The largest |x|, |y| and |z| of any vertex: half the size of the box around the origin that holds it.</summary>
-    public Vector3 HalfExtents => Positions.Aggregate(Vector3.Zero, (max, p) => Vector3.Max(max, Vector3.Abs(p)));
+    /// <summary>Half the size of the box that holds the vertices, wherever it lies (a limb hangs below its origin).</summary>
+    public Vector3 HalfExtents => Positions.Length == 0
+        ? Vector3.Zero
+        : (Positions.Aggregate(Vector3.Max) - Positions.Aggregate(Vector3.Min)) / 2;
 
     /// <summary>Distance from the origin to the farthest vertex, for culling.</summary>
     public float BoundingRadius

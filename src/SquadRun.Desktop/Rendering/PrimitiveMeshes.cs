@@ -22,13 +22,13 @@ internal sealed class PrimitiveMeshes : IDisposable
     private readonly Dictionary<(GameMesh, MeshDetail), MeshShapeData> _shapes = new();
     private readonly Dictionary<MeshData, RlMesh> _uploaded = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Round shapes come in levels of detail; the others have one form.</summary>
-    public static bool HasDetailLevels(GameMesh mesh) => mesh.Shape is MeshShape.Sphere or MeshShape.Capsule or MeshShape.Cylinder;
+    /// <summary>Round shapes come in levels of detail, custom meshes with a far form in two; the others have one form.</summary>
+    public static bool HasDetailLevels(GameMesh mesh) => mesh.Shape is MeshShape.Sphere or MeshShape.Capsule or MeshShape.Cylinder || mesh.FarForm != null;
 
     /// <summary>Called only by the thread gathering the frame's draws (the game's, in the window).</summary>
     public MeshShapeData ShapeFor(GameMesh mesh, MeshDetail detail)
     {
-        if (!HasDetailLevels(mesh)) detail = MeshDetail.Normal;
+        detail = FormFor(mesh, detail);
         if (_shapes.TryGetValue((mesh, detail), out var shape)) return shape;
         var data = Build(mesh, detail);
         shape = new MeshShapeData(data, data.BoundingRadius, data.HalfExtents);
@@ -51,8 +51,16 @@ internal sealed class PrimitiveMeshes : IDisposable
         _uploaded.Clear();
     }
 
+    /// <summary>The level a mesh is built at for the wanted one: a custom mesh has its far form and its own.</summary>
+    public static MeshDetail FormFor(GameMesh mesh, MeshDetail wanted)
+    {
+        if (mesh.Shape != MeshShape.Custom) return HasDetailLevels(mesh) ? wanted : MeshDetail.Normal;
+        return wanted == MeshDetail.Far && mesh.FarForm != null ? MeshDetail.Far : MeshDetail.Normal;
+    }
+
     private static MeshData Build(GameMesh mesh, MeshDetail detail) => mesh.Shape switch
     {
+        MeshShape.Custom when detail == MeshDetail.Far => Build(mesh.FarForm!, MeshDetail.Normal),
         MeshShape.Box => MeshBuilder.Box(),
         MeshShape.Plane => MeshBuilder.Plane(),
         MeshShape.Sphere => MeshBuilder.Sphere(detail),

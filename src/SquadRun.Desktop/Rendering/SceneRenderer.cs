@@ -9,7 +9,7 @@ namespace SquadRun.Desktop.Rendering;
 /// <summary>
 /// Draws the render world through the main camera: opaque meshes in batches, soft shadows, transparent meshes back
 /// to front, particles, the developer overlay's markers, then the world labels on top, the 3D part through the
-/// antialiasing pass. <see cref="CollectMeshes"/> (on the game's thread) and <see cref="Capture"/> copy all of it
+/// antialiasing pass. <see cref="CollectDraws"/> (on the game's thread) and <see cref="Capture"/> copy all of it
 /// out of the game, so that the game can work out its next frame while <see cref="Draw"/> makes this one. Reads the
 /// game's state, never changes it.
 /// </summary>
@@ -56,21 +56,24 @@ internal sealed class SceneRenderer : IDisposable
     public bool AntialiasingRefused { get; }
 
     /// <summary>
-    /// Gathers the frame's mesh draws for the next <see cref="Capture"/>; needs no GL, so the game's thread calls it
-    /// at the end of its frame, while the window thread draws the one before.
+    /// Gathers the frame's mesh draws and shadows for the next <see cref="Capture"/>; needs no GL, so the game's
+    /// thread calls it at the end of its frame, while the window thread draws the one before.
     /// </summary>
-    public void CollectMeshes(RenderWorld world, Screen screen)
+    public void CollectDraws(RenderWorld world, Screen screen)
     {
         if (world.MainCamera is not { } camera) return;
         var view = ViewOf(camera, screen);
+        var frustum = FrustumOf(view, screen);
         var pixelsPerUnit = screen.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
-        _nextBatches.Collect(world.Renderers, FrustumOf(view, screen), pixelsPerUnit, _meshes);
+        _nextBatches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes);
+        _shadows.Collect(world.ShadowCasters, LightOf(world.Sun).Direction, frustum, pixelsPerUnit);
     }
 
-    /// <summary>Takes the frame's picture from the game, the mesh draws <see cref="CollectMeshes"/> gathered with it.</summary>
+    /// <summary>Takes the frame's picture from the game, the draws <see cref="CollectDraws"/> gathered with it.</summary>
     public void Capture(RenderWorld world, Screen screen)
     {
         (_batches, _nextBatches) = (_nextBatches, _batches);
+        _shadows.TakeCollected();
         var camera = world.MainCamera;
         if (camera == null)
         {
@@ -86,7 +89,6 @@ internal sealed class SceneRenderer : IDisposable
         _labels.Capture(world.Labels, camera, screen.Height, view.FieldOfView);
         _gizmos.Capture(world.Gizmos);
         _light = LightOf(world.Sun);
-        _shadows.Capture(world.ShadowCasters, _light.Direction, FrustumOf(view, screen));
     }
 
     /// <summary>Draws the last capture.</summary>

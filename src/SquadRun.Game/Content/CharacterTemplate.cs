@@ -18,14 +18,21 @@ public static class CharacterTemplate
     public const float Height = 1.2f;
     public const float CapsuleRadius = 0.24f;
 
+    // Corners round a unit square and a triangle in it, in turn counter-clockwise seen from above; the triangle's
+    // flat side faces the back (+z), where the running camera looks from. Before the meshes made of them, as static
+    // fields start in the order written.
+    private static readonly Vector2[] Square = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+    private static readonly Vector2[] Triangle = [new(0f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+
     /// <summary>
     /// A limb hanging from its pivot: a box from y = -1 to 0, scaled to size by the transform, smooth-shaded so it
-    /// reads as a rounded arm or leg (and costs eight vertices, not twenty-four).
+    /// reads as a rounded arm or leg (and costs eight vertices, not twenty-four). A far figure's limbs are
+    /// three-sided, two thirds of the triangles: four limbs are a third of a figure's.
     /// </summary>
-    private static readonly Mesh Limb = Mesh.Custom("Limb", BoxVertices(bottom: -1f), BoxIndices(), smooth: true);
+    private static readonly Mesh Limb = Prism("Limb", Square, bottom: -1f, farForm: Prism("Far limb", Triangle, bottom: -1f));
 
     // A box of eight shared corners, a third of a flat-shaded cube's vertices: the brim is too small to show the rounding.
-    private static readonly Mesh SmallBox = Mesh.Custom("Small box", BoxVertices(bottom: -0.5f), BoxIndices(), smooth: true);
+    private static readonly Mesh SmallBox = Prism("Small box", Square, bottom: -0.5f);
 
     public static Template Create() => new("Cop", Build);
 
@@ -75,8 +82,9 @@ public static class CharacterTemplate
         var torsoMesh = torso.AddComponent(new SkinnedMeshRenderer { Mesh = Mesh.Capsule, SharedMaterial = look.Body });
         Part(model, "Head", Mesh.Sphere, Palette.Skin, new Vector3(0, 1.03f, 0), new Vector3(0.34f));
         Part(model, "Cap", Mesh.Cylinder, look.Cap, new Vector3(0, 1.17f, 0.01f), new Vector3(0.35f, 0.07f, 0.35f));
-        // Brim and eyes are left out on far figures, where they are a pixel or two (and face away from the running camera).
-        Part(model, "Brim", SmallBox, look.Cap, new Vector3(0, 1.14f, -0.16f), new Vector3(0.28f, 0.03f, 0.14f), hideBelowPixels: 3f);
+        // Brim and eyes are left out on far figures: from behind, the brim shows there as a pixel's sliver in front of
+        // the cap, and the eyes face away from the running camera.
+        Part(model, "Brim", SmallBox, look.Cap, new Vector3(0, 1.14f, -0.16f), new Vector3(0.28f, 0.03f, 0.14f), hideBelowPixels: 7f);
         // Eyes are flat cards on the surface: hundreds of figures make every vertex count.
         foreach (var side in new[] { -1f, 1f })
             Card(model, "Eye", Palette.Eye, new Vector3(side * 0.07f, 1.05f, -0.165f), 0.05f, 0.06f, facingBack: false, hideBelowPixels: 2f);
@@ -225,23 +233,25 @@ public static class CharacterTemplate
         return child;
     }
 
-    /// <summary>A unit box's corners, bottom face first; a limb's hangs from its top (bottom -1), others are centred.</summary>
-    private static Vector3[] BoxVertices(float bottom)
+    /// <summary>
+    /// A closed prism one unit tall over the corners (x, z), bottom face first; a limb's hangs from its top
+    /// (bottom -1), others are centred.
+    /// </summary>
+    private static Mesh Prism(string name, Vector2[] corners, float bottom, Mesh? farForm = null)
     {
-        var v = new List<Vector3>();
+        var n = corners.Length;
+        var vertices = new List<Vector3>();
         foreach (var y in new[] { bottom, bottom + 1f })
-            foreach (var (x, z) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f) })
-                v.Add(new Vector3(x, y, z));
-        return [.. v];
+            foreach (var c in corners)
+                vertices.Add(new Vector3(c.X, y, c.Y));
+        var indices = new List<int>();
+        for (var k = 1; k + 1 < n; k++) indices.AddRange([0, k, k + 1]);
+        for (var k = 1; k + 1 < n; k++) indices.AddRange([n, n + k + 1, n + k]);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            indices.AddRange([i, n + i, n + j, i, n + j, j]);
+        }
+        return Mesh.Custom(name, [.. vertices], [.. indices], smooth: true, farForm);
     }
-
-    private static int[] BoxIndices() =>
-    [
-        0, 1, 2, 0, 2, 3, // bottom
-        4, 6, 5, 4, 7, 6, // top
-        0, 4, 5, 0, 5, 1, // front (-z)
-        1, 5, 6, 1, 6, 2, // right
-        2, 6, 7, 2, 7, 3, // back
-        3, 7, 4, 3, 4, 0, // left
-    ];
 }

@@ -38,12 +38,20 @@ public sealed class Mesh
     /// </summary>
     public bool Smooth { get; private init; }
 
-    public static Mesh Custom(string name, Vector3[] vertices, int[] indices, bool smooth = false)
+    /// <summary>
+    /// Custom meshes only: a simpler mesh of the same size drawn in this one's place where it is only a few pixels
+    /// across (null: this one everywhere). Hundreds of far figures make every triangle count.
+    /// </summary>
+    public Mesh? FarForm { get; private init; }
+
+    public static Mesh Custom(string name, Vector3[] vertices, int[] indices, bool smooth = false, Mesh? farForm = null)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("Triangle indices must come in threes.", nameof(indices));
         foreach (var i in indices)
             if (i < 0 || i >= vertices.Length) throw new ArgumentException($"Index {i} is outside the {vertices.Length} vertices.", nameof(indices));
-        return new Mesh(MeshShape.Custom, name) { Vertices = vertices, Indices = indices, Smooth = smooth };
+        if (farForm is { Shape: not MeshShape.Custom } or { FarForm: not null })
+            throw new ArgumentException($"The far form of {name} must be a custom mesh without a far form of its own.", nameof(farForm));
+        return new Mesh(MeshShape.Custom, name) { Vertices = vertices, Indices = indices, Smooth = smooth, FarForm = farForm };
     }
 
     public override string ToString() => Name;
