@@ -109,4 +109,30 @@ public sealed class BlobShadowsTests
 
         Assert.Equal(2, shadows.CollectedCount);
     }
+
+    [Fact]
+    public void With_the_fading_shader_a_round_shadow_is_one_quad_whose_places_run_across_its_ellipse()
+    {
+        var view = new ViewFrustum(new Vector3(0f, 5f, 10f), -Vector3.UnitZ, Vector3.UnitY, 60f, 540f / 960f, 0.1f, 100f);
+        var caster = Caster(new Vector3(2f, 0f, -4f), settings: new ShadowCaster { Radius = 0.5f, Height = 1f, GroundHeight = 0f });
+        var expected = BlobShadows.Of(caster, FromTheLeft);
+        var shadows = new BlobShadows();
+
+        shadows.Collect([caster], FromTheLeft, view, pixelsPerUnit: 800f, roundAsQuads: true);
+
+        var positions = shadows.Collected.PositionsOf(0);
+        var places = shadows.Collected.PlacesOf(0);
+        Assert.Equal(4, positions.Length);
+        Assert.Equal(6, shadows.Collected.IndicesOf(0).Length);
+        var along = new Vector3(expected.Axis.X, 0f, expected.Axis.Y) * expected.HalfLength;
+        var across = new Vector3(-expected.Axis.Y, 0f, expected.Axis.X) * expected.HalfWidth;
+        for (var v = 0; v < 4; v++)
+        {
+            // The shader fades by the distance of the place from the middle, so each corner's place must be where it lies.
+            Assert.Equal(1f, MathF.Abs(places[v].X));
+            Assert.Equal(1f, MathF.Abs(places[v].Y));
+            var lies = expected.Centre + along * places[v].X + across * places[v].Y;
+            Assert.True(Vector3.Distance(lies, positions[v]) < 1e-4f, $"corner {v} lies at {positions[v]}, its place says {lies}");
+        }
+    }
 }

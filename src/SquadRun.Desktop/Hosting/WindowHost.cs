@@ -55,6 +55,7 @@ public static class WindowHost
         using var scene = new SceneRenderer(smoothEdges: !options.Msaa && !options.NoAntialiasing);
         if (!scene.ShaderReady) runtime.Log.Warning("The lit shader did not compile; meshes may not show");
         if (scene.AntialiasingRefused) runtime.Log.Warning("The antialiasing shader did not compile; edges are drawn unsmoothed");
+        if (scene.RoundShadowsAsFans) runtime.Log.Warning("The shadow shader did not compile; round shadows are drawn as fans");
         using var audio = RaylibAudio.Open(runtime.Log);
 
         var frameTimes = new FrameTimes();

@@ -2,18 +2,34 @@ using System.Numerics;
 using Raylib_cs;
 using SquadRun.Platform.Rendering;
 using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
 /// Soft shadows on the ground: for each caster an ellipse, dark in the middle and fading to nothing at its rim, or a
 /// rectangle turned with its caster, even inside and fading across a soft border; either is pushed away from the sun
-/// and stretched the lower the sun stands. Drawn over the opaque scene without writing depth. <see cref="Collect"/>
+/// and stretched the lower the sun stands. Drawn over the opaque scene without writing depth; with its shader a round
+/// shadow is one quad faded per pixel, without it a fan whose rim vertices fade. <see cref="Collect"/>
 /// builds a frame's triangles on the game's thread after its frame, <see cref="TakeCollected"/> hands them over
 /// while the game stands still, and the window thread draws them while the game builds the next.
 /// </summary>
 internal sealed class BlobShadows : IDisposable
 {
+    // Round shadows as one quad each, faded by the distance from the middle per pixel: two triangles where a fan takes
+    // eight to fourteen, with a truly round rim. Places run from -1 to 1 across the quad; a rectangle's vertices sit
+    // at (0, 0), so their colours alone fade them.
+    private const string RoundFadeSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb, fragColor.a * max(1.0 - length(fragTexCoord), 0.0));
+        }
+        """;
+
     private const int Segments = 14;
     // A shadow this small on screen (half its length, in pixels) is round enough with fewer sides: its rim fades out.
     private const float FewSegmentsBelowPixels = 16f;
@@ -46,6 +62,23 @@ internal sealed class BlobShadows : IDisposable
     private TriangleBatch _nextTriangles = new();
     private int _count;
     private int _nextCount;
+    private Shader _roundFade;
+    private bool _roundByShader;
+    private RlMaterial _material;
+    private bool _materialLoaded;
+
+    /// <summary>
+    /// Loads the shader that draws round shadows as quads; on the GL thread, before the first <see cref="Collect"/>.
+    /// False when the driver refuses it: round shadows are then fans.
+    /// </summary>
+    public bool LoadShader()
+    {
+        var shader = Raylib.LoadShaderFromMemory(null, RoundFadeSource);
+        // raylib hands back its own shader for one that does not compile.
+        if (shader.Id == Rlgl.GetShaderIdDefault()) return false;
+        (_roundFade, _roundByShader) = (shader, true);
+        return true;
+    }
 
     /// <summary>How many shadows the last <see cref="Collect"/> kept.</summary>
     public int CollectedCount => _nextCount;
@@ -54,7 +87,11 @@ internal sealed class BlobShadows : IDisposable
     /// Builds the triangles of the shadows that may show in <paramref name="view"/>; needs no GL.
     /// pixelsPerUnit: how many pixels one world unit covers at depth 1.
     /// </summary>
-    public void Collect(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection, in ViewFrustum view, float pixelsPerUnit)
+    public void Collect(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection, in ViewFrustum view, float pixelsPerUnit) =>
+        Collect(casters, sunDirection, view, pixelsPerUnit, _roundByShader);
+
+    /// <summary>As <see cref="Collect(IReadOnlyList{ShadowCaster}, Vector3, in ViewFrustum, float)"/>, round shadows as quads or fans as told; for checks.</summary>
+    internal void Collect(IReadOnlyList<ShadowCaster> casters, Vector3 sunDirection, in ViewFrustum view, float pixelsPerUnit, bool roundAsQuads)
     {
         _nextTriangles.Clear();
         _nextCount = 0;
@@ -68,11 +105,19 @@ internal sealed class BlobShadows : IDisposable
                 SoftRectangle(_nextTriangles, shadow);
                 continue;
             }
+            if (roundAsQuads)
+            {
+                FadingQuad(_nextTriangles, shadow);
+                continue;
+            }
             var depth = view.Depth(shadow.Centre);
             var small = depth > 0.01f && shadow.HalfLength * pixelsPerUnit / depth < FewSegmentsBelowPixels;
             Fan(_nextTriangles, shadow, small ? FewSegments : Segments);
         }
     }
+
+    /// <summary>The shadows collected last, for checks.</summary>
+    internal TriangleBatch Collected => _nextTriangles;
 
     /// <summary>Makes the last collection the one drawn; while the game stands still.</summary>
     public void TakeCollected()
@@ -136,7 +181,14 @@ internal sealed class BlobShadows : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _triangles.Draw();
+        if (!_materialLoaded)
+        {
+            // raylib's default material: vertex colours over a white texture, unless the fading shader is there.
+            _material = Raylib.LoadMaterialDefault();
+            if (_roundByShader) _material.Shader = _roundFade;
+            _materialLoaded = true;
+        }
+        _triangles.Draw(_material);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -145,6 +197,24 @@ internal sealed class BlobShadows : IDisposable
     {
         _triangles.Dispose();
         _nextTriangles.Dispose();
+        // The material unloads its shader, unless it is raylib's own; only the material's map array is ours besides.
+        if (_materialLoaded) Raylib.UnloadMaterial(_material);
+        else if (_roundByShader) Raylib.UnloadShader(_roundFade);
+    }
+
+    private static void FadingQuad(TriangleBatch triangles, in Shadow shadow)
+    {
+        var (along, across) = Axes(shadow);
+        var a = along * shadow.HalfLength;
+        var b = across * shadow.HalfWidth;
+        var dark = Dark(RoundAlpha, shadow);
+        triangles.BeginShape(4);
+        var first = triangles.Vertex(shadow.Centre - a - b, dark, new Vector2(-1f, -1f));
+        var second = triangles.Vertex(shadow.Centre + a - b, dark, new Vector2(1f, -1f));
+        var third = triangles.Vertex(shadow.Centre + a + b, dark, new Vector2(1f, 1f));
+        var fourth = triangles.Vertex(shadow.Centre - a + b, dark, new Vector2(-1f, 1f));
+        triangles.Triangle(first, second, third);
+        triangles.Triangle(first, third, fourth);
     }
 
     private static void Fan(TriangleBatch triangles, in Shadow shadow, int segments)

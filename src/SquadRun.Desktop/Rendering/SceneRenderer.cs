@@ -42,6 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>smoothEdges: the 3D picture goes through the antialiasing pass (left out when the driver refuses it).</summary>
     public SceneRenderer(bool smoothEdges)
     {
+        RoundShadowsAsFans = !_shadows.LoadShader();
         if (!smoothEdges) return;
         _antialiasing = new AntialiasingPass();
         if (_antialiasing.IsReady) return;
@@ -51,6 +52,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public bool ShaderReady => _shader.IsReady;
+
+    /// <summary>The GL driver refused the shadows' shader: round shadows are drawn as fans.</summary>
+    public bool RoundShadowsAsFans { get; }
 
     /// <summary>The antialiasing pass was asked for and the GL driver refused its shader.</summary>
     public bool AntialiasingRefused { get; }

@@ -7,8 +7,9 @@ namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
 /// Coloured triangles built anew every frame and drawn with one draw per 65,536 vertices, such as the soft
-/// shadows: one immediate-mode call per corner cost milliseconds with hundreds of them. A shape's vertices
-/// never straddle two buffers, so its indices stay within one. Buffers keep their size between frames.
+/// shadows: one immediate-mode call per corner cost milliseconds with hundreds of them. Each vertex may carry
+/// a place within its shape (texture coordinates) for the drawing shader. A shape's vertices never straddle two
+/// buffers, so its indices stay within one. Buffers keep their size between frames.
 /// </summary>
 internal sealed class TriangleBatch : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed class TriangleBatch : IDisposable
     {
         public Vector3[] Positions = new Vector3[64];
         public RlColor[] Colors = new RlColor[64];
+        public Vector2[] Places = new Vector2[64];
         public ushort[] Indices = new ushort[192];
         public int VertexCount;
         public int IndexCount;
@@ -28,8 +30,6 @@ internal sealed class TriangleBatch : IDisposable
 
     private readonly List<Chunk> _chunks = [new()];
     private int _used = 1;
-    private Material _material;
-    private bool _materialLoaded;
 
     /// <summary>How many buffers this frame's triangles fill.</summary>
     public int ChunkCount => _chunks[_used - 1].VertexCount == 0 ? _used - 1 : _used;
@@ -50,7 +50,7 @@ internal sealed class TriangleBatch : IDisposable
     }
 
     /// <summary>Adds a vertex to the current shape and returns its index for <see cref="Triangle"/>.</summary>
-    public ushort Vertex(Vector3 position, RlColor color)
+    public ushort Vertex(Vector3 position, RlColor color, Vector2 place = default)
     {
         var chunk = _chunks[_used - 1];
         if (chunk.VertexCount == MaxChunkVertices) throw new InvalidOperationException("the shape holds more vertices than it began with");
@@ -58,9 +58,11 @@ internal sealed class TriangleBatch : IDisposable
         {
             Array.Resize(ref chunk.Positions, chunk.VertexCount * 2);
             Array.Resize(ref chunk.Colors, chunk.VertexCount * 2);
+            Array.Resize(ref chunk.Places, chunk.VertexCount * 2);
         }
         chunk.Positions[chunk.VertexCount] = position;
         chunk.Colors[chunk.VertexCount] = color;
+        chunk.Places[chunk.VertexCount] = place;
         return (ushort)chunk.VertexCount++;
     }
 
@@ -76,6 +78,12 @@ internal sealed class TriangleBatch : IDisposable
     /// <summary>A buffer's indices so far, for checks.</summary>
     internal ReadOnlySpan<ushort> IndicesOf(int chunk) => _chunks[chunk].Indices.AsSpan(0, _chunks[chunk].IndexCount);
 
+    /// <summary>A buffer's vertices so far, for checks.</summary>
+    internal ReadOnlySpan<Vector3> PositionsOf(int chunk) => _chunks[chunk].Positions.AsSpan(0, _chunks[chunk].VertexCount);
+
+    /// <summary>A buffer's vertex places so far, for checks.</summary>
+    internal ReadOnlySpan<Vector2> PlacesOf(int chunk) => _chunks[chunk].Places.AsSpan(0, _chunks[chunk].VertexCount);
+
     /// <summary>Moves the frame's triangles into the GPU buffers; before the frame's first draw, as the meshes do.</summary>
     public void Upload()
     {
@@ -84,27 +92,21 @@ internal sealed class TriangleBatch : IDisposable
             var chunk = _chunks[i];
             if (chunk.GpuVertices < chunk.VertexCount || chunk.GpuIndices < chunk.IndexCount) Grow(chunk);
             Raylib.UpdateMeshBuffer(chunk.Mesh, 0, chunk.Positions.AsSpan(0, chunk.VertexCount), 0);
+            Raylib.UpdateMeshBuffer(chunk.Mesh, 1, chunk.Places.AsSpan(0, chunk.VertexCount), 0);
             Raylib.UpdateMeshBuffer(chunk.Mesh, 3, chunk.Colors.AsSpan(0, chunk.VertexCount), 0);
             Raylib.UpdateMeshBuffer(chunk.Mesh, 6, chunk.Indices.AsSpan(0, chunk.IndexCount), 0);
         }
     }
 
     /// <summary>Draws the uploaded triangles with the current blending and depth state.</summary>
-    public void Draw()
+    public void Draw(in Material material)
     {
-        if (ChunkCount == 0) return;
-        if (!_materialLoaded)
-        {
-            // raylib's default material: vertex colours over a white texture.
-            _material = Raylib.LoadMaterialDefault();
-            _materialLoaded = true;
-        }
         for (var i = 0; i < ChunkCount; i++)
         {
             var mesh = _chunks[i].Mesh;
             // Only this frame's triangles are drawn; the rest of the buffer holds older ones.
             mesh.TriangleCount = _chunks[i].IndexCount / 3;
-            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
         }
     }
 
@@ -113,8 +115,6 @@ internal sealed class TriangleBatch : IDisposable
         foreach (var chunk in _chunks)
             if (chunk.GpuVertices > 0) Raylib.UnloadMesh(chunk.Mesh);
         _chunks.Clear();
-        // The default material's shader and texture are raylib's own; only the material's map array is ours.
-        if (_materialLoaded) Raylib.UnloadMaterial(_material);
     }
 
     private static void Grow(Chunk chunk)
@@ -125,6 +125,7 @@ internal sealed class TriangleBatch : IDisposable
         chunk.GpuIndices = triangles * 3;
         var mesh = new RlMesh(chunk.GpuVertices, triangles);
         mesh.AllocVertices();
+        mesh.AllocTexCoords();
         mesh.AllocColors();
         mesh.AllocIndices();
         Raylib.UploadMesh(ref mesh, true);
