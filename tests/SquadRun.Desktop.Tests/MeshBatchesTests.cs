@@ -33,10 +33,10 @@ public sealed class MeshBatchesTests
     }
 
     [Theory]
-    // Half its size (0.5) covers 0.5 * 800 / depth pixels: the far form below 7.
-    [InlineData(40f, 4)]
-    [InlineData(50f, 4)]
-    [InlineData(60f, 1)]
+    // Half its size (0.5) covers 0.5 * 800 / depth pixels: the far form below 12.
+    [InlineData(20f, 4)]
+    [InlineData(30f, 4)]
+    [InlineData(40f, 1)]
     [InlineData(500f, 1)]
     public void A_custom_mesh_with_a_far_form_draws_it_where_it_is_a_few_pixels_across(float depth, int triangles)
     {

@@ -26,6 +26,9 @@ internal sealed class MeshBatches : IDisposable
     private const float NormalHalfSizePixels = 16f;
     private const float FineHalfSizePixels = 24f;
 
+    // A far form is its mesh's own stand-in, made to hold up to a larger size than a round shape's fewest facets.
+    private const float FarFormHalfSizePixels = 12f;
+
     private sealed class Batch(GameMaterial material, MeshShapeData shape, bool hasDetailLevels)
     {
         public readonly GameMaterial Material = material;
@@ -103,7 +106,7 @@ internal sealed class MeshBatches : IDisposable
                 // Something reaching past the camera plane is as big as it gets.
                 var halfSizePixels = depth > 0.01f ? LargestHalfSize(batch.Shape.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
                 if (halfSizePixels < renderer.HideBelowPixels) continue;
-                var detail = PrimitiveMeshes.FormFor(renderer.Mesh, DetailFor(halfSizePixels));
+                var detail = DetailFor(renderer.Mesh, halfSizePixels);
                 if (detail != MeshDetail.Normal) batch = BatchFor(renderer.Mesh, detail, renderer.SharedMaterial, meshes);
             }
             if (batch.Material.IsTransparent) AddTransparent(batch, world, depth);
@@ -156,6 +159,12 @@ internal sealed class MeshBatches : IDisposable
             Raylib.DrawMeshInstanced(meshes.GpuFor(item.Batch.Shape.Data), program.Material, _single, 1);
         }
         Rlgl.EnableDepthMask();
+    }
+
+    private static MeshDetail DetailFor(GameMesh mesh, float halfSizePixels)
+    {
+        if (mesh.FarForm != null) return halfSizePixels < FarFormHalfSizePixels ? MeshDetail.Far : MeshDetail.Normal;
+        return PrimitiveMeshes.HasDetailLevels(mesh) ? DetailFor(halfSizePixels) : MeshDetail.Normal;
     }
 
     private static MeshDetail DetailFor(float halfSizePixels) => halfSizePixels switch
