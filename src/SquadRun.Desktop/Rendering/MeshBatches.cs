@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using GameMaterial = SquadRun.Platform.Rendering.Material;
 using GameMesh = SquadRun.Platform.Rendering.Mesh;
@@ -29,17 +30,15 @@ internal sealed class MeshBatches : IDisposable
     // A far form is its mesh's own stand-in, made to hold up to a larger size than a round shape's fewest facets.
     private const float FarFormHalfSizePixels = 12f;
 
-    private sealed class Batch(GameMaterial material, MeshShapeData shape, bool hasDetailLevels)
+    private sealed class Batch(GameMaterial material, MeshShapeData shape)
     {
         public readonly GameMaterial Material = material;
         public readonly MeshShapeData Shape = shape;
-        public readonly bool HasDetailLevels = hasDetailLevels;
         public readonly MergedBatch? Merged = !material.IsTransparent && shape.Data.Positions.Length <= MergedBatch.MaxMeshVertices
             ? new MergedBatch(shape.Data)
             : null;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
-        public int LastUsedFrame;
         public MaterialLook Look;
 
         public void Add(in Matrix4x4 world)
@@ -62,6 +61,27 @@ internal sealed class MeshBatches : IDisposable
         }
     }
 
+    /// <summary>One mesh in one material: its shape as made, and a batch for each level of detail, made on first use.</summary>
+    private sealed class Slot(GameMesh mesh, GameMaterial material, PrimitiveMeshes meshes)
+    {
+        public readonly MeshShapeData Shape = meshes.ShapeFor(mesh, MeshDetail.Normal);
+        public readonly bool HasDetailLevels = PrimitiveMeshes.HasDetailLevels(mesh);
+        public readonly Batch?[] ByDetail = new Batch?[Enum.GetValues<MeshDetail>().Length];
+        public int LastUsedFrame;
+
+        public Batch BatchFor(MeshDetail detail) => ByDetail[(int)detail] ??= new Batch(material, meshes.ShapeFor(mesh, detail));
+    }
+
+    /// <summary>Meshes and materials are told apart by reference: the lookup runs for every renderer in every frame.</summary>
+    private sealed class SameObjects : IEqualityComparer<(GameMesh, GameMaterial)>
+    {
+        public static readonly SameObjects Instance = new();
+
+        public bool Equals((GameMesh, GameMaterial) a, (GameMesh, GameMaterial) b) => ReferenceEquals(a.Item1, b.Item1) && ReferenceEquals(a.Item2, b.Item2);
+
+        public int GetHashCode((GameMesh, GameMaterial) key) => HashCode.Combine(RuntimeHelpers.GetHashCode(key.Item1), RuntimeHelpers.GetHashCode(key.Item2));
+    }
+
     private struct TransparentItem
     {
         public float Depth;
@@ -76,9 +96,9 @@ internal sealed class MeshBatches : IDisposable
         public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
     }
 
-    private readonly Dictionary<(GameMesh, MeshDetail, GameMaterial), Batch> _batches = new();
+    private readonly Dictionary<(GameMesh, GameMaterial), Slot> _slots = new(SameObjects.Instance);
     private readonly List<Batch> _opaque = new();
-    private readonly List<(GameMesh, MeshDetail, GameMaterial)> _stale = new();
+    private readonly List<(GameMesh, GameMaterial)> _stale = new();
     private readonly List<MergedBatch> _released = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private TransparentItem[] _transparent = new TransparentItem[32];
@@ -95,20 +115,21 @@ internal sealed class MeshBatches : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            var batch = BatchFor(renderer.Mesh, MeshDetail.Normal, renderer.SharedMaterial, meshes);
-            if (batch.Shape.Data.Positions.Length == 0) continue;
+            var slot = SlotFor(renderer.Mesh, renderer.SharedMaterial, meshes);
+            if (slot.Shape.Data.Positions.Length == 0) continue;
             var world = renderer.Transform.LocalToWorld;
-            var radius = batch.Shape.BoundingRadius * LargestAxis(world);
+            var radius = slot.Shape.BoundingRadius * LargestAxis(world);
             if (!view.MayShow(world.Translation, radius)) continue;
             var depth = view.Depth(world.Translation);
-            if (batch.HasDetailLevels || renderer.HideBelowPixels > 0f)
+            var detail = MeshDetail.Normal;
+            if (slot.HasDetailLevels || renderer.HideBelowPixels > 0f)
             {
                 // Something reaching past the camera plane is as big as it gets.
-                var halfSizePixels = depth > 0.01f ? LargestHalfSize(batch.Shape.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
+                var halfSizePixels = depth > 0.01f ? LargestHalfSize(slot.Shape.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
                 if (halfSizePixels < renderer.HideBelowPixels) continue;
-                var detail = DetailFor(renderer.Mesh, halfSizePixels);
-                if (detail != MeshDetail.Normal) batch = BatchFor(renderer.Mesh, detail, renderer.SharedMaterial, meshes);
+                detail = DetailFor(renderer.Mesh, halfSizePixels);
             }
+            var batch = slot.BatchFor(detail);
             if (batch.Material.IsTransparent) AddTransparent(batch, world, depth);
             else AddOpaque(batch, world);
         }
@@ -140,8 +161,9 @@ internal sealed class MeshBatches : IDisposable
     public void Dispose()
     {
         ReleaseStale();
-        foreach (var batch in _batches.Values) batch.Merged?.Dispose();
-        _batches.Clear();
+        foreach (var slot in _slots.Values)
+            foreach (var batch in slot.ByDetail) batch?.Merged?.Dispose();
+        _slots.Clear();
     }
 
     /// <summary>Blended, farthest first, without writing depth so what lies behind still shows through.</summary>
@@ -175,15 +197,15 @@ internal sealed class MeshBatches : IDisposable
         _ => MeshDetail.Fine,
     };
 
-    private Batch BatchFor(GameMesh mesh, MeshDetail detail, GameMaterial material, PrimitiveMeshes meshes)
+    private Slot SlotFor(GameMesh mesh, GameMaterial material, PrimitiveMeshes meshes)
     {
-        if (!_batches.TryGetValue((mesh, detail, material), out var batch))
+        if (!_slots.TryGetValue((mesh, material), out var slot))
         {
-            batch = new Batch(material, meshes.ShapeFor(mesh, detail), PrimitiveMeshes.HasDetailLevels(mesh));
-            _batches[(mesh, detail, material)] = batch;
+            slot = new Slot(mesh, material, meshes);
+            _slots[(mesh, material)] = slot;
         }
-        batch.LastUsedFrame = _frame;
-        return batch;
+        slot.LastUsedFrame = _frame;
+        return slot;
     }
 
     private void AddOpaque(Batch batch, in Matrix4x4 world)
@@ -212,12 +234,13 @@ internal sealed class MeshBatches : IDisposable
     private void Prune()
     {
         _stale.Clear();
-        foreach (var (key, batch) in _batches)
-            if (_frame - batch.LastUsedFrame >= PruneInterval) _stale.Add(key);
+        foreach (var (key, slot) in _slots)
+            if (_frame - slot.LastUsedFrame >= PruneInterval) _stale.Add(key);
         foreach (var key in _stale)
         {
-            if (_batches[key].Merged is { } merged) _released.Add(merged);
-            _batches.Remove(key);
+            foreach (var batch in _slots[key].ByDetail)
+                if (batch?.Merged is { } merged) _released.Add(merged);
+            _slots.Remove(key);
         }
     }
 
