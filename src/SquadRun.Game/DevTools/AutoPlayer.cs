@@ -30,6 +30,9 @@ public sealed partial class AutoPlayer : Behaviour
     private float _resultSince = -1f;
     private bool _holding;
     private float _fingerX;
+    // The gate pairs of the level in play, found once: searching the level's tree each frame walks every character too.
+    private LevelRefs? _pairsLevel;
+    private BonusCoupleRefs[] _pairs = [];
 
     /// <summary>World x the player steers the squad towards.</summary>
     public float desiredX;
@@ -116,7 +119,7 @@ public sealed partial class AutoPlayer : Behaviour
         if (level == null || carrier == null) return 0f;
         if (HoldsCourseOverRiver()) return currentX;
         var z = carrier.Position.Z;
-        var gate = BestGateAhead(level, z, _charactersFeature.characters.Count);
+        var gate = BestGateAhead(GatePairsOf(level), z, _charactersFeature.characters.Count);
         var trap = NearestAhead(level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform).Concat(ZonesToDodge(level)), z, TrapLookAhead);
         if (gate != null && (trap == null || gate.Transform.Position.Z > trap.Position.Z)) return gate.Transform.Position.X;
         if (trap == null) return 0f;
@@ -124,12 +127,20 @@ public sealed partial class AutoPlayer : Behaviour
         return Lanes.OrderByDescending(x => MathF.Abs(x - trapX)).ThenBy(x => MathF.Abs(x - currentX)).First();
     }
 
-    private static BonusRefs? BestGateAhead(LevelRefs level, float z, int squad)
+    private BonusCoupleRefs[] GatePairsOf(LevelRefs level)
+    {
+        if (_pairsLevel == level) return _pairs;
+        _pairs = [.. level.SceneObject.GetComponentsInChildren<BonusCoupleRefs>()];
+        _pairsLevel = level;
+        return _pairs;
+    }
+
+    private static BonusRefs? BestGateAhead(BonusCoupleRefs[] pairs, float z, int squad)
     {
         BonusRefs? best = null;
         var bestZ = float.MinValue;
         var bestSize = float.MinValue;
-        foreach (var pair in level.SceneObject.GetComponentsInChildren<BonusCoupleRefs>())
+        foreach (var pair in pairs)
         {
             var gates = pair.bonusCouple.Where(g => g.IsActiveAndEnabled && !g.isUsed).ToList();
             if (gates.Count == 0) continue;
