@@ -42,6 +42,8 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public static GameSession Start(CommandLineOptions options, TextWriter errors, TextWriter? traceFile, HostInput? hostInput = null, TextWriter? recordFile = null)
     {
+        // A tenth of a second of synthesis, done meanwhile: the store, the trace and the level files come first.
+        GameAudio.PrepareClips();
         var log = new Logger();
         log.AddSink(Logger.TextSink(errors));
         var store = KeyValueStore.Open(options.DataDirectory, log);

@@ -19,6 +19,19 @@ public static class GameAudio
     // Made once per process: clips never change, and every game of a test run shares them.
     private static readonly Lazy<AudioSettings> Clips = new(MakeSettings);
 
+    /// <summary>
+    /// Starts making the clips on a worker thread, so that they are ready, or nearly, when the game first asks for
+    /// them; a failure there shows where they are asked for. The clips come out the same either way.
+    /// </summary>
+    public static void PrepareClips() => ThreadPool.QueueUserWorkItem(static _ => MakeClipsNow());
+
+    private static void MakeClipsNow()
+    {
+        // Lazy keeps what went wrong and throws it again at the game's own first use; this thread must not die of it.
+        try { _ = Clips.Value; }
+        catch (Exception) { }
+    }
+
     /// <summary>The sound service, its developer keys and the mute key, with their pools as children of the object.</summary>
     public static void AddTo(SceneObject global)
     {
