@@ -11,7 +11,8 @@ namespace SquadRun.Desktop.Rendering;
 /// Sorts the frame's visible renderers into one draw per (mesh, detail, material) for opaque ones, and a
 /// back-to-front list for transparent ones, copying what the draws need so that the game may go on meanwhile.
 /// Small meshes are drawn merged, bigger ones instanced. Ornaments too small on screen are left out; round
-/// shapes take the level of detail their size on screen needs. Arrays are kept between frames, so a steady scene
+/// shapes take the level of detail their size on screen needs, custom meshes their far form when they are small.
+/// Arrays are kept between frames, so a steady scene
 /// allocates nothing. <see cref="Collect"/> needs no GL, so the game's own thread runs it after its frame, where the
 /// scene's data is still warm in its cache; the draws run on the window's GL thread.
 /// </summary>
