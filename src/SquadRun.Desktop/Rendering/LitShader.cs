@@ -131,12 +131,16 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Every program takes the same light each frame.
+    private readonly LitProgram[] _all;
+
     public LitShader()
     {
         Instanced = new LitProgram(InstancedVertexSource, FragmentSource, perInstanceModel: true);
         World = new LitProgram(WorldVertexSource, FragmentSource, perInstanceModel: false);
         PatternedInstanced = new LitProgram(InstancedVertexSource, PatternedFragmentSource, perInstanceModel: true);
         PatternedWorld = new LitProgram(WorldVertexSource, PatternedFragmentSource, perInstanceModel: false);
+        _all = [Instanced, World, PatternedInstanced, PatternedWorld];
     }
 
     public LitProgram Instanced { get; }
@@ -145,7 +149,7 @@ internal sealed class LitShader : IDisposable
     public LitProgram PatternedWorld { get; }
 
     /// <summary>False when the GL driver refused a shader (raylib then falls back to its default).</summary>
-    public bool IsReady => Instanced.IsReady && World.IsReady && PatternedInstanced.IsReady && PatternedWorld.IsReady;
+    public bool IsReady => _all.All(program => program.IsReady);
 
     /// <summary>The program for a look, with vertices moved into the world already (merged) or per instance.</summary>
     public LitProgram For(in MaterialLook look, bool merged) => look.Pattern == SurfacePattern.Plain
@@ -154,18 +158,12 @@ internal sealed class LitShader : IDisposable
 
     public void SetLight(Vector3 direction, Vector3 color, float ambient, Vector3 viewPosition)
     {
-        Instanced.SetLight(direction, color, ambient, viewPosition);
-        World.SetLight(direction, color, ambient, viewPosition);
-        PatternedInstanced.SetLight(direction, color, ambient, viewPosition);
-        PatternedWorld.SetLight(direction, color, ambient, viewPosition);
+        foreach (var program in _all) program.SetLight(direction, color, ambient, viewPosition);
     }
 
     public void Dispose()
     {
-        Instanced.Dispose();
-        World.Dispose();
-        PatternedInstanced.Dispose();
-        PatternedWorld.Dispose();
+        foreach (var program in _all) program.Dispose();
     }
 
     /// <summary>One compiled program with its uniform locations and the raylib material that carries it into draws.</summary>

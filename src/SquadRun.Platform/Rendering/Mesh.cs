@@ -40,7 +40,7 @@ public sealed class Mesh
 
     /// <summary>
     /// Custom meshes only: a simpler mesh of the same size drawn in this one's place where it is only a few pixels
-    /// across (null: this one everywhere). Hundreds of far figures make every triangle count.
+    /// across (null: this one everywhere): with hundreds of small copies on screen, every triangle counts.
     /// </summary>
     public Mesh? FarForm { get; private init; }
 

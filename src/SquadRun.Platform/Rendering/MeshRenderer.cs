@@ -14,7 +14,7 @@ public class MeshRenderer : Component
 
     /// <summary>
     /// A small ornament is left out of the picture while its largest half size on screen is below this many
-    /// pixels (0: always drawn): with hundreds of figures far away, parts of a pixel or two still cost triangles.
+    /// pixels (0: always drawn): with hundreds of copies far away, parts of a pixel or two still cost triangles.
     /// </summary>
     public float HideBelowPixels { get; set; }
 
