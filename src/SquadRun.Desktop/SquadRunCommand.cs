@@ -118,7 +118,8 @@ public sealed class SquadRunCommand
 
     public SquadRunCommand()
     {
-        Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
+        Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp
+                           + " `squadrun generate-levels --help` tells how to draft level files.");
         foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _noAntialiasing, _window, _uncapped })
             Root.Options.Add(option);
     }
