@@ -15,7 +15,6 @@ namespace SquadRun.Game.Feedback;
 /// </summary>
 public sealed class GameSoundsLogic : Behaviour
 {
-    private const string RiverTag = "River";
     private const float RepeatGapSeconds = 0.08f;
     private const float WinPanelDelay = 0.3f;
 
@@ -39,7 +38,7 @@ public sealed class GameSoundsLogic : Behaviour
         _subscriptions
             .Add(() => _levelsFeature.OnStateChanged += StateChanged, () => _levelsFeature.OnStateChanged -= StateChanged)
             .Add(() => BonusRefs.GatherBonus += GateTaken, () => BonusRefs.GatherBonus -= GateTaken)
-            .On(_trapsFeature.OnCharacterInTrap, CharacterKilled)
+            .On(_trapsFeature.OnCharacterKilled, CharacterKilled)
             .On(_finishFeature.OnFinishCrossed, FinishCrossed)
             .On(_finishFeature.OnStairTake, (_, _) => Play(EnumSound.StairTaken))
             .On(_finishFeature.OnStairTakeLastCharacter, (_, _) => Play(EnumSound.LevelComplete, WinPanelDelay))
@@ -81,11 +80,12 @@ public sealed class GameSoundsLogic : Behaviour
         Play(EnumSound.FinishCrossed);
     }
 
-    private void CharacterKilled(CharacterRefs character, Transform activator, bool withPhyzics)
+    private void CharacterKilled(CharacterRefs character, KillCause cause) => Play(cause switch
     {
-        var by = activator.SceneObject.Tag;
-        Play(by == CharacterRefs.VehicleTag ? EnumSound.VehiclePassing : by == RiverTag ? EnumSound.Splash : EnumSound.CharacterKilled);
-    }
+        KillCause.Vehicle => EnumSound.VehiclePassing,
+        KillCause.River => EnumSound.Splash,
+        _ => EnumSound.CharacterKilled,
+    });
 
     private void Play(EnumSound sound, float delay = 0f)
     {
