@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
@@ -80,12 +81,7 @@ public sealed class GameSoundsLogic : Behaviour
         Play(EnumSound.FinishCrossed);
     }
 
-    private void CharacterKilled(CharacterRefs character, KillCause cause) => Play(cause switch
-    {
-        KillCause.Vehicle => EnumSound.VehiclePassing,
-        KillCause.River => EnumSound.Splash,
-        _ => EnumSound.CharacterKilled,
-    });
+    private void CharacterKilled(CharacterRefs character, KillCause cause) => Play(PieceKinds.KillSound(cause));
 
     private void Play(EnumSound sound, float delay = 0f)
     {
