@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
@@ -29,7 +28,6 @@ public sealed class SoldiersLogic : Behaviour
     private LevelsFeature _levelsFeature = null!;
     private TrapsFeature _trapsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
-    private VibrationsFeature _vibrationsFeature = null!;
     private EnemyCounterCanvas _enemyCounterCanvas = null!;
     private readonly Subscriptions _subscriptions = new();
 
@@ -44,7 +42,6 @@ public sealed class SoldiersLogic : Behaviour
         _levelsFeature = Need<LevelsFeature>();
         _trapsFeature = Need<TrapsFeature>();
         _charactersFeature = Need<CharactersFeature>();
-        _vibrationsFeature = Need<VibrationsFeature>();
         _enemyCounterCanvas = Need<EnemyCounterCanvas>();
         _subscriptions
             .On(enemiesSystem.OnSpawnEnemies, SpawnEnemies)
@@ -174,9 +171,7 @@ public sealed class SoldiersLogic : Behaviour
     /// <summary>One soldier takes one character with him.</summary>
     private void Blow(SoldierZone zone, CharacterRefs victim)
     {
-        Runtime.Trace.Write("kill", ("by", "soldier"));
-        _trapsFeature.OnCharacterInTrap.Raise(victim, _levelsFeature.currentLevel?.charactersParent ?? victim.Transform, false);
-        _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
+        _trapsFeature.Kill(victim, _levelsFeature.currentLevel?.charactersParent ?? victim.Transform, KillCause.Soldier);
         var soldier = zone.soldiers[0];
         zone.soldiers.RemoveAt(0);
         Runtime.Destroy(soldier.SceneObject);

@@ -66,8 +66,8 @@ public sealed class RiverTests
         Assert.InRange(framesOnTheRaft, (int)((RaftLength - 1.5f) / Speed * 60), (int)(RaftLength / Speed * 60));
         Assert.DoesNotContain(victim, game.Logic().charactersOnRiver);
         Assert.Equal([victim], kills);
-        // The death effect asks for its heavy pulse first, then the drowning its light one.
-        Assert.Equal([HapticKind.HeavyImpact, HapticKind.LightImpact], vibrations);
+        // The drowning asks for its light pulse first, then the Death effect its heavy one.
+        Assert.Equal([HapticKind.LightImpact, HapticKind.HeavyImpact], vibrations);
         var splash = game.Find<RiverFeature>().splash!;
         Assert.NotEmpty(splash.Particles);
         Assert.Equal(RiverPieces.WaterTop, splash.Transform.Position.Y, 3);

@@ -1,4 +1,9 @@
-namespace SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Content.Pieces;
+using SquadRun.Game.Obstacles;
+using static SquadRun.Game.Content.LevelFiles.LevelFileReader;
+
+namespace SquadRun.Game.Content.Kinds;
 
 /// <summary>
 /// The angry doll at (x, -distance): it wakes when the squad comes within WakeDistance, announcing Percent of the
@@ -6,9 +11,11 @@ namespace SquadRun.Game.Content.LevelFiles;
 /// </summary>
 public sealed record DollEntry(float Distance, float X, float Percent, float WakeDistance, float FightDistance, int FrameCount);
 
-/// <summary>The `doll` section of a level file.</summary>
-public static partial class LevelFileReader
+/// <summary>The level file's `doll`: one object, not a list; a level has one doll or none. It stands beside the track.</summary>
+public sealed class DollKind : PieceKind<DollEntry>
 {
+    public static readonly DollKind Instance = new();
+
     public const float DefaultWakeDistance = 40f;
     public const float DefaultFightDistance = 20f;
     // The doll vanishes a second after it opens fire; a squad running at 10 a second is then still this far off.
@@ -16,12 +23,30 @@ public static partial class LevelFileReader
     public const int DefaultBulletFrames = 10;
     public const int MaxBulletFrames = 600;
 
-    private static readonly string[] DollFields = ["distance", "x", "percent", "wakeDistance", "fightDistance", "frameCount"];
+    private static readonly string[] Fields = ["distance", "x", "percent", "wakeDistance", "fightDistance", "frameCount"];
 
-    private static DollEntry? ReadDoll(JsonFields fields, Track track)
+    private DollKind() { }
+
+    public override string Section => "doll";
+    public override KillCause? Cause => KillCause.Doll;
+    public override bool WoodsKeepClear => true;
+
+    /// <summary>The level's doll, if it has one.</summary>
+    public static DollEntry? Of(LevelFile level) => Instance.In(level).FirstOrDefault();
+
+    private protected override IReadOnlyList<DollEntry> Read(JsonFields level, LevelTrack track) =>
+        level.Has(Section) ? [ReadDoll(level.Object(Section, Fields), track)] : [];
+
+    public override void Build(LevelFile level, LevelSite site)
     {
-        if (!fields.Has("doll")) return null;
-        var doll = fields.Object("doll", DollFields);
+        foreach (var doll in In(level))
+            site.Place(EnemyPieces.Doll(doll.Percent, doll.WakeDistance, doll.FightDistance, doll.FrameCount), doll.X, doll.Distance);
+    }
+
+    public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select(d => new PiecePlace(Section, d.X, d.Distance));
+
+    private static DollEntry ReadDoll(JsonFields doll, LevelTrack track)
+    {
         var distance = BeforeFinish(doll, track);
         var x = Across(doll, doll.Number("x", 0f), MaxPropX, "on the ground");
         var percent = Number(doll, "percent", 0f, 100f);
