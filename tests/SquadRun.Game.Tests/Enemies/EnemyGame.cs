@@ -29,6 +29,8 @@ internal static class EnemyGame
     public static SceneObject Doll(this LevelPlacer level, float z, float percent, float wake = 40f, float fight = 20f, int frameCount = 10) =>
         level.Place(EnemyPieces.Doll(percent, wake, fight, frameCount), 0, z);
 
+    public static SceneObject Boss(this LevelPlacer level, float z, int health) => level.Place(BossPieces.Boss(health), 0, z);
+
     public static EnemyCounterCanvas Counter(this GameHarness game) => game.Find<EnemyCounterCanvas>();
 
     public static bool CounterShown(this GameHarness game) => game.Counter().canvasTransform!.SceneObject.ActiveSelf;

@@ -56,8 +56,7 @@ public sealed class LevelGeneratorTests
     {
         LevelFile Read(float difficulty) =>
             LevelFileReader.Read(LevelGenerator.Draft(5, 0, difficulty).Text);
-        static int Pieces(LevelFile level) => level.Gates.Count + level.Traps.Count + level.Barrels.Count
-            + level.VehicleZones.Count + level.Rivers.Count + level.SoldierZones.Count + (level.Doll == null ? 0 : 1);
+        static int Pieces(LevelFile level) => PieceKinds.All.Sum(kind => kind.CountIn(level));
 
         var easy = Read(0.5f);
         var hard = Read(9.5f);
