@@ -18,7 +18,7 @@ public sealed class BossLook : Behaviour
     private const float FallSeconds = 0.7f;
     private const float SinkSeconds = 0.8f;
     private const float SinkDepth = 3f;
-    private const float FlashStrength = 0.6f;
+    private const float FlashStrength = 0.3f;
 
     private float _flinch;
     private bool _toppling;

@@ -1,3 +1,4 @@
+using SquadRun.Game.Content.Kinds;
 using SquadRun.Game.Content.LevelFiles;
 
 namespace SquadRun.Game.Tests.LevelFiles;
@@ -48,6 +49,25 @@ public sealed class LevelGeneratorTests
             var first = ideas.FindIndex(name => name.Contains(slug, StringComparison.Ordinal));
             Assert.True(first >= 0, $"no level with {slug}: {string.Join(", ", ideas)}");
             Assert.Contains($"first-{slug}", ideas[first], StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(31)]
+    public void Every_tenth_drafted_level_and_no_other_ends_with_a_boss_and_nothing_in_its_arena(int seed)
+    {
+        var campaign = LevelGenerator.Campaign(seed, 30, 0f, 10f);
+
+        for (var i = 0; i < campaign.Count; i++)
+        {
+            var level = LevelFileReader.Read(campaign[i].Text);
+            var boss = BossKind.Of(level);
+            Assert.Equal((i + 1) % 10 == 0, boss != null);
+            if (boss == null) continue;
+            Assert.EndsWith("-boss.json", campaign[i].FileName, StringComparison.Ordinal);
+            var pieces = PieceKinds.All.Where(k => k != BossKind.Instance).SelectMany(k => k.Places(level)).ToList();
+            Assert.All(pieces, p => Assert.True(p.Distance < BossKind.ArenaStart(boss.Distance), $"{p.Path} at {p.Distance} in the arena"));
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using SquadRun.Game.Content.Kinds;
+using SquadRun.Game.Enemies;
 using SquadRun.Platform.Timing;
 
 namespace SquadRun.Game.Content.LevelFiles;
@@ -40,6 +42,7 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
     private readonly List<string> _props = [];
     private readonly List<(float From, float To)> _keptClear = [];
     private string? _doll;
+    private string? _boss;
     private float _at = FirstPiece;
     private float _length;
     private int _squadLeast = StartingSquad;
@@ -55,7 +58,7 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
     /// <summary>0 for the easiest, 1 for the hardest.</summary>
     private float Hardness => difficulty / LevelGenerator.MaxDifficulty;
 
-    public void Lay(LevelIdea idea)
+    public void Lay(LevelIdea idea, bool boss = false)
     {
         Idea = idea;
         AddGatePair();
@@ -67,7 +70,9 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
             AddBeat(kind);
         }
         AddGatePair();
+        if (boss) AddBoss();
         _length = MathF.Round(_at + FinishRunIn);
+        if (boss) _keptClear.Add((BossKind.ArenaStart(_at - BossKind.RoomToFall), _length));
         AddProps();
     }
 
@@ -240,6 +245,19 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
         AddGatePair();
     }
 
+    /// <summary>
+    /// The boss after the last gate, its arena clear: it takes a share of the squad a player is sure to have by
+    /// then, the larger the harder the level, and always leaves some to climb.
+    /// </summary>
+    private void AddBoss()
+    {
+        _at += BossKind.ArenaApron + Boss.HoldDistance;
+        var health = Math.Clamp((int)(_squadLeast * Lerp(0.4f, 0.75f)), 1, Math.Max(1, _squadLeast - 1));
+        _boss = Object(("distance", _at), ("health", health));
+        _squadLeast = Math.Max(1, _squadLeast - health);
+        _at += BossKind.RoomToFall;
+    }
+
     private void TakeHazardLoss() => _squadLeast = Math.Max(1, (int)(_squadLeast * (1f - HazardLoss * Hardness)));
 
     private static readonly string[] PropKinds = ["tree", "bush", "rock", "tree", "cone", "bike"];
@@ -267,12 +285,12 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
         ("#FDF0D5", "#C1121F"), ("#EDF6F9", "#83C5BE"),
     ];
 
-    public string ToText(int seed)
+    public string ToText(int seed, string idea)
     {
         var (track, ground) = Colours[random.Range(0, Colours.Length)];
         var stairs = 8 + (int)MathF.Round(difficulty * 0.7f);
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"// Drafted by generate-levels (seed {seed}, difficulty {Number(difficulty)}): {Idea.Text}.\n{{\n");
+        text.Append(CultureInfo.InvariantCulture, $"// Drafted by generate-levels (seed {seed}, difficulty {Number(difficulty)}): {idea}.\n{{\n");
         var fields = new List<string>
         {
             $"\"length\": {Number(_length)}",
@@ -287,6 +305,7 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
         Section(fields, "rivers", _rivers);
         Section(fields, "soldierZones", _soldierZones);
         if (_doll != null) fields.Add($"\"doll\": {_doll}");
+        if (_boss != null) fields.Add($"\"boss\": {_boss}");
         Section(fields, "props", _props);
         fields.Add($"\"finish\": {Object(("distance", _length), ("stairs", stairs))}");
         text.Append("  ").AppendJoin(",\n  ", fields).Append("\n}\n");

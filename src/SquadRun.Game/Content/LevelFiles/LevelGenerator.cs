@@ -40,9 +40,17 @@ public static class LevelGenerator
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         var random = new GameRandom(unchecked(seed * 1_000_003 + index * 7919));
         var draft = new LevelDraft(random, difficulty);
-        draft.Lay(LevelIdeas.Choose(random, difficulty, met));
-        return new GeneratedLevel($"{index + 1:00}-{draft.Idea.Slug}.json", draft.Idea.Text, difficulty, draft.ToText(seed));
+        var boss = EndsWithBoss(index);
+        draft.Lay(LevelIdeas.Choose(random, difficulty, met), boss);
+        var slug = boss ? $"{draft.Idea.Slug}-boss" : draft.Idea.Slug;
+        var idea = boss ? $"{draft.Idea.Text}, and a boss before the stairs" : draft.Idea.Text;
+        return new GeneratedLevel($"{index + 1:00}-{slug}.json", idea, difficulty, draft.ToText(seed, idea));
     }
+
+    /// <summary>Every tenth level, counted from 1, ends with a boss.</summary>
+    public static bool EndsWithBoss(int index) => (index + 1) % BossEvery == 0;
+
+    public const int BossEvery = 10;
 
     // The wave rises a third of a step each level and drops back after its peak, so a hard level is followed by an easier one.
     private static readonly float[] Wave = [0f, 0.3f, 0.6f, 1f, -0.6f];
