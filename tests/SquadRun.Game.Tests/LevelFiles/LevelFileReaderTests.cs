@@ -24,7 +24,7 @@ public sealed class LevelFileReaderTests
         """;
 
     private const string AllGateKinds = "Plus, Minus, Multiplier, FullRandom, RandomPlus, RandomMinus, RandomMultiplier";
-    private const string TopFields = "length, width, trackColor, groundColor, finish, gates, traps, barrels, rivers, props, vehicleZones, soldierZones, doll";
+    private const string TopFields = "length, width, trackColor, groundColor, finish, gates, traps, barrels, rivers, props, vehicleZones, soldierZones, doll, slidingWalls";
 
     public static TheoryData<string, string> BrokenFields => new()
     {
