@@ -39,6 +39,7 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
     private readonly List<string> _vehicleZones = [];
     private readonly List<string> _rivers = [];
     private readonly List<string> _soldierZones = [];
+    private readonly List<string> _slidingWalls = [];
     private readonly List<string> _props = [];
     private readonly List<(float From, float To)> _keptClear = [];
     private string? _doll;
@@ -93,6 +94,7 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
             case Challenge.Railway: AddVehicleZone(railway: true); break;
             case Challenge.River: AddRiver(); break;
             case Challenge.Doll: AddDoll(); break;
+            case Challenge.SlidingWall: AddSlidingWall(); break;
         }
     }
 
@@ -230,6 +232,17 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
         Advance(width);
     }
 
+    /// <summary>A wall whose gap slides less far and more slowly than the squad can follow, the gap wider than half the track.</summary>
+    private void AddSlidingWall()
+    {
+        var gap = MathF.Round(Lerp(5f, 4.25f), 2);
+        var widest = TrackWidth - 2 * SlidingWallsKind.MinWallBeside;
+        var range = MathF.Round(Math.Min((widest - gap) / 2, Lerp(0.4f, 0.85f)), 2);
+        _slidingWalls.Add(Object(("distance", _at), ("gapWidth", gap), ("speed", MathF.Round(Lerp(1f, 2f), 1)), ("range", range)));
+        TakeHazardLoss();
+        Advance(2f);
+    }
+
     private void AddDoll()
     {
         // One doll a level; a gate always follows it, so a squad it thins out can grow again.
@@ -305,6 +318,7 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
         Section(fields, "rivers", _rivers);
         Section(fields, "soldierZones", _soldierZones);
         if (_doll != null) fields.Add($"\"doll\": {_doll}");
+        Section(fields, "slidingWalls", _slidingWalls);
         if (_boss != null) fields.Add($"\"boss\": {_boss}");
         Section(fields, "props", _props);
         fields.Add($"\"finish\": {Object(("distance", _length), ("stairs", stairs))}");

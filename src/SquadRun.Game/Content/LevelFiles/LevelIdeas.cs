@@ -16,6 +16,7 @@ public enum Challenge
     River,
     Doll,
     Railway,
+    SlidingWall,
 }
 
 /// <summary>What a drafted level is about: its main challenge and the ones mixed with it.</summary>
@@ -51,6 +52,7 @@ public static class LevelIdeas
         (Challenge.River, 5.0f),
         (Challenge.Doll, 5.8f),
         (Challenge.Railway, 6.6f),
+        (Challenge.SlidingWall, 7.2f),
     ];
 
     /// <summary>A level on its own this close past a challenge's unlock meets it alone.</summary>
@@ -99,7 +101,8 @@ public static class LevelIdeas
         Challenge.SpikedBarrel => "spikes",
         Challenge.River => "river",
         Challenge.Doll => "doll",
-        _ => "railway",
+        Challenge.Railway => "railway",
+        _ => "walls",
     };
 
     public static string Describe(Challenge kind) => kind switch
@@ -114,6 +117,7 @@ public static class LevelIdeas
         Challenge.SpikedBarrel => "spiked barrels",
         Challenge.River => "a river of rafts",
         Challenge.Doll => "the doll",
-        _ => "railways",
+        Challenge.Railway => "railways",
+        _ => "sliding walls",
     };
 }

@@ -18,6 +18,7 @@ public static class PieceKinds
         VehicleZonesKind.Instance,
         SoldierZonesKind.Instance,
         DollKind.Instance,
+        SlidingWallsKind.Instance,
         BossKind.Instance,
     ];
 
