@@ -87,6 +87,10 @@ public sealed class StoredValueTests : IDisposable
     [InlineData(StoredKeys.VibrationsSettings, -9, -1)]
     [InlineData(StoredKeys.GameSaved, -2, -1)]
     [InlineData(StoredKeys.PlayerSaved, 1, 0)]
+    [InlineData(StoredKeys.LooksOwned, -1, 0)]
+    [InlineData(StoredKeys.LooksOwned, int.MaxValue, (1 << StoredKeys.MostLooks) - 1)]
+    [InlineData(StoredKeys.LookChosen, -4, 0)]
+    [InlineData(StoredKeys.LookChosen, 500, StoredKeys.MostLooks - 1)]
     public void A_stored_value_out_of_its_range_is_clamped_with_a_warning(string key, int stored, int expected)
     {
         var store = KeyValueStore.InMemory(_log);
