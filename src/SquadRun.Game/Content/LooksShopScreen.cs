@@ -13,8 +13,10 @@ namespace SquadRun.Game.Content;
 /// </summary>
 public static class LooksShopScreen
 {
-    // Above the lobby's cards and the key help (an open shop covers them), below the result panels.
-    private const int SortOrder = 6;
+    // The button beside the lobby's other buttons, so the panel keys still find play first.
+    private const int ButtonSortOrder = 0;
+    // The open shop covers the lobby and the key help, below the result panels.
+    private const int PanelSortOrder = 6;
     private const int Columns = 3;
     private static readonly Vector2 CardSize = new(290, 300);
     private static readonly Vector2 CardGap = new(24, 24);
@@ -63,18 +65,20 @@ public static class LooksShopScreen
     {
         economy.AddComponent(new LooksShop { looks = [.. Looks], wallet = wallet });
         economy.AddComponent(new SquadLookLogic { body = Palette.CopBlue, limbs = Palette.LimbBlue, hat = Palette.CapNavy });
-        var canvas = economy.AddChild("LooksCanvas");
-        canvas.AddComponent(new Canvas { SortOrder = SortOrder });
-        var view = new LooksShopPanel { openButton = BuildOpenButton(canvas) };
-        BuildPanel(canvas, view);
-        canvas.AddComponent(view);
+        var buttonCanvas = economy.AddChild("LooksButtonCanvas");
+        buttonCanvas.AddComponent(new Canvas { SortOrder = ButtonSortOrder });
+        var panelCanvas = economy.AddChild("LooksCanvas");
+        panelCanvas.AddComponent(new Canvas { SortOrder = PanelSortOrder });
+        var view = new LooksShopPanel { openButton = BuildOpenButton(buttonCanvas) };
+        BuildPanel(panelCanvas, view);
+        panelCanvas.AddComponent(view);
     }
 
-    /// <summary>At the left edge, halfway down: clear of the level's name, the money and the upgrade cards.</summary>
+    /// <summary>At the top left, level with the money: clear of the level's name, the key help and the upgrade cards.</summary>
     private static UiButton BuildOpenButton(SceneObject canvas)
     {
         var button = canvas.AddElement("LooksButton", new UiButton { Color = ButtonFace, Roundness = 0.5f });
-        button.Anchor(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(280, 120), new Vector2(0f, 0.5f));
+        button.Anchor(Vector2.Zero, new Vector2(40, 40), new Vector2(280, 110));
         button.SceneObject.AddElement("LooksButtonText", new UiText { Text = "LOOKS", FontSize = 60, Color = Color.White }).Stretch();
         return button;
     }
