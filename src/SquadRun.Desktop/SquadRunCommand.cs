@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using SquadRun.Desktop.Hosting;
 using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Editor;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Logging;
 
@@ -83,6 +84,12 @@ public sealed class SquadRunCommand
         Description = "Read the level files from DIR instead of the shipped ones",
     };
 
+    private readonly Option<string> _edit = new("--edit")
+    {
+        HelpName = "FILE",
+        Description = "Open the level editor on FILE (a new level from a starter when FILE does not exist yet)",
+    };
+
     private readonly Option<bool> _noAds = new("--no-ads")
     {
         Description = "No banner and no interstitials this run (the local ad network still runs the consent step)",
@@ -119,7 +126,7 @@ public sealed class SquadRunCommand
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _noAntialiasing, _window, _uncapped })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _edit, _noAds, _msaa, _noAntialiasing, _window, _uncapped })
             Root.Options.Add(option);
     }
 
@@ -142,6 +149,7 @@ public sealed class SquadRunCommand
         error ??= (dataDirectory.Length == 0 ? "--data-dir: must not be empty" : null)
                   ?? CheckScreenshotPath(result.GetValue(_screenshot))
                   ?? CheckLevelsDirectory(result.GetValue(_levels))
+                  ?? CheckEditFile(result.GetValue(_edit))
                   ?? CheckOutputPath("--trace", result.GetValue(_trace))
                   ?? CheckOutputPath("--record", result.GetValue(_record))
                   ?? CheckDistinctFiles(result)
@@ -165,6 +173,7 @@ public sealed class SquadRunCommand
             ScreenshotPath = result.GetValue(_screenshot),
             ScreenshotFrame = result.GetValue(_atFrame),
             LevelsDirectory = result.GetValue(_levels),
+            EditFile = result.GetValue(_edit),
             Msaa = result.GetValue(_msaa),
             NoAntialiasing = result.GetValue(_noAntialiasing),
             WindowSize = result.GetValue(_window),
@@ -243,6 +252,24 @@ public sealed class SquadRunCommand
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot {path}: the file name must end in .png";
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         return directory == null || Directory.Exists(directory) ? null : $"--screenshot {path}: no directory {directory}";
+    }
+
+    /// <summary>--edit FILE opens a level file that is a JSON object, or makes a new one in a directory that exists.</summary>
+    private static string? CheckEditFile(string? path)
+    {
+        if (path == null) return null;
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory == null || !Directory.Exists(directory)) return $"--edit {path}: no such directory";
+        if (Directory.Exists(path)) return $"--edit {path}: a directory, not a level file";
+        try
+        {
+            EditorSession.Open(path);
+            return null;
+        }
+        catch (LevelFileException e)
+        {
+            return $"--edit {path}: {e.Message}";
+        }
     }
 
     private static string? CheckLevelsDirectory(string? path) =>

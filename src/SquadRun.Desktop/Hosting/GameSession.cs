@@ -1,5 +1,6 @@
 using SquadRun.Desktop.Ads;
 using SquadRun.Game.Content;
+using SquadRun.Game.Editor;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
@@ -60,15 +61,17 @@ public sealed class GameSession : IDisposable
         if (recorder != null) runtime.Log.Info($"Recording the input to {options.RecordPath}; replay it with {ReplayArguments(options)}");
         if (options.InputScript.Count > 0) runtime.Input.AddSource(ScriptFor(runtime, options.InputScript));
 
-        GameSetup.Configure(runtime, new GameOptions
+        var gameOptions = new GameOptions
         {
             Level = options.Level,
             Autoplay = options.Autoplay,
             LevelsDirectory = options.LevelsDirectory,
             AdNetwork = StartAdNetwork(runtime, options),
             NoAds = options.NoAds,
-        });
-        runtime.StartScene(0);
+            Edit = options.EditFile == null ? null : EditorSession.Open(options.EditFile),
+        };
+        GameSetup.Configure(runtime, gameOptions);
+        runtime.StartScene(GameSetup.FirstScene(gameOptions));
         return new GameSession(runtime, traceFile, recorder, options.FrameSteps);
     }
 

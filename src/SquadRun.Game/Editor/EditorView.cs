@@ -16,7 +16,9 @@ public sealed class EditorView
 
     public float Focus { get; set; } = 20f;
     public float FocusX { get; set; }
-    public float Zoom { get; set; } = 45f;
+    public const float DefaultZoom = 45f;
+
+    public float Zoom { get; set; } = DefaultZoom;
 
     /// <summary>The world point the camera looks at.</summary>
     public Vector3 Target => new(FocusX, 0f, -Focus);

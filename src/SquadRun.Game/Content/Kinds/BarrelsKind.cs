@@ -41,7 +41,7 @@ public sealed class BarrelsKind : PieceKind<BarrelEntry>
 
     public override IReadOnlyList<PieceField> PieceFields => FieldList;
 
-    public override IReadOnlyList<StarterPiece> Starters { get; } =
+    public override IReadOnlyList<StarterPiece> Starters =>
     [
         .. Kinds.Keys.Select(name => new StarterPiece($"{name} barrel", (distance, _) => new JsonObject { ["distance"] = distance, ["kind"] = name })),
     ];

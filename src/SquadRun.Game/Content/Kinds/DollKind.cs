@@ -51,7 +51,7 @@ public sealed class DollKind : PieceKind<DollEntry>
 
     public override IReadOnlyList<PieceField> PieceFields => FieldList;
 
-    public override IReadOnlyList<StarterPiece> Starters { get; } =
+    public override IReadOnlyList<StarterPiece> Starters =>
         [new("doll", (distance, _) => new JsonObject { ["distance"] = distance, ["percent"] = StarterPercent })];
 
     public override void Build(LevelFile level, LevelSite site)

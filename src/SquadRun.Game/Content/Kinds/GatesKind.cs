@@ -48,7 +48,7 @@ public sealed class GatesKind : PieceKind<GatePairEntry>
 
     public override IReadOnlyList<PieceField> PieceFields => PairFieldList;
 
-    public override IReadOnlyList<StarterPiece> Starters { get; } =
+    public override IReadOnlyList<StarterPiece> Starters =>
     [
         new("gate pair", (distance, _) => Pair(distance, Gate("Plus", 10), Gate("Minus", 5))),
         new("one gate", (distance, _) => Pair(distance, Gate("Multiplier", 2))),

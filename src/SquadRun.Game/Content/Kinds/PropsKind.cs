@@ -37,7 +37,7 @@ public sealed class PropsKind : PieceKind<PropEntry>
 
     public override IReadOnlyList<PieceField> PieceFields => FieldList;
 
-    public override IReadOnlyList<StarterPiece> Starters { get; } =
+    public override IReadOnlyList<StarterPiece> Starters =>
     [
         .. PropPieces.DecorationKinds.Select(name => new StarterPiece(name, (distance, width) => new JsonObject { ["kind"] = name, ["distance"] = distance, ["x"] = width / 2 + BesideTrack })),
     ];

@@ -80,7 +80,7 @@ public sealed class RiversKind : PieceKind<RiverEntry>
     public override IReadOnlyList<PieceField> PieceFields => RiverFieldList;
 
     /// <summary>A new river's lines have rafts enough for the track they cross.</summary>
-    public override IReadOnlyList<StarterPiece> Starters { get; } =
+    public override IReadOnlyList<StarterPiece> Starters =>
     [
         new("river", (distance, trackWidth) => new JsonObject
         {

@@ -41,7 +41,7 @@ public sealed class SoldierZonesKind : PieceKind<SoldierZoneEntry>
 
     public override IReadOnlyList<PieceField> PieceFields => FieldList;
 
-    public override IReadOnlyList<StarterPiece> Starters { get; } =
+    public override IReadOnlyList<StarterPiece> Starters =>
         [new("soldiers", (distance, _) => new JsonObject { ["distance"] = distance, ["countZone"] = StarterSoldiers })];
 
     public override void Build(LevelFile level, LevelSite site)

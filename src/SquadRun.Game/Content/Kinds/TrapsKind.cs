@@ -47,7 +47,7 @@ public sealed class TrapsKind : PieceKind<TrapEntry>
     public override IReadOnlyList<PieceField> PieceFields => FieldList;
 
     /// <summary>A hammer spans the track; a bar or blades reach over half of it, leaving the left side free, as the built-in levels do.</summary>
-    public override IReadOnlyList<StarterPiece> Starters { get; } =
+    public override IReadOnlyList<StarterPiece> Starters =>
     [
         .. Kinds.Keys.Select(name => new StarterPiece(name, (distance, width) => Kinds[name] == TrapKind.Hammer
             ? new JsonObject { ["kind"] = name, ["distance"] = distance }

@@ -71,7 +71,7 @@ public sealed class VehicleZonesKind : PieceKind<VehicleZoneEntry>
 
     public override IReadOnlyList<PieceField> PieceFields => ZoneFieldList;
 
-    public override IReadOnlyList<StarterPiece> Starters { get; } =
+    public override IReadOnlyList<StarterPiece> Starters =>
     [
         .. ZoneKinds.Keys.Select(name => new StarterPiece(name, (distance, _) =>
             new JsonObject { ["distance"] = distance, ["kind"] = name, ["lanes"] = new JsonArray(Lane("left")) })),
