@@ -132,7 +132,7 @@ public sealed partial class EditorLogic(EditorRun run, EditorSession session, Ca
         foreach (var piece in session.Document.Pieces())
         {
             if (Place(piece) is not { } place) continue;
-            var colour = piece == session.Selected ? PieceMarker.Selected : piece == session.Problem?.Piece ? PieceMarker.Problem : PieceMarker.Plain;
+            var colour = piece == session.Problem?.Piece ? PieceMarker.Problem : piece == session.Selected ? PieceMarker.Selected : PieceMarker.Plain;
             _markers.Add(PieceMarker.For(place.Distance, place.X, width, colour));
         }
         foreach (var marker in _markers) Runtime.Render.Gizmos.Add(marker);
