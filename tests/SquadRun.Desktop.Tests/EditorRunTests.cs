@@ -1,0 +1,72 @@
+using SquadRun.Game.Content.LevelFiles;
+
+namespace SquadRun.Desktop.Tests;
+
+/// <summary>The editor through the executable: every shipped level saved back by it plays as before; --edit's own errors.</summary>
+public sealed class EditorRunTests
+{
+    private static readonly string[] SaveScript =
+    [
+        """{"t": 0.1, "key": "Control", "action": "down"}""",
+        """{"t": 0.1, "key": "S"}""",
+        """{"t": 0.2, "key": "Control", "action": "up"}""",
+    ];
+
+    public static TheoryData<string> ShippedLevels() => [.. Directory.EnumerateFiles(LevelDirectory.Shipped, "*.json").Select(path => Path.GetFileName(path)).Order()];
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void A_shipped_level_opened_and_saved_by_the_editor_reads_and_plays_the_same(string name)
+    {
+        using var dir = new TempDirectory();
+        var levels = Path.Combine(dir.Path, "levels");
+        Directory.CreateDirectory(levels);
+        var file = Path.Combine(levels, name);
+        File.Copy(Path.Combine(LevelDirectory.Shipped, name), file);
+        var before = Play(dir, levels);
+
+        var script = dir.File("save.jsonl", SaveScript);
+        string[] edit = ["--headless", "--edit", file, "--input-script", script, "--frames", "20", "--data-dir", Path.Combine(dir.Path, "editor-data")];
+        var errors = new StringWriter();
+        Assert.Equal(ExitCodes.Ok, Program.Run(edit, new StringWriter(), errors));
+        Assert.Contains($"Saved {name}", errors.ToString());
+        var saved = File.ReadAllText(file);
+        Assert.True(LevelFileReader.TryRead(name, saved, out _, out var problem), problem);
+
+        Assert.Equal(before, Play(dir, levels));
+    }
+
+    [Theory]
+    [InlineData("""{ "length": """, "not valid JSON")]
+    [InlineData("[1, 2]", "expected an object")]
+    public void Edit_refuses_a_file_that_holds_no_level_object_and_leaves_it_alone(string text, string problem)
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File("broken.json", text);
+        var errors = new StringWriter();
+        Assert.Equal(ExitCodes.Usage, Program.Run(["--headless", "--edit", file, "--frames", "1"], new StringWriter(), errors));
+        Assert.Contains($"--edit {file}: {problem}", errors.ToString());
+        Assert.Equal(text + Environment.NewLine, File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Edit_of_a_file_that_does_not_exist_yet_starts_from_the_starter_and_saves_a_level_that_reads()
+    {
+        using var dir = new TempDirectory();
+        var file = Path.Combine(dir.Path, "new.json");
+        var script = dir.File("save.jsonl", SaveScript);
+        Assert.Equal(ExitCodes.Ok, Program.Run(["--headless", "--edit", file, "--input-script", script, "--frames", "20", "--data-dir", Path.Combine(dir.Path, "data")],
+            new StringWriter(), new StringWriter()));
+        Assert.True(LevelFileReader.TryRead("new.json", File.ReadAllText(file), out _, out var problem), problem);
+    }
+
+    private static byte[] Play(TempDirectory dir, string levels)
+    {
+        var data = Path.Combine(dir.Path, "data");
+        var trace = Path.Combine(dir.Path, "trace.jsonl");
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        string[] args = ["--headless", "--autoplay", "--seconds", "40", "--seed", "5", "--levels", levels, "--data-dir", data, "--trace", trace];
+        Assert.Equal(ExitCodes.Ok, Program.Run(args, new StringWriter(), new StringWriter()));
+        return File.ReadAllBytes(trace);
+    }
+}
