@@ -18,6 +18,8 @@ public sealed partial class EditorLogic(EditorRun run, EditorSession session, Ca
     public const string KeysHelp = "click a piece in the palette, then the track; drag to move; Del, Ctrl+D, Ctrl+Z/Y, Ctrl+S; Enter plays, Shift+Enter from the view, P autoplays";
 
     private const float PanStep = 5f;
+    private const float StatusWidth = 1040f;
+    private const float StatusFontSize = 26f;
     private const float PanAcross = 1f;
 
     private readonly List<PieceMarker> _markers = new();
@@ -105,6 +107,7 @@ public sealed partial class EditorLogic(EditorRun run, EditorSession session, Ca
         if (_panelState != (session.Version, session.Selected, session.PanelScroll)) RebuildPanel();
         title.Text = $"{session.FileName}{(session.Unsaved ? " *" : "")}   {Describe()}";
         status.Text = session.Problem?.Line ?? (session.Message.Length > 0 ? session.Message : KeysHelp);
+        status.FontSize = EditorUi.Fitting(status.Text, StatusWidth, StatusFontSize);
         status.Color = session.Problem != null ? EditorUi.ProblemColour : Color.White;
         squad.Text = $"squad {session.PlayTestSquad}";
         foreach (var (button, starter) in palette) button.Color = session.Armed?.Starter == starter ? EditorUi.ArmedColour : EditorUi.ButtonColour;

@@ -15,6 +15,12 @@ public static class EditorUi
     public static readonly Color ArmedColour = Color.FromHex("#FFBE0B");
     public static readonly Color ProblemColour = Color.FromHex("#FF5A5F");
 
+    // The font's glyphs are about this wide for their size; a text is shrunk to fit its width on one line.
+    private const float GlyphWidth = 0.56f;
+
+    /// <summary>The font size, at most the given one, at which the text fits the width on one line.</summary>
+    public static float Fitting(string text, float width, float fontSize) => MathF.Min(fontSize, width / (GlyphWidth * MathF.Max(1, text.Length)));
+
     public static T At<T>(this T element, Vector2 position, Vector2 size) where T : UiElement
     {
         element.Anchor(Vector2.Zero, position, size, Vector2.Zero);

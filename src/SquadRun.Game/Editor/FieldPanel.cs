@@ -51,13 +51,15 @@ public static class FieldPanel
         var piece = session.Selected;
         var x = Origin.X + 8 + row.Depth * Indent;
         var y = top + (RowHeight - ControlHeight) / 2;
-        EditorUi.Text(panel, $"Label {row.Path}", row.Label, new Vector2(x, y), new Vector2(LabelWidth - row.Depth * Indent, ControlHeight), 24f);
+        var labelWidth = LabelWidth - row.Depth * Indent;
+        EditorUi.Text(panel, $"Label {row.Path}", row.Label, new Vector2(x, y), new Vector2(labelWidth, ControlHeight), EditorUi.Fitting(row.Label, labelWidth, 24f));
         var controls = Origin.X + 8 + LabelWidth;
         var step = new Vector2(ControlWidth, ControlHeight);
         EditorUi.Button(panel, $"Field {row.Path} -", row.Field.Control is FieldControl.Choice or FieldControl.Colour ? "<" : "-",
             new Vector2(controls, y), step, () => FieldEdits.Step(session, piece, row, -1));
-        var value = EditorUi.Text(panel, $"Value {row.Path}", FieldEdits.Shown(session, piece, row), new Vector2(controls + ControlWidth, y),
-            new Vector2(ValueWidth, ControlHeight), 24f, Platform.UI.TextAlign.Center);
+        var shown = FieldEdits.Shown(session, piece, row);
+        var value = EditorUi.Text(panel, $"Value {row.Path}", shown, new Vector2(controls + ControlWidth, y),
+            new Vector2(ValueWidth, ControlHeight), EditorUi.Fitting(shown, ValueWidth, 24f), Platform.UI.TextAlign.Center);
         if (row.Field.Control == FieldControl.Colour && session.Document.Get(piece, row.Path)?.ToString() is { } hex && hex.Length == 7 && hex[0] == '#')
             value.Color = Platform.Rendering.Color.FromHex(hex);
         EditorUi.Button(panel, $"Field {row.Path} +", row.Field.Control is FieldControl.Choice or FieldControl.Colour ? ">" : "+",

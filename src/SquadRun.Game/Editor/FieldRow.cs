@@ -37,8 +37,9 @@ public sealed record FieldRow(string Path, string Label, int Depth, PieceField F
                     break;
                 case FieldControl.Object:
                     if (field.NewItem != null) yield return new FieldRow(path, field.Name, depth, field, RowKind.GroupPresence);
+                    // A group's fields carry its name: "emptySpace min" reads apart from another min.
                     if (value is JsonObject || field.NewItem == null)
-                        foreach (var row in For(field.Fields, value as JsonObject, path + ".", depth + 1)) yield return row;
+                        foreach (var row in For(field.Fields, value as JsonObject, path + ".", depth + 1)) yield return row with { Label = $"{field.Name} {row.Label}" };
                     break;
                 default:
                     yield return new FieldRow(path, field.Name, depth, field, RowKind.Value);
