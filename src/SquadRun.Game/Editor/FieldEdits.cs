@@ -45,6 +45,7 @@ public static class FieldEdits
         var field = row.Field;
         return row.Kind switch
         {
+            RowKind.Heading => null,
             RowKind.ListCount => NextList(node as JsonArray ?? [], field, direction),
             RowKind.GroupPresence when direction > 0 => node == null ? new Replacement(field.NewItem!()) : null,
             RowKind.GroupPresence => node != null ? new Replacement(null) : null,

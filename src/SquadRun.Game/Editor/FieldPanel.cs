@@ -51,8 +51,9 @@ public static class FieldPanel
         var piece = session.Selected;
         var x = Origin.X + 8 + row.Depth * Indent;
         var y = top + (RowHeight - ControlHeight) / 2;
-        var labelWidth = LabelWidth - row.Depth * Indent;
+        var labelWidth = (row.Kind == RowKind.Heading ? Size.X - 16 : LabelWidth) - row.Depth * Indent;
         EditorUi.Text(panel, $"Label {row.Path}", row.Label, new Vector2(x, y), new Vector2(labelWidth, ControlHeight), EditorUi.Fitting(row.Label, labelWidth, 24f));
+        if (row.Kind == RowKind.Heading) return;
         var controls = Origin.X + 8 + LabelWidth;
         var step = new Vector2(ControlWidth, ControlHeight);
         EditorUi.Button(panel, $"Field {row.Path} -", row.Field.Control is FieldControl.Choice or FieldControl.Colour ? "<" : "-",

@@ -3,15 +3,15 @@ using SquadRun.Game.Content.LevelFiles;
 
 namespace SquadRun.Game.Editor;
 
-/// <summary>What a row of the field panel edits: a value, the entries of a list, or whether an optional group is there.</summary>
-public enum RowKind { Value, ListCount, GroupPresence }
+/// <summary>What a row of the field panel edits: a value, the entries of a list, whether an optional group is there, or nothing (a group's name above its fields).</summary>
+public enum RowKind { Value, ListCount, GroupPresence, Heading }
 
 /// <summary>One row of the field panel: the field's path in its piece ("pair[1].count"), its label, indented by depth.</summary>
 public sealed record FieldRow(string Path, string Label, int Depth, PieceField Field, RowKind Kind)
 {
     /// <summary>
     /// The rows for an object's fields in order: a list as its count and then each entry's fields, a required group
-    /// as its fields, an optional group (one with a new value) as whether it is there and then its fields.
+    /// as its name and its fields, an optional group (one with a new value) as whether it is there and then its fields.
     /// </summary>
     public static IEnumerable<FieldRow> For(IReadOnlyList<PieceField> fields, JsonObject? owner, string prefix = "", int depth = 0)
     {
@@ -36,10 +36,9 @@ public sealed record FieldRow(string Path, string Label, int Depth, PieceField F
                     }
                     break;
                 case FieldControl.Object:
-                    if (field.NewItem != null) yield return new FieldRow(path, field.Name, depth, field, RowKind.GroupPresence);
-                    // A group's fields carry its name: "emptySpace min" reads apart from another min.
+                    yield return new FieldRow(path, field.Name, depth, field, field.NewItem != null ? RowKind.GroupPresence : RowKind.Heading);
                     if (value is JsonObject || field.NewItem == null)
-                        foreach (var row in For(field.Fields, value as JsonObject, path + ".", depth + 1)) yield return row with { Label = $"{field.Name} {row.Label}" };
+                        foreach (var row in For(field.Fields, value as JsonObject, path + ".", depth + 1)) yield return row;
                     break;
                 default:
                     yield return new FieldRow(path, field.Name, depth, field, RowKind.Value);

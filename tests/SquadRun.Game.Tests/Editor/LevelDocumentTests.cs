@@ -63,15 +63,18 @@ public sealed class LevelDocumentTests
         LevelFileReader.Read(document.Text);
     }
 
-    [Fact]
-    public void Every_palette_piece_placed_on_the_starter_level_passes_the_reader()
+    [Theory]
+    [InlineData(70f)]
+    [InlineData(40f)]
+    [InlineData(20f)]
+    public void Every_palette_piece_placed_on_the_starter_level_passes_the_reader(float distance)
     {
         foreach (var kind in PieceKinds.All)
         {
             foreach (var starter in kind.Starters)
             {
                 var document = LevelDocument.Starter();
-                document.Add(kind, starter.At(70f, document.TrackWidth));
+                document.Add(kind, starter.At(distance, document.TrackWidth));
                 Assert.True(LevelFileReader.TryRead("level.json", document.Text, out _, out var problem), $"{starter.Label}: {problem}");
             }
         }

@@ -51,8 +51,18 @@ public sealed class DollKind : PieceKind<DollEntry>
 
     public override IReadOnlyList<PieceField> PieceFields => FieldList;
 
-    public override IReadOnlyList<StarterPiece> Starters =>
-        [new("doll", (distance, _) => new JsonObject { ["distance"] = distance, ["percent"] = StarterPercent })];
+    /// <summary>A doll placed near the start wakes and fires as late as it may, so the new piece reads where it can.</summary>
+    public override IReadOnlyList<StarterPiece> Starters => [new("doll", (distance, _) => NewDoll(distance))];
+
+    private static JsonObject NewDoll(float distance)
+    {
+        var doll = new JsonObject { ["distance"] = distance, ["percent"] = StarterPercent };
+        var room = distance - StartClearance;
+        if (room >= DefaultWakeDistance) return doll;
+        doll["wakeDistance"] = room;
+        doll["fightDistance"] = Math.Max(MinFightDistance, Math.Min(DefaultFightDistance, room / 2));
+        return doll;
+    }
 
     public override void Build(LevelFile level, LevelSite site)
     {
