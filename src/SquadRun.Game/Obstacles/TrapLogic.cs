@@ -45,8 +45,6 @@ public sealed class TrapLogic : Behaviour
 
     public void OnTrapsReaction(Collider collider, TrapRefs trapRefs)
     {
-        // The event is class-wide: hear only the traps of this game (tests run several games in one process).
-        if (trapRefs.SceneObject.Runtime != SceneObject.Runtime) return;
         var character = collider.GetComponent<CharacterRefs>();
         if (character == null || _levelsFeature.state != EnumLevelState.Running || character.isDead) return;
         collider.Enabled = false;

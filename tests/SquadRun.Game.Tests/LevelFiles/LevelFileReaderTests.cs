@@ -24,7 +24,7 @@ public sealed class LevelFileReaderTests
         """;
 
     private const string AllGateKinds = "Plus, Minus, Multiplier, FullRandom, RandomPlus, RandomMinus, RandomMultiplier";
-    private const string TopFields = "length, width, trackColor, groundColor, finish, gates, traps, barrels, rivers, props, vehicleZones, soldierZones, doll";
+    private const string TopFields = "length, width, trackColor, groundColor, finish, gates, traps, barrels, rivers, props, vehicleZones, soldierZones, doll, slidingWalls";
 
     public static TheoryData<string, string> BrokenFields => new()
     {
@@ -171,7 +171,7 @@ public sealed class LevelFileReaderTests
         { River(river: """ "distance": 4, "width": 8 """), "rivers[0].distance: must be at least 5 (clear of the squad at the start), got 4" },
         { River(river: """ "distance": 65, "width": 2 """), "rivers[0].width: must be at least 3, got 2" },
         { River(river: """ "distance": 80, "width": 8 """), "rivers[0].width: the far bank at 88 must be at least 3 before the finish at 90" },
-        { $$"""{"rivers": [{"distance": 65, "width": 8, "lines": [{{Line}}]}, {"distance": 52, "width": 12, "lines": [{{Line}}]}]}""",
+        { $$"""{"rivers": [{"distance": 65, "width": 8, "lines": [{{Line}}]}, {"distance": 56, "width": 8, "lines": [{{Line}}]}]}""",
           "rivers[0].distance: must be at least 3 after rivers[1], which ends at 64 (room to stand between), got 65" },
         { River(river: """ "distance": 35, "width": 8 """), "traps[0].distance: stands in the river rivers[0] (from 35 to 43), got 40" },
         { River(river: """ "distance": 15, "width": 8 """), "gates[0].distance: stands in the river rivers[0] (from 15 to 23), got 20" },
@@ -188,13 +188,13 @@ public sealed class LevelFileReaderTests
     [Fact]
     public void A_river_is_read_with_its_lines_in_order_and_the_usual_raft_length_unless_given()
     {
-        var text = Changed($$"""{"rivers": [{"distance": 65, "width": 8, "lines": [{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 10}, {"side": "Right", "speed": 15, "emptySpace": {"min": 0, "max": 20}, "rafts": 12, "raftLength": 1}]}]}""");
+        var text = Changed($$"""{"rivers": [{"distance": 65, "width": 8, "lines": [{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 10}, {"side": "Right", "speed": 3, "emptySpace": {"min": 0, "max": 20}, "rafts": 12, "raftLength": 3.5}]}]}""");
 
         Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
         var river = Assert.Single(RiversKind.Instance.In(level));
         Assert.Equal((65f, 8f, 73f), (river.Distance, river.Width, river.FarBank));
         Assert.Equal(
-            [new RaftLineSpec(EnumRiverSide.Left, 2f, 1f, 3f, 10, 4f), new RaftLineSpec(EnumRiverSide.Right, 15f, 0f, 20f, 12, 1f)],
+            [new RaftLineSpec(EnumRiverSide.Left, 2f, 1f, 3f, 10, 4f), new RaftLineSpec(EnumRiverSide.Right, 3f, 0f, 20f, 12, 3.5f)],
             river.Lines);
     }
 

@@ -72,6 +72,26 @@ public sealed class DollKind : PieceKind<DollEntry>
 
     public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select(d => new PiecePlace(Section, d.X, d.Distance));
 
+    /// <summary>
+    /// The doll counts its kills on the squad it wakes on and takes them when it fires, so only a gate between the
+    /// two lines can save a squad from a percent of 100.
+    /// </summary>
+    public override IEnumerable<SquadStep> SquadSteps(LevelFile level)
+    {
+        foreach (var doll in In(level))
+        {
+            var kills = 0;
+            var woken = 0;
+            yield return new SquadStep(doll.Distance - doll.WakeDistance, size =>
+            {
+                (woken, kills) = (size, (int)(doll.Percent / 100f * size));
+                return size;
+            });
+            yield return new SquadStep(doll.Distance - doll.FightDistance, size => size - kills, $"{Section}.percent",
+                _ => $"{JsonFields.Format(doll.Percent)} percent of {AtMost(woken)} at waking leaves none when it fires; less, or a gate between its wake and fire lines");
+        }
+    }
+
     private static DollEntry ReadDoll(JsonFields doll, LevelTrack track)
     {
         var distance = BeforeFinish(doll, track);

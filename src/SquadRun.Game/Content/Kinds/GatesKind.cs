@@ -65,6 +65,9 @@ public sealed class GatesKind : PieceKind<GatePairEntry>
 
     public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select((g, i) => new PiecePlace($"{Section}[{i}]", 0f, g.Distance));
 
+    public override IEnumerable<SquadStep> SquadSteps(LevelFile level) =>
+        In(level).Select(pair => new SquadStep(pair.Distance, size => pair.Pair.Max(gate => LargestAfter(size, gate))));
+
     public override AutoPlayHint NewHint() => new GateHint();
 
     /// <summary>

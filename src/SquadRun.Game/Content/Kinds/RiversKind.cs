@@ -3,6 +3,7 @@ using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.DevTools;
 using SquadRun.Game.Feedback;
+using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using static SquadRun.Game.Content.LevelFiles.LevelFileReader;
 
@@ -38,6 +39,12 @@ public sealed class RiversKind : PieceKind<RiverEntry>
     public const float MaxSpeed = 15f;
     public const float MaxEmptySpace = 20f;
     public const float MinRaftLength = 1f;
+
+    /// <summary>Two characters side by side, with a little to spare at the raft's ends.</summary>
+    public const float StandingRoom = 2f;
+
+    // The squad's running speed in a fresh game, which a crossing is reckoned at.
+    private static readonly float SquadSpeed = new GameSettings().charactersSpeed;
 
     private static readonly PieceField[] EmptySpaceFieldList =
         [PieceField.Number("min", 0f, MaxEmptySpace, 0.5f), PieceField.Number("max", 0f, MaxEmptySpace, 0.5f)];
@@ -120,12 +127,25 @@ public sealed class RiversKind : PieceKind<RiverEntry>
             throw new LevelFileException(fields.PathOf("lines"), $"{lines.Count} lines make each {Format(width / lines.Count)} deep; at least {Format(MinLineDepth)} (room for a character's feet)");
         for (var k = 0; k < lines.Count; k++)
         {
+            CheckStandingRoom(fields, k, lines[k], width / lines.Count);
             var needed = RiverPieces.RaftsNeeded(track.Width, RiverPieces.LineZ(width, lines.Count, k), lines[k].EmptyMin);
             if (lines[k].Rafts < needed)
                 throw new LevelFileException($"{fields.PathOf("lines")}[{k}].rafts",
                     $"must be at least {needed} (to reach across the track and {Format(RiverPieces.OffTrack)} beyond it at every moment), got {lines[k].Rafts}");
         }
         return new RiverEntry(distance, width, lines);
+    }
+
+    /// <summary>
+    /// A raft must keep a character standing all the way over its line: room for two side by side, and the way the
+    /// raft drifts while a running character crosses the line's depth.
+    /// </summary>
+    private static void CheckStandingRoom(JsonFields fields, int k, RaftLineSpec line, float depth)
+    {
+        var needed = StandingRoom + line.Speed * depth / SquadSpeed;
+        if (line.RaftLength < needed)
+            throw new LevelFileException($"{fields.PathOf("lines")}[{k}].raftLength",
+                $"must be at least {Format(needed)} ({Format(StandingRoom)} to stand on, and the {Format(line.Speed * depth / SquadSpeed)} it drifts while a character crosses its line), got {Format(line.RaftLength)}");
     }
 
     /// <summary>Lines share the river's width evenly, so whether a line has rafts enough is checked once all are read.</summary>

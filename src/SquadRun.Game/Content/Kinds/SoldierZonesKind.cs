@@ -29,7 +29,8 @@ public sealed class SoldierZonesKind : PieceKind<SoldierZoneEntry>
         PieceField.Number("triggerSize", MinTriggerSize, MaxTriggerSize, 0.5f, DefaultTriggerSize),
     ];
     private static readonly string[] Fields = PieceField.Names(FieldList);
-    private const int StarterSoldiers = 6;
+    // Fewer than the squad a level starts with, so a new zone can be beaten wherever it stands.
+    private const int StarterSoldiers = 3;
 
     private SoldierZonesKind() { }
 
@@ -50,6 +51,16 @@ public sealed class SoldierZonesKind : PieceKind<SoldierZoneEntry>
     }
 
     public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select((z, i) => new PiecePlace($"{Section}[{i}]", z.X, z.Distance));
+
+    /// <summary>
+    /// A zone whose trigger spans the track cannot be steered past: its soldiers take one character each, from where
+    /// the squad steps into the trigger.
+    /// </summary>
+    public override IEnumerable<SquadStep> SquadSteps(LevelFile level) => In(level)
+        .Select((zone, i) => (zone, i))
+        .Where(z => z.zone.X - z.zone.TriggerSize / 2 <= -level.Width / 2 && z.zone.X + z.zone.TriggerSize / 2 >= level.Width / 2)
+        .Select(z => new SquadStep(z.zone.Distance - z.zone.TriggerSize / 2, size => size - z.zone.CountZone, $"{Section}[{z.i}].countZone",
+            squad => $"{z.zone.CountZone} soldiers, across the whole track, leave none of {AtMost(squad)}; fewer, or a trigger that leaves a lane free"));
 
     /// <summary>Zones not yet set on: dodging spares the squad a fight where the trigger leaves a lane free (and costs nothing where it spans the track).</summary>
     public override AutoPlayHint NewHint() => new DodgeHint(level =>

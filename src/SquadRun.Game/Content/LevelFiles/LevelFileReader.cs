@@ -71,8 +71,28 @@ public static class LevelFileReader
         var level = new LevelFile(length, width, trackColor, groundColor, finish) { Sections = sections };
         CheckPieceCount(level);
         CheckNothingStandsInASpan(level);
+        CheckWinnable(level);
         return level;
     }
+
+    /// <summary>
+    /// A player taking the better gate each time must get through every enemy with someone left: the squad is
+    /// walked along the track from the starting one, at its largest, through every kind's steps.
+    /// </summary>
+    private static void CheckWinnable(LevelFile level)
+    {
+        var size = GameScene.StartingSquad;
+        foreach (var step in PieceKinds.All.SelectMany(kind => kind.SquadSteps(level)).OrderBy(step => step.Distance))
+        {
+            var before = size;
+            size = step.After(size);
+            if (step.Path != null && size < 1) throw new LevelFileException(step.Path, step.Fault!(before));
+        }
+    }
+
+    /// <summary>How a fault of the squad walk names the squad it met.</summary>
+    internal static string AtMost(int squad) =>
+        $"a squad of at most {squad} here (from {GameScene.StartingSquad}, taking the better gate each time)";
 
     private static void CheckPieceCount(LevelFile level)
     {

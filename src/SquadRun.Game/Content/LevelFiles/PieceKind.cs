@@ -50,6 +50,12 @@ public abstract class PieceKind
     /// <summary>Where each of its pieces stands, for the checks against other pieces' spans and for the woods.</summary>
     public virtual IEnumerable<PiecePlace> Places(LevelFile level) => [];
 
+    /// <summary>
+    /// What its pieces do to the squad of a player who takes the better gate each time, where the squad meets them;
+    /// the reader walks every kind's steps in order and refuses a level such a player cannot win.
+    /// </summary>
+    public virtual IEnumerable<SquadStep> SquadSteps(LevelFile level) => [];
+
     /// <summary>A new hint for one built-in player, or null when the player needs none for this kind.</summary>
     public virtual AutoPlayHint? NewHint() => null;
 }
@@ -75,6 +81,12 @@ public sealed record PieceSpan(string Path, string Where, float From, float To, 
 
 /// <summary>Where one piece stands: across at X, along at Distance; Path names it in an error ("gates[2]").</summary>
 public sealed record PiecePlace(string Path, float X, float Distance);
+
+/// <summary>
+/// The squad meeting a piece at Distance: After gives its largest size from its largest size before. A step with a
+/// Path is an enemy that must leave someone standing; Fault says why not, given the squad it met.
+/// </summary>
+public sealed record SquadStep(float Distance, Func<int, int> After, string? Path = null, Func<int, string>? Fault = null);
 
 /// <summary>What a piece is checked against: the track's length and width and where the finish line stands.</summary>
 internal sealed record LevelTrack(float Length, float Width, float Finish);

@@ -18,6 +18,7 @@ public static class PieceKinds
         VehicleZonesKind.Instance,
         SoldierZonesKind.Instance,
         DollKind.Instance,
+        SlidingWallsKind.Instance,
     ];
 
     /// <summary>The sound of a kill: the kind's that kills so, else the common one.</summary>
