@@ -1,8 +1,11 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using SquadRun.Desktop.Crashes;
 using SquadRun.Desktop.Hosting;
+using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Logging;
@@ -18,7 +21,7 @@ public sealed class SquadRunCommand
     private readonly Option<string> _dataDir = new("--data-dir")
     {
         HelpName = "DIR",
-        Description = "Where prefs.json lives (default: SquadRun/ in the user's local application-data folder, ~/.local/share/SquadRun on Linux)",
+        Description = "Where prefs.json and crash reports live (default: " + DataDirectory.DefaultsHelp + ")",
     };
 
     private readonly Option<int?> _seed = IntOption("--seed", "N", "Seed GameRandom, a 32-bit whole number (default: from the clock)", minimum: null);
@@ -116,11 +119,21 @@ public sealed class SquadRunCommand
         Description = "Run the window as fast as it can instead of at 60 fps, to measure headroom",
     };
 
+    private readonly Option<RaiseAt?> _raiseAt = new("--raise-at")
+    {
+        HelpName = "THREAD:FRAME",
+        Description = "Developer option: raise an exception on purpose on the game, window or audio thread once that frame is played, "
+                      + "to see the crash path (exit code 70, a crash report in the data directory); window and audio need the window",
+        CustomParser = ParseRaiseAt,
+    };
+
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _noAntialiasing, _window, _uncapped })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _noAntialiasing, _window, _uncapped, _raiseAt })
             Root.Options.Add(option);
+        // --version prints the same text as the pause panel, whichever assembly started the process.
+        foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
     }
 
     public RootCommand Root { get; }
@@ -138,7 +151,7 @@ public sealed class SquadRunCommand
 
         var scriptPath = result.GetValue(_inputScript);
         var script = scriptPath == null ? InputScript.Empty : ReadScript(scriptPath, out error);
-        var dataDirectory = result.GetValue(_dataDir) ?? DefaultDataDirectory();
+        var dataDirectory = result.GetValue(_dataDir) ?? DataDirectory.Default();
         error ??= (dataDirectory.Length == 0 ? "--data-dir: must not be empty" : null)
                   ?? CheckScreenshotPath(result.GetValue(_screenshot))
                   ?? CheckLevelsDirectory(result.GetValue(_levels))
@@ -170,12 +183,9 @@ public sealed class SquadRunCommand
             WindowSize = result.GetValue(_window),
             NoAds = result.GetValue(_noAds),
             Uncapped = result.GetValue(_uncapped),
+            RaiseAt = result.GetValue(_raiseAt),
         };
     }
-
-    /// <summary>The local application-data folder's SquadRun/ (~/.local/share/SquadRun on Linux).</summary>
-    public static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "SquadRun");
 
     private static string? FirstParseError(ParseResult result)
     {
@@ -206,6 +216,8 @@ public sealed class SquadRunCommand
         if (Given(_screenshot) && result.GetValue(_headless)) return "--screenshot: needs the window, so it cannot be used with --headless";
         if (Given(_window) && result.GetValue(_headless)) return "--window: sets the window's size, so it cannot be used with --headless";
         if (Given(_record) && result.GetValue(_headless)) return "--record: records the window's input, so it cannot be used with --headless";
+        if (result.GetValue(_raiseAt) is { Thread: not CrashThreads.Game } raise && result.GetValue(_headless))
+            return $"--raise-at: the {raise.Thread} thread needs the window, so it cannot be used with --headless";
         // A record holds the window's input only; a replay could not give the script's as well.
         if (Given(_record) && Given(_inputScript)) return "--record: cannot be used with --input-script (the record holds the window's input only)";
         if (result.GetValue(_frames) is { } frames && result.GetValue(_atFrame) is { } at && at > frames)
@@ -337,6 +349,22 @@ public sealed class SquadRunCommand
             return null;
         }
         return (width, height);
+    }
+
+    private static RaiseAt? ParseRaiseAt(ArgumentResult result)
+    {
+        var raise = RaiseAt.Parse(result.Tokens[0].Value, out var problem);
+        if (problem != null) result.AddError(problem);
+        return raise;
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(GameVersion.Text);
+            return 0;
+        }
     }
 
     private static float? ParseSeconds(ArgumentResult result)
