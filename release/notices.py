@@ -38,18 +38,25 @@ def nuspec_licence(folder):
 
 def main(assets_path, rid, font_licence, out):
     assets = json.loads(Path(assets_path).read_text(encoding="utf-8"))
+    if not any(key.endswith("/" + rid) for key in assets["targets"]):
+        sys.exit(f"notices.py: the last restore was not for {rid}; publish for {rid} first")
     packages = Path(next(iter(assets["packageFolders"])))
     out = Path(out)
     if out.exists():
         shutil.rmtree(out)
     out.mkdir(parents=True)
 
-    bundled = [(name.split("/")[0], name.split("/")[1]) for name, lib in assets["libraries"].items() if lib["type"] == "package"]
+    # What the build bundles: the packages with run-time files for this system (build tools have none).
+    target = assets["targets"][next(key for key in assets["targets"] if key.endswith("/" + rid))]
+    bundled = [tuple(name.split("/")) for name, lib in target.items()
+               if lib["type"] == "package" and any(key in lib for key in ("runtime", "native", "runtimeTargets"))]
     runtime = [(d["name"], d["version"].strip("[]").split(",")[0].strip())
                for framework in assets["project"]["frameworks"].values() for d in framework.get("downloadDependencies", [])
                if d["name"].lower() == f"microsoft.netcore.app.runtime.{rid}"]
     if not runtime:
         sys.exit(f"notices.py: the restore names no .NET runtime pack for {rid}; publish for {rid} first")
+    if not bundled:
+        sys.exit(f"notices.py: the restore for {rid} names no package with run-time files")
 
     index = []
     for name, version in runtime + sorted(bundled):
@@ -73,7 +80,7 @@ def main(assets_path, rid, font_licence, out):
     index.append("DejaVu Sans Bold (the game's font): DejaVu-fonts-LICENSE.txt")
     (out / "README.txt").write_text(
         "The licences of what this game bundles, each as its package ships it.\n"
-        "Raylib-cs carries the native raylib library (raylib.dll, libraylib.so or libraylib.dylib), under the same licence.\n\n"
+        "Raylib-cs brings the native raylib library (raylib.dll, libraylib.so or libraylib.dylib); the package's README gives the licence as zlib/libpng.\n\n"
         + "\n".join(index) + "\n", encoding="utf-8")
 
 
