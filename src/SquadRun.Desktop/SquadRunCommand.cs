@@ -21,7 +21,7 @@ public sealed class SquadRunCommand
     private readonly Option<string> _dataDir = new("--data-dir")
     {
         HelpName = "DIR",
-        Description = "Where prefs.json and crash reports live (default: " + DataDirectory.DefaultsHelp + ")",
+        Description = "Where prefs.json lives, and crash reports (default: " + DataDirectory.DefaultsHelp + ")",
     };
 
     private readonly Option<int?> _seed = IntOption("--seed", "N", "Seed GameRandom, a 32-bit whole number (default: from the clock)", minimum: null);
