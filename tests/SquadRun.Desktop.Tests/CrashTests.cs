@@ -17,7 +17,7 @@ public sealed class CrashTests
     public void An_exception_on_any_thread_saves_the_game_flushes_the_trace_writes_a_full_report_says_where_in_one_line_and_exits_70(string thread, int frame, int winsBefore)
     {
         var inWindow = thread != CrashThreads.Game;
-        if (inWindow ? !SquadRunProcess.CanOpenWindow : !SquadRunProcess.CanSignal) return;
+        if (inWindow && !SquadRunProcess.CanOpenWindow) return;
         using var dir = new TempDirectory();
         var trace = Path.Combine(dir.Path, "trace.jsonl");
         string[] args = [.. inWindow ? [] : new[] { "--headless" }, "--autoplay", "--seconds", "60", "--seed", "5", "--data-dir", dir.Path, "--trace", trace, "--raise-at", $"{thread}:{frame}"];
