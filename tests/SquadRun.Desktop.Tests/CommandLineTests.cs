@@ -152,7 +152,7 @@ public sealed class CommandLineTests
         var options = CommandLineOptions.Parse(
         [
             "--data-dir", dir.Path, "--seed", "-42", "--level", "3", "--seconds", "2.5", "--autoplay",
-            "--input-script", script, "--trace", "t.jsonl", "--screenshot", shot, "--at-frame", "120", "--levels", levels, "--msaa", "--no-antialiasing", "--no-ads", "--uncapped",
+            "--input-script", script, "--trace", "t.jsonl", "--screenshot", shot, "--at-frame", "120", "--levels", levels, "--msaa", "--no-ads", "--uncapped", "--verbose",
         ], out var error);
 
         Assert.Null(error);
@@ -173,9 +173,11 @@ public sealed class CommandLineTests
         Assert.Equal(120, options.ScreenshotFrame);
         Assert.Equal(levels, options.LevelsDirectory);
         Assert.True(options.Msaa);
-        Assert.True(options.NoAntialiasing);
+        Assert.False(options.NoAntialiasing);
         Assert.True(options.NoAds);
         Assert.True(options.Uncapped);
+        Assert.True(options.Verbose);
+        Assert.True(CommandLineOptions.Parse(["--no-antialiasing", "--data-dir", dir.Path], out _)!.NoAntialiasing);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class GameSession : IDisposable
         // A tenth of a second of synthesis, done meanwhile: the store, the trace and the level files come first.
         GameAudio.PrepareClips();
         var log = new Logger();
-        log.AddSink(Logger.TextSink(errors));
+        log.AddSink(Logger.TextSink(errors, everything: options.Verbose));
         var store = KeyValueStore.Open(options.DataDirectory, log);
         var runtime = new Runtime(store, new GameRandom(options.Seed), log);
         runtime.Screen.Width = DefaultWidth;

@@ -60,11 +60,12 @@ public sealed class SpawnCharactersLogic : Behaviour
 
     public void SpawnPlusOneButton() => SpawnCharacter(false);
 
-    public void SpawnCharacter(bool fromStart)
+    /// <summary>Adds one character at the carrier, unless the squad is as large as a squad can be; false when none was added.</summary>
+    public bool SpawnCharacter(bool fromStart)
     {
         // Between levels, or on a level without a carrier, there is nowhere to stand a character.
         var carrier = _levelsFeature.currentLevel?.charactersParent;
-        if (carrier == null) return;
+        if (carrier == null || _charactersFeature.characters.Count >= CharactersFeature.MaxCharacters) return false;
         var random = Runtime.Random;
         var r1 = random.Range(0f, 0.1f);
         var r2 = random.Range(0f, 0.1f);
@@ -74,7 +75,7 @@ public sealed class SpawnCharactersLogic : Behaviour
         if (templates.Count == 0)
         {
             Log.Error("No character templates in bodiesLevels");
-            return;
+            return false;
         }
         var template = templates[random.Range(0, templates.Count)];
         var p = carrier.Position + NewcomerPlace();
@@ -83,13 +84,14 @@ public sealed class SpawnCharactersLogic : Behaviour
         if (character == null)
         {
             Log.Error($"Character template '{template.Name}' has no CharacterRefs on its root");
-            return;
+            return false;
         }
         character.Transform.SetParent(carrier, keepWorld: true);
         _charactersFeature.characters.Add(character);
         _charactersFeature.OnCharacterSpawned.Raise(character);
         StartRoutine(running.MagnitEffectDelay(character));
         if (!fromStart) _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
+        return true;
     }
 
     /// <summary>
@@ -131,7 +133,7 @@ public sealed class SpawnCharactersLogic : Behaviour
     public void DeleteExtraCharacters(List<CharacterRefs> extraCharacters)
     {
         var characters = _charactersFeature.characters;
-        Log.Warning("extraCharacters= " + extraCharacters.Count + " | charCount= " + characters.Count);
+        Log.Note("extraCharacters= " + extraCharacters.Count + " | charCount= " + characters.Count);
         while (extraCharacters.Count > 0)
         {
             var character = extraCharacters[0];
@@ -151,7 +153,7 @@ public sealed class SpawnCharactersLogic : Behaviour
     {
         for (var i = 0; i < count; i++)
         {
-            SpawnCharacter(false);
+            if (!SpawnCharacter(false)) yield break;
             var characters = _charactersFeature.characters;
             if (characters.Count > 0)
             {

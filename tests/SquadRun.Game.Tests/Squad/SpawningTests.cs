@@ -156,6 +156,33 @@ public sealed class SpawningTests
         Assert.DoesNotContain(character.movingCollider!, character.colliders);
     }
 
+    [Theory]
+    [InlineData(EnumBarierType.Plus, 50)]
+    [InlineData(EnumBarierType.Multiplier, 2)]
+    public void No_gate_grows_the_squad_beyond_the_largest_squad_there_is(EnumBarierType type, int count)
+    {
+        using var game = SquadGame.Start();
+        var squad = game.Squad();
+        Resize(game, CharactersFeature.MaxCharacters - 10);
+
+        BonusRefs.RaiseGatherBonus(count, type);
+        game.StepSeconds(2f);
+        game.Find<SpawnCharactersLogic>().SpawnPlusOneButton();
+
+        Assert.Equal(CharactersFeature.MaxCharacters, squad.characters.Count);
+    }
+
+    [Fact]
+    public void The_highest_plus_one_level_starts_the_largest_squad_there_is()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(StoredKeys.CurrentBuyPlusOneLevel, int.MaxValue);
+        using var game = new GameHarness(new Content.GameOptions { LevelTemplates = TestLevels.Levels(1) }, store);
+        var squad = game.Squad();
+        game.StepUntil(() => squad.characters.Count > 0);
+        Assert.Equal(CharactersFeature.MaxCharacters, squad.characters.Count);
+    }
+
     /// <summary>Grows or shrinks the squad at once through the developer key and gate removal.</summary>
     internal static void Resize(GameHarness game, int size)
     {
