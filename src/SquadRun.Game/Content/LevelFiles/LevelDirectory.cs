@@ -1,6 +1,7 @@
 using System.Text;
 using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Storage;
 
 namespace SquadRun.Game.Content.LevelFiles;
 
@@ -62,6 +63,12 @@ public static class LevelDirectory
     /// <summary>The file's text, read only up to the size a level file may have, so a huge file costs nothing.</summary>
     private static string? ReadText(string path, string fileName, out string? problem)
     {
+        // A pipe or a device named *.json would block the start or never end.
+        if (!FileIdentity.IsRegularFile(path))
+        {
+            problem = $"{fileName}: cannot be read (not a regular file)";
+            return null;
+        }
         try
         {
             using var stream = File.OpenRead(path);
