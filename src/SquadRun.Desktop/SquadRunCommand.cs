@@ -337,8 +337,7 @@ public sealed class SquadRunCommand
         var where = levelsDirectory == null ? "" : $" in {levelsDirectory}";
         return count == 0
             ? $"--level {index}: there are no playable levels{where}"
-            : count == 1 ? $"--level {index}: there is only 1 level{where} (0)"
-            : $"--level {index}: there are only {count} levels{where} (0 to {count - 1})";
+            : $"--level {index}: {LevelDirectory.OnlySoMany(count, where)}";
     }
 
     private static string Describe(Exception e) => e switch

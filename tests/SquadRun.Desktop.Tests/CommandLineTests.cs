@@ -45,6 +45,17 @@ public sealed class CommandLineTests
     [InlineData("--headless extra", "unexpected argument \"extra\" (see --help)")]
     [InlineData("--input-script /nonexistent-squadrun/none.jsonl", "--input-script /nonexistent-squadrun/none.jsonl: no such file")]
     [InlineData("--levels /nonexistent-squadrun/levels", "--levels /nonexistent-squadrun/levels: no such directory")]
+    [InlineData("-headless", "unknown option -headless (did you mean --headless? see --help)")]
+    [InlineData("-hx", "unknown option -hx (see --help)")]
+    [InlineData("-seed 5", "unknown option -seed (did you mean --seed? see --help)")]
+    [InlineData("--headless --headless", "--headless: given more than once")]
+    [InlineData("--autoplay --no-ads --autoplay", "--autoplay: given more than once")]
+    [InlineData("--trace a.jsonl --trace b.jsonl", "--trace: given more than once")]
+    [InlineData("--msaa --no-antialiasing", "--msaa and --no-antialiasing cannot be used together (--msaa smooths edges, --no-antialiasing leaves them rough)")]
+    [InlineData("--headless --msaa", "--msaa: is for the window, so it cannot be used with --headless")]
+    [InlineData("--headless --no-antialiasing", "--no-antialiasing: is for the window, so it cannot be used with --headless")]
+    [InlineData("--headless --uncapped", "--uncapped: is for the window, so it cannot be used with --headless")]
+    [InlineData("--screenshot /tmp/x.png --at-frame 100000 --seconds 2", "--at-frame: 100000 is after the last frame (--seconds 2 ends near frame 120)")]
     [InlineData("--trace /nonexistent-squadrun/t.jsonl", "--trace /nonexistent-squadrun/t.jsonl: no directory /nonexistent-squadrun")]
     public void A_wrong_argument_gets_one_line_naming_it_and_exit_code_2(string args, string message)
     {
@@ -81,6 +92,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot {dir}/shots.png --at-frame 3", "--screenshot {dir}/shots.png: is a directory, not a file")]
     [InlineData("--headless --input-script {dir}/s.jsonl --trace {dir}/s.jsonl", "--trace {dir}/s.jsonl: is also the --input-script file")]
     [InlineData("--trace {dir}/out.jsonl --record {dir}/../{name}/out.jsonl", "--record {dir}/../{name}/out.jsonl: is also the --trace file")]
+    [InlineData("--headless --levels {dir}/s.jsonl", "--levels {dir}/s.jsonl: is a file, not a directory (give the directory that holds the level files)")]
     public void A_directory_given_for_a_file_or_one_file_given_twice_is_refused_before_the_run(string args, string message)
     {
         using var dir = new TempDirectory();
@@ -96,9 +108,24 @@ public sealed class CommandLineTests
         Assert.Equal("", output);
     }
 
+    [Fact]
+    public void A_screenshot_path_that_cannot_be_written_is_refused_before_the_window_opens()
+    {
+        // Nobody, root included, can make a file in /proc.
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+
+        var (code, _, errors) = Run("--screenshot", "/proc/squadrun-shot.png", "--at-frame", "3", "--data-dir", dir.Path);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.StartsWith("squadrun: --screenshot /proc/squadrun-shot.png: cannot write it: ", errors);
+        Assert.Single(errors.TrimEnd().Split('\n'));
+    }
+
     [Theory]
     [InlineData(2, "--level 1", null)]
     [InlineData(2, "--level 2", "--level 2: there are only 2 levels in {levels} (0 to 1)")]
+    [InlineData(1, "--level 1", "--level 1: there is only 1 level in {levels} (0)")]
     [InlineData(0, "--level 0", "--level 0: there are no playable levels in {levels}")]
     public void The_level_must_be_one_of_the_playable_level_files(int goodFiles, string args, string? message)
     {
