@@ -121,13 +121,26 @@ public sealed class SpawnCharactersLogic : Behaviour
                 StartRoutine(SpawnCoroutine(Math.Min(count * size, RandomMultiplierCap) - size));
                 break;
             case EnumBarierType.Minus:
-                StartRoutine(DestroyCoroutine(count < size ? count : size - 1));
+                Remove(type, count, count < size ? count : size - 1);
                 break;
             case EnumBarierType.RandomMinus:
                 var drawn = Runtime.Random.Range(1, 60);
-                StartRoutine(DestroyCoroutine(drawn < size ? drawn : size - 2));
+                Remove(type, drawn, drawn < size ? drawn : size - 2);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Starts taking characters away for a minus gate, and traces what the gate takes: the gate line's count is
+    /// the number the gate shows or drew at creation, while a random minus gate takes a number drawn now, and a
+    /// squad smaller than the number keeps one (or two). The removal counts by absolute value, so the "all but
+    /// two" of a squad of one takes that one.
+    /// </summary>
+    private void Remove(EnumBarierType type, int count, int removal)
+    {
+        var removed = Math.Min(Math.Abs(removal), _charactersFeature.characters.Count);
+        Runtime.Trace.Write("removal", ("kind", type.ToString()), ("count", count), ("removed", removed));
+        StartRoutine(DestroyCoroutine(removal));
     }
 
     public void DeleteExtraCharacters(List<CharacterRefs> extraCharacters)

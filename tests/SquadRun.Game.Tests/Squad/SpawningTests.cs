@@ -2,6 +2,7 @@ using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
+using SquadRun.Game.Tests.Obstacles;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Storage;
 
@@ -115,6 +116,27 @@ public sealed class SpawningTests
         BonusRefs.RaiseGatherBonus(0, EnumBarierType.RandomMinus);
         game.StepSeconds(0.5f);
         Assert.Equal(2, game.Squad().characters.Count);
+    }
+
+    [Theory]
+    [InlineData(EnumBarierType.RandomMinus, 0, 2)]
+    [InlineData(EnumBarierType.RandomMinus, 0, 1)]
+    [InlineData(EnumBarierType.RandomMinus, 0, 80)]
+    [InlineData(EnumBarierType.Minus, 10, 4)]
+    [InlineData(EnumBarierType.Minus, 2, 10)]
+    public void The_trace_says_how_many_characters_a_minus_gate_removed(EnumBarierType type, int count, int size)
+    {
+        using var game = SquadGame.Start(seed: 7);
+        game.StartRunning();
+        Resize(game, size);
+        var trace = game.Trace();
+
+        BonusRefs.RaiseGatherBonus(count, type);
+        game.StepSeconds(8f);
+
+        var removal = Assert.Single(trace().Events("removal"));
+        Assert.Equal(type.ToString(), removal.GetProperty("kind").GetString());
+        Assert.Equal(size - game.Squad().characters.Count, removal.GetProperty("removed").GetInt32());
     }
 
     [Theory]
