@@ -122,6 +122,75 @@ public sealed class CommandLineTests
         Assert.Single(errors.TrimEnd().Split('\n'));
     }
 
+    /// <summary>
+    /// A script, a data directory with its progress and a levels directory, with links to them beside: the
+    /// symbolic links s-link.jsonl and prefs-link (to prefs.json), the hard links s-hard.jsonl and level-hard.json,
+    /// and dangling, a link to the prefs.json.bad the game would make.
+    /// </summary>
+    private static void LinkedFiles(TempDirectory dir)
+    {
+        dir.File("s.jsonl", "{\"t\": 1, \"key\": \"H\"}");
+        Directory.CreateDirectory(Path.Combine(dir.Path, "data"));
+        dir.File("data/prefs.json", "{\"CompleteLevels\": 4}");
+        Directory.CreateDirectory(Path.Combine(dir.Path, "levels"));
+        File.Copy(Directory.GetFiles(LevelDirectory.Shipped).Order().First(), Path.Combine(dir.Path, "levels", "01-level.json"));
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "s-link.jsonl"), Path.Combine(dir.Path, "s.jsonl"));
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "prefs-link"), Path.Combine(dir.Path, "data", "prefs.json"));
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "dangling"), Path.Combine(dir.Path, "data", "prefs.json.bad"));
+        Assert.Equal(0, HardLink(Path.Combine(dir.Path, "s.jsonl"), Path.Combine(dir.Path, "s-hard.jsonl")));
+        Assert.Equal(0, HardLink(Path.Combine(dir.Path, "levels", "01-level.json"), Path.Combine(dir.Path, "level-hard.json")));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int HardLink(string existing, string link);
+
+    [Theory]
+    [InlineData("--headless --input-script {dir}/s.jsonl --trace {dir}/s-link.jsonl", "--trace {dir}/s-link.jsonl: is also the --input-script file")]
+    [InlineData("--headless --input-script {dir}/s.jsonl --trace {dir}/s-hard.jsonl", "--trace {dir}/s-hard.jsonl: is also the --input-script file")]
+    [InlineData("--headless --input-script {dir}/s-link.jsonl --trace {dir}/data/../s.jsonl", "--trace {dir}/data/../s.jsonl: is also the --input-script file")]
+    [InlineData("--headless --trace {dir}/data/prefs.json", "--trace {dir}/data/prefs.json: is the data directory's file {dir}/data/prefs.json")]
+    [InlineData("--headless --trace {dir}/prefs-link", "--trace {dir}/prefs-link: is the data directory's file {dir}/data/prefs.json")]
+    [InlineData("--headless --trace {dir}/dangling", "--trace {dir}/dangling: is the data directory's file {dir}/data/prefs.json.bad")]
+    [InlineData("--headless --trace {dir}/data/prefs.json.tmp", "--trace {dir}/data/prefs.json.tmp: is the data directory's file {dir}/data/prefs.json.tmp")]
+    [InlineData("--trace {dir}/t.jsonl --record {dir}/data/window.json", "--record {dir}/data/window.json: is the data directory's file {dir}/data/window.json")]
+    [InlineData("--screenshot {dir}/data/squadrun.lock --at-frame 2", "--screenshot {dir}/data/squadrun.lock: the file name must end in .png")]
+    [InlineData("--headless --trace {dir}/levels/notes.jsonl --levels {dir}/levels", "--trace {dir}/levels/notes.jsonl: is in the --levels directory {dir}/levels, whose files are read as levels")]
+    [InlineData("--headless --trace {dir}/level-hard.json --levels {dir}/levels", "--trace {dir}/level-hard.json: is in the --levels directory {dir}/levels, whose files are read as levels")]
+    [InlineData("--trace {dir}/out.png --screenshot {dir}/data/../out.png --at-frame 2", "--screenshot {dir}/data/../out.png: is also the --trace file")]
+    public void An_output_is_refused_when_it_resolves_to_an_input_another_output_or_a_data_file_and_nothing_is_written(string args, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        LinkedFiles(dir);
+        var before = Snapshot(dir);
+        string Fill(string text) => text.Replace("{dir}", dir.Path);
+
+        var (code, output, errors) = Run([.. Fill(args).Split(' '), "--data-dir", Path.Combine(dir.Path, "data")]);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Equal($"squadrun: {Fill(message)}{Environment.NewLine}", errors);
+        Assert.Equal("", output);
+        Assert.Equal(before, Snapshot(dir));
+    }
+
+    /// <summary>Every file in the directory with its text; links are left out, as they only name others.</summary>
+    private static List<(string, string)> Snapshot(TempDirectory dir) =>
+        [.. Directory.GetFiles(dir.Path, "*", SearchOption.AllDirectories).Where(f => new FileInfo(f).LinkTarget == null).Order().Select(f => (f, File.ReadAllText(f)))];
+
+    [Fact]
+    public void Outputs_beside_the_data_files_and_the_inputs_are_allowed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        LinkedFiles(dir);
+
+        var options = CommandLineOptions.Parse(["--headless", "--input-script", Path.Combine(dir.Path, "s-link.jsonl"), "--trace", Path.Combine(dir.Path, "data", "trace.jsonl"),
+            "--levels", Path.Combine(dir.Path, "levels"), "--data-dir", Path.Combine(dir.Path, "data")], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+    }
+
     [Theory]
     [InlineData(2, "--level 1", null)]
     [InlineData(2, "--level 2", "--level 2: there are only 2 levels in {levels} (0 to 1)")]
