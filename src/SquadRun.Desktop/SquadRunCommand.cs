@@ -127,6 +127,8 @@ public sealed class SquadRunCommand
 
     private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false };
 
+    private static readonly HashSet<string> OutputOptions = ["--trace", "--record", "--screenshot"];
+
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
@@ -324,8 +326,6 @@ public sealed class SquadRunCommand
         return OutputPaths.Check([.. files.Where(f => f.Path != null).Select(f => (f.Option, f.Path!))], OutputOptions,
             levels ?? LevelDirectory.Shipped, levels != null, dataDirectory);
     }
-
-    private static readonly HashSet<string> OutputOptions = ["--trace", "--record", "--screenshot"];
 
     /// <summary>--level must name one of the levels this run will play: those of --levels DIR, else the shipped ones.</summary>
     private static string? CheckLevel(int? level, string? levelsDirectory)

@@ -5,7 +5,8 @@ namespace SquadRun.Platform.Storage;
 /// <summary>
 /// Which file a path names, whatever way it is spelt: two paths are the same file when they resolve to the same
 /// file, through relative parts, symbolic links or hard links. On Linux that is the device and inode number the
-/// kernel reports; elsewhere it is the full path with symbolic links followed (hard links are then told apart).
+/// kernel reports; elsewhere, or where the kernel will not say, it is the full path with symbolic links followed
+/// (two hard links to one file then count as two files).
 /// </summary>
 public readonly record struct FileIdentity(ulong Device, ulong Inode, string? ResolvedPath)
 {
@@ -74,7 +75,10 @@ public readonly record struct FileIdentity(ulong Device, ulong Inode, string? Re
     private const int FileTypeMask = 0xF000;
     private const int RegularFileType = 0x8000;
 
-    /// <summary>True with the status, false when nothing is there, null when the call is not available.</summary>
+    private const int NoSuchEntry = 2;
+    private const int NotADirectory = 20;
+
+    /// <summary>True with the status, false when nothing is there, null when the kernel will not say (no statx, a sandbox).</summary>
     private static bool? LinuxStatus(string path, out FileStatus status)
     {
         status = default;
@@ -83,7 +87,7 @@ public readonly record struct FileIdentity(ulong Device, ulong Inode, string? Re
         try { result = Statx(AtCurrentDirectory, path, 0, WantTypeAndInode, buffer); }
         catch (EntryPointNotFoundException) { return null; }
         catch (DllNotFoundException) { return null; }
-        if (result != 0) return false;
+        if (result != 0) return Marshal.GetLastPInvokeError() is NoSuchEntry or NotADirectory ? false : null;
         var mode = BitConverter.ToUInt16(buffer, ModeOffset);
         var device = ((ulong)BitConverter.ToUInt32(buffer, DeviceMajorOffset) << 32) | BitConverter.ToUInt32(buffer, DeviceMinorOffset);
         var identity = new FileIdentity(device, BitConverter.ToUInt64(buffer, InodeOffset), null);
