@@ -122,9 +122,6 @@ public sealed class SquadRunCommand
                       + "(by default only errors and the warnings that concern the player; the trace always has every line)",
     };
 
-    /// <summary>The window's frames a second, which a --seconds limit is counted in.</summary>
-    private const int WindowFramesPerSecond = 60;
-
     private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false };
 
     private static readonly HashSet<string> OutputOptions = ["--trace", "--record", "--screenshot"];
@@ -243,8 +240,8 @@ public sealed class SquadRunCommand
             return $"--at-frame: {at} is after the last frame (--frames {frames})";
         // The window counts --seconds at 60 frames a second; uncapped, it may run more frames than that.
         if (result.GetValue(_seconds) is { } seconds && result.GetValue(_atFrame) is { } shot && !result.GetValue(_uncapped)
-            && shot > Math.Ceiling(seconds * WindowFramesPerSecond))
-            return $"--at-frame: {shot} is after the last frame (--seconds {seconds.ToString(CultureInfo.InvariantCulture)} ends near frame {Math.Ceiling(seconds * WindowFramesPerSecond)})";
+            && shot > Math.Ceiling(seconds * WindowHost.WindowFrameRate))
+            return $"--at-frame: {shot} is after the last frame (--seconds {seconds.ToString(CultureInfo.InvariantCulture)} ends near frame {Math.Ceiling(seconds * WindowHost.WindowFrameRate)})";
         return null;
     }
 

@@ -13,7 +13,8 @@ namespace SquadRun.Desktop.Hosting;
 public static class WindowHost
 {
     public const string Title = "SquadRun";
-    private const int WindowFrameRate = 60;
+    /// <summary>The frames a second the window waits for, unless --uncapped or the game asks for another rate.</summary>
+    public const int WindowFrameRate = 60;
 
     // A slow frame slows the game rather than piling up physics steps that make the next frame slower still.
     private const float MaximumFrameSeconds = 0.04f;
