@@ -46,6 +46,9 @@ public sealed record CommandLineOptions
     /// <summary>The command line as given, for a crash report.</summary>
     public IReadOnlyList<string> Arguments { get; init; } = [];
 
+    /// <summary>The console shows every log line, not only errors and the warnings that concern the player.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>
     /// How many frames a headless run lasts: --frames, or the frames that reach --seconds (the script's recorded
     /// steps, then 1/60 s each); without either, a recorded script's own length, else 600 s.

@@ -28,8 +28,11 @@ public static class Program
         if (CreateDataDirectory(options.DataDirectory) is { } directoryError) return Fail(errors, directoryError, ExitCodes.Usage);
         if (!options.Headless && DisplayCheck.Problem() is { } displayError) return Fail(errors, displayError, ExitCodes.Failure);
 
-        // From here on Ctrl-C and SIGTERM end the run between frames, with the game saved.
+        // From here on Ctrl-C and SIGTERM end the run between frames, with the game saved; one that comes while
+        // the game starts ends the run before its first frame.
         using var stop = new StopSignals();
+        using var dataLock = DataDirectoryLock.TryTake(options.DataDirectory, out var lockError);
+        if (dataLock == null) return Fail(errors, lockError!, ExitCodes.Usage);
         if (!TryOpen("--trace", options.TracePath, out var trace, out var openError) || !TryOpen("--record", options.RecordPath, out var record, out openError))
         {
             trace?.Dispose();

@@ -54,13 +54,15 @@ public sealed class GameSession : IDisposable
         // A tenth of a second of synthesis, done meanwhile: the store, the trace and the level files come first.
         GameAudio.PrepareClips();
         var log = new Logger();
-        log.AddSink(Logger.TextSink(errors));
+        log.AddSink(Logger.TextSink(errors, everything: options.Verbose));
         var store = KeyValueStore.Open(options.DataDirectory, log);
         var runtime = new Runtime(store, new GameRandom(options.Seed), log);
         runtime.Screen.Width = DefaultWidth;
         runtime.Screen.Height = DefaultHeight;
         var trace = new RecentLines(CrashReport.TraceLines, traceFile);
         StartTrace(runtime, trace, options);
+        ReportWhenFull(traceFile, $"--trace {options.TracePath}", "the trace", log);
+        ReportWhenFull(recordFile, $"--record {options.RecordPath}", "recording", log);
         var recorder = recordFile == null ? null : new InputRecorder(recordFile);
         if (hostInput != null)
         {
@@ -173,6 +175,12 @@ public sealed class GameSession : IDisposable
         // Lines logged while the store opened came before the trace existed.
         foreach (var entry in runtime.Log.Entries) WriteLog(trace, entry);
         runtime.Log.AddSink(entry => WriteLog(trace, entry));
+    }
+
+    /// <summary>A full disk ends an output file, not the run: the lines so far stay whole and the game plays on.</summary>
+    private static void ReportWhenFull(TextWriter? file, string what, string without, Logger log)
+    {
+        if (file is WholeLineFile lines) lines.OnFailed = problem => log.Warning($"{what}: cannot write it any more ({problem}); playing on without {without}");
     }
 
     private static string ReplayArguments(CommandLineOptions options)

@@ -15,7 +15,8 @@ namespace SquadRun.Desktop.Hosting;
 public static class WindowHost
 {
     public const string Title = "SquadRun";
-    private const int WindowFrameRate = 60;
+    /// <summary>The frames a second the window waits for, unless --uncapped or the game asks for another rate.</summary>
+    public const int WindowFrameRate = 60;
 
     // A slow frame slows the game rather than piling up physics steps that make the next frame slower still.
     private const float MaximumFrameSeconds = 0.04f;
@@ -133,17 +134,18 @@ public static class WindowHost
                 Raylib.EndDrawing();
                 worker.Wait();
                 if (shotDue) return shotError == null ? ExitCodes.Ok : Program.Fail(errors, shotError, ExitCodes.Failure);
-                if (last) return ExitCodes.Ok;
+                if (last) return options.ScreenshotFrame is { } due ? ShotMissed(errors, due) : ExitCodes.Ok;
             }
             if (stop.Received is { } signal)
             {
                 _runtime.Log.Info($"Stopped by {signal}");
                 return ExitCodes.Ok;
             }
-            if (options.ScreenshotFrame is { } wanted)
-                return Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {_runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
-            return ExitCodes.Ok;
+            return options.ScreenshotFrame is { } wanted ? ShotMissed(errors, wanted) : ExitCodes.Ok;
         }
+
+        private int ShotMissed(TextWriter errors, int wanted) =>
+            Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {_runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
 
         // The game may ask for another rate (0 keeps the window's).
         private void ApplyTargetFrameRate()
