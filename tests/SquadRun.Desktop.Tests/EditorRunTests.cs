@@ -26,10 +26,10 @@ public sealed class EditorRunTests
         var before = Play(dir, levels);
 
         var script = dir.File("save.jsonl", SaveScript);
-        string[] edit = ["--headless", "--edit", file, "--input-script", script, "--frames", "20", "--data-dir", Path.Combine(dir.Path, "editor-data")];
-        var errors = new StringWriter();
-        Assert.Equal(ExitCodes.Ok, Program.Run(edit, new StringWriter(), errors));
-        Assert.Contains($"Saved {name}", errors.ToString());
+        var editTrace = Path.Combine(dir.Path, "edit-trace.jsonl");
+        string[] edit = ["--headless", "--edit", file, "--input-script", script, "--frames", "20", "--data-dir", Path.Combine(dir.Path, "editor-data"), "--trace", editTrace];
+        Assert.Equal(ExitCodes.Ok, Program.Run(edit, new StringWriter(), new StringWriter()));
+        Assert.Contains($"\"event\":\"editor\",\"action\":\"save\",\"file\":\"{name}\"", File.ReadAllText(editTrace));
         var saved = File.ReadAllText(file);
         Assert.True(LevelFileReader.TryRead(name, saved, out _, out var problem), problem);
 

@@ -136,7 +136,9 @@ public sealed class EditorSession
         }
         Message = good ? $"Saved {name}" : $"Saved the draft {name}; {FileName} is left as it was: {Problem!.Line}";
         if (good) Unsaved = false;
-        runtime.Log.Info(Message);
+        // A draft is news for the designer: the file itself was not written.
+        if (good) runtime.Log.Info(Message);
+        else runtime.Log.Warning(Message);
         runtime.Trace.Write("editor", ("action", good ? "save" : "draft"), ("file", name));
         return good;
     }
