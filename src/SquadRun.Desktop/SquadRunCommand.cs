@@ -355,7 +355,7 @@ public sealed class SquadRunCommand
     {
         var files = new (string Option, string? Path)[]
         {
-            ("--input-script", result.GetValue(_inputScript)), ("--trace", result.GetValue(_trace)),
+            ("--input-script", result.GetValue(_inputScript)), ("--edit", result.GetValue(_edit)), ("--trace", result.GetValue(_trace)),
             ("--record", result.GetValue(_record)), ("--screenshot", result.GetValue(_screenshot)),
         };
         var levels = result.GetValue(_levels);

@@ -50,6 +50,18 @@ public sealed class EditorRunTests
     }
 
     [Fact]
+    public void A_trace_to_the_edited_level_is_refused_before_anything_is_written()
+    {
+        const string output = "--trace";
+        using var dir = new TempDirectory();
+        var file = dir.File("level.json", LevelDocumentStarter);
+        var errors = new StringWriter();
+        Assert.Equal(ExitCodes.Usage, Program.Run(["--headless", "--edit", file, output, file, "--frames", "1"], new StringWriter(), errors));
+        Assert.Contains($"{output} {file}: is also the --edit file", errors.ToString());
+        Assert.Equal(LevelDocumentStarter + Environment.NewLine, File.ReadAllText(file));
+    }
+
+    [Fact]
     public void Edit_of_a_file_that_does_not_exist_yet_starts_from_the_starter_and_saves_a_level_that_reads()
     {
         using var dir = new TempDirectory();
@@ -59,6 +71,8 @@ public sealed class EditorRunTests
             new StringWriter(), new StringWriter()));
         Assert.True(LevelFileReader.TryRead("new.json", File.ReadAllText(file), out _, out var problem), problem);
     }
+
+    private static readonly string LevelDocumentStarter = Game.Editor.LevelDocument.StarterText.TrimEnd();
 
     private static byte[] Play(TempDirectory dir, string levels)
     {

@@ -15,7 +15,7 @@ namespace SquadRun.Game.Editor;
 public sealed partial class EditorLogic(EditorRun run, EditorSession session, Camera camera, SceneObject canvas, UiText title, UiText status,
     UiText squad, IReadOnlyList<(UiButton Button, StarterPiece Starter)> palette) : Behaviour
 {
-    public const string KeysHelp = "click a piece in the palette, then the track; drag to move; Del, Ctrl+D, Ctrl+Z/Y, Ctrl+S; Enter plays, Shift+Enter from the view, P autoplays";
+    public const string KeysHelp = "palette, then track: place; drag: move; Del, Ctrl+D, Ctrl+Z/Y, Ctrl+S; Enter: play, Shift+Enter: from the view, P: autoplay";
 
     private const float PanStep = 5f;
     private const float StatusWidth = 1040f;
@@ -113,9 +113,13 @@ public sealed partial class EditorLogic(EditorRun run, EditorSession session, Ca
         foreach (var (button, starter) in palette) button.Color = session.Armed?.Starter == starter ? EditorUi.ArmedColour : EditorUi.ButtonColour;
     }
 
-    private string Describe() => session.Armed is { } armed
-        ? $"place: {armed.Starter.Label}"
-        : $"{session.Selected?.Path ?? "level"} - view at {JsonFields.Format(MathF.Round(session.View.Focus))}";
+    private string Describe()
+    {
+        var what = session.Armed is { } armed ? $"place: {armed.Starter.Label}" : session.Selected?.Path ?? "level";
+        // The picture waits for the level to read again; the markers follow every change.
+        var picture = session.Level == null ? "  (picture: last good)" : "";
+        return $"{what} - view at {JsonFields.Format(MathF.Round(session.View.Focus))}{picture}";
+    }
 
     /// <summary>The picture follows the level while it reads; while it has a problem, the last good one stays.</summary>
     private void RebuildPicture()

@@ -66,7 +66,8 @@ public sealed class EditorSession
     {
         var text = File.Exists(filePath) ? ReadText(filePath) : null;
         var session = new EditorSession(filePath, text == null ? LevelDocument.Starter() : LevelDocument.Parse(text));
-        session.Message = text == null ? $"{session.FileName}: a new level" : $"{session.FileName}: opened";
+        // An opened file needs no word: the status line shows the keys until the editor has something to say.
+        session.Message = text == null ? $"{session.FileName}: a new level; {EditorLogic.KeysHelp}" : "";
         session.Unsaved = text == null;
         return session;
     }

@@ -1,6 +1,8 @@
 using SquadRun.Game.Content.Kinds;
 using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Content;
 using SquadRun.Game.Editor;
+using SquadRun.Game.Tests.Support;
 using SquadRun.Game.Levels;
 using SquadRun.Platform.Input;
 
@@ -136,5 +138,30 @@ public sealed class EditorTests
         // From 20 on, the gate at 30 stands 10 from the start and the finish 130.
         var level = editor.Game.Find<LevelsFeature>().levelsPrefabs[0];
         Assert.Equal("level", level.Name);
+    }
+
+    [Fact]
+    public void F4_in_a_run_of_level_files_opens_the_level_being_played_in_the_editor()
+    {
+        var directory = Directory.CreateTempSubdirectory("squadrun-f4-").FullName;
+        try
+        {
+            var file = Path.Combine(directory, "01-short.json");
+            File.WriteAllText(file, ShortFinish);
+            using var game = new GameHarness(new GameOptions { LevelsDirectory = directory });
+            game.Step(5);
+            game.Input.Key(Key.F4);
+            game.Step(2);
+
+            Assert.Equal(EditorScene.Name, game.Runtime.ActiveSceneName);
+            var session = game.Find<EditorLogic>().Session;
+            Assert.Equal(file, session.FilePath);
+            Assert.Null(session.Problem);
+            Assert.Equal(ShortFinish, File.ReadAllText(file));
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
     }
 }
