@@ -64,7 +64,8 @@ public static class GameSetup
         if (editing.PlayTest is { } test)
         {
             runtime.Render.Gizmos.Visible = false;
-            var testOptions = options with { Autoplay = test.Autoplay, StartingSquad = test.Squad, Level = null };
+            // No ads in a play-test: a level end's card would stand between the designer (or the built-in player) and the next try.
+            var testOptions = options with { Autoplay = test.Autoplay, StartingSquad = test.Squad, Level = null, NoAds = true };
             GameScene.Build(runtime, testOptions, LevelSet.Of([LevelBuilder.Template(test.Name, test.Level)]));
             var playTest = new SceneObject("PlayTest");
             playTest.AddComponent(new PlayTestLogic(editing));
