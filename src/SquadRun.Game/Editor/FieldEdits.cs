@@ -32,6 +32,7 @@ public static class FieldEdits
         {
             RowKind.ListCount => (node as JsonArray)?.Count.ToString(CultureInfo.InvariantCulture) ?? "0",
             RowKind.GroupPresence => node is JsonObject ? "set" : "default",
+            _ when node == null && row.Field.Control == FieldControl.Flag => "(false)",
             _ when node == null => row.Field.Default is { } fallback ? $"({Format(fallback)})" : "-",
             _ when row.Field.Control == FieldControl.Number || row.Field.Control == FieldControl.Whole => Format(session.NumberAt(piece, row.Path, row.Field)),
             _ => node.ToString(),

@@ -61,6 +61,16 @@ public sealed class FieldEditTests
     }
 
     [Fact]
+    public void A_switch_shows_off_while_absent_and_flips_on_each_press()
+    {
+        var session = NewSession();
+        session.Selected = session.Place(PropsKind.Instance, PropsKind.Instance.Starters[0], 60f, 6f);
+        Assert.Equal("(false)", FieldEdits.Shown(session, session.Selected, Row(session, "idleShake")));
+        Assert.Equal("true", Press(session, "idleShake", +1));
+        Assert.Equal("false", Press(session, "idleShake", -1));
+    }
+
+    [Fact]
     public void Every_press_is_one_undo_step()
     {
         var session = NewSession();

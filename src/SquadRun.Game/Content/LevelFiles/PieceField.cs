@@ -42,7 +42,8 @@ public sealed record PieceField(string Name, FieldControl Control)
 
     public static PieceField Colour(string name) => new(name, FieldControl.Colour);
 
-    public static PieceField Flag(string name) => new(name, FieldControl.Flag) { Default = 0f };
+    /// <summary>A switch; an absent one is off.</summary>
+    public static PieceField Flag(string name) => new(name, FieldControl.Flag);
 
     public static PieceField Group(string name, params PieceField[] fields) => new(name, FieldControl.Object) { Fields = fields };
 
