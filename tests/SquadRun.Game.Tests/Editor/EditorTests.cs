@@ -135,9 +135,53 @@ public sealed class EditorTests
         editor.Game.Input.Release(Key.Shift);
         editor.Game.StepUntil(() => editor.Game.Find<LevelsFeature>().state == EnumLevelState.LevelComplete, maxFrames: 60 * 60);
 
-        // From 20 on, the gate at 30 stands 10 from the start and the finish 130.
-        var level = editor.Game.Find<LevelsFeature>().levelsPrefabs[0];
-        Assert.Equal("level", level.Name);
+        // From 20 on, the finish stands at 130.
+        var finish = editor.Game.Find<SquadRun.Game.Finish.FinishLineRefs>();
+        Assert.Equal(-130f, finish.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void Ctrl_D_duplicates_the_selected_piece_further_on_and_selects_the_copy()
+    {
+        using var editor = new EditorGame(ShortFinish);
+        editor.Click(editor.PixelOf(30));
+        editor.Control(Key.D);
+
+        Assert.Equal(new PieceRef(GatesKind.Instance, 1), editor.Session.Selected);
+        var copy = editor.Session.Document.Piece(new PieceRef(GatesKind.Instance, 1))!;
+        Assert.Equal(30f + EditorSession.DuplicateOffset, LevelDocument.Number(copy, "distance"));
+        Assert.Equal("[{\"kind\":\"Plus\",\"count\":10}]", copy["pair"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void The_wheel_zooms_the_view_and_scrolls_the_panel_over_it_and_a_right_button_drag_pans()
+    {
+        using var editor = new EditorGame(ShortFinish);
+        var zoom = editor.Session.View.Zoom;
+        editor.Game.Input.Move(270, 600);
+        editor.Key(Key.WheelUp);
+        Assert.True(editor.Session.View.Zoom < zoom);
+
+        var focus = editor.Session.View.Focus;
+        editor.Game.Input.Hold(Key.MouseRight);
+        editor.Game.Input.Move(270, 700);
+        editor.Game.Step(2);
+        editor.Game.Input.Release(Key.MouseRight);
+        editor.Game.Step();
+        // Dragging the ground towards the viewer brings the far track nearer.
+        Assert.True(editor.Session.View.Focus > focus);
+
+        // A river of three lines has more fields than a page of the panel.
+        var session = editor.Session;
+        session.Selected = session.Place(RiversKind.Instance, RiversKind.Instance.Starters[0], 60f, 0f);
+        FieldEdits.Step(session, session.Selected, FieldPanel.Rows(session).Single(row => row.Path == "lines"), +1);
+        editor.Game.Step();
+        zoom = session.View.Zoom;
+        editor.Game.Input.Move(1000 * 540 / 1080f, 600);
+        editor.Key(Key.WheelDown);
+        Assert.Equal(2, session.PanelScroll);
+        Assert.Equal(zoom, session.View.Zoom);
+        Assert.Null(editor.Game.Runtime.Ui.FindElementCenter("Field distance +"));
     }
 
     [Fact]
