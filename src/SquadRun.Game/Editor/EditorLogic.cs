@@ -76,6 +76,7 @@ public sealed partial class EditorLogic(EditorRun run, EditorSession session, Ca
         else if (input.GetKeyDown(Key.Enter)) StartPlayTest(Runtime, run, session, input.GetKey(Key.Shift) ? session.View.Focus : 0f, autoplay: false);
         else if (!control && input.GetKeyDown(Key.P)) StartPlayTest(Runtime, run, session, input.GetKey(Key.Shift) ? session.View.Focus : 0f, autoplay: true);
         else if (input.GetKeyDown(Key.Escape)) (session.Armed, session.Selected) = (null, null);
+        else if (input.GetKeyDown(Key.F4) && run.FromRun) Runtime.LoadScene(GameSetup.GameSceneName);
         var length = session.Level?.Length ?? LevelFileReader.MaxLength;
         var along = session.View.Zoom / EditorView.DefaultZoom * PanStep;
         if (input.GetKeyDown(Key.Up)) session.View.Pan(along, 0f, length);

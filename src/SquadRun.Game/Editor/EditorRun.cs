@@ -13,4 +13,7 @@ public sealed class EditorRun(EditorSession? session)
 {
     public EditorSession? Session { get; set; } = session;
     public PlayTest? PlayTest { get; set; }
+
+    /// <summary>True when F4 opened the editor from a run, which F4 in the editor goes back to.</summary>
+    public bool FromRun { get; set; }
 }

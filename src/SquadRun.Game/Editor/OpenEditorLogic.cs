@@ -32,6 +32,7 @@ public sealed class OpenEditorLogic(EditorRun run, string levelsDirectory) : Beh
             Log.Warning($"F4: {Path.GetFileName(file)}: {e.Message}");
             return;
         }
+        run.FromRun = true;
         Runtime.LoadScene(EditorScene.Name);
     }
 

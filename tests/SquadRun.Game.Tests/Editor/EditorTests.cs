@@ -185,7 +185,7 @@ public sealed class EditorTests
     }
 
     [Fact]
-    public void F4_in_a_run_of_level_files_opens_the_level_being_played_in_the_editor()
+    public void F4_in_a_run_of_level_files_opens_the_level_being_played_in_the_editor_and_F4_there_goes_back()
     {
         var directory = Directory.CreateTempSubdirectory("squadrun-f4-").FullName;
         try
@@ -202,6 +202,11 @@ public sealed class EditorTests
             Assert.Equal(file, session.FilePath);
             Assert.Null(session.Problem);
             Assert.Equal(ShortFinish, File.ReadAllText(file));
+
+            game.Input.Key(Key.F4);
+            game.Step(2);
+            Assert.Equal("Game", game.Runtime.ActiveSceneName);
+            Assert.Equal(EnumLevelState.Lobby, game.Find<LevelsFeature>().state);
         }
         finally
         {
