@@ -81,7 +81,7 @@ public sealed class EditorTests
     }
 
     [Fact]
-    public void A_piece_past_the_finish_shows_the_readers_line_and_is_saved_only_as_a_draft()
+    public void A_piece_past_the_finish_shows_the_readers_line_is_saved_only_as_a_draft_and_is_not_played()
     {
         using var editor = new EditorGame(ShortFinish);
         editor.Session.View.Focus = 170f;
@@ -99,6 +99,10 @@ public sealed class EditorTests
         Assert.Contains("\"kind\": \"hammer\", \"distance\": 170", draft);
         Assert.False(LevelFileReader.TryRead("level.json", draft, out _, out _));
         Assert.False(File.Exists(editor.FilePath + ".saving"));
+
+        editor.Key(Key.Enter);
+        Assert.Equal(EditorScene.Name, editor.Game.Runtime.ActiveSceneName);
+        Assert.StartsWith("Cannot play: level.json: traps[0].distance", editor.Session.Message);
     }
 
     [Fact]
