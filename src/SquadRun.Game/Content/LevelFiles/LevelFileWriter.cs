@@ -93,7 +93,7 @@ public static class LevelFileWriter
     private static string Value(JsonValue value) => value.GetValueKind() switch
     {
         JsonValueKind.Number => Number(double.Parse(value.ToJsonString(), CultureInfo.InvariantCulture)),
-        JsonValueKind.String => JsonSerializer.Serialize(value.GetValue<string>()),
+        JsonValueKind.String => Quoted(value.GetValue<string>()),
         _ => value.ToJsonString(),
     };
 
@@ -105,7 +105,10 @@ public static class LevelFileWriter
         return float.IsFinite(single) ? single.ToString("R", CultureInfo.InvariantCulture) : number.ToString("R", CultureInfo.InvariantCulture);
     }
 
-    private static string Key(string name) => JsonSerializer.Serialize(name) + ": ";
+    private static string Key(string name) => Quoted(name) + ": ";
+
+    /// <summary>A JSON string, escaped without the reflection-based serializer (a trimmed build has none).</summary>
+    private static string Quoted(string text) => $"\"{JsonEncodedText.Encode(text)}\"";
 
     /// <summary>The object's fields in the schema's order, then the ones it does not know, as they came.</summary>
     private static IEnumerable<(string Name, JsonNode? Value, PieceField? Field)> Ordered(JsonObject obj, IReadOnlyList<PieceField> fields)
