@@ -174,7 +174,7 @@ public sealed class GameSession : IDisposable
         // What a replay needs besides the data directory's starting prefs.json, which is the user's to keep.
         trace.Write("run", ("seed", options.Seed), ("headless", options.Headless), ("level", options.Level),
             ("autoplay", options.Autoplay), ("levels", options.LevelsDirectory), ("inputScript", options.InputScriptPath),
-            ("record", options.RecordPath), ("noAds", options.NoAds));
+            ("record", options.RecordPath), ("noAds", options.NoAds), ("edit", options.EditFile));
         // Lines logged while the store opened came before the trace existed.
         foreach (var entry in runtime.Log.Entries) WriteLog(trace, entry);
         runtime.Log.AddSink(entry => WriteLog(trace, entry));
@@ -193,6 +193,8 @@ public sealed class GameSession : IDisposable
         if (options.Level is { } level) arguments += $" --level {level}";
         if (options.LevelsDirectory != null) arguments += $" --levels {options.LevelsDirectory}";
         if (options.NoAds) arguments += " --no-ads";
+        // The editor saves over its file, so a replay starts from a copy of the file as it was.
+        if (options.EditFile != null) return arguments + $" --edit {options.EditFile} (and the same starting prefs.json and level file)";
         return arguments + " (and the same starting prefs.json)";
     }
 
