@@ -51,7 +51,7 @@ public sealed class BarrelsKind : PieceKind<BarrelEntry>
         foreach (var barrel in In(level)) site.Place(PropPieces.Barrel(barrel.Speed, barrel.Kind), barrel.X, barrel.Distance);
     }
 
-    public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select((b, i) => new PiecePlace($"{Section}[{i}]", b.X, b.Distance));
+    public override IEnumerable<PiecePlace> Places(LevelFile level) => PlacesOf(level, b => b.X, b => b.Distance);
 
     private static BarrelEntry ReadBarrel(JsonFields fields, LevelTrack track)
     {

@@ -63,7 +63,7 @@ public sealed class GatesKind : PieceKind<GatePairEntry>
         foreach (var gates in In(level)) site.Place(GatePieces.Pair(gates.Pair, level.Width), 0f, gates.Distance);
     }
 
-    public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select((g, i) => new PiecePlace($"{Section}[{i}]", 0f, g.Distance));
+    public override IEnumerable<PiecePlace> Places(LevelFile level) => PlacesOf(level, _ => 0f, g => g.Distance);
 
     public override IEnumerable<SquadStep> SquadSteps(LevelFile level) =>
         In(level).Select(pair => new SquadStep(pair.Distance, size => pair.Pair.Max(gate => LargestAfter(size, gate))));

@@ -47,7 +47,7 @@ public sealed class PropsKind : PieceKind<PropEntry>
         foreach (var prop in In(level)) site.Place(PropPieces.Decoration(prop.Kind, prop.IdleShake), prop.X, prop.Distance);
     }
 
-    public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select((p, i) => new PiecePlace($"{Section}[{i}]", p.X, p.Distance));
+    public override IEnumerable<PiecePlace> Places(LevelFile level) => PlacesOf(level, p => p.X, p => p.Distance);
 
     private static PropEntry ReadProp(JsonFields fields, LevelTrack track)
     {

@@ -64,7 +64,7 @@ public sealed class SlidingWallsKind : PieceKind<SlidingWallEntry>
         foreach (var wall in In(level)) site.Place(SlidingWallPieces.Build(wall.GapWidth, wall.Speed, wall.Range, level.Width), 0f, wall.Distance);
     }
 
-    public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select((w, i) => new PiecePlace($"{Section}[{i}]", 0f, w.Distance));
+    public override IEnumerable<PiecePlace> Places(LevelFile level) => PlacesOf(level, _ => 0f, w => w.Distance);
 
     public override AutoPlayHint NewHint() => new SlidingWallHint();
 

@@ -50,7 +50,7 @@ public sealed class SoldierZonesKind : PieceKind<SoldierZoneEntry>
         foreach (var zone in In(level)) site.Place(EnemyPieces.SoldierZone(zone.CountZone, zone.TriggerSize), zone.X, zone.Distance);
     }
 
-    public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select((z, i) => new PiecePlace($"{Section}[{i}]", z.X, z.Distance));
+    public override IEnumerable<PiecePlace> Places(LevelFile level) => PlacesOf(level, z => z.X, z => z.Distance);
 
     /// <summary>
     /// A zone whose trigger spans the track cannot be steered past: its soldiers take one character each, from where

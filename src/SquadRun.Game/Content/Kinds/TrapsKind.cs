@@ -63,7 +63,7 @@ public sealed class TrapsKind : PieceKind<TrapEntry>
         }
     }
 
-    public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select((t, i) => new PiecePlace($"{Section}[{i}]", t.X, t.Distance));
+    public override IEnumerable<PiecePlace> Places(LevelFile level) => PlacesOf(level, t => t.X, t => t.Distance);
 
     public override AutoPlayHint NewHint() => new DodgeHint(level => level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform));
 

@@ -71,6 +71,10 @@ public abstract class PieceKind<TEntry> : PieceKind
     internal sealed override object ReadSection(JsonFields level, LevelTrack track) => Read(level, track);
 
     private protected abstract IReadOnlyList<TEntry> Read(JsonFields level, LevelTrack track);
+
+    /// <summary>Each entry's place, named by its index in the section.</summary>
+    private protected IEnumerable<PiecePlace> PlacesOf(LevelFile level, Func<TEntry, float> x, Func<TEntry, float> distance) =>
+        In(level).Select((entry, i) => new PiecePlace($"{Section}[{i}]", x(entry), distance(entry)));
 }
 
 /// <summary>
