@@ -1,5 +1,7 @@
 using SquadRun.Desktop.Ads;
+using SquadRun.Desktop.Crashes;
 using SquadRun.Game.Content;
+using SquadRun.Game.Editor;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
@@ -11,7 +13,7 @@ namespace SquadRun.Desktop.Hosting;
 /// <summary>
 /// One run of the game, the same for both hosts: the runtime with its store, seeded randomness, log sinks,
 /// trace, scripted input and input recorder, the game's scenes registered and started, and the frame step
-/// both hosts run each frame by.
+/// both hosts run each frame by. The trace is always kept, in memory at least: a crash report holds its last lines.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -21,20 +23,28 @@ public sealed class GameSession : IDisposable
     /// <summary>How long the built-in player's ad cards and consent dialog stand before they answer themselves.</summary>
     public const float UnattendedAnswerSeconds = 1.5f;
 
-    private readonly TextWriter? _traceFile;
+    private readonly RecentLines _trace;
     private readonly InputRecorder? _recorder;
     private readonly IReadOnlyList<FrameStep> _frameSteps;
+    private readonly RaiseAt? _raiseAt;
+    private readonly string _dataDirectory;
     private bool _focused = true;
+    private bool _ended;
 
-    private GameSession(Runtime runtime, TextWriter? traceFile, InputRecorder? recorder, IReadOnlyList<FrameStep> frameSteps)
+    private GameSession(Runtime runtime, RecentLines trace, InputRecorder? recorder, CommandLineOptions options)
     {
         Runtime = runtime;
-        _traceFile = traceFile;
+        _trace = trace;
         _recorder = recorder;
-        _frameSteps = frameSteps;
+        _frameSteps = options.FrameSteps;
+        _raiseAt = options.RaiseAt;
+        _dataDirectory = options.DataDirectory;
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The trace's last lines, whole ones only, oldest first.</summary>
+    public IReadOnlyList<string> RecentTrace => _trace.Lines;
 
     /// <summary>
     /// Builds the runtime and starts the game scene. hostInput is the window's own pointer and keys; with a
@@ -45,12 +55,15 @@ public sealed class GameSession : IDisposable
         // A tenth of a second of synthesis, done meanwhile: the store, the trace and the level files come first.
         GameAudio.PrepareClips();
         var log = new Logger();
-        log.AddSink(Logger.TextSink(errors));
+        log.AddSink(Logger.TextSink(errors, everything: options.Verbose));
         var store = KeyValueStore.Open(options.DataDirectory, log);
         var runtime = new Runtime(store, new GameRandom(options.Seed), log);
         runtime.Screen.Width = DefaultWidth;
         runtime.Screen.Height = DefaultHeight;
-        if (traceFile != null) StartTrace(runtime, traceFile, options);
+        var trace = new RecentLines(CrashReport.TraceLines, traceFile);
+        StartTrace(runtime, trace, options);
+        ReportWhenFull(traceFile, $"--trace {options.TracePath}", "the trace", log);
+        ReportWhenFull(recordFile, $"--record {options.RecordPath}", "recording", log);
         var recorder = recordFile == null ? null : new InputRecorder(recordFile);
         if (hostInput != null)
         {
@@ -60,7 +73,7 @@ public sealed class GameSession : IDisposable
         if (recorder != null) runtime.Log.Info($"Recording the input to {options.RecordPath}; replay it with {ReplayArguments(options)}");
         if (options.InputScript.Count > 0) runtime.Input.AddSource(ScriptFor(runtime, options.InputScript));
 
-        GameSetup.Configure(runtime, new GameOptions
+        var gameOptions = new GameOptions
         {
             Level = options.Level,
             Autoplay = options.Autoplay,
@@ -68,9 +81,11 @@ public sealed class GameSession : IDisposable
             LevelsDirectory = options.LevelsDirectory,
             AdNetwork = StartAdNetwork(runtime, options),
             NoAds = options.NoAds,
-        });
-        runtime.StartScene(0);
-        return new GameSession(runtime, traceFile, recorder, options.FrameSteps);
+            Edit = options.EditFile == null ? null : EditorSession.Open(options.EditFile),
+        };
+        GameSetup.Configure(runtime, gameOptions);
+        runtime.StartScene(GameSetup.FirstScene(gameOptions));
+        return new GameSession(runtime, trace, recorder, options);
     }
 
     /// <summary>
@@ -87,6 +102,7 @@ public sealed class GameSession : IDisposable
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         Runtime.Frame(deltaTime);
+        _raiseAt?.Check(CrashThreads.Game, Runtime.Time.FrameCount);
         _recorder?.EndFrame(Runtime.Time.FrameCount, Runtime.Time.UnscaledDeltaTime, width, height, focused);
         Runtime.Trace.Flush();
     }
@@ -108,10 +124,37 @@ public sealed class GameSession : IDisposable
     /// <summary>The application ends: behaviours hear it, the store is written, the trace and the record are flushed.</summary>
     public void Dispose()
     {
-        Runtime.Quit();
-        Runtime.Trace.Flush();
-        _traceFile?.Dispose();
-        _recorder?.Dispose();
+        if (_ended) return;
+        _ended = true;
+        try { Runtime.Quit(); }
+        finally
+        {
+            Runtime.Trace.Flush();
+            _trace.Dispose();
+            _recorder?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Ends the game after an exception escaped, with the game standing between frames: the crash goes into the
+    /// trace, the game quits as it would at a close (so the store is written), and the files are closed. Returns
+    /// what became of the progress, for the report.
+    /// </summary>
+    public string EndAfterCrash(Exception exception, string thread)
+    {
+        Runtime.Trace.Write("crash", ("thread", thread), ("exception", exception.GetType().FullName), ("message", exception.Message));
+        try
+        {
+            Dispose();
+        }
+        catch (Exception e)
+        {
+            return $"not saved: {e.GetType().Name} while quitting: {e.Message}";
+        }
+        var store = Runtime.Store;
+        var prefs = Path.Combine(_dataDirectory, KeyValueStore.FileName);
+        if (!store.IsSaving) return $"not saved: {prefs} could not be read at the start, so this run was not saved";
+        return store.Flush() ? $"saved in {prefs}" : $"not saved: {prefs} could not be written (the trace says why)";
     }
 
     /// <summary>
@@ -132,10 +175,16 @@ public sealed class GameSession : IDisposable
         // What a replay needs besides the data directory's starting prefs.json, which is the user's to keep.
         trace.Write("run", ("seed", options.Seed), ("headless", options.Headless), ("level", options.Level),
             ("autoplay", options.Autoplay), ("levels", options.LevelsDirectory), ("inputScript", options.InputScriptPath),
-            ("record", options.RecordPath), ("noAds", options.NoAds), ("novice", options.Novice));
+            ("record", options.RecordPath), ("noAds", options.NoAds), ("edit", options.EditFile), ("novice", options.Novice));
         // Lines logged while the store opened came before the trace existed.
         foreach (var entry in runtime.Log.Entries) WriteLog(trace, entry);
         runtime.Log.AddSink(entry => WriteLog(trace, entry));
+    }
+
+    /// <summary>A full disk ends an output file, not the run: the lines so far stay whole and the game plays on.</summary>
+    private static void ReportWhenFull(TextWriter? file, string what, string without, Logger log)
+    {
+        if (file is WholeLineFile lines) lines.OnFailed = problem => log.Warning($"{what}: cannot write it any more ({problem}); playing on without {without}");
     }
 
     private static string ReplayArguments(CommandLineOptions options)
@@ -146,6 +195,8 @@ public sealed class GameSession : IDisposable
         if (options.Level is { } level) arguments += $" --level {level}";
         if (options.LevelsDirectory != null) arguments += $" --levels {options.LevelsDirectory}";
         if (options.NoAds) arguments += " --no-ads";
+        // The editor saves over its file, so a replay starts from a copy of the file as it was.
+        if (options.EditFile != null) return arguments + $" --edit {options.EditFile} (and the same starting prefs.json and level file)";
         return arguments + " (and the same starting prefs.json)";
     }
 

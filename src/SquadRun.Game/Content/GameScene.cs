@@ -28,7 +28,7 @@ public static class GameScene
         runtime.Add(BuildSettings());
         var levels = BuildLevels(runtime, options, levelSet.Templates);
         runtime.Add(levels.SceneObject);
-        var squad = BuildSquad();
+        var squad = BuildSquad(options.StartingSquad ?? StartingSquad);
         runtime.Add(squad.SceneObject);
         runtime.Add(BuildInput());
         runtime.Add(BuildObstaclesAndEnemies());
@@ -80,18 +80,18 @@ public static class GameScene
         if (options.Level is { } index)
         {
             if (index >= 0 && index < levels.levelsPrefabs.Count) levels.overrideLevel = levels.levelsPrefabs[index];
-            else runtime.Log.Warning($"--level {index}: there are only {levels.levelsPrefabs.Count} levels (0 to {levels.levelsPrefabs.Count - 1}); playing them in order");
+            else runtime.Log.Warning($"--level {index}: {LevelDirectory.OnlySoMany(levels.levelsPrefabs.Count)}; playing them in order");
         }
         return levels;
     }
 
     /// <summary>The squad's registry with its spawner, runner, death logic and counter.</summary>
-    private static CharactersFeature BuildSquad()
+    private static CharactersFeature BuildSquad(int startingSquad)
     {
         var squad = new SceneObject("Characters");
         var characters = squad.AddComponent(new CharactersFeature
         {
-            charactersCountToSpawnAtStart = StartingSquad,
+            charactersCountToSpawnAtStart = startingSquad,
             spawnDelay = 0.1f,
             inactiveMaterial = Palette.DeadGrey,
         });

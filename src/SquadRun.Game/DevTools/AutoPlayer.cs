@@ -127,11 +127,11 @@ public sealed partial class AutoPlayer : Behaviour
         var z = carrier.Position.Z;
         var goal = NearestGoal(level, z);
         if (goal is { } gateGoal && _goalIsGate) goal = gateGoal with { X = SkilledGateX(gateGoal.Z, gateGoal.X) };
-        var trap = NearestAhead(_hints.SelectMany(hint => hint.Dangers(level)), z, TrapLookAhead);
-        if (goal is { } g && (trap == null || g.Z > trap.Position.Z)) return g.X;
-        if (trap == null) return 0f;
-        var trapX = trap.Position.X;
-        return Lanes.OrderByDescending(x => MathF.Abs(x - trapX)).ThenBy(x => MathF.Abs(x - currentX)).First();
+        var danger = NearestAhead(_hints.SelectMany(hint => hint.Dangers(level)), z, TrapLookAhead);
+        if (goal is { } g && (danger == null || g.Z > danger.Position.Z)) return g.X;
+        if (danger == null) return 0f;
+        var dangerX = danger.Position.X;
+        return Lanes.OrderByDescending(x => MathF.Abs(x - dangerX)).ThenBy(x => MathF.Abs(x - currentX)).First();
     }
 
     /// <summary>Of the hints' goals ahead, the nearest one (the squad runs towards -z).</summary>

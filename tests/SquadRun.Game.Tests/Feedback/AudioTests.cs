@@ -221,7 +221,7 @@ public sealed class AudioTests
         var kills = game.Kills();
         var squad = game.Squad().characters;
 
-        var over = KillFeedbackTests.OverTheWater(game);
+        var over = game.OverTheWater();
         ObstacleGame.Teleport(squad[0], over);
         ObstacleGame.Teleport(squad[1], over + new Vector3(0.6f, 0, 0));
         game.StepUntil(() => kills.Count >= 2, maxFrames: 120);

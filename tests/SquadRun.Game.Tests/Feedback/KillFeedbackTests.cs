@@ -32,7 +32,7 @@ public sealed class KillFeedbackTests
                 VehicleZonePieces.Build(EnumMovingObjType.Road, [new VehicleLaneSpec(true, 30f, new Vector2(0.5f, 0.5f))], LevelPlacer.TrackWidth, 60f), 0, RoadZ)),
             game => Teleport(game.Squad().characters[0], new Vector3(0, 0, FirstLaneZ))),
         "river" => WithProvoke(RiverGame.Start(4f, new RaftLineSpec(EnumRiverSide.Left, 3f, 1f, 3f, 9, 4f)),
-            game => Teleport(game.Squad().characters[0], OverTheWater(game))),
+            game => Teleport(game.Squad().characters[0], game.OverTheWater())),
         "soldier" => WithProvoke(EnemyGame.Start(10, level => level.Zone(-25f, 3)), game => game.StartRunning()),
         "doll" => WithProvoke(EnemyGame.Start(10, level => level.Doll(-60f, 30f)), game =>
         {
@@ -47,13 +47,6 @@ public sealed class KillFeedbackTests
     {
         game.Runtime.Haptics = new RecordingHaptics();
         return (game, () => provoke(game));
-    }
-
-    internal static Vector3 OverTheWater(GameHarness game)
-    {
-        var rafts = game.River().raftsLine[0].rafts.OrderBy(r => r.Transform.Position.X).ToList();
-        var i = rafts.FindIndex(r => r.Transform.Position.X > 0);
-        return (rafts[i - 1].Transform.Position + rafts[i].Transform.Position) / 2;
     }
 
     /// <summary>The trace lines of the frame of the first kill.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Enemies;
@@ -27,13 +28,26 @@ public sealed class BossKind : PieceKind<BossEntry>
     /// <summary>The arena reaches this far in front of the line where the squad is held: the squad waits there whole.</summary>
     public const float ArenaApron = 4f;
 
-    private static readonly string[] Fields = ["distance", "health"];
+    private const int StarterHealth = 10;
+
+    private static readonly PieceField[] FieldList =
+    [
+        PieceField.Number("distance", MinDistance, MaxLength, 1f),
+        PieceField.Whole("health", 1, MaxHealth),
+    ];
+    private static readonly string[] Fields = PieceField.Names(FieldList);
 
     private BossKind() { }
 
     public override string Section => "boss";
     public override KillCause? Cause => KillCause.Boss;
     public override EnumSound KillSound => EnumSound.BossHit;
+    public override bool IsSingle => true;
+
+    public override IReadOnlyList<PieceField> PieceFields => FieldList;
+
+    public override IReadOnlyList<StarterPiece> Starters =>
+        [new("boss", (distance, _) => new JsonObject { ["distance"] = MathF.Max(distance, MinDistance), ["health"] = StarterHealth })];
 
     /// <summary>The level's boss, if it has one.</summary>
     public static BossEntry? Of(LevelFile level) => Instance.In(level).FirstOrDefault();

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.DevTools;
@@ -26,8 +27,11 @@ public sealed class GatesKind : PieceKind<GatePairEntry>
     private const int RandomMultiplierMost = 4;
     private const int RandomMultiplierCap = 100;
 
-    private static readonly string[] PairFields = ["distance", "pair"];
-    private static readonly string[] GateFields = ["kind", "count"];
+    private static readonly PieceField[] GateFieldList = [PieceField.Choice("kind", Enum.GetNames<EnumBarierType>()), PieceField.Whole("count", 1, MaxCount)];
+    private static readonly PieceField[] PairFieldList =
+        [PieceField.Number("distance", StartClearance, MaxLength, 1f), PieceField.List("pair", 1, 2, () => Gate("Plus", 10), GateFieldList)];
+    private static readonly string[] PairFields = PieceField.Names(PairFieldList);
+    private static readonly string[] GateFields = PieceField.Names(GateFieldList);
     private static readonly EnumBarierType[] FixedKinds = [EnumBarierType.Plus, EnumBarierType.Minus, EnumBarierType.Multiplier];
 
     private GatesKind() { }
@@ -42,12 +46,24 @@ public sealed class GatesKind : PieceKind<GatePairEntry>
         return gates;
     }
 
+    public override IReadOnlyList<PieceField> PieceFields => PairFieldList;
+
+    public override IReadOnlyList<StarterPiece> Starters =>
+    [
+        new("gate pair", (distance, _) => Pair(distance, Gate("Plus", 10), Gate("Minus", 5))),
+        new("one gate", (distance, _) => Pair(distance, Gate("Multiplier", 2))),
+    ];
+
+    private static JsonObject Pair(float distance, params JsonObject[] gates) => new() { ["distance"] = distance, ["pair"] = new JsonArray(gates) };
+
+    private static JsonObject Gate(string kind, int count) => new() { ["kind"] = kind, ["count"] = count };
+
     public override void Build(LevelFile level, LevelSite site)
     {
         foreach (var gates in In(level)) site.Place(GatePieces.Pair(gates.Pair, level.Width), 0f, gates.Distance);
     }
 
-    public override IEnumerable<PiecePlace> Places(LevelFile level) => In(level).Select((g, i) => new PiecePlace($"{Section}[{i}]", 0f, g.Distance));
+    public override IEnumerable<PiecePlace> Places(LevelFile level) => PlacesOf(level, _ => 0f, g => g.Distance);
 
     public override IEnumerable<SquadStep> SquadSteps(LevelFile level) =>
         In(level).Select(pair => new SquadStep(pair.Distance, size => pair.Pair.Max(gate => LargestAfter(size, gate))));
