@@ -46,8 +46,9 @@ public sealed class BossKind : PieceKind<BossEntry>
 
     public override IReadOnlyList<PieceField> PieceFields => FieldList;
 
+    /// <summary>A boss placed near the start stands far enough on that its arena, too, is clear of the start's pieces.</summary>
     public override IReadOnlyList<StarterPiece> Starters =>
-        [new("boss", (distance, _) => new JsonObject { ["distance"] = MathF.Max(distance, MinDistance), ["health"] = StarterHealth })];
+        [new("boss", (distance, _) => new JsonObject { ["distance"] = MathF.Max(distance, MinDistance + Boss.HoldDistance + ArenaApron), ["health"] = StarterHealth })];
 
     /// <summary>The level's boss, if it has one.</summary>
     public static BossEntry? Of(LevelFile level) => Instance.In(level).FirstOrDefault();
