@@ -43,11 +43,11 @@ internal sealed class AntialiasingPass : IDisposable
             vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texelSize;
-            vec3 far = 0.5 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            vec3 blended = 0.5 * (m + far);
+            vec3 reach = 0.5 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            vec3 blended = 0.5 * (m + reach);
             float lb = luma(blended);
             // Reads that reached past the edge into something else blend less.
-            finalColor = vec4(lb < lowest || lb > highest ? mix(m, far, 0.25) : blended, 1.0);
+            finalColor = vec4(lb < lowest || lb > highest ? mix(m, reach, 0.25) : blended, 1.0);
         }
         """;
 
