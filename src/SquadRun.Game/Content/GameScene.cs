@@ -21,6 +21,9 @@ public static class GameScene
     /// <summary>The squad a new player starts every level with, before bought upgrades.</summary>
     public const int StartingSquad = 5;
 
+    // The counter's line height in world units: readable behind the squad, small beside it.
+    private const float CounterSize = 0.6f;
+
     public static void Build(Runtime runtime, GameOptions options, LevelSet levelSet)
     {
         runtime.Add(BuildGlobalObject());
@@ -105,8 +108,7 @@ public static class GameScene
         characters.squadTarget = target.Transform;
 
         var counter = new SceneObject("Counter");
-        counter.AddComponent(new TextLabel3D { Text = "0", Size = 0.9f, Color = Palette.TextWhite, OutlineColor = Color.Clear, BadgeColor = Palette.CounterOutline.WithAlpha(0.85f) });
-        counter.Transform.Position = new Vector3(0, CharacterTemplate.Height + 1.7f, 0);
+        counter.AddComponent(new TextLabel3D { Text = "0", Size = CounterSize, Color = Palette.TextWhite, OutlineColor = Color.Clear, BadgeColor = Palette.CounterOutline.WithAlpha(0.9f) });
         counter.Transform.SetParent(squad.Transform, true);
         characters.counterGO = counter;
         squad.AddComponent<CounterLogic>();

@@ -16,6 +16,9 @@ namespace SquadRun.Game.Squad;
 public sealed class SpawnCharactersLogic : Behaviour
 {
     private const int RandomMultiplierCap = 100;
+    private const int PlainBatch = 3;
+    /// <summary>The longest a gate's additions take, in seconds.</summary>
+    public const float LongestAdditionSeconds = 1.5f;
 
     private CharactersFeature _charactersFeature = null!;
     private LevelsFeature _levelsFeature = null!;
@@ -110,22 +113,34 @@ public sealed class SpawnCharactersLogic : Behaviour
         {
             case EnumBarierType.Plus:
             case EnumBarierType.RandomPlus:
-                StartRoutine(SpawnCoroutine(count));
+                StartAdding(count);
                 break;
             case EnumBarierType.Multiplier:
-                StartRoutine(SpawnCoroutine(size * (count - 1)));
+                StartAdding(size * (count - 1));
                 break;
             case EnumBarierType.RandomMultiplier:
-                StartRoutine(SpawnCoroutine(Math.Min(count * size, RandomMultiplierCap) - size));
+                StartAdding(Math.Min(count * size, RandomMultiplierCap) - size);
                 break;
             case EnumBarierType.Minus:
-                StartRoutine(DestroyCoroutine(count < size ? count : size - 1));
+                StartRemoving(count < size ? count : size - 1);
                 break;
             case EnumBarierType.RandomMinus:
                 var drawn = Runtime.Random.Range(1, 60);
-                StartRoutine(DestroyCoroutine(drawn < size ? drawn : size - 2));
+                StartRemoving(drawn < size ? drawn : size - 2);
                 break;
         }
+    }
+
+    private void StartAdding(int count)
+    {
+        if (count > 0) _charactersFeature.OnSquadChangeStarted.Raise(count);
+        StartRoutine(SpawnCoroutine(count));
+    }
+
+    private void StartRemoving(int count)
+    {
+        if (count != 0) _charactersFeature.OnSquadChangeStarted.Raise(-Math.Abs(count));
+        StartRoutine(DestroyCoroutine(count));
     }
 
     public void DeleteExtraCharacters(List<CharacterRefs> extraCharacters)
@@ -149,6 +164,7 @@ public sealed class SpawnCharactersLogic : Behaviour
 
     private IEnumerator SpawnCoroutine(int count)
     {
+        var batch = AdditionBatch(count, _charactersFeature.spawnDelay);
         for (var i = 0; i < count; i++)
         {
             SpawnCharacter(false);
@@ -160,8 +176,19 @@ public sealed class SpawnCharactersLogic : Behaviour
                 var runningNow = _levelsFeature.state == EnumLevelState.Running && _inputFeature.isInputActive;
                 added.AnimationActivate(EnumAnimationType.Running, runningNow);
             }
-            if (i % 3 == 0) yield return Wait.Seconds(_charactersFeature.spawnDelay);
+            if (i % batch == 0) yield return Wait.Seconds(_charactersFeature.spawnDelay);
         }
+    }
+
+    /// <summary>
+    /// How many newcomers join between two pauses: three, unless that would take longer than
+    /// <see cref="LongestAdditionSeconds"/>; a big gate then adds in bigger batches, so the squad meets what comes next whole.
+    /// </summary>
+    public static int AdditionBatch(int count, float spawnDelay)
+    {
+        if (spawnDelay <= 0f) return PlainBatch;
+        var pauses = Math.Max(1, (int)(LongestAdditionSeconds / spawnDelay + 0.001f));
+        return Math.Max(PlainBatch, (count + pauses - 1) / pauses);
     }
 
     private IEnumerator DestroyCoroutine(int count)
