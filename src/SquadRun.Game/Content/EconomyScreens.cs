@@ -22,10 +22,10 @@ public static class EconomyScreens
     private const float ButtonDepth = 14f;
     private const float CardRoundness = 0.3f;
 
-    private static readonly CoinLook Coin = new(Color.FromHex("#C27400"), Color.FromHex("#FFD23F"), Color.FromHex("#F5A700"));
-    private static readonly Color MoneyPill = Color.FromHex("#FFC83D");
-    private static readonly Color MoneyPillRim = Color.FromHex("#E09600");
-    private static readonly Color MoneyOutline = Color.FromHex("#A35F00");
+    internal static readonly CoinLook Coin = new(Color.FromHex("#C27400"), Color.FromHex("#FFD23F"), Color.FromHex("#F5A700"));
+    internal static readonly Color MoneyPill = Color.FromHex("#FFC83D");
+    internal static readonly Color MoneyPillRim = Color.FromHex("#E09600");
+    internal static readonly Color MoneyOutline = Color.FromHex("#A35F00");
     private static readonly Color PlusOneFace = Color.FromHex("#2F80ED");
     private static readonly Color PlusOneBase = Color.FromHex("#1F5FBF");
     private static readonly Color IncomeFace = Color.FromHex("#FF9F1C");
@@ -73,7 +73,8 @@ public static class EconomyScreens
     private static void BuildUpgrades(SceneObject economy, Wallet wallet)
     {
         var canvas = AddCanvas(economy, "UpgradesCanvas", 0);
-        var panel = canvas.AddChild("UpgradesPanel");
+        // A wide window keeps the money and the cards together near the middle.
+        var panel = canvas.AddElement("UpgradesPanel", new UiColumn()).SceneObject;
         canvas.AddComponent(new UpgradesPanelLogic { panel = panel });
         var buttons = canvas.AddComponent(new Buttons { wallet = wallet, moneysCount = BuildMoneyPill(panel) });
 
@@ -289,7 +290,7 @@ public static class EconomyScreens
         parent.AddElement(name, new UiText { Text = text, FontSize = size, Color = colour, OutlineColor = outline });
 
     /// <summary>A raised look: the element is the darker base, its face sits on top, the base showing below.</summary>
-    private static UiImage DepthImage(SceneObject parent, string name, Color face, Color depth, float roundness)
+    internal static UiImage DepthImage(SceneObject parent, string name, Color face, Color depth, float roundness)
     {
         var image = parent.AddElement(name, new UiImage { Color = depth, Roundness = roundness });
         Face(image.SceneObject, face, roundness);
@@ -306,10 +307,10 @@ public static class EconomyScreens
         return face.SceneObject;
     }
 
-    private readonly record struct CoinLook(Color Ring, Color Rim, Color Centre);
+    internal readonly record struct CoinLook(Color Ring, Color Rim, Color Centre);
 
     /// <summary>A round coin: a dark ring, so it reads on gold and on white, a bright rim and a dollar sign.</summary>
-    private static void AddCoin(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, CoinLook look)
+    internal static void AddCoin(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, CoinLook look)
     {
         var coin = parent.AddElement(name, new UiImage { Color = look.Ring, Roundness = 1f });
         coin.Anchor(anchor, position, new Vector2(size, size));
