@@ -17,6 +17,8 @@ public sealed class SpawnCharactersLogic : Behaviour
 {
     private const int RandomMultiplierCap = 100;
     private const int PlainBatch = 3;
+    // Until then a big gate is adding its batches (game time, seconds).
+    private float _spreadNewcomersUntil = float.NegativeInfinity;
     /// <summary>The longest a gate's additions take, in seconds.</summary>
     public const float LongestAdditionSeconds = 1.5f;
 
@@ -98,12 +100,12 @@ public sealed class SpawnCharactersLogic : Behaviour
     /// <summary>
     /// A squad of up to a hundred gains its characters at the carrier; a bigger one stands them at the crowd's edge, in
     /// the place the magnet will hold them (a change for big squads: a hundred newcomers a second at one point would
-    /// be a pile).
+    /// be a pile). So does a squad of any size while a big gate adds its batches, tens of newcomers in one frame.
     /// </summary>
     private Vector3 NewcomerPlace()
     {
         var size = _charactersFeature.characters.Count + 1;
-        return CrowdSlots.IsCrowd(size) ? CrowdSlots.Place(size - 1) : Vector3.Zero;
+        return CrowdSlots.IsCrowd(size) || Time.TimeSinceStart < _spreadNewcomersUntil ? CrowdSlots.Place(size - 1) : Vector3.Zero;
     }
 
     public void AddNewUnitsFromBonus(int count, EnumBarierType type)
@@ -165,6 +167,7 @@ public sealed class SpawnCharactersLogic : Behaviour
     private IEnumerator SpawnCoroutine(int count)
     {
         var batch = AdditionBatch(count, _charactersFeature.spawnDelay);
+        if (batch > PlainBatch) _spreadNewcomersUntil = Time.TimeSinceStart + LongestAdditionSeconds + _charactersFeature.spawnDelay;
         for (var i = 0; i < count; i++)
         {
             SpawnCharacter(false);
