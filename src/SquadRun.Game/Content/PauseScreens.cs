@@ -16,6 +16,7 @@ public static class PauseScreens
 {
     private const int HelpSortOrder = 5;
     private const int PauseSortOrder = 20;
+    private const float KeyHelpTop = 650f;
     // The pause card's rows share one width: the buttons', which the volume rows span edge to edge.
     private const float RowWidth = 700f;
     private const float TitleWidth = 240f;
@@ -97,7 +98,7 @@ public static class PauseScreens
         var valueX = plusX - StepButtonSize / 2 - ValueWidth / 2;
         var minusX = valueX - ValueWidth / 2 - StepButtonSize / 2;
         Button(card, name + "VolumeDownButton", "-", Blue, new Vector2(minusX, y), new Vector2(StepButtonSize, StepButtonSize), 90).OnClick.Add(down);
-        var value = Label(card, name + "VolumeText", "100%", 64, CardText);
+        var value = Label(card, name + "VolumeText", "100%", 56, CardText);
         value.Anchor(Top, new Vector2(valueX, y + 20), new Vector2(ValueWidth, 100), Top);
         Button(card, name + "VolumeUpButton", "+", Blue, new Vector2(plusX, y), new Vector2(StepButtonSize, StepButtonSize), 90).OnClick.Add(up);
         return value;
@@ -105,13 +106,14 @@ public static class PauseScreens
 
     private static SceneObject BuildKeyHelp(SceneObject canvas, KeyHelpLogic help)
     {
-        // A card, not a backdrop: the lobby's buttons stay free to press while it shows.
+        // A card, not a backdrop: the lobby's buttons stay free to press while it shows. Between the squad and the
+        // upgrade cards, so the squad stays in sight.
         var card = canvas.AddElement("KeyHelpPanel", new UiPanel { Color = HelpCard, Roundness = 0.12f });
-        card.Anchor(new Vector2(0.5f, 0.37f), Vector2.Zero, new Vector2(940, 640), Centre);
-        Label(card.SceneObject, "KeyHelpTitle", "KEYS", 70, Palette.TextWhite).Anchor(Top, new Vector2(0, 24), new Vector2(860, 90), Top);
+        card.Anchor(Top, new Vector2(0, KeyHelpTop), new Vector2(940, 480), Top);
+        Label(card.SceneObject, "KeyHelpTitle", "KEYS", 60, Palette.TextWhite).Anchor(Top, new Vector2(0, 16), new Vector2(860, 76), Top);
         for (var i = 0; i < KeyLines.Length; i++)
-            Label(card.SceneObject, $"KeyHelpLine{i + 1}", KeyLines[i], 40, Palette.TextWhite).Anchor(Top, new Vector2(0, 124 + 64 * i), new Vector2(900, 60), Top);
-        Button(card.SceneObject, "KeyHelpButton", "GOT IT", Palette.ButtonGreen, new Vector2(0, 464), new Vector2(380, 130), 60).OnClick.Add(help.Dismiss);
+            Label(card.SceneObject, $"KeyHelpLine{i + 1}", KeyLines[i], 36, Palette.TextWhite).Anchor(Top, new Vector2(0, 96 + 50 * i), new Vector2(900, 50), Top);
+        Button(card.SceneObject, "KeyHelpButton", "GOT IT", Palette.ButtonGreen, new Vector2(0, 358), new Vector2(340, 104), 56).OnClick.Add(help.Dismiss);
         return card.SceneObject;
     }
 
