@@ -218,12 +218,12 @@ public static class EconomyScreens
         return reward;
     }
 
-    /// <summary>The step the top character reached, as its multiplier, in a green pill under the reward.</summary>
+    /// <summary>The step the top character reached, counted up the staircase, in a green pill under the reward.</summary>
     private static UiText WinStep(SceneObject card)
     {
         var pill = card.AddElement("WinPanelStepPill", new UiImage { Color = WinRibbon, Roundness = 1f });
-        pill.Anchor(Top, new Vector2(0, 572), new Vector2(420, 100), Top);
-        var step = Label(pill.SceneObject, "WinPanelStep", "STEP x1.2", 60, Color.White, WinRibbonBase);
+        pill.Anchor(Top, new Vector2(0, 572), new Vector2(560, 100), Top);
+        var step = Label(pill.SceneObject, "WinPanelStep", "STEP 1 OF 10", 56, Color.White, WinRibbonBase);
         step.Stretch();
         return step;
     }
