@@ -1,3 +1,4 @@
+using SquadRun.Game.Content;
 using System.Numerics;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
@@ -25,7 +26,7 @@ public sealed class LocalAdCards : Behaviour
     /// <summary>The game's own promotions the banner turns through, one every PromotionSeconds.</summary>
     public static readonly string[] Promotions =
     [
-        "+1 RUNNER: buy it in the lobby, keep it every level",
+        EconomyScreens.PlusOneTitle + ": buy it in the lobby, keep it every level",
         "INCOME UP: earn more money from every level",
         "NEW LEVELS: hammers, spinning bars and blades",
     ];

@@ -50,6 +50,8 @@ public static class WindowHost
         using var session = GameSession.Start(options, errors, traceFile, input.Queue, recordFile);
         var runtime = session.Runtime;
         runtime.Time.MaximumDeltaTime = MaximumFrameSeconds;
+        var rumble = new GamepadRumble();
+        runtime.Haptics = rumble;
         using var text = new TextPainter(runtime.Log);
         // Multisampling smooths the window's own buffer; the pass would only blur it again.
         using var scene = new SceneRenderer(smoothEdges: !options.Msaa && !options.NoAntialiasing);
@@ -63,7 +65,7 @@ public static class WindowHost
         {
             // Waited for before anything else touches the game: the report below and the session's end.
             using var worker = new FrameWorker();
-            return new Loop(options, placement, session, input, scene, text, audio, worker, frameTimes, stop).Run(errors);
+            return new Loop(options, placement, session, input, scene, text, audio, rumble, worker, frameTimes, stop).Run(errors);
         }
         finally { runtime.Log.Info(frameTimes.Report()); }
     }
@@ -74,7 +76,7 @@ public static class WindowHost
     /// the input of the pass before.
     /// </summary>
     private sealed class Loop(CommandLineOptions options, WindowPlacement placement, GameSession session, WindowInput input, SceneRenderer scene, TextPainter text,
-        RaylibAudio? audio, FrameWorker worker, FrameTimes frameTimes, StopSignals stop)
+        RaylibAudio? audio, GamepadRumble rumble, FrameWorker worker, FrameTimes frameTimes, StopSignals stop)
     {
         private readonly Runtime _runtime = session.Runtime;
         private readonly UiRenderer _ui = new();
@@ -100,6 +102,7 @@ public static class WindowHost
                 // The game stands still here: one frame is done and the next has not begun.
                 scene.Capture(_runtime.Render, _runtime.Screen);
                 audio?.Sync(_runtime.Audio, _runtime.Time.TimeSinceStart, _runtime.Paused);
+                rumble.Apply();
                 _ui.Capture(_runtime.Ui.Layout());
                 ApplyTargetFrameRate();
                 var shotDue = options.ScreenshotFrame == _runtime.Time.FrameCount;

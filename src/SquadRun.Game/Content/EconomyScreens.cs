@@ -14,6 +14,9 @@ namespace SquadRun.Game.Content;
 /// </summary>
 public static class EconomyScreens
 {
+    /// <summary>The plus-one upgrade's one name, on its card and in the promotions.</summary>
+    public const string PlusOneTitle = "+1 RUNNER";
+
     private const float PanelsOpenDelay = 1f;
     private const int ResultsSortOrder = 10;
     // Above the lobby, the key help and the result panels; below the pause panel (a pause while covered still
@@ -86,8 +89,8 @@ public static class EconomyScreens
         buttons.incomeBtn = panel.AddElement("IncomeButton", new UiButton { Color = IncomeBase, Roundness = CardRoundness });
         var incomeDim = NoMoneyLook(panel, "IncomeButtonNoMoney");
         buttons.incomeBtnNoMoney = incomeDim.SceneObject;
-        (buttons.buyPlusOnePriceTxt, buttons.buyPlusOneLevelTxt) = UpgradeCard(buttons.plusOneBtn, "+1 COP", left, Bright(PlusOneFace));
-        (buttons.buyPlusOnePriceTxt_2, buttons.buyPlusOneLevelTxt_2) = UpgradeCard(plusOneDim, "+1 COP", left, NoMoney);
+        (buttons.buyPlusOnePriceTxt, buttons.buyPlusOneLevelTxt) = UpgradeCard(buttons.plusOneBtn, PlusOneTitle, left, Bright(PlusOneFace));
+        (buttons.buyPlusOnePriceTxt_2, buttons.buyPlusOneLevelTxt_2) = UpgradeCard(plusOneDim, PlusOneTitle, left, NoMoney);
         (buttons.incomePriceTxt, buttons.incomeLevelTxt) = UpgradeCard(buttons.incomeBtn, "INCOME", right, Bright(IncomeFace));
         (buttons.incomePriceTxt_2, buttons.incomeLevelTxt_2) = UpgradeCard(incomeDim, "INCOME", right, NoMoney);
         BuildSquadSize(canvas, panel);
@@ -136,7 +139,7 @@ public static class EconomyScreens
         root.Anchor(corner, new Vector2(40 * inward, -430), new Vector2(380, 330));
         var face = Face(root.SceneObject, look.Face, CardRoundness);
         var name = root.SceneObject.Name;
-        Label(face, name + "Title", title, 64, look.Text, look.Outline)
+        Label(face, name + "Title", title, 56, look.Text, look.Outline)
             .Anchor(Top, new Vector2(0, 24), new Vector2(360, 84), Top);
         var level = Label(face, name + "Level", "LEVEL 0", 38, look.Text.WithAlpha(0.85f), NoOutline);
         level.Anchor(Top, new Vector2(0, 106), new Vector2(360, 50), Top);

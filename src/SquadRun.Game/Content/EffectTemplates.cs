@@ -91,7 +91,8 @@ public static class EffectTemplates
     private static readonly Color[] DeathColours = [Color.FromHex("#FF2E4D"), Color.FromHex("#FF5D73"), Color.FromHex("#FFB13B"), Color.White];
     private static readonly Color[] SoulSparkColours = [Color.FromHex("#FFFFFF"), Color.FromHex("#9ED8FF")];
     private static readonly Color SoulColour = Color.FromHex("#9ED8FF");
-    private const float SoulOpacity = 0.8f;
+    // Faint enough to read as a ghost rising, not as a mist over the squad.
+    private const float SoulOpacity = 0.5f;
 
     /// <summary>The kinds the effects service shows, each with its templates.</summary>
     public static List<EffectSettings> Feedback() =>
@@ -147,7 +148,7 @@ public static class EffectTemplates
         root.AddComponent(new ParticleEffect
         {
             PlayOnEnable = true, BurstCount = 4, Lifetime = 0.8f, MinSpeed = 0.2f, MaxSpeed = 0.6f, Direction = Vector3.UnitY, Spread = 1f,
-            Gravity = -0.5f, Drag = 1f, ParticleSize = 0.18f, Colors = SoulSparkColours, Looping = true, BurstInterval = 0.1f,
+            Gravity = -0.5f, Drag = 1f, ParticleSize = 0.12f, Colors = SoulSparkColours, Looping = true, BurstInterval = 0.1f, Glow = true,
         });
         return root;
     });
