@@ -26,6 +26,8 @@ internal sealed class ParticleRenderer : IDisposable
     private const float SparkSolid = 0.8f;
     // A spark's streak covers the way it goes in this long, in seconds; shorter than its width, it is a dot.
     private const float StreakSeconds = 0.05f;
+    // A streak is thinner than its dot, a line rather than a petal.
+    private const float StreakWidth = 0.6f;
 
     private readonly DotList _plain = new();
     private readonly DotList _glowing = new();
@@ -89,7 +91,7 @@ internal sealed class ParticleRenderer : IDisposable
         if (length < halfSize) return (cameraRight * halfSize, cameraUp * halfSize);
         var direction = onPicture / length;
         var along = (cameraRight * direction.X + cameraUp * direction.Y) * (length / 2f + halfSize);
-        var side = (cameraRight * -direction.Y + cameraUp * direction.X) * halfSize;
+        var side = (cameraRight * -direction.Y + cameraUp * direction.X) * (halfSize * StreakWidth);
         return (side, along);
     }
 

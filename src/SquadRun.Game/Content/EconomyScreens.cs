@@ -300,7 +300,7 @@ public static class EconomyScreens
         return image;
     }
 
-    private static SceneObject Face(SceneObject raised, Color colour, float roundness)
+    internal static SceneObject Face(SceneObject raised, Color colour, float roundness)
     {
         var face = raised.AddElement(raised.Name + "Face", new UiImage { Color = colour, Roundness = roundness });
         face.AnchorMin = Vector2.Zero;

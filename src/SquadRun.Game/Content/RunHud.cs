@@ -50,13 +50,9 @@ public static class RunHud
         var button = hud.AddElement("PauseButton", new UiButton { Color = PauseBase, Roundness = 0.4f, TakesKeyFocus = false });
         button.Anchor(TopLeft, new Vector2(TopMargin, TopMargin), new Vector2(PauseButtonSize, PauseButtonSize));
         button.OnClick.Add(pause.Pause);
-        var face = button.SceneObject.AddElement("PauseButtonFace", new UiImage { Color = PauseFace, Roundness = 0.4f });
-        face.AnchorMin = Vector2.Zero;
-        face.AnchorMax = Vector2.One;
-        face.Position = new Vector2(0, -7);
-        face.Size = new Vector2(0, -14);
+        var face = EconomyScreens.Face(button.SceneObject, PauseFace, 0.4f);
         foreach (var side in new[] { -1f, 1f })
-            face.SceneObject.AddElement("PauseButtonBar", new UiImage { Color = Color.White, Roundness = 0.6f })
+            face.AddElement("PauseButtonBar", new UiImage { Color = Color.White, Roundness = 0.6f })
                 .Anchor(Centre, new Vector2(side * 20, 0), new Vector2(22, 62), Centre);
     }
 

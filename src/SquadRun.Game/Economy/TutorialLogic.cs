@@ -237,8 +237,14 @@ public sealed class TutorialLogic : Behaviour
         if (!tutorialRunningStarted) return _consent is { AwaitingAnswer: true } || _keyHelp is { Showing: true };
         if (_levelsFeature.currentLevel is not { } level || _charactersFeature.squadTarget is not { } squad) return false;
         var z = squad.Position.Z;
-        return level.traps.Any(t => ByHazard(z, t.Transform)) || level.movingZoneRefs.Any(m => ByHazard(z, m.Transform))
-            || level.rivers.Any(r => ByHazard(z, r.Transform)) || level.soldiersZone.Any(s => ByHazard(z, s.Transform));
+        return AnyBy(z, level.traps) || AnyBy(z, level.movingZoneRefs) || AnyBy(z, level.rivers) || AnyBy(z, level.soldiersZone);
+    }
+
+    private static bool AnyBy<T>(float squadZ, IReadOnlyList<T> hazards) where T : Component
+    {
+        for (var i = 0; i < hazards.Count; i++)
+            if (ByHazard(squadZ, hazards[i].Transform)) return true;
+        return false;
     }
 
     // The track runs along -z: a hazard a little ahead, or one the squad is still passing.

@@ -37,7 +37,7 @@ public sealed class CounterLogic : Behaviour
     // The share of the picture's height at its bottom that the badge's centre stays above: the banner and the badge's half.
     private const float BottomBand = 0.15f;
     private const int ClampSteps = 10;
-    // Long enough to hold a gate's additions, which come in three pauses of the spawn delay.
+    // Long enough to gather the losses of one trap, which come over a few frames, into one change.
     private const float GatherSeconds = 0.4f;
     private static readonly Color GainColor = Color.FromHex("#4CE08A");
     private static readonly Color LossColor = Color.FromHex("#FF5A5F");
