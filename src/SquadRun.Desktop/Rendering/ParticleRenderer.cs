@@ -8,7 +8,7 @@ namespace SquadRun.Desktop.Rendering;
 /// <summary>
 /// Particles as round dots facing the camera, fading out over their lifetime; inside the 3D pass. A dot is a small
 /// white texture with an alpha that falls off from the centre, made on the first draw (it needs the GL context): soft
-/// throughout for most effects, solid with a thin rim for sparks. Glowing particles are drawn after the others as
+/// edged for most effects, solid with a thin rim for sparks. Glowing particles are drawn after the others as
 /// sparks, each a coloured streak along its motion around a thinner near-white core, so a burst reads as lines flying
 /// out, crisp and bright against the sky, and a slow spark as a round dot.
 /// </summary>
@@ -24,6 +24,8 @@ internal sealed class ParticleRenderer : IDisposable
     private const float HaloOpacity = 0.9f;
     // A spark's dot is solid this far out from its centre, then falls off: crisp, where a puff is soft throughout.
     private const float SparkSolid = 0.8f;
+    // A plain dot is solid a little way out, so confetti and puffs have an edge rather than a blur.
+    private const float PlainSolid = 0.35f;
     // A spark's streak covers the way it goes in this long, in seconds; shorter than its width, it is a dot.
     private const float StreakSeconds = 0.05f;
     // A streak is thinner than its dot, a line rather than a petal.
@@ -53,7 +55,7 @@ internal sealed class ParticleRenderer : IDisposable
     public void Draw(Vector3 cameraRight, Vector3 cameraUp)
     {
         if (_plain.Count == 0 && _glowing.Count == 0) return;
-        _dot ??= MakeDot(0f);
+        _dot ??= MakeDot(PlainSolid);
         _spark ??= MakeDot(SparkSolid);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -16,7 +16,7 @@ public static class PauseScreens
 {
     private const int HelpSortOrder = 5;
     private const int PauseSortOrder = 20;
-    private const float KeyHelpTop = 650f;
+    private const float KeyHelpTop = 415f;
     // The pause card's rows share one width: the buttons', which the volume rows span edge to edge.
     private const float RowWidth = 700f;
     private const float TitleWidth = 240f;
@@ -106,14 +106,14 @@ public static class PauseScreens
 
     private static SceneObject BuildKeyHelp(SceneObject canvas, KeyHelpLogic help)
     {
-        // A card, not a backdrop: the lobby's buttons stay free to press while it shows. Between the squad and the
-        // upgrade cards, so the squad stays in sight.
+        // A card, not a backdrop: the lobby's buttons stay free to press while it shows. Between the squad's badge and
+        // the squad, so the squad stays in sight.
         var card = canvas.AddElement("KeyHelpPanel", new UiPanel { Color = HelpCard, Roundness = 0.12f });
-        card.Anchor(Top, new Vector2(0, KeyHelpTop), new Vector2(940, 480), Top);
-        Label(card.SceneObject, "KeyHelpTitle", "KEYS", 60, Palette.TextWhite).Anchor(Top, new Vector2(0, 16), new Vector2(860, 76), Top);
+        card.Anchor(Top, new Vector2(0, KeyHelpTop), new Vector2(940, 440), Top);
+        Label(card.SceneObject, "KeyHelpTitle", "KEYS", 56, Palette.TextWhite).Anchor(Top, new Vector2(0, 14), new Vector2(860, 70), Top);
         for (var i = 0; i < KeyLines.Length; i++)
-            Label(card.SceneObject, $"KeyHelpLine{i + 1}", KeyLines[i], 36, Palette.TextWhite).Anchor(Top, new Vector2(0, 96 + 50 * i), new Vector2(900, 50), Top);
-        Button(card.SceneObject, "KeyHelpButton", "GOT IT", Palette.ButtonGreen, new Vector2(0, 358), new Vector2(340, 104), 56).OnClick.Add(help.Dismiss);
+            Label(card.SceneObject, $"KeyHelpLine{i + 1}", KeyLines[i], 36, Palette.TextWhite).Anchor(Top, new Vector2(0, 86 + 46 * i), new Vector2(900, 46), Top);
+        Button(card.SceneObject, "KeyHelpButton", "GOT IT", Palette.ButtonGreen, new Vector2(0, 328), new Vector2(340, 96), 52).OnClick.Add(help.Dismiss);
         return card.SceneObject;
     }
 
