@@ -1,3 +1,4 @@
+using SquadRun.Desktop.Crashes;
 using SquadRun.Platform.Input;
 
 namespace SquadRun.Desktop;
@@ -38,6 +39,15 @@ public sealed record CommandLineOptions
 
     /// <summary>The window does not wait for 60 fps.</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>A developer's exception raised on purpose on a chosen thread at a chosen frame; null in a normal run.</summary>
+    public RaiseAt? RaiseAt { get; init; }
+
+    /// <summary>The command line as given, for a crash report.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
+    /// <summary>The console shows every log line, not only errors and the warnings that concern the player.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>
     /// How many frames a headless run lasts: --frames, or the frames that reach --seconds (the script's recorded

@@ -9,4 +9,7 @@ public static class ExitCodes
 
     /// <summary>A wrong argument or an input file that cannot be used.</summary>
     public const int Usage = 2;
+
+    /// <summary>An exception escaped and ended the game; the crash report says what happened (EX_SOFTWARE).</summary>
+    public const int Crash = 70;
 }

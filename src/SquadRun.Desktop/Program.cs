@@ -1,4 +1,5 @@
 using System.CommandLine;
+using SquadRun.Desktop.Crashes;
 using SquadRun.Desktop.Hosting;
 using SquadRun.Platform.Logging;
 using SquadRun.Platform.Timing;
@@ -23,17 +24,31 @@ public static class Program
 
         var options = command.Read(parsed, out var error);
         if (options == null) return Fail(errors, error!, ExitCodes.Usage);
+        options = options with { Arguments = args };
         if (CreateDataDirectory(options.DataDirectory) is { } directoryError) return Fail(errors, directoryError, ExitCodes.Usage);
         if (!options.Headless && DisplayCheck.Problem() is { } displayError) return Fail(errors, displayError, ExitCodes.Failure);
 
-        // From here on Ctrl-C and SIGTERM end the run between frames, with the game saved.
+        // From here on Ctrl-C and SIGTERM end the run between frames, with the game saved; one that comes while
+        // the game starts ends the run before its first frame.
         using var stop = new StopSignals();
+        using var dataLock = DataDirectoryLock.TryTake(options.DataDirectory, out var lockError);
+        if (dataLock == null) return Fail(errors, lockError!, ExitCodes.Usage);
         if (!TryOpen("--trace", options.TracePath, out var trace, out var openError) || !TryOpen("--record", options.RecordPath, out var record, out openError))
         {
             trace?.Dispose();
             return Fail(errors, openError!, ExitCodes.Usage);
         }
-        return options.Headless ? HeadlessHost.Run(options, errors, trace, stop) : WindowHost.Run(options, errors, trace, record, stop);
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options, errors, trace, stop) : WindowHost.Run(options, errors, trace, record, stop);
+        }
+        catch (Exception e)
+        {
+            // The hosts end a crash of a running game themselves; this is one before the game started or after it ended.
+            trace?.Dispose();
+            record?.Dispose();
+            return CrashExit.End(null, e, options, errors, options.Headless ? CrashThreads.Game : CrashThreads.Window);
+        }
     }
 
     public static int Fail(TextWriter errors, string message, int code)

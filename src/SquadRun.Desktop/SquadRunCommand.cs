@@ -1,8 +1,11 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using SquadRun.Desktop.Crashes;
 using SquadRun.Desktop.Hosting;
+using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Logging;
@@ -18,7 +21,7 @@ public sealed class SquadRunCommand
     private readonly Option<string> _dataDir = new("--data-dir")
     {
         HelpName = "DIR",
-        Description = "Where prefs.json lives (default: SquadRun/ in the user's local application-data folder, ~/.local/share/SquadRun on Linux)",
+        Description = "Where prefs.json lives, and crash reports (default: " + DataDirectory.DefaultsHelp + ")",
     };
 
     private readonly Option<int?> _seed = IntOption("--seed", "N", "Seed GameRandom, a 32-bit whole number (default: from the clock)", minimum: null);
@@ -116,35 +119,57 @@ public sealed class SquadRunCommand
         Description = "Run the window as fast as it can instead of at 60 fps, to measure headroom",
     };
 
+    private readonly Option<RaiseAt?> _raiseAt = new("--raise-at")
+    {
+        HelpName = "THREAD:FRAME",
+        Description = "Developer option: raise an exception on purpose on the game, window or audio thread once that frame is played, "
+                      + "to see the crash path (exit code 70, a crash report in the data directory); window and audio need the window",
+        CustomParser = ParseRaiseAt,
+    };
+
+    private readonly Option<bool> _verbose = new("--verbose")
+    {
+        Description = "Print every log line on the console, the game's developer notes and info lines too "
+                      + "(by default only errors and the warnings that concern the player; the trace always has every line)",
+    };
+
+    private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false };
+
+    private static readonly HashSet<string> OutputOptions = ["--trace", "--record", "--screenshot"];
+
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _noAntialiasing, _window, _uncapped })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _noAntialiasing, _window, _uncapped, _verbose, _raiseAt })
             Root.Options.Add(option);
+        // --version prints the same text as the pause panel, whichever assembly started the process.
+        foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
     }
 
     public RootCommand Root { get; }
 
-    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
+    // No bundles: "-headless" would otherwise read as -h and print the help.
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args, Parsing);
 
     /// <summary>True when the parse asks for help or the version rather than a run.</summary>
     public static bool IsInformational(ParseResult result) =>
-        result.Errors.Count == 0 && result.Action != null;
+        result.Errors.Count == 0 && result.UnmatchedTokens.Count == 0 && result.Action != null;
 
     public CommandLineOptions? Read(ParseResult result, out string? error)
     {
-        error = FirstParseError(result) ?? CheckCombinations(result);
+        error = FirstParseError(result) ?? RepeatedOption(result) ?? CheckCombinations(result);
         if (error != null) return null;
 
         var scriptPath = result.GetValue(_inputScript);
         var script = scriptPath == null ? InputScript.Empty : ReadScript(scriptPath, out error);
-        var dataDirectory = result.GetValue(_dataDir) ?? DefaultDataDirectory();
+        var dataDirectory = result.GetValue(_dataDir) ?? DataDirectory.Default();
         error ??= (dataDirectory.Length == 0 ? "--data-dir: must not be empty" : null)
-                  ?? CheckScreenshotPath(result.GetValue(_screenshot))
                   ?? CheckLevelsDirectory(result.GetValue(_levels))
                   ?? CheckOutputPath("--trace", result.GetValue(_trace))
                   ?? CheckOutputPath("--record", result.GetValue(_record))
-                  ?? CheckDistinctFiles(result)
+                  ?? CheckScreenshotPath(result.GetValue(_screenshot))
+                  ?? CheckDistinctFiles(result, dataDirectory)
+                  ?? CheckScreenshotWritable(result.GetValue(_screenshot))
                   ?? CheckLevel(result.GetValue(_level), result.GetValue(_levels));
         if (error != null) return null;
 
@@ -170,20 +195,21 @@ public sealed class SquadRunCommand
             WindowSize = result.GetValue(_window),
             NoAds = result.GetValue(_noAds),
             Uncapped = result.GetValue(_uncapped),
+            RaiseAt = result.GetValue(_raiseAt),
+            Verbose = result.GetValue(_verbose),
         };
     }
 
-    /// <summary>The local application-data folder's SquadRun/ (~/.local/share/SquadRun on Linux).</summary>
-    public static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "SquadRun");
-
-    private static string? FirstParseError(ParseResult result)
+    private string? FirstParseError(ParseResult result)
     {
         // An unknown word is most often a typo, so it is reported before anything it may have caused.
         if (result.UnmatchedTokens.Count > 0)
         {
             var word = result.UnmatchedTokens[0];
-            return word.StartsWith('-') ? $"unknown option {word} (see --help)" : $"unexpected argument \"{word}\" (see --help)";
+            if (!word.StartsWith('-')) return $"unexpected argument \"{word}\" (see --help)";
+            return Root.Options.Any(option => option.Name == "-" + word)
+                ? $"unknown option {word} (did you mean -{word}? see --help)"
+                : $"unknown option {word} (see --help)";
         }
         if (result.Errors.Count == 0) return null;
         var first = result.Errors[0];
@@ -197,19 +223,37 @@ public sealed class SquadRunCommand
         return first.Message;
     }
 
+    /// <summary>Every option is given at most once, flags as well as those with a value.</summary>
+    private string? RepeatedOption(ParseResult result)
+    {
+        var repeated = Root.Options.FirstOrDefault(option => result.GetResult(option) is { IdentifierTokenCount: > 1 });
+        return repeated == null ? null : $"{repeated.Name}: given more than once";
+    }
+
     private string? CheckCombinations(ParseResult result)
     {
-        bool Given(Option option) => result.GetResult(option) != null;
+        bool Given(Option option) => result.GetResult(option) is { Implicit: false };
         if (Given(_frames) && Given(_seconds)) return "--frames and --seconds cannot be used together";
+        if (Given(_msaa) && Given(_noAntialiasing)) return "--msaa and --no-antialiasing cannot be used together (--msaa smooths edges, --no-antialiasing leaves them rough)";
+        foreach (var windowOnly in new Option[] { _msaa, _noAntialiasing, _uncapped })
+        {
+            if (Given(windowOnly) && result.GetValue(_headless)) return $"{windowOnly.Name}: is for the window, so it cannot be used with --headless";
+        }
         if (Given(_atFrame) && !Given(_screenshot)) return "--at-frame: needs --screenshot FILE";
         if (Given(_screenshot) && !Given(_atFrame)) return "--screenshot: needs --at-frame N";
         if (Given(_screenshot) && result.GetValue(_headless)) return "--screenshot: needs the window, so it cannot be used with --headless";
         if (Given(_window) && result.GetValue(_headless)) return "--window: sets the window's size, so it cannot be used with --headless";
         if (Given(_record) && result.GetValue(_headless)) return "--record: records the window's input, so it cannot be used with --headless";
+        if (result.GetValue(_raiseAt) is { Thread: not CrashThreads.Game } raise && result.GetValue(_headless))
+            return $"--raise-at: the {raise.Thread} thread needs the window, so it cannot be used with --headless";
         // A record holds the window's input only; a replay could not give the script's as well.
         if (Given(_record) && Given(_inputScript)) return "--record: cannot be used with --input-script (the record holds the window's input only)";
         if (result.GetValue(_frames) is { } frames && result.GetValue(_atFrame) is { } at && at > frames)
             return $"--at-frame: {at} is after the last frame (--frames {frames})";
+        // The window counts --seconds at 60 frames a second; uncapped, it may run more frames than that.
+        if (result.GetValue(_seconds) is { } seconds && result.GetValue(_atFrame) is { } shot && !result.GetValue(_uncapped)
+            && shot > Math.Ceiling(seconds * WindowHost.WindowFrameRate))
+            return $"--at-frame: {shot} is after the last frame (--seconds {seconds.ToString(CultureInfo.InvariantCulture)} ends near frame {Math.Ceiling(seconds * WindowHost.WindowFrameRate)})";
         return null;
     }
 
@@ -245,8 +289,30 @@ public sealed class SquadRunCommand
         return directory == null || Directory.Exists(directory) ? null : $"--screenshot {path}: no directory {directory}";
     }
 
-    private static string? CheckLevelsDirectory(string? path) =>
-        path == null || Directory.Exists(path) ? null : $"--levels {path}: no such directory";
+    private static string? CheckLevelsDirectory(string? path)
+    {
+        if (path == null || Directory.Exists(path)) return null;
+        return File.Exists(path) ? $"--levels {path}: is a file, not a directory (give the directory that holds the level files)" : $"--levels {path}: no such directory";
+    }
+
+    /// <summary>
+    /// The screenshot is written after the window has played up to its frame; a path that cannot be written is
+    /// found now. An existing file is opened without being changed; a new one is made and removed at once.
+    /// </summary>
+    private static string? CheckScreenshotWritable(string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            if (File.Exists(path)) new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite).Dispose();
+            else new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot {path}: cannot write it: {e.Message}";
+        }
+    }
 
     private static string? CheckOutputPath(string option, string? path)
     {
@@ -257,23 +323,17 @@ public sealed class SquadRunCommand
         return directory == null || Directory.Exists(directory) ? null : $"{option} {path}: no directory {directory}";
     }
 
-    /// <summary>An output file that is also another option's file would be emptied or written twice over.</summary>
-    private string? CheckDistinctFiles(ParseResult result)
+    /// <summary>An output file that is also an input, another output or one of the data directory's would be emptied or written twice over.</summary>
+    private string? CheckDistinctFiles(ParseResult result, string dataDirectory)
     {
         var files = new (string Option, string? Path)[]
         {
             ("--input-script", result.GetValue(_inputScript)), ("--trace", result.GetValue(_trace)),
             ("--record", result.GetValue(_record)), ("--screenshot", result.GetValue(_screenshot)),
         };
-        for (var i = 1; i < files.Length; i++)
-        {
-            for (var j = 0; j < i; j++)
-            {
-                if (files[i].Path is { } path && files[j].Path is { } other && Path.GetFullPath(path) == Path.GetFullPath(other))
-                    return $"{files[i].Option} {path}: is also the {files[j].Option} file";
-            }
-        }
-        return null;
+        var levels = result.GetValue(_levels);
+        return OutputPaths.Check([.. files.Where(f => f.Path != null).Select(f => (f.Option, f.Path!))], OutputOptions,
+            levels ?? LevelDirectory.Shipped, levels != null, dataDirectory);
     }
 
     /// <summary>--level must name one of the levels this run will play: those of --levels DIR, else the shipped ones.</summary>
@@ -286,7 +346,7 @@ public sealed class SquadRunCommand
         var where = levelsDirectory == null ? "" : $" in {levelsDirectory}";
         return count == 0
             ? $"--level {index}: there are no playable levels{where}"
-            : $"--level {index}: there are only {count} levels{where} (0 to {count - 1})";
+            : $"--level {index}: {LevelDirectory.OnlySoMany(count, where)}";
     }
 
     private static string Describe(Exception e) => e switch
@@ -337,6 +397,22 @@ public sealed class SquadRunCommand
             return null;
         }
         return (width, height);
+    }
+
+    private static RaiseAt? ParseRaiseAt(ArgumentResult result)
+    {
+        var raise = RaiseAt.Parse(result.Tokens[0].Value, out var problem);
+        if (problem != null) result.AddError(problem);
+        return raise;
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(GameVersion.Text);
+            return 0;
+        }
     }
 
     private static float? ParseSeconds(ArgumentResult result)

@@ -45,6 +45,17 @@ public sealed class CommandLineTests
     [InlineData("--headless extra", "unexpected argument \"extra\" (see --help)")]
     [InlineData("--input-script /nonexistent-squadrun/none.jsonl", "--input-script /nonexistent-squadrun/none.jsonl: no such file")]
     [InlineData("--levels /nonexistent-squadrun/levels", "--levels /nonexistent-squadrun/levels: no such directory")]
+    [InlineData("-headless", "unknown option -headless (did you mean --headless? see --help)")]
+    [InlineData("-hx", "unknown option -hx (see --help)")]
+    [InlineData("-seed 5", "unknown option -seed (did you mean --seed? see --help)")]
+    [InlineData("--headless --headless", "--headless: given more than once")]
+    [InlineData("--autoplay --no-ads --autoplay", "--autoplay: given more than once")]
+    [InlineData("--trace a.jsonl --trace b.jsonl", "--trace: given more than once")]
+    [InlineData("--msaa --no-antialiasing", "--msaa and --no-antialiasing cannot be used together (--msaa smooths edges, --no-antialiasing leaves them rough)")]
+    [InlineData("--headless --msaa", "--msaa: is for the window, so it cannot be used with --headless")]
+    [InlineData("--headless --no-antialiasing", "--no-antialiasing: is for the window, so it cannot be used with --headless")]
+    [InlineData("--headless --uncapped", "--uncapped: is for the window, so it cannot be used with --headless")]
+    [InlineData("--screenshot /tmp/x.png --at-frame 100000 --seconds 2", "--at-frame: 100000 is after the last frame (--seconds 2 ends near frame 120)")]
     [InlineData("--trace /nonexistent-squadrun/t.jsonl", "--trace /nonexistent-squadrun/t.jsonl: no directory /nonexistent-squadrun")]
     public void A_wrong_argument_gets_one_line_naming_it_and_exit_code_2(string args, string message)
     {
@@ -81,6 +92,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot {dir}/shots.png --at-frame 3", "--screenshot {dir}/shots.png: is a directory, not a file")]
     [InlineData("--headless --input-script {dir}/s.jsonl --trace {dir}/s.jsonl", "--trace {dir}/s.jsonl: is also the --input-script file")]
     [InlineData("--trace {dir}/out.jsonl --record {dir}/../{name}/out.jsonl", "--record {dir}/../{name}/out.jsonl: is also the --trace file")]
+    [InlineData("--headless --levels {dir}/s.jsonl", "--levels {dir}/s.jsonl: is a file, not a directory (give the directory that holds the level files)")]
     public void A_directory_given_for_a_file_or_one_file_given_twice_is_refused_before_the_run(string args, string message)
     {
         using var dir = new TempDirectory();
@@ -96,9 +108,93 @@ public sealed class CommandLineTests
         Assert.Equal("", output);
     }
 
+    [Fact]
+    public void A_screenshot_path_that_cannot_be_written_is_refused_before_the_window_opens()
+    {
+        // Nobody, root included, can make a file in /proc.
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+
+        var (code, _, errors) = Run("--screenshot", "/proc/squadrun-shot.png", "--at-frame", "3", "--data-dir", dir.Path);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.StartsWith("squadrun: --screenshot /proc/squadrun-shot.png: cannot write it: ", errors);
+        Assert.Single(errors.TrimEnd().Split('\n'));
+    }
+
+    /// <summary>
+    /// A script, a data directory with its progress and a levels directory, with links to them beside: the
+    /// symbolic links s-link.jsonl and prefs-link (to prefs.json), the hard links s-hard.jsonl and level-hard.json,
+    /// and dangling, a link to the prefs.json.bad the game would make.
+    /// </summary>
+    private static void LinkedFiles(TempDirectory dir)
+    {
+        dir.File("s.jsonl", "{\"t\": 1, \"key\": \"H\"}");
+        Directory.CreateDirectory(Path.Combine(dir.Path, "data"));
+        dir.File("data/prefs.json", "{\"CompleteLevels\": 4}");
+        Directory.CreateDirectory(Path.Combine(dir.Path, "levels"));
+        File.Copy(Directory.GetFiles(LevelDirectory.Shipped).Order().First(), Path.Combine(dir.Path, "levels", "01-level.json"));
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "s-link.jsonl"), Path.Combine(dir.Path, "s.jsonl"));
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "prefs-link"), Path.Combine(dir.Path, "data", "prefs.json"));
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "dangling"), Path.Combine(dir.Path, "data", "prefs.json.bad"));
+        Assert.Equal(0, HardLink(Path.Combine(dir.Path, "s.jsonl"), Path.Combine(dir.Path, "s-hard.jsonl")));
+        Assert.Equal(0, HardLink(Path.Combine(dir.Path, "levels", "01-level.json"), Path.Combine(dir.Path, "level-hard.json")));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int HardLink(string existing, string link);
+
+    [Theory]
+    [InlineData("--headless --input-script {dir}/s.jsonl --trace {dir}/s-link.jsonl", "--trace {dir}/s-link.jsonl: is also the --input-script file")]
+    [InlineData("--headless --input-script {dir}/s.jsonl --trace {dir}/s-hard.jsonl", "--trace {dir}/s-hard.jsonl: is also the --input-script file")]
+    [InlineData("--headless --input-script {dir}/s-link.jsonl --trace {dir}/data/../s.jsonl", "--trace {dir}/data/../s.jsonl: is also the --input-script file")]
+    [InlineData("--headless --trace {dir}/data/prefs.json", "--trace {dir}/data/prefs.json: is the data directory's file {dir}/data/prefs.json")]
+    [InlineData("--headless --trace {dir}/prefs-link", "--trace {dir}/prefs-link: is the data directory's file {dir}/data/prefs.json")]
+    [InlineData("--headless --trace {dir}/dangling", "--trace {dir}/dangling: is the data directory's file {dir}/data/prefs.json.bad")]
+    [InlineData("--headless --trace {dir}/data/prefs.json.tmp", "--trace {dir}/data/prefs.json.tmp: is the data directory's file {dir}/data/prefs.json.tmp")]
+    [InlineData("--trace {dir}/t.jsonl --record {dir}/data/window.json", "--record {dir}/data/window.json: is the data directory's file {dir}/data/window.json")]
+    [InlineData("--screenshot {dir}/data/squadrun.lock --at-frame 2", "--screenshot {dir}/data/squadrun.lock: the file name must end in .png")]
+    [InlineData("--headless --trace {dir}/levels/notes.jsonl --levels {dir}/levels", "--trace {dir}/levels/notes.jsonl: is in the --levels directory {dir}/levels, whose files are read as levels")]
+    [InlineData("--headless --trace {dir}/level-hard.json --levels {dir}/levels", "--trace {dir}/level-hard.json: is in the --levels directory {dir}/levels, whose files are read as levels")]
+    [InlineData("--trace {dir}/out.png --screenshot {dir}/data/../out.png --at-frame 2", "--screenshot {dir}/data/../out.png: is also the --trace file")]
+    public void An_output_is_refused_when_it_resolves_to_an_input_another_output_or_a_data_file_and_nothing_is_written(string args, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        LinkedFiles(dir);
+        var before = Snapshot(dir);
+        string Fill(string text) => text.Replace("{dir}", dir.Path);
+
+        var (code, output, errors) = Run([.. Fill(args).Split(' '), "--data-dir", Path.Combine(dir.Path, "data")]);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Equal($"squadrun: {Fill(message)}{Environment.NewLine}", errors);
+        Assert.Equal("", output);
+        Assert.Equal(before, Snapshot(dir));
+    }
+
+    /// <summary>Every file in the directory with its text; links are left out, as they only name others.</summary>
+    private static List<(string, string)> Snapshot(TempDirectory dir) =>
+        [.. Directory.GetFiles(dir.Path, "*", SearchOption.AllDirectories).Where(f => new FileInfo(f).LinkTarget == null).Order().Select(f => (f, File.ReadAllText(f)))];
+
+    [Fact]
+    public void Outputs_beside_the_data_files_and_the_inputs_are_allowed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        LinkedFiles(dir);
+
+        var options = CommandLineOptions.Parse(["--headless", "--input-script", Path.Combine(dir.Path, "s-link.jsonl"), "--trace", Path.Combine(dir.Path, "data", "trace.jsonl"),
+            "--levels", Path.Combine(dir.Path, "levels"), "--data-dir", Path.Combine(dir.Path, "data")], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+    }
+
     [Theory]
     [InlineData(2, "--level 1", null)]
     [InlineData(2, "--level 2", "--level 2: there are only 2 levels in {levels} (0 to 1)")]
+    [InlineData(1, "--level 1", "--level 1: there is only 1 level in {levels} (0)")]
     [InlineData(0, "--level 0", "--level 0: there are no playable levels in {levels}")]
     public void The_level_must_be_one_of_the_playable_level_files(int goodFiles, string args, string? message)
     {
@@ -152,7 +248,7 @@ public sealed class CommandLineTests
         var options = CommandLineOptions.Parse(
         [
             "--data-dir", dir.Path, "--seed", "-42", "--level", "3", "--seconds", "2.5", "--autoplay",
-            "--input-script", script, "--trace", "t.jsonl", "--screenshot", shot, "--at-frame", "120", "--levels", levels, "--msaa", "--no-antialiasing", "--no-ads", "--uncapped",
+            "--input-script", script, "--trace", "t.jsonl", "--screenshot", shot, "--at-frame", "120", "--levels", levels, "--msaa", "--no-ads", "--uncapped", "--verbose",
         ], out var error);
 
         Assert.Null(error);
@@ -173,9 +269,11 @@ public sealed class CommandLineTests
         Assert.Equal(120, options.ScreenshotFrame);
         Assert.Equal(levels, options.LevelsDirectory);
         Assert.True(options.Msaa);
-        Assert.True(options.NoAntialiasing);
+        Assert.False(options.NoAntialiasing);
         Assert.True(options.NoAds);
         Assert.True(options.Uncapped);
+        Assert.True(options.Verbose);
+        Assert.True(CommandLineOptions.Parse(["--no-antialiasing", "--data-dir", dir.Path], out _)!.NoAntialiasing);
     }
 
     [Fact]

@@ -40,6 +40,26 @@ public sealed class LocalAdNetworkTests
         Assert.Contains("\"AdsConsent\": \"declined\"", File.ReadAllText(Path.Combine(dir.Path, "data", "prefs.json")));
     }
 
+    [Theory]
+    [InlineData("42", "an integer")]
+    [InlineData("\"maybe\"", "\"maybe\"")]
+    public void A_stored_consent_other_than_accepted_or_declined_is_dropped_and_asked_again(string stored, string described)
+    {
+        using var dir = new TempDirectory();
+        var data = Directory.CreateDirectory(Path.Combine(dir.Path, "data")).FullName;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), $"{{\"AdsConsent\": {stored}, \"levelNumber\": 4}}");
+        var trace = Path.Combine(dir.Path, "trace.jsonl");
+        var errors = new StringWriter();
+
+        Assert.Equal(ExitCodes.Ok, Program.Run(["--headless", "--autoplay", "--seconds", "4", "--seed", "3", "--data-dir", data, "--trace", trace], new StringWriter(), errors));
+
+        Assert.Contains($"'AdsConsent' in {Path.Combine(data, "prefs.json")} holds {described} where \"accepted\" or \"declined\" is expected; it is dropped", errors.ToString());
+        Assert.Equal(["Required", "Obtained"], Lines(trace, "consent").Select(l => l.GetProperty("status").GetString()));
+        var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.Contains("\"AdsConsent\": \"declined\"", prefs);
+        Assert.Contains("\"levelNumber\": 4", prefs);
+    }
+
     [Fact]
     public void The_trace_follows_each_ad_from_request_to_close_and_keeps_the_kind_field()
     {

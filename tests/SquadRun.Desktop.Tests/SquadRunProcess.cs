@@ -17,9 +17,16 @@ public sealed partial class SquadRunProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _errors = new();
 
+    private static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "squadrun.exe" : "squadrun");
+
     public SquadRunProcess(params string[] args)
+        : this(Executable, args)
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "squadrun.exe" : "squadrun"))
+    }
+
+    private SquadRunProcess(string program, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -33,6 +40,13 @@ public sealed partial class SquadRunProcess : IDisposable
         _process.BeginErrorReadLine();
         _process.BeginOutputReadLine();
     }
+
+    /// <summary>Whether a window can be had here: a virtual X display through xvfb-run (CI installs it).</summary>
+    public static bool CanOpenWindow => OperatingSystem.IsLinux() && File.Exists("/usr/bin/xvfb-run");
+
+    /// <summary>The executable in a window of its own virtual display, with xvfb-run's exit code being the game's.</summary>
+    public static SquadRunProcess InWindow(params string[] args) =>
+        new("/usr/bin/xvfb-run", ["-a", "-s", "-screen 0 540x960x24", Executable, .. args]);
 
     /// <summary>Signals are sent through libc, so the tests that use them run on Linux and macOS.</summary>
     public static bool CanSignal => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();

@@ -51,7 +51,8 @@ public sealed class StopTests
         if (!SquadRunProcess.CanSignal) return;
         using var dir = new TempDirectory();
         var trace = Path.Combine(dir.Path, "trace.jsonl");
-        using var game = new SquadRunProcess(AutoplayArgs(dir.Path, trace, seed: 2));
+        // The console shows info lines with --verbose.
+        using var game = new SquadRunProcess([.. AutoplayArgs(dir.Path, trace, seed: 2), "--verbose"]);
         Assert.True(game.WaitForFile(trace, "\"state\":\"Running\""), $"the run never started: {game.Errors}");
 
         game.Signal(signal);

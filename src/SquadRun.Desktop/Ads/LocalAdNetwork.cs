@@ -1,5 +1,6 @@
 using SquadRun.Platform.Ads;
 using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Storage;
 using SquadRun.Platform.Timing;
 
 namespace SquadRun.Desktop.Ads;
@@ -31,6 +32,8 @@ public sealed class LocalAdNetwork : IAdNetwork, IConsentService
         _runtime = runtime;
         Settings = settings;
         _random = new GameRandom(seed);
+        // Any other stored answer is dropped, and the dialog asks again.
+        runtime.Store.Declare([StoredKey.Choice(ConsentKey, Accepted, Declined)]);
         Cards = LocalAdCards.Build(runtime, this);
     }
 

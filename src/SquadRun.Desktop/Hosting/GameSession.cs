@@ -1,4 +1,5 @@
 using SquadRun.Desktop.Ads;
+using SquadRun.Desktop.Crashes;
 using SquadRun.Game.Content;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Logging;
@@ -11,7 +12,7 @@ namespace SquadRun.Desktop.Hosting;
 /// <summary>
 /// One run of the game, the same for both hosts: the runtime with its store, seeded randomness, log sinks,
 /// trace, scripted input and input recorder, the game's scenes registered and started, and the frame step
-/// both hosts run each frame by.
+/// both hosts run each frame by. The trace is always kept, in memory at least: a crash report holds its last lines.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -21,20 +22,28 @@ public sealed class GameSession : IDisposable
     /// <summary>How long the built-in player's ad cards and consent dialog stand before they answer themselves.</summary>
     public const float UnattendedAnswerSeconds = 1.5f;
 
-    private readonly TextWriter? _traceFile;
+    private readonly RecentLines _trace;
     private readonly InputRecorder? _recorder;
     private readonly IReadOnlyList<FrameStep> _frameSteps;
+    private readonly RaiseAt? _raiseAt;
+    private readonly string _dataDirectory;
     private bool _focused = true;
+    private bool _ended;
 
-    private GameSession(Runtime runtime, TextWriter? traceFile, InputRecorder? recorder, IReadOnlyList<FrameStep> frameSteps)
+    private GameSession(Runtime runtime, RecentLines trace, InputRecorder? recorder, CommandLineOptions options)
     {
         Runtime = runtime;
-        _traceFile = traceFile;
+        _trace = trace;
         _recorder = recorder;
-        _frameSteps = frameSteps;
+        _frameSteps = options.FrameSteps;
+        _raiseAt = options.RaiseAt;
+        _dataDirectory = options.DataDirectory;
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The trace's last lines, whole ones only, oldest first.</summary>
+    public IReadOnlyList<string> RecentTrace => _trace.Lines;
 
     /// <summary>
     /// Builds the runtime and starts the game scene. hostInput is the window's own pointer and keys; with a
@@ -45,12 +54,15 @@ public sealed class GameSession : IDisposable
         // A tenth of a second of synthesis, done meanwhile: the store, the trace and the level files come first.
         GameAudio.PrepareClips();
         var log = new Logger();
-        log.AddSink(Logger.TextSink(errors));
+        log.AddSink(Logger.TextSink(errors, everything: options.Verbose));
         var store = KeyValueStore.Open(options.DataDirectory, log);
         var runtime = new Runtime(store, new GameRandom(options.Seed), log);
         runtime.Screen.Width = DefaultWidth;
         runtime.Screen.Height = DefaultHeight;
-        if (traceFile != null) StartTrace(runtime, traceFile, options);
+        var trace = new RecentLines(CrashReport.TraceLines, traceFile);
+        StartTrace(runtime, trace, options);
+        ReportWhenFull(traceFile, $"--trace {options.TracePath}", "the trace", log);
+        ReportWhenFull(recordFile, $"--record {options.RecordPath}", "recording", log);
         var recorder = recordFile == null ? null : new InputRecorder(recordFile);
         if (hostInput != null)
         {
@@ -69,7 +81,7 @@ public sealed class GameSession : IDisposable
             NoAds = options.NoAds,
         });
         runtime.StartScene(0);
-        return new GameSession(runtime, traceFile, recorder, options.FrameSteps);
+        return new GameSession(runtime, trace, recorder, options);
     }
 
     /// <summary>
@@ -86,6 +98,7 @@ public sealed class GameSession : IDisposable
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         Runtime.Frame(deltaTime);
+        _raiseAt?.Check(CrashThreads.Game, Runtime.Time.FrameCount);
         _recorder?.EndFrame(Runtime.Time.FrameCount, Runtime.Time.UnscaledDeltaTime, width, height, focused);
         Runtime.Trace.Flush();
     }
@@ -107,10 +120,37 @@ public sealed class GameSession : IDisposable
     /// <summary>The application ends: behaviours hear it, the store is written, the trace and the record are flushed.</summary>
     public void Dispose()
     {
-        Runtime.Quit();
-        Runtime.Trace.Flush();
-        _traceFile?.Dispose();
-        _recorder?.Dispose();
+        if (_ended) return;
+        _ended = true;
+        try { Runtime.Quit(); }
+        finally
+        {
+            Runtime.Trace.Flush();
+            _trace.Dispose();
+            _recorder?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Ends the game after an exception escaped, with the game standing between frames: the crash goes into the
+    /// trace, the game quits as it would at a close (so the store is written), and the files are closed. Returns
+    /// what became of the progress, for the report.
+    /// </summary>
+    public string EndAfterCrash(Exception exception, string thread)
+    {
+        Runtime.Trace.Write("crash", ("thread", thread), ("exception", exception.GetType().FullName), ("message", exception.Message));
+        try
+        {
+            Dispose();
+        }
+        catch (Exception e)
+        {
+            return $"not saved: {e.GetType().Name} while quitting: {e.Message}";
+        }
+        var store = Runtime.Store;
+        var prefs = Path.Combine(_dataDirectory, KeyValueStore.FileName);
+        if (!store.IsSaving) return $"not saved: {prefs} could not be read at the start, so this run was not saved";
+        return store.Flush() ? $"saved in {prefs}" : $"not saved: {prefs} could not be written (the trace says why)";
     }
 
     /// <summary>
@@ -135,6 +175,12 @@ public sealed class GameSession : IDisposable
         // Lines logged while the store opened came before the trace existed.
         foreach (var entry in runtime.Log.Entries) WriteLog(trace, entry);
         runtime.Log.AddSink(entry => WriteLog(trace, entry));
+    }
+
+    /// <summary>A full disk ends an output file, not the run: the lines so far stay whole and the game plays on.</summary>
+    private static void ReportWhenFull(TextWriter? file, string what, string without, Logger log)
+    {
+        if (file is WholeLineFile lines) lines.OnFailed = problem => log.Warning($"{what}: cannot write it any more ({problem}); playing on without {without}");
     }
 
     private static string ReplayArguments(CommandLineOptions options)

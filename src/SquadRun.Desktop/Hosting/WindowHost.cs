@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SquadRun.Desktop.Audio;
+using SquadRun.Desktop.Crashes;
 using SquadRun.Desktop.Rendering;
 using SquadRun.Platform.Scenes;
 
@@ -8,12 +9,14 @@ namespace SquadRun.Desktop.Hosting;
 /// <summary>
 /// Plays in a resizable window at 60 frames a second: window input in, runtime frames on a worker thread, and the
 /// picture of each (scene, labels, UI) drawn while the next is worked out. Stops when the window closes, the game
-/// quits, or the frame or time limit is reached.
+/// quits, or the frame or time limit is reached. An exception that escapes the game's frame, the window's drawing
+/// or the sounds' hand-over ends it through the crash path, once the game's thread has finished its frame.
 /// </summary>
 public static class WindowHost
 {
     public const string Title = "SquadRun";
-    private const int WindowFrameRate = 60;
+    /// <summary>The frames a second the window waits for, unless --uncapped or the game asks for another rate.</summary>
+    public const int WindowFrameRate = 60;
 
     // A slow frame slows the game rather than piling up physics steps that make the next frame slower still.
     private const float MaximumFrameSeconds = 0.04f;
@@ -33,6 +36,7 @@ public static class WindowHost
             return Program.Fail(errors, "could not open a window (no usable display or OpenGL 3.3): use --headless, or set DISPLAY", ExitCodes.Failure);
         }
         placement.Apply();
+        WindowIcon.Apply(errors);
         try { return Play(options, placement, errors, traceFile, recordFile, stop); }
         finally
         {
@@ -48,6 +52,15 @@ public static class WindowHost
         Raylib.SetTargetFPS(options.Uncapped ? 0 : WindowFrameRate);
         var input = new WindowInput();
         using var session = GameSession.Start(options, errors, traceFile, input.Queue, recordFile);
+        try { return PlayUntilEnd(options, placement, session, input, stop, errors); }
+        catch (Exception e)
+        {
+            return CrashExit.End(session, e, options, errors, CrashThreads.Window);
+        }
+    }
+
+    private static int PlayUntilEnd(CommandLineOptions options, WindowPlacement placement, GameSession session, WindowInput input, StopSignals stop, TextWriter errors)
+    {
         var runtime = session.Runtime;
         runtime.Time.MaximumDeltaTime = MaximumFrameSeconds;
         var rumble = new GamepadRumble();
@@ -86,13 +99,19 @@ public static class WindowHost
         private float _deltaTime;
         private int _targetFrameRate = WindowFrameRate;
         private Action? _nextFrame;
+        private Action? _syncAudio;
 
         public int Run(TextWriter errors)
         {
-            _nextFrame = () =>
+            _nextFrame = () => CrashThreads.Run(CrashThreads.Game, () =>
             {
                 session.Frame(_deltaTime, _width, _height, _focused);
                 scene.CollectDraws(_runtime.Render, _runtime.Screen);
+            });
+            _syncAudio = () =>
+            {
+                options.RaiseAt?.Check(CrashThreads.Audio, _runtime.Time.FrameCount);
+                audio?.Sync(_runtime.Audio, _runtime.Time.TimeSinceStart, _runtime.Paused);
             };
             BeginNextFrame();
             worker.Wait();
@@ -101,7 +120,8 @@ public static class WindowHost
                 frameTimes.Add(Raylib.GetFrameTime());
                 // The game stands still here: one frame is done and the next has not begun.
                 scene.Capture(_runtime.Render, _runtime.Screen);
-                audio?.Sync(_runtime.Audio, _runtime.Time.TimeSinceStart, _runtime.Paused);
+                options.RaiseAt?.Check(CrashThreads.Window, _runtime.Time.FrameCount);
+                CrashThreads.Run(CrashThreads.Audio, _syncAudio!);
                 rumble.Apply();
                 _ui.Capture(_runtime.Ui.Layout());
                 ApplyTargetFrameRate();
@@ -117,17 +137,18 @@ public static class WindowHost
                 Raylib.EndDrawing();
                 worker.Wait();
                 if (shotDue) return shotError == null ? ExitCodes.Ok : Program.Fail(errors, shotError, ExitCodes.Failure);
-                if (last) return ExitCodes.Ok;
+                if (last) return options.ScreenshotFrame is { } due ? ShotMissed(errors, due) : ExitCodes.Ok;
             }
             if (stop.Received is { } signal)
             {
                 _runtime.Log.Info($"Stopped by {signal}");
                 return ExitCodes.Ok;
             }
-            if (options.ScreenshotFrame is { } wanted)
-                return Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {_runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
-            return ExitCodes.Ok;
+            return options.ScreenshotFrame is { } wanted ? ShotMissed(errors, wanted) : ExitCodes.Ok;
         }
+
+        private int ShotMissed(TextWriter errors, int wanted) =>
+            Program.Fail(errors, $"--screenshot {options.ScreenshotPath}: the run ended at frame {_runtime.Time.FrameCount}, before --at-frame {wanted}", ExitCodes.Failure);
 
         // The game may ask for another rate (0 keeps the window's).
         private void ApplyTargetFrameRate()

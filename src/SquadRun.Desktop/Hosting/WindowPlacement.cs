@@ -21,7 +21,7 @@ internal sealed class WindowPlacement
     {
         _options = options;
         _log = new Logger();
-        _log.AddSink(Logger.TextSink(errors));
+        _log.AddSink(Logger.TextSink(errors, everything: options.Verbose));
         _stored = WindowSettings.Load(options.DataDirectory, _log);
         var (width, height) = options.WindowSize ?? (_stored.Width, _stored.Height);
         _windowedSize = new Vector2(width, height);

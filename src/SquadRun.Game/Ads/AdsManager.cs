@@ -267,8 +267,9 @@ public sealed class AdsManager : Behaviour
         Trace(format, "failed");
     }
 
+    // The parenthesis is closed: the line ends where the value does.
     private void Paid(string what, AdValue value) =>
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}", what, value.CurrencyCode, value.Value));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2})", what, value.CurrencyCode, value.Value));
 
     private void Trace(AdFormat format, string phase)
     {

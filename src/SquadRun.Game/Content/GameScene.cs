@@ -86,7 +86,7 @@ public static class GameScene
         if (options.Level is { } index)
         {
             if (index >= 0 && index < levels.levelsPrefabs.Count) levels.overrideLevel = levels.levelsPrefabs[index];
-            else runtime.Log.Warning($"--level {index}: there are only {levels.levelsPrefabs.Count} levels (0 to {levels.levelsPrefabs.Count - 1}); playing them in order");
+            else runtime.Log.Warning($"--level {index}: {LevelDirectory.OnlySoMany(levels.levelsPrefabs.Count)}; playing them in order");
         }
         return levels;
     }

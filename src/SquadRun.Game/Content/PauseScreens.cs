@@ -80,6 +80,8 @@ public static class PauseScreens
         Button(card.SceneObject, "RestartButton", "RESTART LEVEL", Grey, new Vector2(0, 1020), new Vector2(RowWidth, 150), 64).OnClick.Add(pause.RestartLevel);
         Button(card.SceneObject, "QuitButton", "QUIT", Red, new Vector2(0, 1210), new Vector2(RowWidth, 150), 64).OnClick.Add(pause.Quit);
         Label(card.SceneObject, "PauseHint", "ESC TO RESUME", 44, CardSubText).Anchor(Bottom, new Vector2(0, -40), new Vector2(840, 70), Bottom);
+        // So a bug report can say which build it was.
+        Label(card.SceneObject, "PauseVersion", $"SquadRun {GameVersion.Text}", 30, CardSubText).Anchor(Bottom, new Vector2(0, -6), new Vector2(840, 38), Bottom);
         backdrop.SceneObject.SetActive(false);
         return resume;
     }

@@ -66,7 +66,7 @@ public sealed class Buttons : Behaviour
 
     public void IncomeButtonPressed()
     {
-        if (wallet == null || wallet.MoneysCount < wallet.currentIncomePrice) return;
+        if (wallet == null || !CanBuyIncome(wallet)) return;
         OnIncomeLevelUp.Raise();
         wallet.AddMoney(-wallet.currentIncomePrice);
         wallet.currentIncomeLevel = Saturating.Add(wallet.currentIncomeLevel, 1);
@@ -89,15 +89,17 @@ public sealed class Buttons : Behaviour
 
     public void CheckButtonsInterrectable(Template level, int index) => ChangeInterrectableBuyButtons();
 
-    /// <summary>Each buy button shows while its price is covered (and plus-one is below its maximum), its no-money look otherwise.</summary>
+    /// <summary>Each buy button shows while its price is covered and its upgrade is below its maximum, its no-money look otherwise.</summary>
     public void ChangeInterrectableBuyButtons()
     {
         if (wallet == null) return;
-        ShowAffordable(incomeBtn, incomeBtnNoMoney, wallet.MoneysCount >= wallet.currentIncomePrice);
+        ShowAffordable(incomeBtn, incomeBtnNoMoney, CanBuyIncome(wallet));
         ShowAffordable(plusOneBtn, plusOneBtnNoMoney, CanBuyPlusOne(wallet));
     }
 
-    private static bool CanBuyPlusOne(Wallet purse) => purse.MoneysCount >= purse.currentBuyPlusOnePrice && !purse.PlusOneAtMaximum;
+    public static bool CanBuyPlusOne(Wallet purse) => purse.MoneysCount >= purse.currentBuyPlusOnePrice && !purse.PlusOneAtMaximum;
+
+    public static bool CanBuyIncome(Wallet purse) => purse.MoneysCount >= purse.currentIncomePrice && !purse.IncomeAtMaximum;
 
     private void AfterPurchase(Wallet purse)
     {

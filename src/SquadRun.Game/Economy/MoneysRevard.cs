@@ -33,8 +33,10 @@ public sealed class MoneysRevard : Behaviour
     public int GetCurrentReward(bool isLose, bool preCalculate)
     {
         if (wallet == null) return 0;
+        // The level being won counts only below the highest level number, as the win's save does.
         var levelNumber = Runtime.Store.GetInt(StoredKeys.LevelNumber);
-        var levels = Saturating.Add(levelNumber, Saturating.Add(preCalculate ? 1 : 0, wallet.currentIncomeLevel));
+        if (preCalculate && levelNumber < StoredKeys.MaxLevelsWon) levelNumber++;
+        var levels = Saturating.Add(levelNumber, wallet.currentIncomeLevel);
         var reward = Saturating.Multiply(wallet.baseRevard, levels);
         return isLose ? reward / 2 : reward;
     }
@@ -47,7 +49,7 @@ public sealed class MoneysRevard : Behaviour
     {
         if (wallet == null) return;
         var count = GetCurrentReward(isLose, false);
-        Log.Warning("Add money from level: " + _levelsFeature.completeLevelsCount + " || count= " + count);
+        Log.Note("Add money from level: " + _levelsFeature.completeLevelsCount + " || count= " + count);
         wallet.AddMoney(count);
         wallet.RecalculatePrices();
         wallet.SavePlayer();

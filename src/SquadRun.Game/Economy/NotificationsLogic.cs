@@ -10,7 +10,7 @@ public sealed class NotificationsLogic : Behaviour
 
     public void ChangeNotifications(Wallet wallet)
     {
-        plusOneNotif?.SetActive(wallet.MoneysCount >= wallet.currentBuyPlusOnePrice && !wallet.PlusOneAtMaximum);
-        incomeNotif?.SetActive(wallet.MoneysCount >= wallet.currentIncomePrice);
+        plusOneNotif?.SetActive(Buttons.CanBuyPlusOne(wallet));
+        incomeNotif?.SetActive(Buttons.CanBuyIncome(wallet));
     }
 }

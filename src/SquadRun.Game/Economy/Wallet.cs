@@ -19,6 +19,9 @@ public sealed class Wallet : Behaviour
     /// <summary>The plus-one upgrade has reached the most characters a level may start with more.</summary>
     public bool PlusOneAtMaximum => currentBuyPlusOneLevel >= StoredKeys.MaxBuyPlusOneLevel;
 
+    /// <summary>The income upgrade has reached its highest level.</summary>
+    public bool IncomeAtMaximum => currentIncomeLevel >= StoredKeys.MaxIncomeLevel;
+
     // The wallet loads itself at creation: the first level load (at the levels' first frame) checks which
     // upgrades are affordable, and it must see the stored money whichever first frame runs first.
     protected override void Awake()
@@ -56,7 +59,7 @@ public sealed class Wallet : Behaviour
     /// <summary>Adds money; a negative count spends it. The sum stops at the 32-bit limits.</summary>
     public void AddMoney(int count)
     {
-        Log.Warning("Add money " + count + " || currentMoney " + moneysCount);
+        Log.Note("Add money " + count + " || currentMoney " + moneysCount);
         moneysCount = Saturating.Add(moneysCount, count);
         TraceMoney();
     }

@@ -65,7 +65,7 @@ public sealed class LevelsFeature : Behaviour
     public void LoadLevel()
     {
         completeLevelsCount = Runtime.Store.GetInt(StoredKeys.CompleteLevels);
-        Log.Warning("CompleteLevelsCount= " + completeLevelsCount);
+        Log.Note("CompleteLevelsCount= " + completeLevelsCount);
         if (levelsPrefabs.Count > 0 && overrideLevel == null)
         {
             // A stored index beyond the list (the list was shortened, or the developer shortcut) starts

@@ -65,14 +65,14 @@ public sealed class LevelsManagerLogic : Behaviour
     {
         if (isLoseLEvel) return;
         isLoseLEvel = true;
-        Log.Warning("Lose level!");
+        Log.Note("Lose level!");
         StartRoutine(ReloadLevelDelay());
         _adsManager.ShowInterstitial();
     }
 
     private IEnumerator LoadLevelCoroutine(Template level, int index, float delay)
     {
-        Log.Warning("Load level " + index);
+        Log.Note("Load level " + index);
         yield return Wait.Seconds(delay);
         if (currentLevelGO is { IsDestroyed: false }) Runtime.Destroy(currentLevelGO);
         currentLevelIndex = index;

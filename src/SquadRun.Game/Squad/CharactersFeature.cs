@@ -20,7 +20,16 @@ public sealed class CharactersFeature : Behaviour
     /// <summary>A gate starts changing the squad: the whole number it will add (positive) or remove (negative).</summary>
     public readonly GameEvent<int> OnSquadChangeStarted = new();
 
-    public int charactersCountToSpawnAtStart = 5;
+    /// <summary>The characters a new player starts every level with.</summary>
+    public const int StartingSquad = 5;
+
+    /// <summary>
+    /// The largest squad there is: the levels are checked to grow a new player's squad no further, and no gate,
+    /// upgrade or developer key adds a character beyond it.
+    /// </summary>
+    public const int MaxCharacters = 1000;
+
+    public int charactersCountToSpawnAtStart = StartingSquad;
     public float spawnDelay = 0.1f;
     public bool isCharactersDead;
     public int characterIndex;

@@ -65,11 +65,12 @@ public sealed class SpawnCharactersLogic : Behaviour
 
     public void SpawnPlusOneButton() => SpawnCharacter(false);
 
-    public void SpawnCharacter(bool fromStart)
+    /// <summary>Adds one character at the carrier, unless the squad is as large as a squad can be; false when none was added.</summary>
+    public bool SpawnCharacter(bool fromStart)
     {
         // Between levels, or on a level without a carrier, there is nowhere to stand a character.
         var carrier = _levelsFeature.currentLevel?.charactersParent;
-        if (carrier == null) return;
+        if (carrier == null || _charactersFeature.characters.Count >= CharactersFeature.MaxCharacters) return false;
         var random = Runtime.Random;
         var r1 = random.Range(0f, 0.1f);
         var r2 = random.Range(0f, 0.1f);
@@ -79,7 +80,7 @@ public sealed class SpawnCharactersLogic : Behaviour
         if (templates.Count == 0)
         {
             Log.Error("No character templates in bodiesLevels");
-            return;
+            return false;
         }
         var template = templates[random.Range(0, templates.Count)];
         var p = carrier.Position + NewcomerPlace();
@@ -88,13 +89,14 @@ public sealed class SpawnCharactersLogic : Behaviour
         if (character == null)
         {
             Log.Error($"Character template '{template.Name}' has no CharacterRefs on its root");
-            return;
+            return false;
         }
         character.Transform.SetParent(carrier, keepWorld: true);
         _charactersFeature.characters.Add(character);
         _charactersFeature.OnCharacterSpawned.Raise(character);
         StartRoutine(running.MagnitEffectDelay(character));
         if (!fromStart) _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
+        return true;
     }
 
     /// <summary>
@@ -124,11 +126,11 @@ public sealed class SpawnCharactersLogic : Behaviour
                 StartAdding(Math.Min(count * size, RandomMultiplierCap) - size);
                 break;
             case EnumBarierType.Minus:
-                StartRemoving(count < size ? count : size - 1);
+                Remove(type, count, count < size ? count : size - 1);
                 break;
             case EnumBarierType.RandomMinus:
                 var drawn = Runtime.Random.Range(1, 60);
-                StartRemoving(drawn < size ? drawn : size - 2);
+                Remove(type, drawn, drawn < size ? drawn : size - 2);
                 break;
         }
     }
@@ -139,16 +141,24 @@ public sealed class SpawnCharactersLogic : Behaviour
         StartRoutine(SpawnCoroutine(count));
     }
 
-    private void StartRemoving(int count)
+    /// <summary>
+    /// Starts taking characters away for a minus gate, and traces what the gate takes: the gate line's count is
+    /// the number the gate shows or drew at creation, while a random minus gate takes a number drawn now, and a
+    /// squad smaller than the number keeps one (or two). The removal counts by absolute value, so the "all but
+    /// two" of a squad of one takes that one.
+    /// </summary>
+    private void Remove(EnumBarierType type, int count, int removal)
     {
-        if (count != 0) _charactersFeature.OnSquadChangeStarted.Raise(-Math.Abs(count));
-        StartRoutine(DestroyCoroutine(count));
+        var removed = Math.Min(Math.Abs(removal), _charactersFeature.characters.Count);
+        Runtime.Trace.Write("removal", ("kind", type.ToString()), ("count", count), ("removed", removed));
+        if (removed > 0) _charactersFeature.OnSquadChangeStarted.Raise(-removed);
+        StartRoutine(DestroyCoroutine(removal));
     }
 
     public void DeleteExtraCharacters(List<CharacterRefs> extraCharacters)
     {
         var characters = _charactersFeature.characters;
-        Log.Warning("extraCharacters= " + extraCharacters.Count + " | charCount= " + characters.Count);
+        Log.Note("extraCharacters= " + extraCharacters.Count + " | charCount= " + characters.Count);
         while (extraCharacters.Count > 0)
         {
             var character = extraCharacters[0];
@@ -170,7 +180,7 @@ public sealed class SpawnCharactersLogic : Behaviour
         if (batch > PlainBatch) _spreadNewcomersUntil = Time.TimeSinceStart + LongestAdditionSeconds + _charactersFeature.spawnDelay;
         for (var i = 0; i < count; i++)
         {
-            SpawnCharacter(false);
+            if (!SpawnCharacter(false)) yield break;
             var characters = _charactersFeature.characters;
             if (characters.Count > 0)
             {

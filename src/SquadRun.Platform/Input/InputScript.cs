@@ -26,6 +26,16 @@ public sealed record InputScript(IReadOnlyList<ScriptStep> Steps, IReadOnlyList<
 
     private static readonly string[] StepKinds = ["pointer", "key", "tap", "stick"];
 
+    /// <summary>The fields each kind of line may have; a misspelt one would otherwise be ignored unseen.</summary>
+    private static readonly Dictionary<string, string[]> FieldsOf = new()
+    {
+        ["dt"] = ["frame", "dt", "width", "height", "focus"],
+        ["pointer"] = ["t", "frame", "pointer", "x", "y"],
+        ["key"] = ["t", "frame", "key", "action"],
+        ["tap"] = ["t", "frame", "tap"],
+        ["stick"] = ["t", "frame", "stick", "x", "y"],
+    };
+
     public static readonly InputScript Empty = new([], []);
 
     /// <summary>
@@ -33,14 +43,16 @@ public sealed record InputScript(IReadOnlyList<ScriptStep> Steps, IReadOnlyList<
     /// {"t": 4, "key": "H"} (a press), {"t": 4, "key": "Left", "action": "down"} (held until its "up"),
     /// {"t": 5, "tap": "PlayButton"}, {"t": 6, "stick": "left", "x": 0.5, "y": 0} (the gamepad's left stick, -1 to 1); any of them may add "frame": N to belong to frame N. Frame lines:
     /// {"frame": 1, "dt": 0.0167, "width": 540, "height": 960, "focus": false} with frames counting up from 1,
-    /// size and focus optional. Blank lines are skipped; unknown fields are ignored.
-    /// Throws InputScriptException naming the line and what is wrong.
+    /// size and focus optional. Blank lines are skipped. A field unknown to its kind of line, a field given twice,
+    /// or a "t" earlier than the line before's is refused: InputScriptException names the line and what is wrong.
     /// </summary>
     public static InputScript Parse(IEnumerable<string> lines)
     {
         var steps = new List<ScriptStep>();
         var frames = new List<FrameStep>();
         var number = 0;
+        var lastTime = 0f;
+        var lastTimeLine = 0;
         foreach (var raw in lines)
         {
             number++;
@@ -52,12 +64,39 @@ public sealed record InputScript(IReadOnlyList<ScriptStep> Steps, IReadOnlyList<
             {
                 var root = document.RootElement;
                 if (root.ValueKind != JsonValueKind.Object) throw Bad(number, "not a JSON object");
-                if (root.TryGetProperty("dt", out _)) frames.Add(ParseFrame(root, number, frames.Count + 1));
-                else steps.Add(ParseStep(root, number));
+                CheckFieldNames(root, number);
+                if (root.TryGetProperty("dt", out _))
+                {
+                    frames.Add(ParseFrame(root, number, frames.Count + 1));
+                    continue;
+                }
+                var step = ParseStep(root, number);
+                // Steps play in the order of their times; one out of order is most often a typo.
+                if (step.Time < lastTime)
+                    throw Bad(number, $"\"t\" {Format(step.Time)} is earlier than {Format(lastTime)} on line {lastTimeLine}; times must not go back");
+                (lastTime, lastTimeLine) = (step.Time, number);
+                steps.Add(step);
             }
         }
         return new InputScript(steps, frames);
     }
+
+    private static void CheckFieldNames(JsonElement root, int number)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in root.EnumerateObject())
+        {
+            if (!names.Add(property.Name)) throw Bad(number, $"\"{property.Name}\" is given twice");
+        }
+        // A line of no kind, or of two, is reported by the kind checks, which say what it needs.
+        var kinds = FieldsOf.Keys.Where(names.Contains).ToList();
+        if (kinds.Count != 1) return;
+        var kind = kinds[0];
+        if (names.FirstOrDefault(name => !FieldsOf[kind].Contains(name)) is { } unknown)
+            throw Bad(number, $"unknown field \"{unknown}\" (a {(kind == "dt" ? "frame" : kind)} line has {string.Join(", ", FieldsOf[kind].Select(f => $"\"{f}\""))})");
+    }
+
+    private static string Format(float seconds) => seconds.ToString(CultureInfo.InvariantCulture);
 
     private static FrameStep ParseFrame(JsonElement root, int number, int expected)
     {

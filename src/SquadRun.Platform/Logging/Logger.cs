@@ -2,7 +2,12 @@ namespace SquadRun.Platform.Logging;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogEntry(LogLevel Level, string Text);
+/// <summary>One log line. A note is a developer's line at its level, which the console shows only when asked.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Text, bool IsNote = false)
+{
+    /// <summary>Errors and warnings other than notes: what a player is shown by default.</summary>
+    public bool ConcernsPlayer => Level != LogLevel.Info && !IsNote;
+}
 
 /// <summary>The runtime's log: fixed texts at three levels, fanned out to the sinks.</summary>
 public sealed class Logger
@@ -21,9 +26,12 @@ public sealed class Logger
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text)
+    /// <summary>A developer's note, logged at warning level as the game's own debug lines always were.</summary>
+    public void Note(string text) => Write(LogLevel.Warning, text, isNote: true);
+
+    public void Write(LogLevel level, string text, bool isNote = false)
     {
-        var entry = new LogEntry(level, text);
+        var entry = new LogEntry(level, text, isNote);
         if (_entries.Count >= MaxKeptEntries) _entries.RemoveRange(0, MaxKeptEntries / 2);
         _entries.Add(entry);
         foreach (var sink in _sinks) sink(entry);
@@ -31,9 +39,12 @@ public sealed class Logger
 
     public void Clear() => _entries.Clear();
 
-    /// <summary>A sink that writes "[Warning] text" lines to a text writer such as standard error.</summary>
-    public static Action<LogEntry> TextSink(TextWriter writer, LogLevel minimum = LogLevel.Info) => entry =>
+    /// <summary>
+    /// A sink that writes "[Warning] text" lines to a text writer such as standard error: every line, or only
+    /// those that concern the player (errors and warnings, notes left out).
+    /// </summary>
+    public static Action<LogEntry> TextSink(TextWriter writer, bool everything = true) => entry =>
     {
-        if (entry.Level >= minimum) writer.WriteLine($"[{entry.Level}] {entry.Text}");
+        if (everything || entry.ConcernsPlayer) writer.WriteLine($"[{entry.Level}] {entry.Text}");
     };
 }

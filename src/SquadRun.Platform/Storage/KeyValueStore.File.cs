@@ -78,16 +78,20 @@ public sealed partial class KeyValueStore
     private void Load()
     {
         if (_path == null || !_files.Exists(_path) || ReadFile(_path) is not { } text) return;
-        try
-        {
-            ReadValues(text);
-            _textAsRead = text;
-        }
+        List<string> problems;
+        try { problems = ReadValues(text); }
         catch (Exception e) when (e is JsonException or FormatException)
         {
             _values.Clear();
             MoveDamagedAside(_path, e.Message);
+            return;
         }
+        _textAsRead = text;
+        if (problems.Count == 0) return;
+        foreach (var problem in problems) _log?.Warning($"{_path}: {problem}");
+        KeepFileAside();
+        // What was dropped or changed goes to disk at the next write, the copy kept aside holds the original.
+        IsDirty = true;
     }
 
     /// <summary>The file's text, or null (with a warning) when it is there but out of reach.</summary>
@@ -127,22 +131,56 @@ public sealed partial class KeyValueStore
         return aside;
     }
 
-    private void ReadValues(string text)
+    /// <summary>
+    /// Reads the file's keys. One wrong value costs that key alone: a number that is not a 32-bit integer is
+    /// cut to its whole part within the 32-bit range, a value that is neither a number nor a string is
+    /// dropped, a key given twice keeps its last value. Returns a line for each of those.
+    /// </summary>
+    private List<string> ReadValues(string text)
     {
+        var problems = new List<string>();
         using var document = JsonDocument.Parse(text);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
         foreach (var property in root.EnumerateObject())
         {
             var key = property.Name;
-            if (_values.ContainsKey(key)) throw new FormatException($"key '{key}' appears twice");
+            if (_values.ContainsKey(key)) problems.Add($"'{key}' appears twice; the last one is used");
             var value = property.Value;
-            _values[key] = value.ValueKind switch
+            switch (value.ValueKind)
             {
-                JsonValueKind.Number when value.TryGetInt32(out var i) => i,
-                JsonValueKind.String => value.GetString()!,
-                _ => throw new FormatException($"key '{key}' is neither a 32-bit integer nor a string"),
-            };
+                case JsonValueKind.Number when value.TryGetInt32(out var i):
+                    _values[key] = i;
+                    break;
+                case JsonValueKind.Number:
+                    var nearest = NearestInt(value);
+                    _values[key] = nearest;
+                    problems.Add($"'{key}' holds {value.GetRawText()}, not a 32-bit integer; {nearest} is used");
+                    break;
+                case JsonValueKind.String:
+                    _values[key] = value.GetString()!;
+                    break;
+                default:
+                    _values.Remove(key);
+                    problems.Add($"'{key}' holds {KindOf(value.ValueKind)}, neither an integer nor a string; it is dropped");
+                    break;
+            }
         }
+        return problems;
     }
+
+    private static int NearestInt(JsonElement number)
+    {
+        // Any JSON number reads as a double, the largest as infinity, which the clamp handles too.
+        var value = double.Parse(number.GetRawText(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture);
+        return (int)Math.Clamp(Math.Truncate(value), int.MinValue, int.MaxValue);
+    }
+
+    private static string KindOf(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
 }

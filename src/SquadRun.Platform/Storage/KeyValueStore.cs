@@ -74,7 +74,7 @@ public sealed partial class KeyValueStore
             if (!_values.TryGetValue(key.Name, out var value)) continue;
             if (!key.Holds(value))
             {
-                _log?.Warning($"'{key.Name}' in {Where} holds {StoredKey.KindOf(value)} where {key.KindName} is expected; it is dropped");
+                _log?.Warning($"'{key.Name}' in {Where} holds {key.Describe(value)} where {key.KindName} is expected; it is dropped");
                 KeepFileAside();
                 DeleteKey(key.Name);
                 continue;
@@ -93,7 +93,7 @@ public sealed partial class KeyValueStore
         {
             if (!declared.Holds(value))
             {
-                _log?.Error($"'{key}' holds {declared.KindName}; writing {StoredKey.KindOf(value)} to it is refused");
+                _log?.Error($"'{key}' holds {declared.KindName}; writing {declared.Describe(value)} to it is refused");
                 return;
             }
             if (value is int number) value = Limit(declared, number);

@@ -183,7 +183,7 @@ public sealed class AdsManagerTests
     [InlineData("closed", "Interstitial ad closed.")]
     [InlineData("impression", "Interstitial ad recorded an impression.")]
     [InlineData("clicked", "Interstitial ad recorded a click.")]
-    [InlineData("paid", "Interstitial ad received a paid event. (currency: USD, value: 1234")]
+    [InlineData("paid", "Interstitial ad received a paid event. (currency: USD, value: 1234)")]
     [InlineData("failed", "Interstitial ad failed to show with error: busy")]
     public void Every_interstitial_event_has_its_log_line(string happening, string line)
     {
@@ -210,7 +210,7 @@ public sealed class AdsManagerTests
     [InlineData("failed", "Banner ad failed to load with error: offline")]
     [InlineData("opened", "Banner ad opening.")]
     [InlineData("closed", "Banner ad closed.")]
-    [InlineData("paid", "Banner ad received a paid event. (currency: EUR, value: 77")]
+    [InlineData("paid", "Banner ad received a paid event. (currency: EUR, value: 77)")]
     public void Every_banner_event_has_its_log_line(string happening, string line)
     {
         var (game, network) = Game();

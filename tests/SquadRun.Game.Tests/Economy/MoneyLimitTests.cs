@@ -5,7 +5,10 @@ using SquadRun.Game.Tests.Support;
 
 namespace SquadRun.Game.Tests.Economy;
 
-/// <summary>Money, rewards and prices stop at the 32-bit limit instead of wrapping negative.</summary>
+/// <summary>
+/// Money stops at the 32-bit limit instead of wrapping negative; the level number and income level that rewards and
+/// prices grow with stop at a lifetime of play, so those stay within it.
+/// </summary>
 public sealed class MoneyLimitTests
 {
     private const int Max = int.MaxValue;
@@ -13,9 +16,15 @@ public sealed class MoneyLimitTests
     [Theory]
     // About 2,930 wins in, the money of a player who never spends passes the limit.
     [InlineData(Max - 100, 2930, 0, true, "1465500", Max)]
-    [InlineData(100, Max, 0, true, "2147483647", Max)]
-    [InlineData(100, 0, Max, true, "2147483647", Max)]
-    [InlineData(0, Max, 0, false, "1073741823", Max / 2)]
+    // The highest level number and income level pay 500 x 2,000,000, within the limit, and the money stops there;
+    // a win at the highest level number leaves it there, and the panel shows what is paid.
+    [InlineData(Max - 100, StoredKeys.MaxLevelsWon, StoredKeys.MaxIncomeLevel, true, "1000000000", Max)]
+    [InlineData(100, StoredKeys.MaxLevelsWon, 0, true, "500000000", 500_000_100)]
+    [InlineData(100, 0, StoredKeys.MaxIncomeLevel, true, "500000500", 500_000_600)]
+    // Beyond those they are clamped, so no win pays the whole 32-bit range.
+    [InlineData(100, Max, 0, true, "500000000", 500_000_100)]
+    [InlineData(100, 0, Max, true, "500000500", 500_000_600)]
+    [InlineData(0, Max, 0, false, "250000000", 250_000_000)]
     public void A_reward_beyond_the_limit_leaves_the_most_money_there_is(int money, int levelNumber, int incomeLevel, bool won, string shown, int after)
     {
         var store = EconomyGame.Store(money: money, incomeLevel: incomeLevel, levelNumber: levelNumber);
@@ -32,9 +41,9 @@ public sealed class MoneyLimitTests
     }
 
     [Theory]
-    [InlineData(Max - 1, Max)]
-    [InlineData(4_294_967, Max)]
-    [InlineData(4_294_966, 2_147_483_500)]
+    [InlineData(Max - 1, 500_000_500)]
+    [InlineData(StoredKeys.MaxIncomeLevel, 500_000_500)]
+    [InlineData(StoredKeys.MaxIncomeLevel - 1, 500_000_000)]
     [InlineData(1000, 500_500)]
     public void An_upgrade_price_stops_at_the_limit(int incomeLevel, int price)
     {
@@ -43,12 +52,16 @@ public sealed class MoneyLimitTests
     }
 
     [Fact]
-    public void The_income_upgrade_bought_at_the_limit_keeps_its_level_there()
+    public void The_income_upgrade_cannot_be_bought_past_its_maximum()
     {
         using var game = EconomyGame.Start(EconomyGame.Store(money: Max, incomeLevel: Max));
         var wallet = game.Wallet();
-        game.Upgrades().IncomeButtonPressed();
-        Assert.Equal((Max, 0, Max), (wallet.currentIncomeLevel, wallet.MoneysCount, wallet.currentIncomePrice));
+        var panel = game.Upgrades();
+        panel.IncomeButtonPressed();
+        panel.ChangeInterrectableBuyButtons();
+        Assert.Equal((StoredKeys.MaxIncomeLevel, Max), (wallet.currentIncomeLevel, wallet.MoneysCount));
+        Assert.False(panel.incomeBtn!.SceneObject.ActiveSelf);
+        Assert.True(panel.incomeBtnNoMoney!.ActiveSelf);
     }
 
     [Fact]

@@ -116,6 +116,27 @@ public sealed class LevelDirectoryTests : IDisposable
         Assert.Equal([new LogEntry(LogLevel.Error, expected)], _log.Entries);
     }
 
+    [Fact]
+    public async Task A_pipe_named_like_a_level_file_is_left_out_without_waiting_for_a_writer()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        Write("01-good.json", Good);
+        var pipe = Path.Combine(_dir, "02-pipe.json");
+        Assert.Equal(0, MakePipe(pipe, Convert.ToUInt32("644", 8)));
+
+        var loading = Task.Run(() => LevelDirectory.Load(_dir, _log));
+        var done = await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(20))) == loading;
+        // A reader stuck in the pipe would be freed by a writer; the test then fails rather than hangs.
+        if (!done) using (new FileStream(pipe, FileMode.Open, FileAccess.Write)) { }
+
+        Assert.True(done, "reading the levels waited on the pipe");
+        Assert.Equal(["01-good"], (await loading).Templates.Select(t => t.Name));
+        Assert.Equal([new LogEntry(LogLevel.Error, "02-pipe.json: cannot be read (not a regular file)")], _log.Entries);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakePipe(string path, uint mode);
+
     [Theory]
     [InlineData(LevelFileReader.MaxFileBytes, null)]
     [InlineData(LevelFileReader.MaxFileBytes + 1, "03-bridge.json: the file is larger than 1 MB (1048576 bytes)")]

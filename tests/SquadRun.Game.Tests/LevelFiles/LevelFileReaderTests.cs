@@ -64,6 +64,7 @@ public sealed class LevelFileReaderTests
         { """{"length": 0}""", "length: must be at least 10, got 0" },
         { """{"length": 5000}""", "length: must be at most 2000, got 5000" },
         { """{"length": 1e40}""", "length: 1e40 is too large" },
+        { """{"width": 1e-320}""", "width: 1e-320 is too small to tell from 0" },
         { """{"lenght": 100}""", $"lenght: unknown field (fields here: {TopFields})" },
         { """{"width": -8}""", "width: must be at least 3, got -8" },
         { """{"width": "8"}""", "width: expected a number, got a string" },
@@ -248,6 +249,19 @@ public sealed class LevelFileReaderTests
     {
         Assert.False(LevelFileReader.TryRead(FileName, text, out _, out var error));
         Assert.Equal($"{FileName}: {expected}", error);
+    }
+
+    [Theory]
+    [InlineData(63, "length: expected a number, got an array")]
+    [InlineData(64, "nested deeper than 64 objects and arrays (at line 1, column ")]
+    [InlineData(5000, "nested deeper than 64 objects and arrays (at line 1, column ")]
+    public void Nesting_beyond_the_parse_limit_is_named_as_such(int arrays, string expected)
+    {
+        var text = "{\"length\": " + new string('[', arrays) + new string(']', arrays) + "}";
+
+        Assert.False(LevelFileReader.TryRead(FileName, text, out _, out var error));
+
+        Assert.StartsWith($"{FileName}: {expected}", error);
     }
 
     [Fact]

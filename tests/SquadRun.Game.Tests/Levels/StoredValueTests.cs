@@ -87,6 +87,14 @@ public sealed class StoredValueTests : IDisposable
     [InlineData(StoredKeys.VibrationsSettings, -9, -1)]
     [InlineData(StoredKeys.GameSaved, -2, -1)]
     [InlineData(StoredKeys.PlayerSaved, 1, 0)]
+    [InlineData(StoredKeys.LevelNumber, int.MaxValue, StoredKeys.MaxLevelsWon)]
+    [InlineData(StoredKeys.LevelLoopsCount, int.MaxValue, StoredKeys.MaxLevelsWon)]
+    [InlineData(StoredKeys.CurrentIncomeLevel, int.MaxValue, StoredKeys.MaxIncomeLevel)]
+    [InlineData(StoredKeys.CharactersCount, 1_000_000, 1000)]
+    // With the five a new player starts with, the largest squad there is.
+    [InlineData(StoredKeys.CurrentBuyPlusOneLevel, 1000, 995)]
+    [InlineData(StoredKeys.AudioMuted, 3, 0)]
+    [InlineData(StoredKeys.KeyHelpSeen, 7, 1)]
     public void A_stored_value_out_of_its_range_is_clamped_with_a_warning(string key, int stored, int expected)
     {
         var store = KeyValueStore.InMemory(_log);
@@ -122,7 +130,7 @@ public sealed class StoredValueTests : IDisposable
     }
 
     [Fact]
-    public void Counters_and_the_reward_at_the_32_bit_limit_stay_there_after_a_win()
+    public void Counters_at_their_limit_stay_there_after_a_win_and_the_reward_stays_within_32_bits()
     {
         var store = KeyValueStore.InMemory(_log);
         store.SetInt(StoredKeys.CompleteLevels, 2);
@@ -131,14 +139,15 @@ public sealed class StoredValueTests : IDisposable
         using var game = Game(store);
         game.Step(3);
         store.SetInt(StoredKeys.LevelCount, int.MaxValue);
-        Assert.Equal("Level " + int.MaxValue, game.Levels().levelTxt!.Text);
+        Assert.Equal("Level " + (StoredKeys.MaxLevelsWon + 1), game.Levels().levelTxt!.Text);
+        var money = game.Find<Wallet>().MoneysCount;
 
         game.Find<LevelsManagerLogic>().WinLevel();
 
-        Assert.Equal(int.MaxValue, store.GetInt(StoredKeys.LevelNumber));
-        Assert.Equal(int.MaxValue, store.GetInt(StoredKeys.LevelLoopsCount));
-        Assert.Equal(int.MaxValue, store.GetInt(StoredKeys.LevelCount));
-        Assert.Equal(int.MaxValue, game.Find<Wallet>().MoneysCount);
+        Assert.Equal(StoredKeys.MaxLevelsWon, store.GetInt(StoredKeys.LevelNumber));
+        Assert.Equal(StoredKeys.MaxLevelsWon, store.GetInt(StoredKeys.LevelLoopsCount));
+        Assert.Equal(StoredKeys.MaxLevelsWon, store.GetInt(StoredKeys.LevelCount));
+        Assert.Equal(money + 500 * StoredKeys.MaxLevelsWon, game.Find<Wallet>().MoneysCount);
     }
 
     /// <summary>The real files, except that prefs.json cannot be read, as without read permission.</summary>

@@ -2,6 +2,7 @@ using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
+using SquadRun.Game.Tests.Obstacles;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Storage;
 
@@ -138,6 +139,27 @@ public sealed class SpawningTests
     }
 
     [Theory]
+    [InlineData(EnumBarierType.RandomMinus, 0, 2)]
+    [InlineData(EnumBarierType.RandomMinus, 0, 1)]
+    [InlineData(EnumBarierType.RandomMinus, 0, 80)]
+    [InlineData(EnumBarierType.Minus, 10, 4)]
+    [InlineData(EnumBarierType.Minus, 2, 10)]
+    public void The_trace_says_how_many_characters_a_minus_gate_removed(EnumBarierType type, int count, int size)
+    {
+        using var game = SquadGame.Start(seed: 7);
+        game.StartRunning();
+        Resize(game, size);
+        var trace = game.Trace();
+
+        BonusRefs.RaiseGatherBonus(count, type);
+        game.StepSeconds(8f);
+
+        var removal = Assert.Single(trace().Events("removal"));
+        Assert.Equal(type.ToString(), removal.GetProperty("kind").GetString());
+        Assert.Equal(size - game.Squad().characters.Count, removal.GetProperty("removed").GetInt32());
+    }
+
+    [Theory]
     [InlineData(true, EnumAnimationType.Running)]
     [InlineData(false, EnumAnimationType.Idle)]
     public void A_character_added_by_a_gate_runs_only_while_the_finger_is_held(bool held, EnumAnimationType pose)
@@ -174,6 +196,33 @@ public sealed class SpawningTests
         Assert.All(character.rigidBodies, b => Assert.True(b.IsKinematic && !b.UseGravity));
         Assert.False(character.characterBodyGO!.ActiveSelf);
         Assert.DoesNotContain(character.movingCollider!, character.colliders);
+    }
+
+    [Theory]
+    [InlineData(EnumBarierType.Plus, 50)]
+    [InlineData(EnumBarierType.Multiplier, 2)]
+    public void No_gate_grows_the_squad_beyond_the_largest_squad_there_is(EnumBarierType type, int count)
+    {
+        using var game = SquadGame.Start();
+        var squad = game.Squad();
+        Resize(game, CharactersFeature.MaxCharacters - 10);
+
+        BonusRefs.RaiseGatherBonus(count, type);
+        game.StepSeconds(2f);
+        game.Find<SpawnCharactersLogic>().SpawnPlusOneButton();
+
+        Assert.Equal(CharactersFeature.MaxCharacters, squad.characters.Count);
+    }
+
+    [Fact]
+    public void The_highest_plus_one_level_starts_the_largest_squad_there_is()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(StoredKeys.CurrentBuyPlusOneLevel, int.MaxValue);
+        using var game = new GameHarness(new Content.GameOptions { LevelTemplates = TestLevels.Levels(1) }, store);
+        var squad = game.Squad();
+        game.StepUntil(() => squad.characters.Count > 0);
+        Assert.Equal(CharactersFeature.MaxCharacters, squad.characters.Count);
     }
 
     /// <summary>Grows or shrinks the squad at once through the developer key and gate removal.</summary>

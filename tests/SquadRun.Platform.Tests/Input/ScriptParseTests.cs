@@ -16,7 +16,7 @@ public class ScriptParseTests
         { """{"t": 4, "key": "5"}""", new ScriptStep.KeyPress(4f, Key.Digit5) },
         { """{"t": 0, "key": "Space"}""", new ScriptStep.KeyPress(0f, Key.Space) },
         { """{"t": 5.0, "tap": "PlayButton"}""", new ScriptStep.Tap(5f, "PlayButton") },
-        { """  {"tap": "Win", "t": 7, "comment": "ignored"}  """, new ScriptStep.Tap(7f, "Win") },
+        { """  {"tap": "Win", "t": 7}  """, new ScriptStep.Tap(7f, "Win") },
         { """{"t": 4, "key": "Left", "action": "down"}""", new ScriptStep.KeyChange(4f, Key.Left, Down: true) },
         { """{"t": 4.5, "frame": 271, "key": "y", "action": "up"}""", new ScriptStep.KeyChange(4.5f, Key.Y, Down: false) { Frame = 271 } },
         { """{"t": 0.5, "frame": 1, "pointer": "move", "x": -100000, "y": 100000}""", new ScriptStep.Pointer(0.5f, PointerAction.Move, new Vector2(-100000, 100000)) { Frame = 1 } },
@@ -74,6 +74,25 @@ public class ScriptParseTests
     [InlineData("""{"frame": 1, "dt": 0.01, "t": 0, "key": "H"}""", "line 1: a frame line (with \"dt\") carries no \"pointer\", \"key\", \"tap\" or \"stick\"")]
     public void ABadLineIsReportedWithItsNumberAndWhatIsWrong(string line, string message) =>
         Assert.Equal(message, Assert.Throws<InputScriptException>(() => InputScript.Parse([line]).Steps).Message);
+
+    [Theory]
+    [InlineData("""{"tap": "Win", "t": 7, "comment": "ignored"}""", "line 2: unknown field \"comment\" (a tap line has \"t\", \"frame\", \"tap\")")]
+    [InlineData("""{"t": 7, "pointer": "up", "key": "H", "x": 1}""", "line 2: give only one of \"pointer\", \"key\", \"tap\" or \"stick\"")]
+    [InlineData("""{"t": 7, "key": "H", "x": 1}""", "line 2: unknown field \"x\" (a key line has \"t\", \"frame\", \"key\", \"action\")")]
+    [InlineData("""{"t": 7, "pointr": "down", "key": "H"}""", "line 2: unknown field \"pointr\" (a key line has \"t\", \"frame\", \"key\", \"action\")")]
+    [InlineData("""{"frame": 1, "dt": 0.01, "fous": true}""", "line 2: unknown field \"fous\" (a frame line has \"frame\", \"dt\", \"width\", \"height\", \"focus\")")]
+    [InlineData("""{"t": 7, "key": "H", "key": "Y"}""", "line 2: \"key\" is given twice")]
+    [InlineData("""{"t": 7, "t": 9, "tap": "Play"}""", "line 2: \"t\" is given twice")]
+    [InlineData("""{"t": 0.5, "key": "H"}""", "line 2: \"t\" 0.5 is earlier than 1 on line 1; times must not go back")]
+    public void A_line_with_a_stray_or_repeated_field_or_going_back_in_time_is_refused(string second, string message) =>
+        Assert.Equal(message, Assert.Throws<InputScriptException>(() => InputScript.Parse(["""{"t": 1, "key": "H"}""", second])).Message);
+
+    [Fact]
+    public void Steps_at_the_same_time_and_frame_lines_between_them_keep_their_order()
+    {
+        var script = InputScript.Parse(["""{"t": 1, "key": "H"}""", """{"frame": 1, "dt": 0.01}""", """{"t": 1, "tap": "Play"}""", """{"t": 2, "key": "Y"}"""]);
+        Assert.Equal(new ScriptStep[] { new ScriptStep.KeyPress(1f, Key.H), new ScriptStep.Tap(1f, "Play"), new ScriptStep.KeyPress(2f, Key.Y) }, script.Steps);
+    }
 
     [Fact]
     public void Frame_lines_give_the_FrameSteps_in_order_beside_the_event_steps()

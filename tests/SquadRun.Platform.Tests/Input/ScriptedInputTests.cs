@@ -26,11 +26,12 @@ public class ScriptedInputTests
     [Fact]
     public void Timed_steps_fire_on_the_first_frame_that_reaches_their_time()
     {
-        var script = new ScriptedInput(InputScript.Parse([
-            """{"t": 1.0, "pointer": "up"}""",
-            """{"t": 0.5, "pointer": "down", "x": 270, "y": 700}""",
-            """{"t": 0.6, "pointer": "move", "x": 300, "y": 700}""",
-        ]).Steps);
+        // Given out of order: the steps play in the order of their times.
+        var script = new ScriptedInput([
+            new ScriptStep.Pointer(1.0f, PointerAction.Up, null),
+            new ScriptStep.Pointer(0.5f, PointerAction.Down, new Vector2(270, 700)),
+            new ScriptStep.Pointer(0.6f, PointerAction.Move, new Vector2(300, 700)),
+        ]);
 
         var readings = Play(new Runtime(), script, 70);
 

@@ -52,4 +52,57 @@ public sealed class WholeLineFileTests : IDisposable
 
         Assert.Equal("new", File.ReadAllText(_path).TrimEnd());
     }
+
+    /// <summary>A disk with room for so many bytes: a write that does not fit puts in what fits, then fails.</summary>
+    private sealed class SmallDisk(int room) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            var fits = (int)Math.Max(0, Math.Min(count, room - Length));
+            base.Write(buffer, offset, fits);
+            if (fits < count) throw new IOException("No space left on device");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    [InlineData(20)]
+    public void A_full_disk_keeps_the_whole_lines_written_before_it_and_is_reported_once(int room)
+    {
+        var disk = new SmallDisk(room);
+        var failures = new List<string>();
+        var file = new WholeLineFile(disk) { OnFailed = failures.Add };
+
+        file.Write("{\"n\":1}\n");
+        file.Flush();
+        file.Write("{\"n\":2}\n{\"n\":3}\n");
+        file.Flush();
+        file.Write("{\"n\":4}\n");
+        file.Flush();
+        var kept = System.Text.Encoding.UTF8.GetString(disk.ToArray());
+        file.Dispose();
+
+        Assert.Equal(room >= 8 ? "{\"n\":1}\n" : "", kept);
+        Assert.Equal(["No space left on device"], failures);
+        Assert.Equal("No space left on device", file.Failure);
+    }
+
+    [Fact]
+    public void A_device_that_takes_nothing_is_reported_and_does_not_throw()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var failures = new List<string>();
+
+        using (var file = new WholeLineFile("/dev/full") { OnFailed = failures.Add })
+        {
+            file.WriteLine("{\"a\":1}");
+            file.Flush();
+            file.WriteLine("{\"b\":2}");
+        }
+
+        Assert.Single(failures);
+    }
 }

@@ -151,13 +151,6 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("42")]
-    [InlineData("{\"Money\": 1.5}")]
-    [InlineData("{\"Money\": 3000000000}")]
-    [InlineData("{\"Money\": {\"inner\": 1}}")]
-    [InlineData("{\"Money\": [1]}")]
-    [InlineData("{\"Money\": true}")]
-    [InlineData("{\"Money\": null}")]
-    [InlineData("{\"Money\": 1, \"Money\": 2}")]
     [InlineData("{\"Money\": 1")]
     public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string text)
     {
@@ -175,6 +168,39 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("Money", 3);
         Assert.True(store.Flush());
         Assert.Equal(3, KeyValueStore.Open(_dir, _log).GetInt("Money"));
+    }
+
+    [Theory]
+    [InlineData("1.5", 1, "'Money' holds 1.5, not a 32-bit integer; 1 is used")]
+    [InlineData("12.5", 12, "'Money' holds 12.5, not a 32-bit integer; 12 is used")]
+    [InlineData("-7.9", -7, "'Money' holds -7.9, not a 32-bit integer; -7 is used")]
+    [InlineData("3000000000", int.MaxValue, "'Money' holds 3000000000, not a 32-bit integer; 2147483647 is used")]
+    [InlineData("99999999999999999999", int.MaxValue, "'Money' holds 99999999999999999999, not a 32-bit integer; 2147483647 is used")]
+    [InlineData("1e308", int.MaxValue, "'Money' holds 1e308, not a 32-bit integer; 2147483647 is used")]
+    [InlineData("-1e999", int.MinValue, "'Money' holds -1e999, not a 32-bit integer; -2147483648 is used")]
+    [InlineData("{\"inner\": 1}", null, "'Money' holds an object, neither an integer nor a string; it is dropped")]
+    [InlineData("[1]", null, "'Money' holds an array, neither an integer nor a string; it is dropped")]
+    [InlineData("true", null, "'Money' holds true or false, neither an integer nor a string; it is dropped")]
+    [InlineData("null", null, "'Money' holds null, neither an integer nor a string; it is dropped")]
+    [InlineData("1, \"Money\": 2", 2, "'Money' appears twice; the last one is used")]
+    public void One_wrong_value_costs_only_its_own_key_and_the_file_as_read_is_kept_aside(string money, int? kept, string problem)
+    {
+        var text = $"{{\"CompleteLevels\": 10, \"Name\": \"x\", \"Money\": {money}}}";
+        File.WriteAllText(PrefsPath, text);
+
+        var store = KeyValueStore.Open(_dir, _log);
+
+        Assert.Equal(10, store.GetInt("CompleteLevels"));
+        Assert.Equal("x", store.GetString("Name"));
+        Assert.Equal(kept, store.HasKey("Money") ? store.GetInt("Money") : null);
+        Assert.Equal(text, File.ReadAllText(PrefsPath + ".bad"));
+        Assert.Equal([$"{PrefsPath}: {problem}", $"{PrefsPath} as read is kept as {PrefsPath}.bad"], _log.Entries.Select(e => e.Text));
+        Assert.All(_log.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+        // The file is written again as the store now holds it.
+        Assert.True(store.Flush());
+        var reopened = KeyValueStore.Open(_dir, _log);
+        Assert.Equal(10, reopened.GetInt("CompleteLevels"));
+        Assert.Equal(kept, reopened.HasKey("Money") ? reopened.GetInt("Money") : null);
     }
 
     [Fact]

@@ -84,7 +84,10 @@ internal sealed class JsonFields
     {
         if (value.ValueKind != JsonValueKind.Number) throw Expected(name, "a number", value);
         var number = value.TryGetDouble(out var parsed) ? (float)parsed : float.PositiveInfinity;
-        return float.IsFinite(number) ? number : throw new LevelFileException(PathOf(name), $"{value.GetRawText()} is too large");
+        if (!float.IsFinite(number)) throw new LevelFileException(PathOf(name), $"{value.GetRawText()} is too large");
+        // A number too small for a float would read as 0 and be reported as "got 0", which the file does not say.
+        if (number == 0 && parsed != 0) throw new LevelFileException(PathOf(name), $"{value.GetRawText()} is too small to tell from 0");
+        return number;
     }
 
     private LevelFileException Expected(string name, string what, JsonElement value) =>

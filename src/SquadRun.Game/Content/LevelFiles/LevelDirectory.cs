@@ -1,6 +1,7 @@
 using System.Text;
 using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Storage;
 
 namespace SquadRun.Game.Content.LevelFiles;
 
@@ -40,6 +41,10 @@ public static class LevelDirectory
         return new LevelSet(templates, files?.Count ?? 0, problems);
     }
 
+    /// <summary>"there are only 3 levels (0 to 2)", for a level number beyond them; one level is said as one.</summary>
+    public static string OnlySoMany(int count, string where = "") =>
+        count == 1 ? $"there is only 1 level{where} (0)" : $"there are only {count} levels{where} (0 to {count - 1})";
+
     /// <summary>How many levels of the directory (the shipped ones when null) can be played; reads quietly.</summary>
     public static int CountPlayable(string? directory = null) => Load(directory ?? Shipped, new Logger()).Templates.Count;
 
@@ -62,6 +67,12 @@ public static class LevelDirectory
     /// <summary>The file's text, read only up to the size a level file may have, so a huge file costs nothing.</summary>
     private static string? ReadText(string path, string fileName, out string? problem)
     {
+        // A pipe or a device named *.json would block the start or never end.
+        if (!FileIdentity.IsRegularFile(path))
+        {
+            problem = $"{fileName}: cannot be read (not a regular file)";
+            return null;
+        }
         try
         {
             using var stream = File.OpenRead(path);

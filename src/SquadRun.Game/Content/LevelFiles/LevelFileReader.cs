@@ -72,7 +72,10 @@ public static partial class LevelFileReader
     public static readonly IReadOnlyDictionary<string, TrapKind> TrapKinds =
         Enum.GetValues<TrapKind>().ToDictionary(kind => char.ToLowerInvariant(kind.ToString()[0]) + kind.ToString()[1..]);
 
-    private static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>How deep objects and arrays may nest in a level file; a level needs three.</summary>
+    private const int MaxJsonDepth = 64;
+
+    private static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxJsonDepth };
 
     public static bool TryRead(string fileName, string text, [NotNullWhen(true)] out LevelFile? level, [NotNullWhen(false)] out string? error)
     {
@@ -164,8 +167,29 @@ public static partial class LevelFileReader
         }
         catch (JsonException e)
         {
-            throw new LevelFileException("", $"not valid JSON at line {e.LineNumber + 1 ?? 1}, column {e.BytePositionInLine + 1 ?? 1}");
+            var at = $"at line {e.LineNumber + 1 ?? 1}, column {e.BytePositionInLine + 1 ?? 1}";
+            if (TooDeep(text)) throw new LevelFileException("", $"nested deeper than {MaxJsonDepth} objects and arrays ({at})");
+            throw new LevelFileException("", $"not valid JSON {at}");
         }
+    }
+
+    /// <summary>Whether the text nests deeper than the parse allows, the one fault a parse reports as a mere position.</summary>
+    private static bool TooDeep(string text)
+    {
+        const int limit = MaxJsonDepth;
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text), new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = limit + 1,
+        });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.CurrentDepth >= limit) return true;
+            }
+        }
+        catch (JsonException) { return reader.CurrentDepth >= limit; }
+        return false;
     }
 
     private static FinishEntry ReadFinish(JsonFields fields, float length) =>
