@@ -11,7 +11,14 @@ public delegate void Bonus(int count, EnumBarierType barierType);
 /// <summary>One bonus gate; the first living character through it uses up its pair and reports the gate's kind and number.</summary>
 public sealed class BonusRefs : Behaviour
 {
-    public static event Bonus? GatherBonus;
+    private static readonly ClassWide<Bonus> GatherBonusHandlers = new();
+
+    /// <summary>Class-wide, and held by the runtime in play: a game hears only its own gates.</summary>
+    public static event Bonus? GatherBonus
+    {
+        add => GatherBonusHandlers.Value += value;
+        remove => GatherBonusHandlers.Value -= value;
+    }
 
     private VibrationsFeature _vibrationsFeature = null!;
     public BonusCoupleRefs? bonusCouple;
@@ -22,7 +29,7 @@ public sealed class BonusRefs : Behaviour
     public bool isUsed;
 
     /// <summary>Reports a taken gate to every listener of the class-wide event.</summary>
-    public static void RaiseGatherBonus(int count, EnumBarierType barierType) => GatherBonus?.Invoke(count, barierType);
+    public static void RaiseGatherBonus(int count, EnumBarierType barierType) => GatherBonusHandlers.Value?.Invoke(count, barierType);
 
     protected override void Awake()
     {

@@ -1,12 +1,24 @@
 using System.Numerics;
+using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
+using SquadRun.Game.DevTools;
+using SquadRun.Game.Feedback;
 using SquadRun.Game.Obstacles;
+using static SquadRun.Game.Content.LevelFiles.LevelFileReader;
 
-namespace SquadRun.Game.Content.LevelFiles;
+namespace SquadRun.Game.Content.Kinds;
 
-/// <summary>The level file's roads and railways ("vehicleZones").</summary>
-public static partial class LevelFileReader
+/// <summary>A road or railway across the track: Distance is its near edge; its lanes follow one after another.</summary>
+public sealed record VehicleZoneEntry(float Distance, EnumMovingObjType Kind, IReadOnlyList<VehicleLaneSpec> Lanes)
 {
+    public float FarEdge => Distance + VehicleZonePieces.Depth(Kind, Lanes.Count);
+}
+
+/// <summary>The level file's `vehicleZones`: roads and railways, in file order; the built-in player waits at the kerb.</summary>
+public sealed class VehicleZonesKind : PieceKind<VehicleZoneEntry>
+{
+    public static readonly VehicleZonesKind Instance = new();
+
     public const int MaxVehicleZones = 20;
     public const int MaxLanesPerZone = 4;
 
@@ -19,36 +31,53 @@ public static partial class LevelFileReader
     public const float MaxVehicleDelay = 30f;
 
     /// <summary>The names files use for zone kinds.</summary>
-    public static readonly IReadOnlyDictionary<string, EnumMovingObjType> VehicleZoneKinds =
+    public static readonly IReadOnlyDictionary<string, EnumMovingObjType> ZoneKinds =
         new Dictionary<string, EnumMovingObjType> { ["road"] = EnumMovingObjType.Road, ["railway"] = EnumMovingObjType.Train };
 
-    private static readonly string[] VehicleZoneFields = ["distance", "kind", "lanes"];
+    private static readonly string[] ZoneFields = ["distance", "kind", "lanes"];
     private static readonly string[] LaneFields = ["from", "speed", "delay"];
     private static readonly string[] DelayFields = ["min", "max"];
     private static readonly string[] Sides = ["left", "right"];
 
-    private static IReadOnlyList<VehicleZoneEntry> ReadVehicleZones(JsonFields fields, Track track)
+    private VehicleZonesKind() { }
+
+    public override string Section => "vehicleZones";
+    public override KillCause? Cause => KillCause.Vehicle;
+    public override EnumSound KillSound => EnumSound.VehiclePassing;
+
+    private protected override IReadOnlyList<VehicleZoneEntry> Read(JsonFields level, LevelTrack track)
     {
-        var zones = fields.List("vehicleZones", (item, path) => ReadVehicleZone(new JsonFields(item, path, VehicleZoneFields), track), most: MaxVehicleZones);
+        var zones = level.List(Section, (item, path) => ReadZone(new JsonFields(item, path, ZoneFields), track), most: MaxVehicleZones);
         CheckZonesApart(zones);
         CheckLanesKeptReady(zones, EnumMovingObjType.Road, "road", VehicleTemplates.CarsKeptReady, "cars");
         CheckLanesKeptReady(zones, EnumMovingObjType.Train, "railway", VehicleTemplates.TrainsKeptReady, "trains");
         return zones;
     }
 
-    private static VehicleZoneEntry ReadVehicleZone(JsonFields fields, Track track)
+    public override void Build(LevelFile level, LevelSite site)
+    {
+        foreach (var zone in In(level))
+            site.Place(VehicleZonePieces.Build(zone.Kind, zone.Lanes, level.Width, site.GroundWidth / 2), 0f, zone.Distance);
+    }
+
+    public override IEnumerable<PieceSpan> Spans(LevelFile level) => In(level).Select((z, i) =>
+        new PieceSpan($"{Section}[{i}]", z.Kind == EnumMovingObjType.Road ? "on the road" : "on the railway", z.Distance, z.FarEdge));
+
+    public override AutoPlayHint NewHint() => new TrafficHint();
+
+    private static VehicleZoneEntry ReadZone(JsonFields fields, LevelTrack track)
     {
         var name = fields.Text("kind");
-        if (!VehicleZoneKinds.TryGetValue(name, out var kind)) throw UnknownKind(fields, name, VehicleZoneKinds.Keys);
+        if (!ZoneKinds.TryGetValue(name, out var kind)) throw UnknownKind(fields, name, ZoneKinds.Keys);
         var distance = Number(fields, "distance", new Limit(VehicleZoneClearance, "clear of the squad at the start"), new Limit(track.Length, TrackLength));
         var lanes = fields.List("lanes", (item, path) => ReadLane(new JsonFields(item, path, LaneFields)), required: true);
         if (lanes.Count is < 1 or > MaxLanesPerZone)
             throw new LevelFileException(fields.PathOf("lanes"), $"must hold 1 to {MaxLanesPerZone} lanes, got {lanes.Count}");
-        var end = distance + VehicleZonePieces.Depth(kind, lanes.Count);
-        if (end >= track.Finish)
+        var zone = new VehicleZoneEntry(distance, kind, lanes);
+        if (zone.FarEdge >= track.Finish)
             throw new LevelFileException(fields.PathOf("distance"),
-                $"must leave room before the finish at {JsonFields.Format(track.Finish)} (its lanes reach {JsonFields.Format(end)}), got {JsonFields.Format(distance)}");
-        return new VehicleZoneEntry(distance, kind, lanes);
+                $"must leave room before the finish at {JsonFields.Format(track.Finish)} (its lanes reach {JsonFields.Format(zone.FarEdge)}), got {JsonFields.Format(distance)}");
+        return zone;
     }
 
     private static VehicleLaneSpec ReadLane(JsonFields fields)
@@ -73,8 +102,7 @@ public static partial class LevelFileReader
         var order = Enumerable.Range(0, zones.Count).OrderBy(i => zones[i].Distance).ToList();
         for (var k = 1; k < order.Count; k++)
         {
-            var before = zones[order[k - 1]];
-            var reach = before.Distance + VehicleZonePieces.Depth(before.Kind, before.Lanes.Count);
+            var reach = zones[order[k - 1]].FarEdge;
             var zone = zones[order[k]];
             if (zone.Distance < reach)
                 throw new LevelFileException($"vehicleZones[{order[k]}].distance",
