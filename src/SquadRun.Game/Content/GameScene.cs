@@ -31,7 +31,7 @@ public static class GameScene
         runtime.Add(BuildSettings());
         var levels = BuildLevels(runtime, options, levelSet.Templates);
         runtime.Add(levels.SceneObject);
-        var squad = BuildSquad();
+        var squad = BuildSquad(options.StartingSquad ?? StartingSquad);
         runtime.Add(squad.SceneObject);
         runtime.Add(BuildInput());
         runtime.Add(BuildObstaclesAndEnemies());
@@ -92,12 +92,12 @@ public static class GameScene
     }
 
     /// <summary>The squad's registry with its spawner, runner, death logic and counter.</summary>
-    private static CharactersFeature BuildSquad()
+    private static CharactersFeature BuildSquad(int startingSquad)
     {
         var squad = new SceneObject("Characters");
         var characters = squad.AddComponent(new CharactersFeature
         {
-            charactersCountToSpawnAtStart = StartingSquad,
+            charactersCountToSpawnAtStart = startingSquad,
             spawnDelay = 0.1f,
             inactiveMaterial = Palette.DeadGrey,
         });

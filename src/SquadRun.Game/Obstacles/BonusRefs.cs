@@ -41,13 +41,7 @@ public sealed class BonusRefs : Behaviour
     public void Init()
     {
         if (type == EnumBarierType.FullRandom) type = (EnumBarierType)Runtime.Random.Range(4, 7);
-        var text = type switch
-        {
-            EnumBarierType.Plus => "+" + unitsCount,
-            EnumBarierType.Minus => "-" + unitsCount,
-            EnumBarierType.Multiplier => "X" + unitsCount,
-            _ => "?",
-        };
+        var text = LabelFor(type, unitsCount);
         unitsCount = type switch
         {
             EnumBarierType.RandomPlus => Runtime.Random.Range(5, 60),
@@ -59,6 +53,15 @@ public sealed class BonusRefs : Behaviour
         bonusCouple = GetComponentInParent<BonusCoupleRefs>();
         if (bonusCouple == null) Log.Error($"Gate '{PathName()}' has no BonusCoupleRefs above it; it is ignored");
     }
+
+    /// <summary>What a gate's panel says: +10, -5, X2, or "?" for the kinds that draw their number.</summary>
+    public static string LabelFor(EnumBarierType type, int count) => type switch
+    {
+        EnumBarierType.Plus => "+" + count,
+        EnumBarierType.Minus => "-" + count,
+        EnumBarierType.Multiplier => "X" + count,
+        _ => "?",
+    };
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using static SquadRun.Game.Content.LevelFiles.LevelFileReader;
@@ -21,7 +22,14 @@ public sealed class BarrelsKind : PieceKind<BarrelEntry>
     public static readonly IReadOnlyDictionary<string, BarrelKind> Kinds =
         Enum.GetValues<BarrelKind>().ToDictionary(kind => kind.ToString().ToLowerInvariant());
 
-    private static readonly string[] Fields = ["distance", "x", "speed", "kind"];
+    private static readonly PieceField[] FieldList =
+    [
+        PieceField.Number("distance", StartClearance, MaxLength, 1f),
+        PieceField.Number("x", -MaxWidth / 2, MaxWidth / 2, 0.25f, 0f),
+        PieceField.Number("speed", MinSpeed, MaxSpeed, 0.5f, DefaultSpeed),
+        PieceField.Choice("kind", Kinds.Keys),
+    ];
+    private static readonly string[] Fields = PieceField.Names(FieldList);
 
     private BarrelsKind() { }
 
@@ -30,6 +38,13 @@ public sealed class BarrelsKind : PieceKind<BarrelEntry>
 
     private protected override IReadOnlyList<BarrelEntry> Read(JsonFields level, LevelTrack track) =>
         level.List(Section, (item, path) => ReadBarrel(new JsonFields(item, path, Fields), track), most: MaxBarrels);
+
+    public override IReadOnlyList<PieceField> PieceFields => FieldList;
+
+    public override IReadOnlyList<StarterPiece> Starters =>
+    [
+        .. Kinds.Keys.Select(name => new StarterPiece($"{name} barrel", (distance, _) => new JsonObject { ["distance"] = distance, ["kind"] = name })),
+    ];
 
     public override void Build(LevelFile level, LevelSite site)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Obstacles;
@@ -23,19 +24,45 @@ public sealed class DollKind : PieceKind<DollEntry>
     public const int DefaultBulletFrames = 10;
     public const int MaxBulletFrames = 600;
 
-    private static readonly string[] Fields = ["distance", "x", "percent", "wakeDistance", "fightDistance", "frameCount"];
+    private static readonly PieceField[] FieldList =
+    [
+        PieceField.Number("distance", StartClearance, MaxLength, 1f),
+        PieceField.Number("x", -MaxPropX, MaxPropX, 0.5f, 0f),
+        PieceField.Number("percent", 0f, 100f, 5f),
+        PieceField.Number("wakeDistance", MinFightDistance, MaxLength, 1f, DefaultWakeDistance),
+        PieceField.Number("fightDistance", MinFightDistance, MaxLength, 1f, DefaultFightDistance),
+        PieceField.Whole("frameCount", 1, MaxBulletFrames, DefaultBulletFrames),
+    ];
+    private static readonly string[] Fields = PieceField.Names(FieldList);
+    private const float StarterPercent = 30f;
 
     private DollKind() { }
 
     public override string Section => "doll";
     public override KillCause? Cause => KillCause.Doll;
     public override bool WoodsKeepClear => true;
+    public override bool IsSingle => true;
 
     /// <summary>The level's doll, if it has one.</summary>
     public static DollEntry? Of(LevelFile level) => Instance.In(level).FirstOrDefault();
 
     private protected override IReadOnlyList<DollEntry> Read(JsonFields level, LevelTrack track) =>
         level.Has(Section) ? [ReadDoll(level.Object(Section, Fields), track)] : [];
+
+    public override IReadOnlyList<PieceField> PieceFields => FieldList;
+
+    /// <summary>A doll placed near the start wakes and fires as late as it may, so the new piece reads where it can.</summary>
+    public override IReadOnlyList<StarterPiece> Starters => [new("doll", (distance, _) => NewDoll(distance))];
+
+    private static JsonObject NewDoll(float distance)
+    {
+        var doll = new JsonObject { ["distance"] = distance, ["percent"] = StarterPercent };
+        var room = distance - StartClearance;
+        if (room >= DefaultWakeDistance) return doll;
+        doll["wakeDistance"] = room;
+        doll["fightDistance"] = Math.Max(MinFightDistance, Math.Min(DefaultFightDistance, room / 2));
+        return doll;
+    }
 
     public override void Build(LevelFile level, LevelSite site)
     {

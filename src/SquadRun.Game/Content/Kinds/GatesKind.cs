@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.DevTools;
@@ -26,8 +27,11 @@ public sealed class GatesKind : PieceKind<GatePairEntry>
     private const int RandomMultiplierMost = 4;
     private const int RandomMultiplierCap = 100;
 
-    private static readonly string[] PairFields = ["distance", "pair"];
-    private static readonly string[] GateFields = ["kind", "count"];
+    private static readonly PieceField[] GateFieldList = [PieceField.Choice("kind", Enum.GetNames<EnumBarierType>()), PieceField.Whole("count", 1, MaxCount)];
+    private static readonly PieceField[] PairFieldList =
+        [PieceField.Number("distance", StartClearance, MaxLength, 1f), PieceField.List("pair", 1, 2, () => Gate("Plus", 10), GateFieldList)];
+    private static readonly string[] PairFields = PieceField.Names(PairFieldList);
+    private static readonly string[] GateFields = PieceField.Names(GateFieldList);
     private static readonly EnumBarierType[] FixedKinds = [EnumBarierType.Plus, EnumBarierType.Minus, EnumBarierType.Multiplier];
 
     private GatesKind() { }
@@ -41,6 +45,18 @@ public sealed class GatesKind : PieceKind<GatePairEntry>
         CheckSquadGrowth(gates);
         return gates;
     }
+
+    public override IReadOnlyList<PieceField> PieceFields => PairFieldList;
+
+    public override IReadOnlyList<StarterPiece> Starters =>
+    [
+        new("gate pair", (distance, _) => Pair(distance, Gate("Plus", 10), Gate("Minus", 5))),
+        new("one gate", (distance, _) => Pair(distance, Gate("Multiplier", 2))),
+    ];
+
+    private static JsonObject Pair(float distance, params JsonObject[] gates) => new() { ["distance"] = distance, ["pair"] = new JsonArray(gates) };
+
+    private static JsonObject Gate(string kind, int count) => new() { ["kind"] = kind, ["count"] = count };
 
     public override void Build(LevelFile level, LevelSite site)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using static SquadRun.Game.Content.LevelFiles.LevelFileReader;
@@ -13,7 +14,17 @@ public sealed class PropsKind : PieceKind<PropEntry>
 
     public const int MaxProps = 500;
 
-    private static readonly string[] Fields = ["kind", "distance", "x", "idleShake"];
+    private static readonly PieceField[] FieldList =
+    [
+        PieceField.Choice("kind", PropPieces.DecorationKinds),
+        PieceField.Number("distance", 0f, MaxLength, 1f),
+        PieceField.Number("x", -MaxPropX, MaxPropX, 0.5f, 0f),
+        PieceField.Flag("idleShake"),
+    ];
+    private static readonly string[] Fields = PieceField.Names(FieldList);
+
+    // New props stand on the ground, clear of the track's edge.
+    private const float BesideTrack = 3f;
 
     private PropsKind() { }
 
@@ -23,6 +34,13 @@ public sealed class PropsKind : PieceKind<PropEntry>
 
     private protected override IReadOnlyList<PropEntry> Read(JsonFields level, LevelTrack track) =>
         level.List(Section, (item, path) => ReadProp(new JsonFields(item, path, Fields), track), most: MaxProps);
+
+    public override IReadOnlyList<PieceField> PieceFields => FieldList;
+
+    public override IReadOnlyList<StarterPiece> Starters =>
+    [
+        .. PropPieces.DecorationKinds.Select(name => new StarterPiece(name, (distance, width) => new JsonObject { ["kind"] = name, ["distance"] = distance, ["x"] = width / 2 + BesideTrack })),
+    ];
 
     public override void Build(LevelFile level, LevelSite site)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.DevTools;
@@ -45,9 +46,30 @@ public sealed class RiversKind : PieceKind<RiverEntry>
     // The squad's running speed in a fresh game, which a crossing is reckoned at.
     private static readonly float SquadSpeed = new GameSettings().charactersSpeed;
 
-    private static readonly string[] RiverFields = ["distance", "width", "lines"];
-    private static readonly string[] LineFields = ["side", "speed", "emptySpace", "rafts", "raftLength"];
-    private static readonly string[] EmptySpaceFields = ["min", "max"];
+    private static readonly PieceField[] EmptySpaceFieldList =
+        [PieceField.Number("min", 0f, MaxEmptySpace, 0.5f), PieceField.Number("max", 0f, MaxEmptySpace, 0.5f)];
+    private static readonly PieceField[] LineFieldList =
+    [
+        PieceField.Choice("side", Enum.GetNames<EnumRiverSide>()),
+        PieceField.Number("speed", MinSpeed, MaxSpeed, 0.5f),
+        PieceField.Group("emptySpace", EmptySpaceFieldList),
+        PieceField.Whole("rafts", 1, MaxRafts),
+        PieceField.Number("raftLength", MinRaftLength, RiverLogic.FixedGap + MaxEmptySpace, 0.5f, RiverPieces.DefaultRaftLength),
+    ];
+    private static readonly PieceField[] RiverFieldList =
+    [
+        PieceField.Number("distance", StartClearance, MaxLength, 1f),
+        PieceField.Number("width", MinWidth, MaxWidth, 0.5f),
+        PieceField.List("lines", 1, MaxLines, () => Line("Left", StarterRafts), LineFieldList),
+    ];
+    private static readonly string[] RiverFields = PieceField.Names(RiverFieldList);
+    private static readonly string[] LineFields = PieceField.Names(LineFieldList);
+    private static readonly string[] EmptySpaceFields = PieceField.Names(EmptySpaceFieldList);
+
+    // A new river: two lines of long rafts with narrow gaps, as a first river wants.
+    private const float StarterWidth = 8f;
+    private const float StarterGap = 4f;
+    private const int StarterRafts = 9;
 
     private RiversKind() { }
 
@@ -61,6 +83,26 @@ public sealed class RiversKind : PieceKind<RiverEntry>
         CheckApart(rivers);
         return rivers;
     }
+
+    public override IReadOnlyList<PieceField> PieceFields => RiverFieldList;
+
+    /// <summary>A new river's lines have rafts enough for the track they cross.</summary>
+    public override IReadOnlyList<StarterPiece> Starters =>
+    [
+        new("river", (distance, trackWidth) => new JsonObject
+        {
+            ["distance"] = distance,
+            ["width"] = StarterWidth,
+            ["lines"] = new JsonArray(
+                Line("Left", Math.Max(StarterRafts, RiverPieces.RaftsNeeded(trackWidth, RiverPieces.LineZ(StarterWidth, 2, 0), StarterGap))),
+                Line("Right", Math.Max(StarterRafts, RiverPieces.RaftsNeeded(trackWidth, RiverPieces.LineZ(StarterWidth, 2, 1), StarterGap)))),
+        }),
+    ];
+
+    private static JsonObject Line(string side, int rafts) => new()
+    {
+        ["side"] = side, ["speed"] = 3, ["emptySpace"] = new JsonObject { ["min"] = StarterGap, ["max"] = StarterGap + 3 }, ["rafts"] = rafts, ["raftLength"] = 8,
+    };
 
     public override void Build(LevelFile level, LevelSite site)
     {

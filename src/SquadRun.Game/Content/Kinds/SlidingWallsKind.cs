@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.DevTools;
@@ -26,7 +27,17 @@ public sealed class SlidingWallsKind : PieceKind<SlidingWallEntry>
     public const float MaxSpeed = 6f;
     public const float DefaultSpeed = 1.5f;
 
-    private static readonly string[] Fields = ["distance", "gapWidth", "speed", "range"];
+    private static readonly PieceField[] FieldList =
+    [
+        PieceField.Number("distance", StartClearance, MaxLength, 1f),
+        PieceField.Number("gapWidth", MinGapWidth, MaxWidth - 2 * MinWallBeside, 0.25f),
+        PieceField.Number("speed", MinSpeed, MaxSpeed, 0.1f, DefaultSpeed),
+        PieceField.Number("range", 0f, MaxWidth / 2, 0.25f),
+    ];
+    private static readonly string[] Fields = PieceField.Names(FieldList);
+
+    // A new wall: a gap of a few characters sliding over half the room it has.
+    private const float StarterGap = 3f;
 
     private SlidingWallsKind() { }
 
@@ -35,6 +46,18 @@ public sealed class SlidingWallsKind : PieceKind<SlidingWallEntry>
 
     private protected override IReadOnlyList<SlidingWallEntry> Read(JsonFields level, LevelTrack track) =>
         level.List(Section, (item, path) => ReadWall(new JsonFields(item, path, Fields), track), most: MaxWalls);
+
+    public override IReadOnlyList<PieceField> PieceFields => FieldList;
+
+    public override IReadOnlyList<StarterPiece> Starters =>
+    [
+        new("sliding wall", (distance, trackWidth) => new JsonObject
+        {
+            ["distance"] = distance,
+            ["gapWidth"] = StarterGap,
+            ["range"] = MathF.Max(0f, (trackWidth - 2 * MinWallBeside - StarterGap) / 4),
+        }),
+    ];
 
     public override void Build(LevelFile level, LevelSite site)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.DevTools;
@@ -20,7 +21,16 @@ public sealed class SoldierZonesKind : PieceKind<SoldierZoneEntry>
     public const float MinTriggerSize = 2f;
     public const float MaxTriggerSize = 60f;
 
-    private static readonly string[] Fields = ["distance", "x", "countZone", "triggerSize"];
+    private static readonly PieceField[] FieldList =
+    [
+        PieceField.Number("distance", StartClearance, MaxLength, 1f),
+        PieceField.Number("x", -MaxWidth / 2, MaxWidth / 2, 0.25f, 0f),
+        PieceField.Whole("countZone", 1, MaxZoneSoldiers),
+        PieceField.Number("triggerSize", MinTriggerSize, MaxTriggerSize, 0.5f, DefaultTriggerSize),
+    ];
+    private static readonly string[] Fields = PieceField.Names(FieldList);
+    // Fewer than the squad a level starts with, so a new zone can be beaten wherever it stands.
+    private const int StarterSoldiers = 3;
 
     private SoldierZonesKind() { }
 
@@ -29,6 +39,11 @@ public sealed class SoldierZonesKind : PieceKind<SoldierZoneEntry>
 
     private protected override IReadOnlyList<SoldierZoneEntry> Read(JsonFields level, LevelTrack track) =>
         level.List(Section, (item, path) => ReadZone(new JsonFields(item, path, Fields), track), most: MaxSoldierZones);
+
+    public override IReadOnlyList<PieceField> PieceFields => FieldList;
+
+    public override IReadOnlyList<StarterPiece> Starters =>
+        [new("soldiers", (distance, _) => new JsonObject { ["distance"] = distance, ["countZone"] = StarterSoldiers })];
 
     public override void Build(LevelFile level, LevelSite site)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.DevTools;
@@ -24,7 +25,15 @@ public sealed class TrapsKind : PieceKind<TrapEntry>
     public static readonly IReadOnlyDictionary<string, TrapKind> Kinds =
         Enum.GetValues<TrapKind>().ToDictionary(kind => char.ToLowerInvariant(kind.ToString()[0]) + kind.ToString()[1..]);
 
-    private static readonly string[] Fields = ["kind", "distance", "x", "speed", "width"];
+    private static readonly PieceField[] FieldList =
+    [
+        PieceField.Choice("kind", Kinds.Keys),
+        PieceField.Number("distance", StartClearance, MaxLength, 1f),
+        PieceField.Number("x", -MaxWidth / 2, MaxWidth / 2, 0.25f, 0f),
+        PieceField.Number("speed", MinSpeed, MaxSpeed, 0.05f, DefaultSpeed),
+        PieceField.Number("width", MinWidth, MaxWidth, 0.25f),
+    ];
+    private static readonly string[] Fields = PieceField.Names(FieldList);
 
     private TrapsKind() { }
 
@@ -34,6 +43,16 @@ public sealed class TrapsKind : PieceKind<TrapEntry>
 
     private protected override IReadOnlyList<TrapEntry> Read(JsonFields level, LevelTrack track) =>
         level.List(Section, (item, path) => ReadTrap(new JsonFields(item, path, Fields), track), most: MaxTraps);
+
+    public override IReadOnlyList<PieceField> PieceFields => FieldList;
+
+    /// <summary>A hammer spans the track; a bar or blades reach over half of it, leaving the left side free, as the built-in levels do.</summary>
+    public override IReadOnlyList<StarterPiece> Starters =>
+    [
+        .. Kinds.Keys.Select(name => new StarterPiece(name, (distance, width) => Kinds[name] == TrapKind.Hammer
+            ? new JsonObject { ["kind"] = name, ["distance"] = distance }
+            : new JsonObject { ["kind"] = name, ["distance"] = distance, ["x"] = width / 4, ["width"] = width / 2 + 0.5f })),
+    ];
 
     public override void Build(LevelFile level, LevelSite site)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Numerics;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
@@ -34,10 +35,24 @@ public sealed class VehicleZonesKind : PieceKind<VehicleZoneEntry>
     public static readonly IReadOnlyDictionary<string, EnumMovingObjType> ZoneKinds =
         new Dictionary<string, EnumMovingObjType> { ["road"] = EnumMovingObjType.Road, ["railway"] = EnumMovingObjType.Train };
 
-    private static readonly string[] ZoneFields = ["distance", "kind", "lanes"];
-    private static readonly string[] LaneFields = ["from", "speed", "delay"];
-    private static readonly string[] DelayFields = ["min", "max"];
     private static readonly string[] Sides = ["left", "right"];
+    private static readonly PieceField[] DelayFieldList =
+        [PieceField.Number("min", MinVehicleDelay, MaxVehicleDelay, 0.1f), PieceField.Number("max", MinVehicleDelay, MaxVehicleDelay, 0.1f)];
+    private static readonly PieceField[] LaneFieldList =
+    [
+        PieceField.Choice("from", Sides),
+        PieceField.Number("speed", MinVehicleSpeed, MaxVehicleSpeed, 0.5f),
+        PieceField.Group("delay", DelayFieldList) with { NewItem = () => new JsonObject { ["min"] = 1, ["max"] = 3 } },
+    ];
+    private static readonly PieceField[] ZoneFieldList =
+    [
+        PieceField.Number("distance", VehicleZoneClearance, MaxLength, 1f),
+        PieceField.Choice("kind", ZoneKinds.Keys),
+        PieceField.List("lanes", 1, MaxLanesPerZone, () => Lane("right"), LaneFieldList),
+    ];
+    private static readonly string[] ZoneFields = PieceField.Names(ZoneFieldList);
+    private static readonly string[] LaneFields = PieceField.Names(LaneFieldList);
+    private static readonly string[] DelayFields = PieceField.Names(DelayFieldList);
 
     private VehicleZonesKind() { }
 
@@ -53,6 +68,16 @@ public sealed class VehicleZonesKind : PieceKind<VehicleZoneEntry>
         CheckLanesKeptReady(zones, EnumMovingObjType.Train, "railway", VehicleTemplates.TrainsKeptReady, "trains");
         return zones;
     }
+
+    public override IReadOnlyList<PieceField> PieceFields => ZoneFieldList;
+
+    public override IReadOnlyList<StarterPiece> Starters =>
+    [
+        .. ZoneKinds.Keys.Select(name => new StarterPiece(name, (distance, _) =>
+            new JsonObject { ["distance"] = distance, ["kind"] = name, ["lanes"] = new JsonArray(Lane("left")) })),
+    ];
+
+    private static JsonObject Lane(string from) => new() { ["from"] = from };
 
     public override void Build(LevelFile level, LevelSite site)
     {

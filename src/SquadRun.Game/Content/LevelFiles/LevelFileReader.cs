@@ -33,9 +33,9 @@ public static class LevelFileReader
     /// <summary>Gate pairs, traps, barrels and props together.</summary>
     public const int MaxPieces = 600;
 
-    private static readonly string[] FrameFields = ["length", "width", "trackColor", "groundColor", "finish"];
+    private static readonly string[] FrameFields = PieceField.Names(LevelFormat.TrackFields);
     private static readonly string[] LevelFields = [.. FrameFields, .. PieceKinds.All.Select(kind => kind.Section)];
-    private static readonly string[] FinishFields = ["distance", "stairs"];
+    private static readonly string[] FinishFields = PieceField.Names(LevelFormat.Finish.Fields);
 
     /// <summary>How deep objects and arrays may nest in a level file; a level needs three.</summary>
     private const int MaxJsonDepth = 64;

@@ -26,6 +26,15 @@ public abstract class PieceKind
     /// <summary>True when the woods beside the track keep clear of this kind's pieces (they stand off the track).</summary>
     public virtual bool WoodsKeepClear => false;
 
+    /// <summary>True when the section is one object (the doll), not a list of pieces.</summary>
+    public virtual bool IsSingle => false;
+
+    /// <summary>The fields of one of its pieces, in the order a saved file writes them and the editor shows them.</summary>
+    public abstract IReadOnlyList<PieceField> PieceFields { get; }
+
+    /// <summary>The pieces of this kind the editor's palette offers, each new at a distance on a track of a width.</summary>
+    public abstract IReadOnlyList<StarterPiece> Starters { get; }
+
     /// <summary>Reads and checks the section; an absent section is no pieces. Throws <see cref="LevelFileException"/>.</summary>
     internal abstract object ReadSection(JsonFields level, LevelTrack track);
 
