@@ -28,6 +28,9 @@ public sealed record CommandLineOptions
     public string? ScreenshotPath { get; init; }
     public int? ScreenshotFrame { get; init; }
     public string? LevelsDirectory { get; init; }
+
+    /// <summary>The level file --edit opens the editor on.</summary>
+    public string? EditFile { get; init; }
     public bool Msaa { get; init; }
 
     /// <summary>The window draws without smoothing edges (by default a screen pass smooths them).</summary>

@@ -7,6 +7,7 @@ using SquadRun.Desktop.Crashes;
 using SquadRun.Desktop.Hosting;
 using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Editor;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Logging;
 
@@ -86,6 +87,12 @@ public sealed class SquadRunCommand
         Description = "Read the level files from DIR instead of the shipped ones",
     };
 
+    private readonly Option<string> _edit = new("--edit")
+    {
+        HelpName = "FILE",
+        Description = "Open the level editor on FILE (a new level from a starter when FILE does not exist yet)",
+    };
+
     private readonly Option<bool> _noAds = new("--no-ads")
     {
         Description = "No banner and no interstitials this run (the local ad network still runs the consent step)",
@@ -140,7 +147,7 @@ public sealed class SquadRunCommand
     public SquadRunCommand()
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _noAds, _msaa, _noAntialiasing, _window, _uncapped, _verbose, _raiseAt })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _edit, _noAds, _msaa, _noAntialiasing, _window, _uncapped, _verbose, _raiseAt })
             Root.Options.Add(option);
         // --version prints the same text as the pause panel, whichever assembly started the process.
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
@@ -165,6 +172,7 @@ public sealed class SquadRunCommand
         var dataDirectory = result.GetValue(_dataDir) ?? DataDirectory.Default();
         error ??= (dataDirectory.Length == 0 ? "--data-dir: must not be empty" : null)
                   ?? CheckLevelsDirectory(result.GetValue(_levels))
+                  ?? CheckEditFile(result.GetValue(_edit))
                   ?? CheckOutputPath("--trace", result.GetValue(_trace))
                   ?? CheckOutputPath("--record", result.GetValue(_record))
                   ?? CheckScreenshotPath(result.GetValue(_screenshot))
@@ -190,6 +198,7 @@ public sealed class SquadRunCommand
             ScreenshotPath = result.GetValue(_screenshot),
             ScreenshotFrame = result.GetValue(_atFrame),
             LevelsDirectory = result.GetValue(_levels),
+            EditFile = result.GetValue(_edit),
             Msaa = result.GetValue(_msaa),
             NoAntialiasing = result.GetValue(_noAntialiasing),
             WindowSize = result.GetValue(_window),
@@ -289,6 +298,24 @@ public sealed class SquadRunCommand
         return directory == null || Directory.Exists(directory) ? null : $"--screenshot {path}: no directory {directory}";
     }
 
+    /// <summary>--edit FILE opens a level file that is a JSON object, or makes a new one in a directory that exists.</summary>
+    private static string? CheckEditFile(string? path)
+    {
+        if (path == null) return null;
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory == null || !Directory.Exists(directory)) return $"--edit {path}: no such directory";
+        if (Directory.Exists(path)) return $"--edit {path}: a directory, not a level file";
+        try
+        {
+            EditorSession.Open(path);
+            return null;
+        }
+        catch (LevelFileException e)
+        {
+            return $"--edit {path}: {e.Message}";
+        }
+    }
+
     private static string? CheckLevelsDirectory(string? path)
     {
         if (path == null || Directory.Exists(path)) return null;
@@ -328,7 +355,7 @@ public sealed class SquadRunCommand
     {
         var files = new (string Option, string? Path)[]
         {
-            ("--input-script", result.GetValue(_inputScript)), ("--trace", result.GetValue(_trace)),
+            ("--input-script", result.GetValue(_inputScript)), ("--edit", result.GetValue(_edit)), ("--trace", result.GetValue(_trace)),
             ("--record", result.GetValue(_record)), ("--screenshot", result.GetValue(_screenshot)),
         };
         var levels = result.GetValue(_levels);

@@ -1,6 +1,7 @@
 using SquadRun.Desktop.Ads;
 using SquadRun.Desktop.Crashes;
 using SquadRun.Game.Content;
+using SquadRun.Game.Editor;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Logging;
 using SquadRun.Platform.Scenes;
@@ -72,15 +73,17 @@ public sealed class GameSession : IDisposable
         if (recorder != null) runtime.Log.Info($"Recording the input to {options.RecordPath}; replay it with {ReplayArguments(options)}");
         if (options.InputScript.Count > 0) runtime.Input.AddSource(ScriptFor(runtime, options.InputScript));
 
-        GameSetup.Configure(runtime, new GameOptions
+        var gameOptions = new GameOptions
         {
             Level = options.Level,
             Autoplay = options.Autoplay,
             LevelsDirectory = options.LevelsDirectory,
             AdNetwork = StartAdNetwork(runtime, options),
             NoAds = options.NoAds,
-        });
-        runtime.StartScene(0);
+            Edit = options.EditFile == null ? null : EditorSession.Open(options.EditFile),
+        };
+        GameSetup.Configure(runtime, gameOptions);
+        runtime.StartScene(GameSetup.FirstScene(gameOptions));
         return new GameSession(runtime, trace, recorder, options);
     }
 
@@ -171,7 +174,7 @@ public sealed class GameSession : IDisposable
         // What a replay needs besides the data directory's starting prefs.json, which is the user's to keep.
         trace.Write("run", ("seed", options.Seed), ("headless", options.Headless), ("level", options.Level),
             ("autoplay", options.Autoplay), ("levels", options.LevelsDirectory), ("inputScript", options.InputScriptPath),
-            ("record", options.RecordPath), ("noAds", options.NoAds));
+            ("record", options.RecordPath), ("noAds", options.NoAds), ("edit", options.EditFile));
         // Lines logged while the store opened came before the trace existed.
         foreach (var entry in runtime.Log.Entries) WriteLog(trace, entry);
         runtime.Log.AddSink(entry => WriteLog(trace, entry));
@@ -190,6 +193,8 @@ public sealed class GameSession : IDisposable
         if (options.Level is { } level) arguments += $" --level {level}";
         if (options.LevelsDirectory != null) arguments += $" --levels {options.LevelsDirectory}";
         if (options.NoAds) arguments += " --no-ads";
+        // The editor saves over its file, so a replay starts from a copy of the file as it was.
+        if (options.EditFile != null) return arguments + $" --edit {options.EditFile} (and the same starting prefs.json and level file)";
         return arguments + " (and the same starting prefs.json)";
     }
 

@@ -36,6 +36,7 @@ internal sealed class WindowInput
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Queue.Pointer(PointerAction.Down, position);
         else if (Raylib.IsMouseButtonDown(MouseButton.Left) && position != _lastPosition) Queue.Pointer(PointerAction.Move, position);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Queue.Pointer(PointerAction.Up, position);
+        CaptureRightButtonAndWheel(position);
         _lastPosition = position;
         foreach (var (raylibKey, key) in KeyMap.Keys)
         {
@@ -44,6 +45,20 @@ internal sealed class WindowInput
             if (Raylib.IsKeyReleased(raylibKey)) Queue.Key(key, down: false);
         }
         CaptureGamepad();
+    }
+
+    /// <summary>The right button is a key held while down, with the pointer's moves while it is (the editor pans by it); a wheel notch is a key press.</summary>
+    private void CaptureRightButtonAndWheel(Vector2 position)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) Queue.Key(Key.MouseRight, down: true);
+        if (Raylib.IsMouseButtonDown(MouseButton.Right) && !Raylib.IsMouseButtonDown(MouseButton.Left) && position != _lastPosition)
+            Queue.Pointer(PointerAction.Move, position);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Right)) Queue.Key(Key.MouseRight, down: false);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel == 0f) return;
+        var notch = wheel > 0f ? Key.WheelUp : Key.WheelDown;
+        Queue.Key(notch, down: true);
+        Queue.Key(notch, down: false);
     }
 
     private void CaptureGamepad()

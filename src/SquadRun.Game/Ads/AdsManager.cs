@@ -20,7 +20,14 @@ public sealed class AdsManager : Behaviour
     /// <summary>A failed interstitial load is retried after 1 s, then twice as long each time, at most this long.</summary>
     public const float MaximumRetrySeconds = 60f;
 
-    public static AdsManager? Instance { get; private set; }
+    private static readonly ClassWide<AdsManager> TheManager = new();
+
+    /// <summary>The run's ads manager, of the runtime in play on this thread.</summary>
+    public static AdsManager? Instance
+    {
+        get => TheManager.Value;
+        private set => TheManager.Value = value;
+    }
 
     public static BannerView? bannerView;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Content.Kinds;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Finish;
@@ -216,7 +217,7 @@ public static class Scenery
         var hash = 2166136261u;
         foreach (var value in new[] { level.Length, level.Width, level.Finish.Distance, level.GroundColor.R, level.GroundColor.G, level.GroundColor.B, level.TrackColor.R })
             hash = (hash ^ BitConverter.SingleToUInt32Bits(value)) * 16777619u;
-        hash = (hash ^ (uint)(level.Gates.Count + 31 * level.Traps.Count)) * 16777619u;
+        hash = (hash ^ (uint)(GatesKind.Instance.CountIn(level) + 31 * TrapsKind.Instance.CountIn(level))) * 16777619u;
         return hash == 0 ? 1u : hash;
     }
 
@@ -249,13 +250,13 @@ public static class Scenery
             _stairsFrom = Finish - 1f;
             _stairsTo = LevelBuilder.StairsStart(level) + level.Finish.Stairs * FinishPieces.StepDepth + 1f;
             End = _stairsTo + PastStairs;
-            foreach (var zone in level.VehicleZones)
-                _blocked.Add((zone.Distance - Clearance, zone.Distance + VehicleZonePieces.Depth(zone.Kind, zone.Lanes.Count) + Clearance));
-            foreach (var river in level.Rivers)
-                _blocked.Add((river.Distance - Clearance, river.FarBank + Clearance));
+            foreach (var kind in PieceKinds.All)
+            {
+                foreach (var span in kind.Spans(level)) _blocked.Add((span.From - Clearance, span.To + Clearance));
+                if (kind.WoodsKeepClear)
+                    foreach (var place in kind.Places(level)) _props.Add(new Vector2(place.X, place.Distance));
+            }
             _blocked.Sort();
-            foreach (var prop in level.Props) _props.Add(new Vector2(prop.X, prop.Distance));
-            if (level.Doll is { } doll) _props.Add(new Vector2(doll.X, doll.Distance));
         }
 
         public float RoadHalf { get; }

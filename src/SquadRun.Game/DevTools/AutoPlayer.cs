@@ -1,5 +1,6 @@
+using System.Numerics;
+using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Levels;
-using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
 using SquadRun.Platform.Input;
 using SquadRun.Platform.Scenes;
@@ -7,10 +8,10 @@ using SquadRun.Platform.Scenes;
 namespace SquadRun.Game.DevTools;
 
 /// <summary>
-/// A built-in player for unattended runs: it taps play in the lobby, holds the pointer during the run,
-/// steers to the better gate of each pair ahead (judging "?" gates by what they give on average, as a
-/// player who cannot see their number would) and away from traps and soldier zones, and accepts the win or loss on the
-/// result panel, through a scripted input source like a real finger.
+/// A built-in player for unattended runs: it taps play in the lobby, holds the pointer during the run, waits,
+/// holds its course, steers clear or steers to a goal as the level's kinds tell it (each kind's registration makes
+/// its <see cref="AutoPlayHint"/>: the better gate, clear of traps and soldier zones, at a kerb or a river bank), and
+/// accepts the win or loss on the result panel, through a scripted input source like a real finger.
 /// </summary>
 public sealed partial class AutoPlayer : Behaviour
 {
@@ -30,12 +31,16 @@ public sealed partial class AutoPlayer : Behaviour
     private float _resultSince = -1f;
     private bool _holding;
     private float _fingerX;
-    // The gate pairs of the level in play, found once: searching the level's tree each frame walks every character too.
-    private LevelRefs? _pairsLevel;
-    private BonusCoupleRefs[] _pairs = [];
+    private readonly AutoPlayHint[] _hints = [.. PieceKinds.All.Select(kind => kind.NewHint()).OfType<AutoPlayHint>()];
 
     /// <summary>World x the player steers the squad towards.</summary>
     public float desiredX;
+
+    /// <summary>The squad the player leads.</summary>
+    public CharactersFeature Characters => _charactersFeature;
+
+    /// <summary>True while the finger is down.</summary>
+    public bool Holding => _holding;
 
     protected override void Awake()
     {
@@ -58,7 +63,7 @@ public sealed partial class AutoPlayer : Behaviour
                 break;
             case EnumLevelState.Running:
                 _lobbySince = -1f;
-                if (WaitsForTraffic() || WaitsAtRiver()) Release();
+                if (_hints.Any(hint => hint.Waits(this))) Release();
                 else HoldAndSteer();
                 break;
             default:
@@ -111,64 +116,30 @@ public sealed partial class AutoPlayer : Behaviour
         _finger.Move(_fingerX, screen.Height * 0.7f);
     }
 
-    /// <summary>The x to steer to: the better gate of the next pair, else clear of the next trap, else the centre.</summary>
+    /// <summary>The x to steer to: the nearest goal ahead (the better gate), else clear of the nearest danger, else the centre.</summary>
     private float ChooseLane(float currentX)
     {
         var level = _levelsFeature.currentLevel;
         var carrier = _charactersFeature.squadParentTransform;
         if (level == null || carrier == null) return 0f;
-        if (HoldsCourseOverRiver()) return currentX;
+        if (_hints.Any(hint => hint.HoldsCourse(this))) return currentX;
         var z = carrier.Position.Z;
-        var gate = BestGateAhead(GatePairsOf(level), z, _charactersFeature.characters.Count);
-        var trap = NearestAhead(level.traps.Where(t => t.IsActiveAndEnabled).Select(t => t.Transform).Concat(ZonesToDodge(level)), z, TrapLookAhead);
-        if (gate != null && (trap == null || gate.Transform.Position.Z > trap.Position.Z)) return gate.Transform.Position.X;
-        if (trap == null) return 0f;
-        var trapX = trap.Position.X;
-        return Lanes.OrderByDescending(x => MathF.Abs(x - trapX)).ThenBy(x => MathF.Abs(x - currentX)).First();
+        var goal = NearestGoal(level, z);
+        var danger = NearestAhead(_hints.SelectMany(hint => hint.Dangers(level)), z, TrapLookAhead);
+        if (goal is { } g && (danger == null || g.Z > danger.Position.Z)) return g.X;
+        if (danger == null) return 0f;
+        var dangerX = danger.Position.X;
+        return Lanes.OrderByDescending(x => MathF.Abs(x - dangerX)).ThenBy(x => MathF.Abs(x - currentX)).First();
     }
 
-    private BonusCoupleRefs[] GatePairsOf(LevelRefs level)
+    /// <summary>Of the hints' goals ahead, the nearest one (the squad runs towards -z).</summary>
+    private Vector3? NearestGoal(LevelRefs level, float z)
     {
-        if (_pairsLevel == level) return _pairs;
-        _pairs = [.. level.SceneObject.GetComponentsInChildren<BonusCoupleRefs>()];
-        _pairsLevel = level;
-        return _pairs;
+        Vector3? nearest = null;
+        foreach (var hint in _hints)
+            if (hint.GoalAhead(this, level, z, GateLookAhead) is { } goal && (nearest == null || goal.Z > nearest.Value.Z)) nearest = goal;
+        return nearest;
     }
-
-    private static BonusRefs? BestGateAhead(BonusCoupleRefs[] pairs, float z, int squad)
-    {
-        BonusRefs? best = null;
-        var bestZ = float.MinValue;
-        var bestSize = float.MinValue;
-        foreach (var pair in pairs)
-        {
-            var gates = pair.bonusCouple.Where(g => g.IsActiveAndEnabled && !g.isUsed).ToList();
-            if (gates.Count == 0) continue;
-            var gateZ = gates[0].Transform.Position.Z;
-            if (gateZ >= z || gateZ < z - GateLookAhead || gateZ < bestZ) continue;
-            foreach (var gate in gates)
-            {
-                var size = ExpectedSquad(squad, gate.type, gate.unitsCount);
-                if (gateZ == bestZ && size <= bestSize) continue;
-                best = gate;
-                bestZ = gateZ;
-                bestSize = size;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>The squad after a gate, as the gate arithmetic gives it; "?" gates at their average.</summary>
-    private static float ExpectedSquad(int n, EnumBarierType type, int count) => type switch
-    {
-        EnumBarierType.Plus => n + count,
-        EnumBarierType.Multiplier => n * (float)count,
-        EnumBarierType.Minus => count < n ? n - count : 1,
-        EnumBarierType.RandomPlus => n + 32,
-        EnumBarierType.RandomMultiplier => Math.Max(n, Math.Min(3 * n, 100)),
-        EnumBarierType.RandomMinus => Math.Max(1, n - 44),
-        _ => n,
-    };
 
     private static Transform? NearestAhead(IEnumerable<Transform> objects, float z, float lookAhead) =>
         objects.Where(t => t.Position.Z < z && t.Position.Z > z - lookAhead).OrderByDescending(t => t.Position.Z).FirstOrDefault();

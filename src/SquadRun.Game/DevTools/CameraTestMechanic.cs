@@ -19,7 +19,14 @@ public sealed class CameraTestMechanic : Behaviour
 {
     public const int UnitsPerPlusButton = 50;
 
-    public static CameraTestMechanic? instance;
+    private static readonly ClassWide<CameraTestMechanic> Instance = new();
+
+    /// <summary>The test panel, of the runtime in play on this thread.</summary>
+    public static CameraTestMechanic? instance
+    {
+        get => Instance.Value;
+        private set => Instance.Value = value;
+    }
 
     public Transform? runCameraSaveTransform;
     public Transform? runCameraTransform;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
@@ -27,7 +26,6 @@ public sealed class AngryDoll : Behaviour
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
     private TrapsFeature _trapsFeature = null!;
-    private VibrationsFeature _vibrationsFeature = null!;
     private EnemyCounterCanvas _enemyCounterCanvas = null!;
 
     public float percent;
@@ -44,7 +42,6 @@ public sealed class AngryDoll : Behaviour
         _levelsFeature = Need<LevelsFeature>();
         _charactersFeature = Need<CharactersFeature>();
         _trapsFeature = Need<TrapsFeature>();
-        _vibrationsFeature = Need<VibrationsFeature>();
         _enemyCounterCanvas = Need<EnemyCounterCanvas>();
     }
 
@@ -130,9 +127,7 @@ public sealed class AngryDoll : Behaviour
     {
         var characters = _charactersFeature.characters;
         if (characters.Count == 0) return;
-        Runtime.Trace.Write("kill", ("by", "doll"));
-        _trapsFeature.OnCharacterInTrap.Raise(characters[0], Squad ?? characters[0].Transform, false);
-        _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
+        _trapsFeature.Kill(characters[0], Squad ?? characters[0].Transform, KillCause.Doll);
     }
 
     private void TracePhase(string phase) => Runtime.Trace.Write("doll", ("phase", phase), ("count", charactersDeathCount));

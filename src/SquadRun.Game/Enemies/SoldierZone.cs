@@ -18,6 +18,9 @@ public sealed class SoldierZone : Behaviour
     public bool isFight;
     public bool triggered;
 
+    /// <summary>Set when a running squad got past the zone's attack: the soldiers stand down where they are.</summary>
+    public bool outrun;
+
     protected override void Awake() => _enemiesSystem = Need<EnemiesSystem>();
 
     protected override void OnTriggerEnter(Collider other)

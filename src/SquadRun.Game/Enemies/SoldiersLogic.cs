@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
@@ -22,6 +21,13 @@ public sealed class SoldiersLogic : Behaviour
     private const float SpawnTieSeconds = 1f;
     private const float AttackTieSeconds = 5f;
     private const float FightSeconds = 0.8f;
+
+    // A soldier's capsule and a character's (0.24 each) and a little: closer than this they touch, whether or not the
+    // physics reported it (a crowd carried along by its parent can slip past a contact).
+    private const float TouchDistance = 0.55f;
+
+    /// <summary>A zone this far behind the squad's last character has been outrun: it can no longer catch a running squad.</summary>
+    public const float OutrunDistance = 4f;
     private static readonly Vector3 TieAnchor = new(0, 1, 0);
     // Low enough for the run camera, which looks down the track and sees nothing higher than about 5 units there.
     public static readonly Vector3 CounterLift = new(0, 4, 0);
@@ -29,7 +35,6 @@ public sealed class SoldiersLogic : Behaviour
     private LevelsFeature _levelsFeature = null!;
     private TrapsFeature _trapsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
-    private VibrationsFeature _vibrationsFeature = null!;
     private EnemyCounterCanvas _enemyCounterCanvas = null!;
     private readonly Subscriptions _subscriptions = new();
 
@@ -44,7 +49,6 @@ public sealed class SoldiersLogic : Behaviour
         _levelsFeature = Need<LevelsFeature>();
         _trapsFeature = Need<TrapsFeature>();
         _charactersFeature = Need<CharactersFeature>();
-        _vibrationsFeature = Need<VibrationsFeature>();
         _enemyCounterCanvas = Need<EnemyCounterCanvas>();
         _subscriptions
             .On(enemiesSystem.OnSpawnEnemies, SpawnEnemies)
@@ -136,7 +140,7 @@ public sealed class SoldiersLogic : Behaviour
             soldier.Run();
             if (zone.rigidBody != null) GetMagnitEffect(soldier, zone.rigidBody, AttackTieSeconds);
         }
-        while (zone.soldiers.Count > 0)
+        while (zone.soldiers.Count > 0 && !zone.outrun)
         {
             var squad = _levelsFeature.currentLevel?.charactersParent;
             if (zone.rigidBody != null && squad != null)
@@ -152,7 +156,13 @@ public sealed class SoldiersLogic : Behaviour
     {
         var delay = FightSeconds / zone.soldiers.Count;
         isFight = true;
-        yield return Wait.Until(() => zone.isFight);
+        yield return Wait.Until(() => zone.isFight || Touches(zone) || Outrun(zone));
+        if (!zone.isFight && !Touches(zone))
+        {
+            GiveUp(zone);
+            yield break;
+        }
+        zone.isFight = true;
         var characters = _charactersFeature.characters;
         while (zone.soldiers.Count > 0 && isFight)
         {
@@ -171,12 +181,51 @@ public sealed class SoldiersLogic : Behaviour
         isFight = false;
     }
 
+    /// <summary>Whether a soldier of the zone stands within touching distance of a living character, across the ground.</summary>
+    private bool Touches(SoldierZone zone)
+    {
+        foreach (var character in _charactersFeature.characters)
+        {
+            var c = character.Transform.Position;
+            foreach (var soldier in zone.soldiers)
+            {
+                var s = soldier.Transform.Position;
+                var (dx, dz) = (s.X - c.X, s.Z - c.Z);
+                if (dx * dx + dz * dz < TouchDistance * TouchDistance) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The zone chases the squad's carrier, closing a share of the way each frame, so it trails a running squad that
+    /// got past it and never closes in: once its nearest soldier is this far behind the last character, it has lost.
+    /// </summary>
+    private bool Outrun(SoldierZone zone)
+    {
+        var characters = _charactersFeature.characters;
+        if (characters.Count == 0 || zone.soldiers.Count == 0) return false;
+        var rear = characters.Max(c => c.Transform.Position.Z);
+        var nearest = zone.soldiers.Min(s => s.Transform.Position.Z);
+        return nearest - rear > OutrunDistance;
+    }
+
+    /// <summary>An outrun zone stands down: its soldiers stop where they are, the counter goes, and another zone may fight.</summary>
+    private void GiveUp(SoldierZone zone)
+    {
+        zone.outrun = true;
+        foreach (var soldier in zone.soldiers) soldier.Stop();
+        isFight = false;
+        _enemyCounterCanvas.Hide();
+        Runtime.Trace.Write("enemies", ("zone", ZoneIndex(zone)), ("left", zone.soldiers.Count), ("outrun", true));
+    }
+
+    private int ZoneIndex(SoldierZone zone) => _levelsFeature.currentLevel is { } level ? Array.IndexOf(level.soldiersZone, zone) : -1;
+
     /// <summary>One soldier takes one character with him.</summary>
     private void Blow(SoldierZone zone, CharacterRefs victim)
     {
-        Runtime.Trace.Write("kill", ("by", "soldier"));
-        _trapsFeature.OnCharacterInTrap.Raise(victim, _levelsFeature.currentLevel?.charactersParent ?? victim.Transform, false);
-        _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
+        _trapsFeature.Kill(victim, _levelsFeature.currentLevel?.charactersParent ?? victim.Transform, KillCause.Soldier);
         var soldier = zone.soldiers[0];
         zone.soldiers.RemoveAt(0);
         Runtime.Destroy(soldier.SceneObject);
@@ -197,7 +246,6 @@ public sealed class SoldiersLogic : Behaviour
         var position = zone.Transform.Position + CounterLift;
         if (show) _enemyCounterCanvas.Show(position, zone.soldiers.Count);
         else _enemyCounterCanvas.Place(position, zone.soldiers.Count);
-        var index = _levelsFeature.currentLevel is { } level ? Array.IndexOf(level.soldiersZone, zone) : -1;
-        Runtime.Trace.Write("enemies", ("zone", index), ("left", zone.soldiers.Count));
+        Runtime.Trace.Write("enemies", ("zone", ZoneIndex(zone)), ("left", zone.soldiers.Count));
     }
 }

@@ -18,7 +18,14 @@ public sealed class EffectsFeature : Behaviour
     /// <summary>Without one it stands at chest height, a little towards the camera of the run.</summary>
     private static readonly Vector3 FreeLift = new(0, 1.2f, 0.5f);
 
-    public static EffectsFeature? instance;
+    private static readonly ClassWide<EffectsFeature> Instance = new();
+
+    /// <summary>The scene's effects, of the runtime in play on this thread.</summary>
+    public static EffectsFeature? instance
+    {
+        get => Instance.Value;
+        private set => Instance.Value = value;
+    }
 
     private VibrationsFeature _vibrationsFeature = null!;
 

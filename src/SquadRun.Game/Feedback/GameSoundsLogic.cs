@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
@@ -15,7 +16,6 @@ namespace SquadRun.Game.Feedback;
 /// </summary>
 public sealed class GameSoundsLogic : Behaviour
 {
-    private const string RiverTag = "River";
     private const float RepeatGapSeconds = 0.08f;
     private const float WinPanelDelay = 0.3f;
 
@@ -39,7 +39,7 @@ public sealed class GameSoundsLogic : Behaviour
         _subscriptions
             .Add(() => _levelsFeature.OnStateChanged += StateChanged, () => _levelsFeature.OnStateChanged -= StateChanged)
             .Add(() => BonusRefs.GatherBonus += GateTaken, () => BonusRefs.GatherBonus -= GateTaken)
-            .On(_trapsFeature.OnCharacterInTrap, CharacterKilled)
+            .On(_trapsFeature.OnCharacterKilled, CharacterKilled)
             .On(_finishFeature.OnFinishCrossed, FinishCrossed)
             .On(_finishFeature.OnStairTake, (_, _) => Play(EnumSound.StairTaken))
             .On(_finishFeature.OnStairTakeLastCharacter, (_, _) => Play(EnumSound.LevelComplete, WinPanelDelay))
@@ -81,11 +81,7 @@ public sealed class GameSoundsLogic : Behaviour
         Play(EnumSound.FinishCrossed);
     }
 
-    private void CharacterKilled(CharacterRefs character, Transform activator, bool withPhyzics)
-    {
-        var by = activator.SceneObject.Tag;
-        Play(by == CharacterRefs.VehicleTag ? EnumSound.VehiclePassing : by == RiverTag ? EnumSound.Splash : EnumSound.CharacterKilled);
-    }
+    private void CharacterKilled(CharacterRefs character, KillCause cause) => Play(PieceKinds.KillSound(cause));
 
     private void Play(EnumSound sound, float delay = 0f)
     {

@@ -5,7 +5,14 @@ namespace SquadRun.Game.Levels;
 /// <summary>The scene's holder of the global tuning record; read it through GameSettings.Current.</summary>
 public sealed class _GameSettings : Behaviour
 {
-    public static _GameSettings? instance;
+    private static readonly ClassWide<_GameSettings> Instance = new();
+
+    /// <summary>The scene's holder, of the runtime in play on this thread.</summary>
+    public static _GameSettings? instance
+    {
+        get => Instance.Value;
+        private set => Instance.Value = value;
+    }
 
     public GameSettings settings = new();
 

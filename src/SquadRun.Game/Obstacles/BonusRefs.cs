@@ -11,7 +11,14 @@ public delegate void Bonus(int count, EnumBarierType barierType);
 /// <summary>One bonus gate; the first living character through it uses up its pair and reports the gate's kind and number.</summary>
 public sealed class BonusRefs : Behaviour
 {
-    public static event Bonus? GatherBonus;
+    private static readonly ClassWide<Bonus> GatherBonusHandlers = new();
+
+    /// <summary>Class-wide, and held by the runtime in play: a game hears only its own gates.</summary>
+    public static event Bonus? GatherBonus
+    {
+        add => GatherBonusHandlers.Value += value;
+        remove => GatherBonusHandlers.Value -= value;
+    }
 
     private VibrationsFeature _vibrationsFeature = null!;
     public BonusCoupleRefs? bonusCouple;
@@ -22,7 +29,7 @@ public sealed class BonusRefs : Behaviour
     public bool isUsed;
 
     /// <summary>Reports a taken gate to every listener of the class-wide event.</summary>
-    public static void RaiseGatherBonus(int count, EnumBarierType barierType) => GatherBonus?.Invoke(count, barierType);
+    public static void RaiseGatherBonus(int count, EnumBarierType barierType) => GatherBonusHandlers.Value?.Invoke(count, barierType);
 
     protected override void Awake()
     {
@@ -34,13 +41,7 @@ public sealed class BonusRefs : Behaviour
     public void Init()
     {
         if (type == EnumBarierType.FullRandom) type = (EnumBarierType)Runtime.Random.Range(4, 7);
-        var text = type switch
-        {
-            EnumBarierType.Plus => "+" + unitsCount,
-            EnumBarierType.Minus => "-" + unitsCount,
-            EnumBarierType.Multiplier => "X" + unitsCount,
-            _ => "?",
-        };
+        var text = LabelFor(type, unitsCount);
         unitsCount = type switch
         {
             EnumBarierType.RandomPlus => Runtime.Random.Range(5, 60),
@@ -52,6 +53,15 @@ public sealed class BonusRefs : Behaviour
         bonusCouple = GetComponentInParent<BonusCoupleRefs>();
         if (bonusCouple == null) Log.Error($"Gate '{PathName()}' has no BonusCoupleRefs above it; it is ignored");
     }
+
+    /// <summary>What a gate's panel says: +10, -5, X2, or "?" for the kinds that draw their number.</summary>
+    public static string LabelFor(EnumBarierType type, int count) => type switch
+    {
+        EnumBarierType.Plus => "+" + count,
+        EnumBarierType.Minus => "-" + count,
+        EnumBarierType.Multiplier => "X" + count,
+        _ => "?",
+    };
 
     protected override void OnTriggerEnter(Collider other)
     {

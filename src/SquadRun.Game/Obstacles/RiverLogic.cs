@@ -1,5 +1,4 @@
 using System.Numerics;
-using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
 using SquadRun.Platform.Events;
@@ -23,7 +22,6 @@ public sealed class RiverLogic : Behaviour
 
     private RiverFeature _riverFeature = null!;
     private LevelsFeature _levelsFeature = null!;
-    private VibrationsFeature _vibrationsFeature = null!;
     private TrapsFeature _trapsFeature = null!;
     private readonly Subscriptions _subscriptions = new();
 
@@ -36,7 +34,6 @@ public sealed class RiverLogic : Behaviour
     {
         _riverFeature = Need<RiverFeature>();
         _levelsFeature = Need<LevelsFeature>();
-        _vibrationsFeature = Need<VibrationsFeature>();
         _trapsFeature = Need<TrapsFeature>();
         _subscriptions
             .On(_riverFeature.OnRiverTriggerEnter, CharacterOnRiverAdd)
@@ -126,9 +123,7 @@ public sealed class RiverLogic : Behaviour
     public void DrowCharacter(CharacterRefs character, Vector3 waterPoint)
     {
         charactersOnRiver.Remove(character);
-        Runtime.Trace.Write("kill", ("by", "river"));
-        _trapsFeature.OnCharacterInTrap.Raise(character, character.Transform, false);
-        _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
+        _trapsFeature.Kill(character, character.Transform, KillCause.River);
         Splash(waterPoint);
     }
 

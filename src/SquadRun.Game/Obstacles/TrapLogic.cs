@@ -1,4 +1,3 @@
-using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
 using SquadRun.Platform.Events;
@@ -12,7 +11,6 @@ public sealed class TrapLogic : Behaviour
 {
     private LevelsFeature _levelsFeature = null!;
     private TrapsFeature _trapsFeature = null!;
-    private VibrationsFeature _vibrationsFeature = null!;
     private readonly Subscriptions _subscriptions = new();
     // Heard from creation on, let go at the first disabling or at destruction; not bound again on re-enabling.
     private readonly Subscriptions _trapContacts = new();
@@ -21,7 +19,6 @@ public sealed class TrapLogic : Behaviour
     {
         _levelsFeature = Need<LevelsFeature>();
         _trapsFeature = Need<TrapsFeature>();
-        _vibrationsFeature = Need<VibrationsFeature>();
         _subscriptions.Add(() => _levelsFeature.OnStateChanged += TrapsActivate, () => _levelsFeature.OnStateChanged -= TrapsActivate);
         _trapContacts.Add(
             () => TrappsCollisionTriggerCatcher.OnTriggerEnterEvent += OnTrapsReaction,
@@ -48,13 +45,9 @@ public sealed class TrapLogic : Behaviour
 
     public void OnTrapsReaction(Collider collider, TrapRefs trapRefs)
     {
-        // The event is class-wide: hear only the traps of this game (tests run several games in one process).
-        if (trapRefs.SceneObject.Runtime != SceneObject.Runtime) return;
         var character = collider.GetComponent<CharacterRefs>();
         if (character == null || _levelsFeature.state != EnumLevelState.Running || character.isDead) return;
         collider.Enabled = false;
-        Runtime.Trace.Write("kill", ("by", "trap"));
-        _trapsFeature.OnCharacterInTrap.Raise(character, trapRefs.Transform, false);
-        _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
+        _trapsFeature.Kill(character, trapRefs.Transform, KillCause.Trap);
     }
 }

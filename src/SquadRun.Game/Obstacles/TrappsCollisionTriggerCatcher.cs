@@ -11,7 +11,14 @@ public delegate void _OnTriggerEnterEvent(Collider collider, TrapRefs trapRefs);
 /// </summary>
 public sealed class TrappsCollisionTriggerCatcher : Behaviour
 {
-    public static event _OnTriggerEnterEvent? OnTriggerEnterEvent;
+    private static readonly ClassWide<_OnTriggerEnterEvent> Handlers = new();
+
+    /// <summary>Class-wide, and held by the runtime in play: a game hears only its own traps.</summary>
+    public static event _OnTriggerEnterEvent? OnTriggerEnterEvent
+    {
+        add => Handlers.Value += value;
+        remove => Handlers.Value -= value;
+    }
 
     public TrapRefs? trap;
     public Transform? parent;
@@ -36,6 +43,6 @@ public sealed class TrappsCollisionTriggerCatcher : Behaviour
 
     private void Relay(Collider other)
     {
-        if (trap != null) OnTriggerEnterEvent?.Invoke(other, trap);
+        if (trap != null) Handlers.Value?.Invoke(other, trap);
     }
 }

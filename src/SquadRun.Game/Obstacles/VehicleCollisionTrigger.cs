@@ -10,7 +10,6 @@ public sealed class VehicleCollisionTrigger : Behaviour
 {
     private TrapsFeature _trapsFeature = null!;
     private MovingObjectZoneFeature _movingObjectZoneFeature = null!;
-    private VibrationsFeature _vibrationsFeature = null!;
     private EffectsFeature _effectsFeature = null!;
     private MovingObjectRefs? _vehicle;
 
@@ -18,7 +17,6 @@ public sealed class VehicleCollisionTrigger : Behaviour
     {
         _trapsFeature = Need<TrapsFeature>();
         _movingObjectZoneFeature = Need<MovingObjectZoneFeature>();
-        _vibrationsFeature = Need<VibrationsFeature>();
         _effectsFeature = Need<EffectsFeature>();
         _vehicle = GetComponentInParent<MovingObjectRefs>();
         if (_vehicle == null) Log.Error($"Vehicle part '{SceneObject.Name}' belongs to no vehicle; its hits are ignored");
@@ -29,9 +27,7 @@ public sealed class VehicleCollisionTrigger : Behaviour
     {
         var character = collision.Collider.GetComponent<CharacterRefs>();
         if (character == null || character.isDead || _vehicle == null) return;
-        Runtime.Trace.Write("kill", ("by", "vehicle"));
-        _trapsFeature.OnCharacterInTrap.Raise(character, _vehicle.Transform, false);
-        _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
+        _trapsFeature.Kill(character, _vehicle.Transform, KillCause.Vehicle);
         if (_vehicle.isReact) return;
         _effectsFeature.ShowEffect(_vehicle.SceneObject, EffectsType.Happy, 100f, true);
         _vehicle.isReact = true;

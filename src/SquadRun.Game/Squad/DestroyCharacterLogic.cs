@@ -1,5 +1,4 @@
 using System.Collections;
-using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Platform.Events;
@@ -17,7 +16,6 @@ public sealed class DestroyCharacterLogic : Behaviour
     private CharactersFeature _characterFeature = null!;
     private TrapsFeature _trapsFeature = null!;
     private LevelsFeature _levelsFeature = null!;
-    private EffectsFeature _effectsFeature = null!;
     private readonly Subscriptions _subscriptions = new();
 
     protected override void Awake()
@@ -25,7 +23,6 @@ public sealed class DestroyCharacterLogic : Behaviour
         _characterFeature = Need<CharactersFeature>();
         _trapsFeature = Need<TrapsFeature>();
         _levelsFeature = Need<LevelsFeature>();
-        _effectsFeature = Need<EffectsFeature>();
         _subscriptions.On(_trapsFeature.OnCharacterInTrap, DestroyCharacterFromTraps);
     }
 
@@ -36,8 +33,6 @@ public sealed class DestroyCharacterLogic : Behaviour
     {
         if (character.skinnedMesh != null) character.skinnedMesh.SharedMaterial = _characterFeature.inactiveMaterial;
         character.isDead = true;
-        // Every kill passes here, whoever made it, so every death shows the same burst and rising soul.
-        _effectsFeature.ShowEffect(character.SceneObject, EffectsType.Death, 100f, false);
         StartRoutine(DestroyWithDelay(DeathDelaySeconds, character, false));
     }
 

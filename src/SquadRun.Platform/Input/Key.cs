@@ -10,4 +10,10 @@ public enum Key
 
     /// <summary>The gamepad's bottom face button (A on most pads), its right one (B), its start button and its d-pad.</summary>
     GamepadA, GamepadB, GamepadStart, GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+
+    /// <summary>Delete (or Backspace), either Control, either Shift.</summary>
+    Delete, Control, Shift,
+
+    /// <summary>One notch of the mouse wheel, pressed and released at once; the right mouse button, held while down.</summary>
+    WheelUp, WheelDown, MouseRight,
 }

@@ -12,6 +12,7 @@ public sealed partial class Runtime
 
     public void Frame(float deltaTime)
     {
+        Enter();
         Time.BeginFrame(deltaTime, Paused);
         // Scripts run on the unscaled clock, so a scripted step still comes while the game stands paused.
         Input.BeginFrame(Time.UnscaledTimeSinceStart);

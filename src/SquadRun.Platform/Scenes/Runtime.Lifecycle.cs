@@ -16,6 +16,7 @@ public sealed partial class Runtime
     public SceneObject Add(SceneObject obj)
     {
         if (obj.Runtime == this || obj.IsDestroyed) return obj;
+        Enter();
         foreach (var t in obj.Transform.SelfAndDescendants()) Register(t.SceneObject);
         if (obj.Transform.Parent == null) AddRoot(obj);
         if (_buildingScene) _pendingActivation.Add(obj);

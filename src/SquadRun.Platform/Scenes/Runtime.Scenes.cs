@@ -19,6 +19,7 @@ public sealed partial class Runtime
     /// <summary>Builds the scene at once (used before the first frame).</summary>
     public void StartScene(int index)
     {
+        Enter();
         _requestedScene = index;
         LoadRequestedScene();
         ProcessDestroyQueues();

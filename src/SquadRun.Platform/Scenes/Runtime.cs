@@ -20,12 +20,14 @@ public enum RuntimePlatform { Desktop, Android, IPhone }
 /// loads, with the services (time, randomness, input, physics, rendering model, UI, storage, tweens)
 /// the game's components use. One frame runs: input, UI clicks, physics steps (FixedUpdate, physics
 /// waits, the step and its callbacks), Update, tweens, routines, LateUpdate, cameras, then deferred
-/// destroys, scene loads and the store flush. Single-threaded.
+/// destroys, scene loads and the store flush. Single-threaded; what the game keeps class-wide is held per runtime
+/// (<see cref="ClassWide{T}"/>), so several runtimes may run side by side, one a thread.
 /// </summary>
 public sealed partial class Runtime
 {
     public Runtime(KeyValueStore? store = null, GameRandom? random = null, Logger? log = null)
     {
+        Enter();
         Log = log ?? new Logger();
         Store = store ?? KeyValueStore.InMemory();
         Random = random ?? new GameRandom();
@@ -56,14 +58,15 @@ public sealed partial class Runtime
     public bool QuitRequested { get; private set; }
 
     /// <summary>Tells live behaviours the application pauses or resumes (phones send this).</summary>
-    public void NotifyPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+    public void NotifyPause(bool paused) => EnterAnd(() => Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause"));
 
-    public void NotifyFocus(bool focused) => Broadcast(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+    public void NotifyFocus(bool focused) => EnterAnd(() => Broadcast(b => b.OnApplicationFocus(focused), "OnApplicationFocus"));
 
     /// <summary>The application ends: behaviours hear it, every object is torn down, then the store is written.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
+        Enter();
         QuitRequested = true;
         Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
         // Everything leaves with the application, so nothing stays subscribed to class-wide events.

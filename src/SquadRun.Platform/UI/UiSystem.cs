@@ -56,6 +56,9 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>True when an element that takes the pointer lies under the point: a press there is the UI's, not the scene's.</summary>
+    public bool IsOverUi(Vector2 point) => Layout().Any(item => TakesPointer(item) && item.Rect.Contains(point));
+
     internal void ProcessPointer(InputSystem input)
     {
         if (input.PointerWentDown)

@@ -1,4 +1,5 @@
 using SquadRun.Game.Content;
+using SquadRun.Game.Content.Kinds;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Levels;
@@ -21,8 +22,8 @@ public sealed class RiverLevelTests
         using var game = new GameHarness(new GameOptions { Autoplay = true, LevelTemplates = [template] }, seed: seed);
         var levels = game.Levels();
         var squad = game.Squad();
-        var before = new int?[level.Rivers.Count];
-        var after = new int?[level.Rivers.Count];
+        var before = new int?[RiversKind.Instance.In(level).Count];
+        var after = new int?[RiversKind.Instance.In(level).Count];
 
         for (var frame = 0; frame < 60 * 120 && levels.state != EnumLevelState.BonusRunning; frame++)
         {
@@ -30,10 +31,10 @@ public sealed class RiverLevelTests
             Assert.NotEqual(EnumLevelState.LevelFailed, levels.state);
             if (levels.state != EnumLevelState.Running) continue;
             var z = squad.squadParentTransform!.Position.Z;
-            for (var r = 0; r < level.Rivers.Count; r++)
+            for (var r = 0; r < RiversKind.Instance.In(level).Count; r++)
             {
-                if (z < -level.Rivers[r].Distance + 4f) before[r] ??= squad.characters.Count;
-                if (z < -level.Rivers[r].FarBank - 4f) after[r] ??= squad.characters.Count;
+                if (z < -RiversKind.Instance.In(level)[r].Distance + 4f) before[r] ??= squad.characters.Count;
+                if (z < -RiversKind.Instance.In(level)[r].FarBank - 4f) after[r] ??= squad.characters.Count;
             }
         }
 

@@ -170,4 +170,61 @@ public sealed class SoldierZoneTests
             trace().Events("enemies").Select(e => (e.GetProperty("zone").GetInt32(), e.GetProperty("left").GetInt32())));
         Assert.Equal(14, game.Squad().characters.Count);
     }
+
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(2, 5)]
+    [InlineData(5, 5)]
+    [InlineData(10, 5)]
+    [InlineData(25, 5)]
+    [InlineData(50, 5)]
+    [InlineData(75, 5)]
+    [InlineData(100, 5)]
+    [InlineData(100, 1)]
+    [InlineData(40, 60)]
+    public void A_zone_set_on_ahead_of_a_running_squad_always_reaches_it_and_fights(int soldiers, int squadSize)
+    {
+        using var game = EnemyGame.Start(squadSize, level => level.Zone(-80f, soldiers, triggerSize: 60f));
+        var zone = game.Piece<SoldierZone>();
+        var kills = game.Kills();
+        var trace = game.Trace();
+
+        game.StartRunning();
+        game.StepUntil(() => zone.triggered, maxFrames: 600);
+        game.StepUntil(() => !game.Find<SoldiersLogic>().isFight, maxFrames: 60 * 10);
+
+        Assert.Equal(Math.Min(soldiers, squadSize), kills.Count);
+        Assert.DoesNotContain(trace().Events("enemies"), e => e.TryGetProperty("outrun", out _));
+    }
+
+    [Fact]
+    public void A_zone_set_on_behind_a_running_squad_is_outrun_and_stands_down_so_the_next_zone_can_fight()
+    {
+        using var game = EnemyGame.Start(10, level =>
+        {
+            // Beside the track, where the squad never brushes it; set on once the squad is well past it.
+            level.Zone(-20f, 30, triggerSize: 2f, x: -12f);
+            level.Zone(-70f, 3);
+        });
+        var zones = game.Pieces<SoldierZone>();
+        var (passed, ahead) = (zones.Single(z => z.Transform.Position.Z > -30f), zones.Single(z => z.Transform.Position.Z < -30f));
+        var kills = game.Kills();
+        var trace = game.Trace();
+
+        game.StartRunning();
+        game.StepUntil(() => game.Squad().characters.Max(c => c.Transform.Position.Z) < -45f, maxFrames: 600);
+        passed.ActivateAttack();
+        game.StepUntil(() => passed.outrun, maxFrames: 300);
+
+        Assert.Empty(kills);
+        Assert.False(game.CounterShown());
+        Assert.All(passed.soldiers, s => Assert.True(EnemyGame.Standing(s)));
+        Assert.Contains(trace().Events("enemies"), e => e.TryGetProperty("outrun", out var outrun) && outrun.GetBoolean() && e.GetProperty("zone").GetInt32() == 0);
+        // The move asked for in the frame it gave up is the last.
+        game.Step(2);
+        var stoodDownAt = passed.Transform.Position;
+        game.StepUntil(() => kills.Count == 3, maxFrames: 600);
+        Assert.True(ahead.triggered);
+        Assert.Equal(stoodDownAt, passed.Transform.Position);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
@@ -212,21 +213,21 @@ public sealed class AudioTests
         Assert.Equal([sound], events.Events("sound").Select(e => e.GetProperty("sound").GetString()));
     }
 
-    [Theory]
-    [InlineData("Traps", "CharacterKilled")]
-    [InlineData("Vehicle", "VehiclePassing")]
-    [InlineData("River", "Splash")]
-    public void A_kill_sounds_by_what_killed_and_once_for_characters_killed_together(string killerTag, string sound)
+    [Fact]
+    public void Characters_drowned_together_make_one_splash()
     {
-        using var game = ObstacleGame.Start(level => level.Gates(-5f, new GateSpec(EnumBarierType.Plus, 1)));
+        using var game = RiverGame.Start(4f, new RaftLineSpec(EnumRiverSide.Left, 3f, 1f, 3f, 9, 4f));
         var trace = game.Trace();
-        var killer = new SceneObject("Killer") { Tag = killerTag };
-        game.Runtime.Add(killer);
+        var kills = game.Kills();
         var squad = game.Squad().characters;
-        var traps = game.Find<TrapsFeature>();
-        traps.OnCharacterInTrap.Raise(squad[0], killer.Transform, false);
-        traps.OnCharacterInTrap.Raise(squad[1], killer.Transform, false);
+
+        var over = game.OverTheWater();
+        ObstacleGame.Teleport(squad[0], over);
+        ObstacleGame.Teleport(squad[1], over + new Vector3(0.6f, 0, 0));
+        game.StepUntil(() => kills.Count >= 2, maxFrames: 120);
         game.Step();
-        Assert.Equal([sound], trace().Events("sound").Select(e => e.GetProperty("sound").GetString()));
+
+        Assert.Equal(["river", "river"], trace().Events("kill").Select(e => e.GetProperty("by").GetString()));
+        Assert.Equal(["Splash"], trace().Events("sound").Select(e => e.GetProperty("sound").GetString()));
     }
 }

@@ -1,3 +1,4 @@
+using SquadRun.Game.Content.Kinds;
 using SquadRun.Game.Content.LevelFiles;
 
 namespace SquadRun.Game.Tests.LevelFiles;
@@ -53,15 +54,15 @@ public sealed class EnemySectionTests
             """);
 
         Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
-        Assert.Equal([new SoldierZoneEntry(50, -2, 3, LevelFileReader.DefaultTriggerSize), new SoldierZoneEntry(30, 0, 7, 8)], level.SoldierZones);
-        Assert.Equal(new DollEntry(80, 12, 30, LevelFileReader.DefaultWakeDistance, LevelFileReader.DefaultFightDistance, LevelFileReader.DefaultBulletFrames), level.Doll);
+        Assert.Equal([new SoldierZoneEntry(50, -2, 3, SoldierZonesKind.DefaultTriggerSize), new SoldierZoneEntry(30, 0, 7, 8)], SoldierZonesKind.Instance.In(level));
+        Assert.Equal(new DollEntry(80, 12, 30, DollKind.DefaultWakeDistance, DollKind.DefaultFightDistance, DollKind.DefaultBulletFrames), DollKind.Of(level));
     }
 
     [Fact]
     public void A_level_without_enemies_has_no_zones_and_no_doll()
     {
         Assert.True(LevelFileReader.TryRead(FileName, LevelFileReaderTests.Changed("{}"), out var level, out var error), error);
-        Assert.Empty(level.SoldierZones);
-        Assert.Null(level.Doll);
+        Assert.Empty(SoldierZonesKind.Instance.In(level));
+        Assert.Null(DollKind.Of(level));
     }
 }

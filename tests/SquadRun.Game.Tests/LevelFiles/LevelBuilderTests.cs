@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Content.Kinds;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
@@ -93,7 +94,7 @@ public sealed class LevelBuilderTests
         Assert.Equal([new Vector3(1, 0, -60), new Vector3(-2, 0, -40), new Vector3(0, 0, -90), new Vector3(-2, 0, -100)], refs.traps.Select(t => t.Transform.Position));
         Assert.Equal(4, root.GetComponentsInChildren<TrapRefs>().Count);
         Assert.All(refs.traps, t => Assert.Same(root.Transform, t.Transform.Parent));
-        Assert.Equal([LevelFileReader.DefaultTrapSpeed, 1.5f, LevelFileReader.DefaultTrapSpeed, LevelFileReader.DefaultTrapSpeed], refs.traps.Select(t => t.animator!.Speed));
+        Assert.Equal([TrapsKind.DefaultSpeed, 1.5f, TrapsKind.DefaultSpeed, TrapsKind.DefaultSpeed], refs.traps.Select(t => t.animator!.Speed));
     }
 
     [Fact]

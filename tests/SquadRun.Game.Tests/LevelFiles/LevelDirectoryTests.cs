@@ -160,7 +160,7 @@ public sealed class LevelDirectoryTests : IDisposable
 
         Assert.Equal(2, LevelDirectory.CountPlayable(_dir));
         Assert.Equal(0, LevelDirectory.CountPlayable(Path.Combine(_dir, "nowhere")));
-        Assert.Equal(13, LevelDirectory.CountPlayable());
+        Assert.Equal(14, LevelDirectory.CountPlayable());
     }
 
     [Fact]
@@ -180,10 +180,10 @@ public sealed class LevelDirectoryTests : IDisposable
         Assert.Empty(_log.Entries);
         Assert.Equal(["01-first-steps", "02-hammer-time", "03-spinning-bars", "04-blades-and-chances", "05-the-gauntlet",
             "06-first-soldiers", "07-first-road", "08-ambush", "09-busy-roads", "10-the-doll", "11-the-railway",
-            "12-first-river", "13-timed-crossing"],
+            "12-first-river", "13-timed-crossing", "14-sliding-walls"],
             templates.Select(t => t.Name));
         Assert.All(templates, t => Assert.NotNull(t.Build().GetComponent<LevelRefs>()!.stairsParent));
-        Assert.Equal([0, 0, 0, 0, 0, 0, 2, 0, 3, 0, 3, 0, 0], templates.Select(t => t.Build().GetComponentsInChildren<MovingZoneRefs>().Count));
+        Assert.Equal([0, 0, 0, 0, 0, 0, 2, 0, 3, 0, 3, 0, 0, 0], templates.Select(t => t.Build().GetComponentsInChildren<MovingZoneRefs>().Count));
     }
 
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_dir, name), text);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SquadRun.Game.Content.Kinds;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Obstacles;
@@ -23,7 +24,7 @@ public sealed class LevelFileReaderTests
         """;
 
     private const string AllGateKinds = "Plus, Minus, Multiplier, FullRandom, RandomPlus, RandomMinus, RandomMultiplier";
-    private const string TopFields = "length, width, trackColor, groundColor, gates, traps, barrels, props, finish, vehicleZones, rivers, soldierZones, doll";
+    private const string TopFields = "length, width, trackColor, groundColor, finish, gates, traps, barrels, rivers, props, vehicleZones, soldierZones, doll, slidingWalls";
 
     public static TheoryData<string, string> BrokenFields => new()
     {
@@ -171,7 +172,7 @@ public sealed class LevelFileReaderTests
         { River(river: """ "distance": 4, "width": 8 """), "rivers[0].distance: must be at least 5 (clear of the squad at the start), got 4" },
         { River(river: """ "distance": 65, "width": 2 """), "rivers[0].width: must be at least 3, got 2" },
         { River(river: """ "distance": 80, "width": 8 """), "rivers[0].width: the far bank at 88 must be at least 3 before the finish at 90" },
-        { $$"""{"rivers": [{"distance": 65, "width": 8, "lines": [{{Line}}]}, {"distance": 52, "width": 12, "lines": [{{Line}}]}]}""",
+        { $$"""{"rivers": [{"distance": 65, "width": 8, "lines": [{{Line}}]}, {"distance": 56, "width": 8, "lines": [{{Line}}]}]}""",
           "rivers[0].distance: must be at least 3 after rivers[1], which ends at 64 (room to stand between), got 65" },
         { River(river: """ "distance": 35, "width": 8 """), "traps[0].distance: stands in the river rivers[0] (from 35 to 43), got 40" },
         { River(river: """ "distance": 15, "width": 8 """), "gates[0].distance: stands in the river rivers[0] (from 15 to 23), got 20" },
@@ -188,13 +189,13 @@ public sealed class LevelFileReaderTests
     [Fact]
     public void A_river_is_read_with_its_lines_in_order_and_the_usual_raft_length_unless_given()
     {
-        var text = Changed($$"""{"rivers": [{"distance": 65, "width": 8, "lines": [{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 10}, {"side": "Right", "speed": 15, "emptySpace": {"min": 0, "max": 20}, "rafts": 12, "raftLength": 1}]}]}""");
+        var text = Changed($$"""{"rivers": [{"distance": 65, "width": 8, "lines": [{"side": "Left", "speed": 2, "emptySpace": {"min": 1, "max": 3}, "rafts": 10}, {"side": "Right", "speed": 3, "emptySpace": {"min": 0, "max": 20}, "rafts": 12, "raftLength": 3.5}]}]}""");
 
         Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
-        var river = Assert.Single(level.Rivers);
+        var river = Assert.Single(RiversKind.Instance.In(level));
         Assert.Equal((65f, 8f, 73f), (river.Distance, river.Width, river.FarBank));
         Assert.Equal(
-            [new RaftLineSpec(EnumRiverSide.Left, 2f, 1f, 3f, 10, 4f), new RaftLineSpec(EnumRiverSide.Right, 15f, 0f, 20f, 12, 1f)],
+            [new RaftLineSpec(EnumRiverSide.Left, 2f, 1f, 3f, 10, 4f), new RaftLineSpec(EnumRiverSide.Right, 3f, 0f, 20f, 12, 3.5f)],
             river.Lines);
     }
 
@@ -220,7 +221,7 @@ public sealed class LevelFileReaderTests
         var text = Changed($$"""{"gates": {{Many(PlusOne, 100)}}, "traps": {{Many(Trap, 100)}}, "barrels": {{Many(Barrel, 100)}}, "props": {{Many(Prop, 300)}}}""");
 
         Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
-        Assert.Equal(LevelFileReader.MaxPieces, level.Gates.Count + level.Traps.Count + level.Barrels.Count + level.Props.Count);
+        Assert.Equal(LevelFileReader.MaxPieces, GatesKind.Instance.In(level).Count + TrapsKind.Instance.In(level).Count + BarrelsKind.Instance.In(level).Count + PropsKind.Instance.In(level).Count);
     }
 
     [Fact]
@@ -291,12 +292,12 @@ public sealed class LevelFileReaderTests
         Assert.Equal(8f, level.Width);
         Assert.Equal(Color.FromHex("#F4EBD9"), level.TrackColor);
         Assert.Equal(Color.FromHex("#7BC950"), level.GroundColor);
-        Assert.Equal([20f, 35.5f], level.Gates.Select(g => g.Distance));
-        Assert.Equal([new GateSpec(EnumBarierType.Plus, 10), new GateSpec(EnumBarierType.Minus, 3)], level.Gates[0].Pair);
-        Assert.Equal([new GateSpec(EnumBarierType.FullRandom, 0)], level.Gates[1].Pair);
-        Assert.Equal([new TrapEntry(TrapKind.SpinningBar, 50, 1, 2, 3.5f), new TrapEntry(TrapKind.Hammer, 40, -2, 1.5f, 8)], level.Traps);
-        Assert.Equal([new BarrelEntry(60, 1, 6), new BarrelEntry(70, -1, 4, BarrelKind.Spiked)], level.Barrels);
-        Assert.Equal([new PropEntry("tree", 10, -7, true)], level.Props);
+        Assert.Equal([20f, 35.5f], GatesKind.Instance.In(level).Select(g => g.Distance));
+        Assert.Equal([new GateSpec(EnumBarierType.Plus, 10), new GateSpec(EnumBarierType.Minus, 3)], GatesKind.Instance.In(level)[0].Pair);
+        Assert.Equal([new GateSpec(EnumBarierType.FullRandom, 0)], GatesKind.Instance.In(level)[1].Pair);
+        Assert.Equal([new TrapEntry(TrapKind.SpinningBar, 50, 1, 2, 3.5f), new TrapEntry(TrapKind.Hammer, 40, -2, 1.5f, 8)], TrapsKind.Instance.In(level));
+        Assert.Equal([new BarrelEntry(60, 1, 6), new BarrelEntry(70, -1, 4, BarrelKind.Spiked)], BarrelsKind.Instance.In(level));
+        Assert.Equal([new PropEntry("tree", 10, -7, true)], PropsKind.Instance.In(level));
         Assert.Equal(new FinishEntry(90, 5), level.Finish);
     }
 
@@ -316,10 +317,10 @@ public sealed class LevelFileReaderTests
 
         Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
 
-        Assert.Empty(level.Gates);
-        Assert.Equal([new TrapEntry(TrapKind.Blades, 10, 0, LevelFileReader.DefaultTrapSpeed, 6)], level.Traps);
-        Assert.Equal([new BarrelEntry(20, 0, LevelFileReader.DefaultBarrelSpeed)], level.Barrels);
-        Assert.Equal([new PropEntry("tree", 50, -30, false)], level.Props);
+        Assert.Empty(GatesKind.Instance.In(level));
+        Assert.Equal([new TrapEntry(TrapKind.Blades, 10, 0, TrapsKind.DefaultSpeed, 6)], TrapsKind.Instance.In(level));
+        Assert.Equal([new BarrelEntry(20, 0, BarrelsKind.DefaultSpeed)], BarrelsKind.Instance.In(level));
+        Assert.Equal([new PropEntry("tree", 50, -30, false)], PropsKind.Instance.In(level));
         Assert.Equal(new FinishEntry(50, 1), level.Finish);
     }
 

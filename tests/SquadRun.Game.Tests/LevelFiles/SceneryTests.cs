@@ -1,4 +1,5 @@
 using SquadRun.Game.Content;
+using SquadRun.Game.Content.Kinds;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Finish;
@@ -38,9 +39,9 @@ public sealed class SceneryTests
                 Assert.True(MathF.Abs(x) > file.Width / 2 + 1f, $"{where} is on the road");
                 if (distance >= stairsFrom && distance <= stairsTo)
                     Assert.True(MathF.Abs(x - FinishLogic.FinishLaneX) > FinishPieces.StairsWidth / 2, $"{where} is on the stairs");
-                foreach (var zone in file.VehicleZones)
+                foreach (var zone in VehicleZonesKind.Instance.In(file))
                     Assert.False(distance >= zone.Distance && distance <= zone.Distance + VehicleZonePieces.Depth(zone.Kind, zone.Lanes.Count), $"{where} is on a road");
-                foreach (var river in file.Rivers)
+                foreach (var river in RiversKind.Instance.In(file))
                     Assert.False(distance >= river.Distance && distance <= river.FarBank, $"{where} is in a river");
             }
         }
@@ -49,8 +50,8 @@ public sealed class SceneryTests
     [Fact]
     public void A_fence_stops_at_each_road_across_the_track_and_goes_on_after_it()
     {
-        var (name, file) = ShippedLevels().First(level => level.File.VehicleZones.Count > 0);
-        var zone = file.VehicleZones[0];
+        var (name, file) = ShippedLevels().First(level => VehicleZonesKind.Instance.In(level.File).Count > 0);
+        var zone = VehicleZonesKind.Instance.In(file)[0];
         var fences = SceneryOf(LevelBuilder.Template(name, file).Build()).Children.Where(piece => piece.SceneObject.Name == "Fence" && piece.Position.X > 0).ToList();
 
         Assert.Contains(fences, fence => -fence.Position.Z < zone.Distance);

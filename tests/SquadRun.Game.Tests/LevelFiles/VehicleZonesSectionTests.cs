@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Content.Kinds;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Game.Obstacles;
 
@@ -36,8 +37,8 @@ public sealed class VehicleZonesSectionTests
         Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
 
         Assert.Equal([(20f, EnumMovingObjType.Road, 2), (50f, EnumMovingObjType.Train, 1)],
-            level.VehicleZones.Select(z => (z.Distance, z.Kind, z.Lanes.Count)));
-        var (first, second) = (level.VehicleZones[0].Lanes[0], level.VehicleZones[0].Lanes[1]);
+            VehicleZonesKind.Instance.In(level).Select(z => (z.Distance, z.Kind, z.Lanes.Count)));
+        var (first, second) = (VehicleZonesKind.Instance.In(level)[0].Lanes[0], VehicleZonesKind.Instance.In(level)[0].Lanes[1]);
         Assert.Equal((true, 14f, new Vector2(1, 3)), (first.FromLeft, first.Speed, first.DelayRange));
         Assert.Equal((false, 0f, Vector2.Zero), (second.FromLeft, second.Speed, second.DelayRange));
     }
@@ -94,6 +95,6 @@ public sealed class VehicleZonesSectionTests
     public void Eight_road_lanes_in_all_are_allowed()
     {
         Assert.True(LevelFileReader.TryRead(FileName, Level(Roads(2, 4)), out var level, out var error), error);
-        Assert.Equal(8, level.VehicleZones.Sum(z => z.Lanes.Count));
+        Assert.Equal(8, VehicleZonesKind.Instance.In(level).Sum(z => z.Lanes.Count));
     }
 }

@@ -18,8 +18,8 @@ public sealed class GateTests
     [InlineData(EnumBarierType.Multiplier, 3, "X3")]
     public void The_squad_running_through_a_single_gate_takes_it_once_with_its_label_number_and_kind(EnumBarierType kind, int count, string label)
     {
-        using var reports = new GateReports();
         using var game = Start(level => level.Gates(GateZ, new GateSpec(kind, count)));
+        using var reports = new GateReports();
         var gate = game.Piece<BonusRefs>();
         Assert.Equal(label, gate.label!.Text);
         var vibrations = game.Vibrations();
@@ -42,8 +42,8 @@ public sealed class GateTests
     [Fact]
     public void Two_characters_entering_both_gates_of_a_pair_in_one_step_take_the_pair_once()
     {
-        using var reports = new GateReports();
         using var game = Start(level => level.Gates(GateZ, new GateSpec(EnumBarierType.Plus, 7), new GateSpec(EnumBarierType.Minus, 4)));
+        using var reports = new GateReports();
         var squad = game.Squad().characters;
         var gates = game.Pieces<BonusRefs>();
         var steps = game.Runtime.Time.FixedStepCount;
@@ -63,8 +63,8 @@ public sealed class GateTests
     [Fact]
     public void A_used_pair_hides_the_taken_gate_and_shows_the_marker_on_the_other_and_takes_nothing_more()
     {
-        using var reports = new GateReports();
         using var game = Start(level => level.Gates(GateZ, new GateSpec(EnumBarierType.Plus, 7), new GateSpec(EnumBarierType.Multiplier, 2)));
+        using var reports = new GateReports();
         var squad = game.Squad().characters;
         var gates = game.Pieces<BonusRefs>();
         Assert.All(gates, g => Assert.False(g.secondCilinder!.ActiveSelf));
@@ -86,8 +86,8 @@ public sealed class GateTests
     [Fact]
     public void A_dead_character_sliding_through_a_gate_takes_nothing_and_a_living_one_then_takes_it()
     {
-        using var reports = new GateReports();
         using var game = Start(level => level.Gates(GateZ, new GateSpec(EnumBarierType.Plus, 7)));
+        using var reports = new GateReports();
         var squad = game.Squad().characters;
         var dead = squad[0];
         game.Find<TrapsFeature>().OnCharacterInTrap.Raise(dead, dead.Transform, false);
@@ -134,8 +134,8 @@ public sealed class GateTests
     [Fact]
     public void A_random_gate_reports_the_number_it_drew()
     {
-        using var reports = new GateReports();
         using var game = Start(level => level.Gates(GateZ, new GateSpec(EnumBarierType.RandomMinus, 0)));
+        using var reports = new GateReports();
         var gate = game.Piece<BonusRefs>();
         Assert.InRange(gate.unitsCount, 30, 59);
 
@@ -148,12 +148,12 @@ public sealed class GateTests
     [Fact]
     public void A_gate_outside_any_pair_is_reported_by_name_and_ignored()
     {
-        using var reports = new GateReports();
         using var game = Start(level =>
         {
             var pair = level.Gates(GateZ, new GateSpec(EnumBarierType.Plus, 3));
             pair.Transform.Find("Gate")!.SetParent(level.Root.Transform, false);
         });
+        using var reports = new GateReports();
         Assert.Single(game.Errors, e => e.Text == "Gate 'Obstacle Level 0/Gate' has no BonusCoupleRefs above it; it is ignored");
 
         Teleport(game.Squad().characters[0], new Vector3(0, 0, 0));

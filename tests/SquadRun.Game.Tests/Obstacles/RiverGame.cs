@@ -50,4 +50,12 @@ internal static class RiverGame
     public static RiverLogic Logic(this GameHarness game) => game.Find<RiverLogic>();
 
     public static RiverRefs River(this GameHarness game) => game.Find<RiverFeature>().rivers[0];
+
+    /// <summary>A point over the water, in the middle of the gap behind the raft nearest the track's middle.</summary>
+    public static Vector3 OverTheWater(this GameHarness game)
+    {
+        var rafts = game.River().raftsLine[0].rafts.OrderBy(r => r.Transform.Position.X).ToList();
+        var i = rafts.FindIndex(r => r.Transform.Position.X > 0);
+        return (rafts[i - 1].Transform.Position + rafts[i].Transform.Position) / 2;
+    }
 }

@@ -29,14 +29,6 @@ public sealed class RiverTests
         return raft.Transform.Position + new Vector3(Drift(side) * (RaftLength / 2 - 0.5f), 0, 0);
     }
 
-    /// <summary>A point over the water, in the middle of the gap behind the raft nearest the track's middle.</summary>
-    private static Vector3 OverTheWater(GameHarness game)
-    {
-        var rafts = game.River().raftsLine[0].rafts.OrderBy(r => r.Transform.Position.X).ToList();
-        var i = rafts.FindIndex(r => r.Transform.Position.X > 0);
-        return (rafts[i - 1].Transform.Position + rafts[i].Transform.Position) / 2;
-    }
-
     private static bool WaterBelow(GameHarness game, CharacterRefs character) =>
         game.Runtime.Physics.Raycast(character.Transform.Position, -Vector3.UnitY, float.PositiveInfinity, out var hit) && hit.Collider.Tag == RiverLogic.RiverTag;
 
@@ -66,8 +58,8 @@ public sealed class RiverTests
         Assert.InRange(framesOnTheRaft, (int)((RaftLength - 1.5f) / Speed * 60), (int)(RaftLength / Speed * 60));
         Assert.DoesNotContain(victim, game.Logic().charactersOnRiver);
         Assert.Equal([victim], kills);
-        // The death effect asks for its heavy pulse first, then the drowning its light one.
-        Assert.Equal([HapticKind.HeavyImpact, HapticKind.LightImpact], vibrations);
+        // The drowning asks for its light pulse first, then the Death effect its heavy one.
+        Assert.Equal([HapticKind.LightImpact, HapticKind.HeavyImpact], vibrations);
         var splash = game.Find<RiverFeature>().splash!;
         Assert.NotEmpty(splash.Particles);
         Assert.Equal(RiverPieces.WaterTop, splash.Transform.Position.Y, 3);
@@ -93,7 +85,7 @@ public sealed class RiverTests
         var entered = new List<CharacterRefs>();
         game.Find<RiverFeature>().OnRiverTriggerEnter.Add(entered.Add);
 
-        Teleport(victim, OverTheWater(game) + new Vector3(0, 1f, 0));
+        Teleport(victim, game.OverTheWater() + new Vector3(0, 1f, 0));
         game.StepUntil(() => entered.Contains(victim), maxFrames: 30);
         game.Step(2);
 
@@ -159,7 +151,7 @@ public sealed class RiverTests
         var rafts = game.River().raftsLine.SelectMany(l => l.rafts).ToList();
         var resting = rafts.Select(r => r.Transform.Position).ToList();
 
-        Teleport(overWater, OverTheWater(game));
+        Teleport(overWater, game.OverTheWater());
         game.StepSeconds(2f);
 
         Assert.Equal(resting, rafts.Select(r => r.Transform.Position));

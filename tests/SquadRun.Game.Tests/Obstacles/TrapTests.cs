@@ -42,8 +42,8 @@ public sealed class TrapTests
         Assert.Equal([victim], kills);
         Assert.True(victim.isDead);
         Assert.False(victim.movingCollider!.Enabled);
-        // The death comes with its Death effect and that effect's heavy pulse, before the trap's own.
-        Assert.Equal([HapticKind.HeavyImpact, HapticKind.LightImpact], vibrations);
+        // The trap's own light pulse first, then the Death effect's heavy one.
+        Assert.Equal([HapticKind.LightImpact, HapticKind.HeavyImpact], vibrations);
         Assert.Single(trace().Events("kill"), e => e.GetProperty("by").GetString() == "trap");
     }
 
@@ -68,8 +68,8 @@ public sealed class TrapTests
         game.Step(3);
 
         Assert.Equal([victim], kills);
-        // The death comes with its Death effect and that effect's heavy pulse, before the trap's own.
-        Assert.Equal([HapticKind.HeavyImpact, HapticKind.LightImpact], vibrations);
+        // The trap's own light pulse first, then the Death effect's heavy one.
+        Assert.Equal([HapticKind.LightImpact, HapticKind.HeavyImpact], vibrations);
     }
 
     [Fact]

@@ -1,2 +1,2 @@
-// The game keeps a few class-wide values (the settings instance, class-wide events), so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Class-wide values belong to a runtime (ClassWide in the Platform), so games side by side never meet: tests run in parallel.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

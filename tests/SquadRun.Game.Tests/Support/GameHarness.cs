@@ -20,8 +20,9 @@ public sealed class GameHarness : IDisposable
         Runtime = new Runtime(store ?? KeyValueStore.InMemory(), new GameRandom(seed), log);
         Input = new ScriptedInput { ResolveElement = name => Runtime.Ui.FindElementCenter(name) };
         Runtime.Input.AddSource(Input);
-        GameSetup.Configure(Runtime, options ?? new GameOptions());
-        Runtime.StartScene(0);
+        options ??= new GameOptions();
+        GameSetup.Configure(Runtime, options);
+        Runtime.StartScene(GameSetup.FirstScene(options));
     }
 
     public Runtime Runtime { get; }

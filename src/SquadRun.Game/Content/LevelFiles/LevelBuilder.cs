@@ -2,7 +2,6 @@ using System.Numerics;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
-using SquadRun.Game.Obstacles;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
@@ -64,25 +63,8 @@ public static class LevelBuilder
         Scenery.Build(root, level, look.Scenery, GroundTop);
         BuildTrack(root, level, look);
         refs.charactersParent = BuildCarrier(root);
-        foreach (var gates in level.Gates)
-            Place(GatePieces.Pair(gates.Pair, level.Width), root, 0f, gates.Distance);
-        foreach (var trap in level.Traps)
-        {
-            var piece = Place(TrapPieces.Build(trap.Kind, trap.Speed, trap.Width), root, trap.X, trap.Distance);
-            refs.traps.Add(piece.GetComponent<TrapRefs>()!);
-        }
-        foreach (var barrel in level.Barrels)
-            Place(PropPieces.Barrel(barrel.Speed, barrel.Kind), root, barrel.X, barrel.Distance);
-        foreach (var river in level.Rivers)
-            Place(RiverPieces.River(river.Width, level.Width, river.Lines), root, 0f, river.Distance + river.Width / 2);
-        foreach (var prop in level.Props)
-            Place(PropPieces.Decoration(prop.Kind, prop.IdleShake), root, prop.X, prop.Distance);
-        foreach (var zone in level.VehicleZones)
-            Place(VehicleZonePieces.Build(zone.Kind, zone.Lanes, level.Width, GroundWidth(level) / 2), root, 0f, zone.Distance);
-        foreach (var zone in level.SoldierZones)
-            Place(EnemyPieces.SoldierZone(zone.CountZone, zone.TriggerSize), root, zone.X, zone.Distance);
-        if (level.Doll is { } doll)
-            Place(EnemyPieces.Doll(doll.Percent, doll.WakeDistance, doll.FightDistance, doll.FrameCount), root, doll.X, doll.Distance);
+        var site = new LevelSite(root, refs, GroundWidth(level));
+        foreach (var kind in PieceKinds.All) kind.Build(level, site);
         Place(FinishPieces.FinishLine(level.Width), root, 0f, level.Finish.Distance);
         var stairs = Place(FinishPieces.Stairs(level.Finish.Stairs), root, 0f, StairsStart(level));
         refs.stairsParent = stairs.GetComponent<StairsParentRefs>();
@@ -100,7 +82,7 @@ public static class LevelBuilder
         var middle = (RunUp - trackEnd) / 2;
         var length = trackEnd + RunUp;
         // The road stops at each river's banks; rafts carry the squad between.
-        foreach (var (from, to) in RiversSection.TrackSpans(level.Rivers, -RunUp, trackEnd))
+        foreach (var (from, to) in TrackSpans(level, -RunUp, trackEnd))
         {
             var spanMiddle = -(from + to) / 2;
             // A full unit deep: on a thinner box the characters' capsules sink far enough to be shoved out sideways.
@@ -113,6 +95,17 @@ public static class LevelBuilder
         // stay on the road (and the bump calls the squad's magnet) instead of falling off the edge of the world.
         foreach (var side in new[] { -1f, 1f })
             UnseenBox("RailWall", root, new Vector3(side * (level.Width / 2 + 0.15f), 1.25f, middle), new Vector3(0.3f, 2.5f, length));
+    }
+
+    /// <summary>The stretches of road from one distance to another with the spans that cut the track (rivers) taken out, in order.</summary>
+    private static IEnumerable<(float From, float To)> TrackSpans(LevelFile level, float from, float to)
+    {
+        foreach (var gap in PieceKinds.All.SelectMany(kind => kind.Spans(level)).Where(span => span.CutsTrack).OrderBy(span => span.From))
+        {
+            yield return (from, gap.From);
+            from = gap.To;
+        }
+        yield return (from, to);
     }
 
     private static float GroundWidth(LevelFile level) => MathF.Max(120f, level.Width + 2 * GroundMargin);

@@ -59,7 +59,7 @@ public static class GatePieces
         var marker = Shape(gate, "Used Marker", Mesh.Box, PieceLook.UsedCover, new Vector3(0, Height / 2, 0.06f), new Vector3(inner, Height, 0.03f));
         marker.SetActive(false);
         var label = Node(gate, "Label", new Vector3(0, Height * 0.55f, 0.1f))
-            .AddComponent(new TextLabel3D { Size = LabelSize, Color = Color.White, OutlineColor = look.Outline });
+            .AddComponent(new TextLabel3D { Text = BonusRefs.LabelFor(entry.Kind, entry.Count), Size = LabelSize, Color = Color.White, OutlineColor = look.Outline });
         // The panel lets light through, so its shadow is a faint band across the gate.
         gate.AddComponent(new ShadowCaster { Shape = ShadowShape.Rectangle, Size = new Vector2(width, Post + 0.1f), Height = Height, Strength = 0.5f });
         gate.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, Height / 2, 0), Size = new Vector3(width, Height, TriggerDepth) });

@@ -12,7 +12,7 @@ namespace SquadRun.Game.DevTools;
 /// On the rafts the magnet draws the characters in to the squad's middle, so each is foreseen anywhere between
 /// where it stands and that middle.
 /// </summary>
-public sealed partial class AutoPlayer
+public sealed class RiverHint : AutoPlayHint
 {
     // The squad runs on about this far after the finger lifts.
     private const float RiverStopGap = 2.2f;
@@ -27,19 +27,19 @@ public sealed partial class AutoPlayer
     private RiverRefs? _crossing;
     private float _bankWaitSince = -1f;
 
-    private RiverRefs[] Rivers => (_riverFeature ??= Need<RiverFeature>()).rivers;
+    private RiverRefs[] Rivers(AutoPlayer player) => (_riverFeature ??= player.Need<RiverFeature>()).rivers;
 
     /// <summary>True while the squad should stand on a river's near bank, waiting for the rafts.</summary>
-    private bool WaitsAtRiver()
+    public override bool Waits(AutoPlayer player)
     {
-        var squad = _charactersFeature.characters;
+        var squad = player.Characters.characters;
         if (squad.Count == 0) return false;
         var front = squad.Min(c => c.Transform.Position.Z);
-        var river = Array.Find(Rivers,
+        var river = Array.Find(Rivers(player),
             r => !r.SceneObject.IsDestroyed && Banks(r).Near > front - RiverStopGap && Banks(r).Near < front + 1f);
         if (river == null || river == _crossing) return false;
-        if (_bankWaitSince < 0f) _bankWaitSince = Time.TimeSinceStart;
-        if (Time.TimeSinceStart - _bankWaitSince < LongestWait && !IsBestMoment(river, squad)) return true;
+        if (_bankWaitSince < 0f) _bankWaitSince = player.Time.TimeSinceStart;
+        if (player.Time.TimeSinceStart - _bankWaitSince < LongestWait && !IsBestMoment(player, river, squad)) return true;
         _crossing = river;
         _bankWaitSince = -1f;
         return false;
@@ -49,31 +49,31 @@ public sealed partial class AutoPlayer
     /// True from the stop on a river's bank until the whole squad is over the far bank: the crossing was foreseen
     /// straight on, so the squad holds its course even when a gate ahead calls.
     /// </summary>
-    private bool HoldsCourseOverRiver()
+    public override bool HoldsCourse(AutoPlayer player)
     {
-        var squad = _charactersFeature.characters;
+        var squad = player.Characters.characters;
         if (squad.Count == 0) return false;
         var front = squad.Min(c => c.Transform.Position.Z);
         var rear = squad.Max(c => c.Transform.Position.Z);
-        return Array.Exists(Rivers,
+        return Array.Exists(Rivers(player),
             r => !r.SceneObject.IsDestroyed && front < Banks(r).Near + RiverStopGap && rear > Banks(r).Near - Banks(r).Width);
     }
 
-    private bool IsBestMoment(RiverRefs river, List<CharacterRefs> squad)
+    private static bool IsBestMoment(AutoPlayer player, RiverRefs river, List<CharacterRefs> squad)
     {
-        var now = Survivors(river, squad, 0f);
+        var now = Survivors(player, river, squad, 0f);
         if (now == squad.Count) return true;
         for (var delay = WaitStep; delay <= WaitHorizon; delay += WaitStep)
-            if (Survivors(river, squad, delay) > now) return false;
+            if (Survivors(player, river, squad, delay) > now) return false;
         return true;
     }
 
     /// <summary>How many characters would still stand after the river if the squad ran straight over it after the delay.</summary>
-    private int Survivors(RiverRefs river, List<CharacterRefs> squad, float delay)
+    private static int Survivors(AutoPlayer player, RiverRefs river, List<CharacterRefs> squad, float delay)
     {
         var speed = GameSettings.Current.charactersSpeed;
         var depth = Banks(river).Width / river.raftsLine.Count;
-        var middle = _charactersFeature.squadParentTransform is { } carrier ? carrier.Position.X : 0f;
+        var middle = player.Characters.squadParentTransform is { } carrier ? carrier.Position.X : 0f;
         var survivors = 0;
         foreach (var character in squad)
         {

@@ -10,7 +10,7 @@ namespace SquadRun.Game.DevTools;
 /// Crossing roads and railways as a careful player does: at the kerb, look both ways; go only when no vehicle in
 /// sight, nor one that might set off right now, can reach the squad before all of it is across; else wait.
 /// </summary>
-public sealed partial class AutoPlayer
+public sealed class TrafficHint : AutoPlayHint
 {
     /// <summary>Within this of a zone the squad's front decides; a squad told to wait stops a unit or so short of it.</summary>
     private const float DecideGap = 3f;
@@ -33,30 +33,30 @@ public sealed partial class AutoPlayer
 
     private readonly record struct SquadSpan(float Front, float Tail, float Left, float Right);
 
-    private bool WaitsForTraffic()
+    public override bool Waits(AutoPlayer player)
     {
-        _traffic ??= Need<MovingObjectZoneFeature>();
-        _trafficLogic ??= Need<MovingZoneLogic>();
-        var waits = Span() is { } squad && _traffic.movingZoneRefs.Any(zone => MustWaitFor(zone, squad));
+        _traffic ??= player.Need<MovingObjectZoneFeature>();
+        _trafficLogic ??= player.Need<MovingZoneLogic>();
+        var waits = Span(player) is { } squad && _traffic.movingZoneRefs.Any(zone => MustWaitFor(player, zone, squad));
         if (!waits) _kerbWaitSince = -1f;
-        else if (_kerbWaitSince < 0f) _kerbWaitSince = Time.TimeSinceStart;
+        else if (_kerbWaitSince < 0f) _kerbWaitSince = player.Time.TimeSinceStart;
         return waits;
     }
 
-    private bool MustWaitFor(MovingZoneRefs zone, SquadSpan squad)
+    private bool MustWaitFor(AutoPlayer player, MovingZoneRefs zone, SquadSpan squad)
     {
         if (zone.SceneObject.IsDestroyed) return false;
         var gap = squad.Front - zone.Transform.Position.Z;
         if (gap < CommittedGap || gap > DecideGap) return false;
         // Standing at the kerb the squad needs a moment to get going.
-        var start = _holding ? 0f : 0.2f;
-        var fearUnseen = _kerbWaitSince < 0f || Time.TimeSinceStart - _kerbWaitSince < PatienceSeconds;
+        var start = player.Holding ? 0f : 0.2f;
+        var fearUnseen = _kerbWaitSince < 0f || player.Time.TimeSinceStart - _kerbWaitSince < PatienceSeconds;
         return !SafeToCross(zone, squad, GameSettings.Current.charactersSpeed, start, fearUnseen);
     }
 
-    private SquadSpan? Span()
+    private static SquadSpan? Span(AutoPlayer player)
     {
-        var living = _charactersFeature.characters.Where(c => !c.isDead).Select(c => c.Transform.Position).ToList();
+        var living = player.Characters.characters.Where(c => !c.isDead).Select(c => c.Transform.Position).ToList();
         if (living.Count == 0) return null;
         return new SquadSpan(living.Min(p => p.Z), living.Max(p => p.Z), living.Min(p => p.X), living.Max(p => p.X));
     }
