@@ -1,3 +1,4 @@
+using SquadRun.Game.Content;
 using System.Numerics;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
@@ -25,13 +26,16 @@ public sealed class LocalAdCards : Behaviour
     /// <summary>The game's own promotions the banner turns through, one every PromotionSeconds.</summary>
     public static readonly string[] Promotions =
     [
-        "+1 RUNNER: buy it in the lobby, keep it every level",
+        EconomyScreens.PlusOneTitle + ": buy it in the lobby, keep it every level",
         "INCOME UP: earn more money from every level",
         "NEW LEVELS: hammers, spinning bars and blades",
     ];
 
     private const float PromotionSeconds = 4f;
     private const int CanvasOrder = 1000;
+    private static readonly Vector2 BannerSize = new(1080, 150);
+    private const float BannerInset = 24f;
+    private const float BannerCornerRoundness = 0.3f;
     private static readonly Color BannerColour = Color.FromHex("#22264A");
     private static readonly Color CardColour = Color.FromHex("#1B1F3B");
     private static readonly Color Accent = Color.FromHex("#FFC233");
@@ -97,11 +101,9 @@ public sealed class LocalAdCards : Behaviour
         _openCard = request;
         _cardOpenedAt = _network.Now;
         _watched = false;
-        _cardTitle.Text = request.Rewarded ? "WATCH AND EARN" : "SQUADRUN TIPS";
-        _cardLines.Text = string.Join('\n',
-            Promotions[0], Promotions[1], "",
-            request.Personalised ? "Personalised ad" : "Non-personalised ad: no consent given",
-            "unit " + request.UnitId);
+        // A promotion a player reads, never the unit or the consent behind it.
+        _cardTitle.Text = request.Rewarded ? "WATCH AND EARN" : "GROW YOUR SQUAD";
+        _cardLines.Text = request.Rewarded ? "Stay to the end for a free reward" : "Pick the best gates, beat every trap";
         _close.SetActive(false);
         _card.SetActive(true);
         TickCard(request);
@@ -118,7 +120,18 @@ public sealed class LocalAdCards : Behaviour
     {
         _banner.SetActive(BannerVisible);
         if (!BannerVisible) return;
+        PlaceBanner();
         _bannerText.Text = Promotions[(int)(_network.Now / PromotionSeconds) % Promotions.Length];
+    }
+
+    // Along the foot of a portrait window; in the bottom right corner of a wide one, off the road in the middle.
+    private void PlaceBanner()
+    {
+        var strip = _banner.GetComponent<UiPanel>()!;
+        var wide = Runtime.Screen.Width > Runtime.Screen.Height;
+        var corner = wide ? Vector2.One : new Vector2(0.5f, 1f);
+        strip.Anchor(corner, wide ? new Vector2(-BannerInset, -BannerInset) : Vector2.Zero, BannerSize, corner);
+        strip.Roundness = wide ? BannerCornerRoundness : 0f;
     }
 
     private void TickCard(CardRequest card)
@@ -163,7 +176,7 @@ public sealed class LocalAdCards : Behaviour
     private void BuildBanner(SceneObject root)
     {
         var strip = root.AddElement(BannerName, new UiPanel { Color = BannerColour });
-        strip.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080, 150), new Vector2(0.5f, 1f));
+        strip.Anchor(new Vector2(0.5f, 1f), Vector2.Zero, BannerSize, new Vector2(0.5f, 1f));
         var tag = strip.SceneObject.AddElement("AdBannerTag", new UiImage { Color = Accent, Roundness = 0.4f });
         tag.Anchor(new Vector2(0f, 0f), new Vector2(14, 14), new Vector2(70, 44), new Vector2(0f, 0f));
         tag.SceneObject.AddElement("AdBannerTagText", new UiText { Text = "Ad", FontSize = 32, Color = BannerColour, OutlineColor = Color.Clear }).Stretch();
@@ -190,14 +203,17 @@ public sealed class LocalAdCards : Behaviour
         close.SceneObject.AddElement("AdCloseLabel", new UiText { Text = "X", FontSize = 70, Color = CardColour, OutlineColor = Color.Clear }).Stretch();
         _close = close.SceneObject;
 
-        _cardTitle = card.SceneObject.AddElement("AdCardTitle", new UiText { FontSize = 84, Color = Accent });
-        _cardTitle.Anchor(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000, 120));
-        _cardLines = card.SceneObject.AddElement("AdCardLines", new UiText { FontSize = 40, Color = Color.White });
-        _cardLines.Anchor(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(1000, 400));
+        var brand = card.SceneObject.AddElement("AdCardBrand", new UiText { Text = "SQUADRUN", FontSize = 56, Color = Muted, OutlineColor = Color.Clear });
+        brand.Anchor(new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1000, 80));
+        _cardTitle = card.SceneObject.AddElement("AdCardTitle", new UiText { FontSize = 96, Color = Accent });
+        _cardTitle.Anchor(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1040, 130));
+        PromotionPicture.AddTo(card.SceneObject, new Vector2(0.5f, 0.45f));
+        _cardLines = card.SceneObject.AddElement("AdCardLines", new UiText { FontSize = 48, Color = Color.White });
+        _cardLines.Anchor(new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 90));
         var body = card.SceneObject.AddElement(CardBodyName, new UiButton { Color = ButtonGreen, Roundness = 0.6f });
-        body.Anchor(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(620, 170));
+        body.Anchor(new Vector2(0.5f, 0.77f), Vector2.Zero, new Vector2(620, 170));
         body.OnClick.Add(ClickCard);
-        body.SceneObject.AddElement("AdCardBodyLabel", new UiText { Text = "LEARN MORE", FontSize = 70, Color = Color.White }).Stretch();
+        body.SceneObject.AddElement("AdCardBodyLabel", new UiText { Text = "PLAY NOW", FontSize = 76, Color = Color.White }).Stretch();
         _card = card.SceneObject;
         _card.SetActive(false);
     }

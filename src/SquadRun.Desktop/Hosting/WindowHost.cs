@@ -63,6 +63,8 @@ public static class WindowHost
     {
         var runtime = session.Runtime;
         runtime.Time.MaximumDeltaTime = MaximumFrameSeconds;
+        var rumble = new GamepadRumble();
+        runtime.Haptics = rumble;
         using var text = new TextPainter(runtime.Log);
         // Multisampling smooths the window's own buffer; the pass would only blur it again.
         using var scene = new SceneRenderer(smoothEdges: !options.Msaa && !options.NoAntialiasing);
@@ -76,7 +78,7 @@ public static class WindowHost
         {
             // Waited for before anything else touches the game: the report below and the session's end.
             using var worker = new FrameWorker();
-            return new Loop(options, placement, session, input, scene, text, audio, worker, frameTimes, stop).Run(errors);
+            return new Loop(options, placement, session, input, scene, text, audio, rumble, worker, frameTimes, stop).Run(errors);
         }
         finally { runtime.Log.Info(frameTimes.Report()); }
     }
@@ -87,7 +89,7 @@ public static class WindowHost
     /// the input of the pass before.
     /// </summary>
     private sealed class Loop(CommandLineOptions options, WindowPlacement placement, GameSession session, WindowInput input, SceneRenderer scene, TextPainter text,
-        RaylibAudio? audio, FrameWorker worker, FrameTimes frameTimes, StopSignals stop)
+        RaylibAudio? audio, GamepadRumble rumble, FrameWorker worker, FrameTimes frameTimes, StopSignals stop)
     {
         private readonly Runtime _runtime = session.Runtime;
         private readonly UiRenderer _ui = new();
@@ -120,6 +122,7 @@ public static class WindowHost
                 scene.Capture(_runtime.Render, _runtime.Screen);
                 options.RaiseAt?.Check(CrashThreads.Window, _runtime.Time.FrameCount);
                 CrashThreads.Run(CrashThreads.Audio, _syncAudio!);
+                rumble.Apply();
                 _ui.Capture(_runtime.Ui.Layout());
                 ApplyTargetFrameRate();
                 var shotDue = options.ScreenshotFrame == _runtime.Time.FrameCount;

@@ -7,8 +7,10 @@ namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
 /// World labels drawn as screen text at their projected position, sized so a line is Size world units tall
-/// at that depth; farthest first. They face the camera by construction and stay sharp at any distance. A label
-/// with a badge comes last, on its plate, lifted above any plain label it would cover.
+/// at that depth but never smaller than a readable share of the picture; farthest first. They face the camera by
+/// construction and stay sharp at any distance. A plain label that would overlap a nearer one is lifted above it, so
+/// a staircase's far coefficients stay apart. A label with a badge comes last, on its plate, lifted above any plain
+/// label it would cover.
 /// </summary>
 internal sealed class LabelRenderer
 {
@@ -16,6 +18,9 @@ internal sealed class LabelRenderer
 
     private const float BadgePadding = 0.35f;
     private const float BadgeGap = 4f;
+    // The smallest a label is drawn, as a share of the picture's height.
+    private const float SmallestShare = 0.022f;
+    private const float LabelGap = 2f;
 
     private ScreenLabel[] _visible = new ScreenLabel[16];
     private int _count;
@@ -25,6 +30,7 @@ internal sealed class LabelRenderer
     {
         _count = 0;
         var pixelsPerUnitAtDepthOne = screenHeight / (2f * MathF.Tan(fieldOfView * MathF.PI / 360f));
+        var smallest = screenHeight * SmallestShare;
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
@@ -32,7 +38,7 @@ internal sealed class LabelRenderer
             var screen = camera.WorldToScreenPoint(label.Transform.Position);
             if (screen.Z <= camera.Near) continue;
             if (_count == _visible.Length) Array.Resize(ref _visible, _count * 2);
-            _visible[_count++] = new ScreenLabel(screen.Z, screen.X, screen.Y, label.Size * pixelsPerUnitAtDepthOne / screen.Z,
+            _visible[_count++] = new ScreenLabel(screen.Z, screen.X, screen.Y, MathF.Max(smallest, label.Size * pixelsPerUnitAtDepthOne / screen.Z),
                 label.Text, label.Color.ToRaylib(), label.OutlineColor.ToRaylib(), label.BadgeColor.ToRaylib());
         }
         Array.Sort(_visible, 0, _count, FarthestFirst.Instance);
@@ -42,6 +48,7 @@ internal sealed class LabelRenderer
 
     public void Draw(TextPainter text)
     {
+        SpreadPlainLabels(text);
         for (var i = 0; i < _count; i++)
         {
             ref readonly var label = ref _visible[i];
@@ -49,6 +56,26 @@ internal sealed class LabelRenderer
         }
         for (var i = 0; i < _count; i++)
             if (_visible[i].Badge.A > 0) DrawBadged(text, _visible[i]);
+    }
+
+    // Nearest first, each plain label is lifted above every nearer plain one it overlaps.
+    private void SpreadPlainLabels(TextPainter text)
+    {
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            ref var label = ref _visible[i];
+            if (label.Badge.A > 0) continue;
+            var width = text.Measure(label.Text, label.Size);
+            for (var j = _count - 1; j > i; j--)
+            {
+                ref readonly var nearer = ref _visible[j];
+                if (nearer.Badge.A > 0) continue;
+                var nearerWidth = text.Measure(nearer.Text, nearer.Size);
+                var apart = (label.Size + nearer.Size) / 2f + LabelGap;
+                var overlaps = MathF.Abs(nearer.X - label.X) < (width + nearerWidth) / 2f && MathF.Abs(nearer.Y - label.Y) < apart;
+                if (overlaps) label = label with { Y = nearer.Y - apart };
+            }
+        }
     }
 
     private void DrawBadged(TextPainter text, ScreenLabel label)

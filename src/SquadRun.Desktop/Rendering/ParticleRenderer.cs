@@ -8,8 +8,9 @@ namespace SquadRun.Desktop.Rendering;
 /// <summary>
 /// Particles as round dots facing the camera, fading out over their lifetime; inside the 3D pass. A dot is a small
 /// white texture with an alpha that falls off from the centre, made on the first draw (it needs the GL context): soft
-/// throughout for most effects, solid in the middle for sparks. Glowing particles are drawn after the others as sparks,
-/// each a see-through coloured halo around a smaller near-white core, so they read bright against the sky.
+/// edged for most effects, solid with a thin rim for sparks. Glowing particles are drawn after the others as
+/// sparks, each a coloured streak along its motion around a thinner near-white core, so a burst reads as lines flying
+/// out, crisp and bright against the sky, and a slow spark as a round dot.
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
@@ -18,14 +19,22 @@ internal sealed class ParticleRenderer : IDisposable
     // The dot's soft edge leaves its visible body smaller than its square: drawn this much larger, it reads at its size.
     private const float DotScale = 0.65f;
     // A glowing dot's core, against its halo: this much of its size, this much of the way to white.
-    private const float CoreScale = 0.42f;
-    private const float CoreWhiteness = 0.6f;
-    private const float HaloOpacity = 0.75f;
+    private const float CoreScale = 0.45f;
+    private const float CoreWhiteness = 0.7f;
+    private const float HaloOpacity = 0.9f;
     // A spark's dot is solid this far out from its centre, then falls off: crisp, where a puff is soft throughout.
-    private const float SparkSolid = 0.45f;
+    private const float SparkSolid = 0.8f;
+    // A plain dot is solid a little way out, so confetti and puffs have an edge rather than a blur.
+    private const float PlainSolid = 0.35f;
+    // A spark's streak covers the way it goes in this long, in seconds; shorter than its width, it is a dot.
+    private const float StreakSeconds = 0.05f;
+    // A streak is thinner than its dot, a line rather than a petal.
+    private const float StreakWidth = 0.6f;
 
     private readonly DotList _plain = new();
     private readonly DotList _glowing = new();
+    // Each glowing dot's streak: the way it goes over StreakSeconds, as a world vector (zero for a dot).
+    private readonly List<Vector3> _streaks = new();
     private Texture2D? _dot;
     private Texture2D? _spark;
 
@@ -34,6 +43,7 @@ internal sealed class ParticleRenderer : IDisposable
     {
         _plain.Clear();
         _glowing.Clear();
+        _streaks.Clear();
         for (var e = 0; e < effects.Count; e++)
         {
             var effect = effects[e];
@@ -45,18 +55,18 @@ internal sealed class ParticleRenderer : IDisposable
     public void Draw(Vector3 cameraRight, Vector3 cameraUp)
     {
         if (_plain.Count == 0 && _glowing.Count == 0) return;
-        _dot ??= MakeDot(0f);
+        _dot ??= MakeDot(PlainSolid);
         _spark ??= MakeDot(SparkSolid);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Quads(_plain, _dot.Value, cameraRight, cameraUp);
-        Quads(_glowing, _spark.Value, cameraRight, cameraUp);
+        Quads(_plain, _dot.Value, cameraRight, cameraUp, null);
+        Quads(_glowing, _spark.Value, cameraRight, cameraUp, _streaks);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private static void Quads(DotList dots, Texture2D texture, Vector3 cameraRight, Vector3 cameraUp)
+    private static void Quads(DotList dots, Texture2D texture, Vector3 cameraRight, Vector3 cameraUp, List<Vector3>? streaks)
     {
         if (dots.Count == 0) return;
         Rlgl.SetTexture(texture.Id);
@@ -64,11 +74,27 @@ internal sealed class ParticleRenderer : IDisposable
         for (var i = 0; i < dots.Count; i++)
         {
             var (position, halfSize, color) = dots[i];
-            Quad(position, cameraRight * halfSize, cameraUp * halfSize, color);
+            var (side, along) = streaks == null ? (cameraRight * halfSize, cameraUp * halfSize) : Streak(streaks[i], halfSize, cameraRight, cameraUp);
+            Quad(position, side, along, color);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// The half axes of a spark's quad: along the way it goes as the picture shows it (half the streak, plus its round
+    /// end), and across at its width; a dot where the streak is shorter than the width.
+    /// </summary>
+    private static (Vector3 Side, Vector3 Along) Streak(Vector3 way, float halfSize, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        var onPicture = new Vector2(Vector3.Dot(way, cameraRight), Vector3.Dot(way, cameraUp));
+        var length = onPicture.Length();
+        if (length < halfSize) return (cameraRight * halfSize, cameraUp * halfSize);
+        var direction = onPicture / length;
+        var along = (cameraRight * direction.X + cameraUp * direction.Y) * (length / 2f + halfSize);
+        var side = (cameraRight * -direction.Y + cameraUp * direction.X) * (halfSize * StreakWidth);
+        return (side, along);
     }
 
     private static void Quad(Vector3 position, Vector3 r, Vector3 u, RlColor color)
@@ -99,8 +125,13 @@ internal sealed class ParticleRenderer : IDisposable
             _plain.Add((p.Position, halfSize, color));
             return;
         }
-        _glowing.Add((p.Position, halfSize, color with { A = (byte)(color.A * HaloOpacity) }));
-        _glowing.Add((p.Position, halfSize * CoreScale, Whiter(color)));
+        // Centred half a streak back, so the head leads where the spark is.
+        var way = p.Velocity * StreakSeconds;
+        var middle = p.Position - way / 2f;
+        _glowing.Add((middle, halfSize, color with { A = (byte)(color.A * HaloOpacity) }));
+        _streaks.Add(way);
+        _glowing.Add((middle, halfSize * CoreScale, Whiter(color)));
+        _streaks.Add(way);
     }
 
     private static RlColor Whiter(RlColor c) => new(

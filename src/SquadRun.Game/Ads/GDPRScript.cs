@@ -15,6 +15,11 @@ public sealed class GDPRScript : Behaviour
     /// <summary>The consent form is on the screen, waiting for the user's answer.</summary>
     public bool formShowing;
 
+    private bool _formFailed;
+
+    /// <summary>The form is up, or about to be: consent is required and the form has not failed. Other cards wait for it.</summary>
+    public bool AwaitingAnswer => formShowing || !_formFailed && Consent.ConsentStatus == ConsentStatus.Required;
+
     protected override void Awake() => _adsManager = Need<AdsManager>();
 
     private IConsentService Consent => _adsManager.network.Consent;
@@ -30,6 +35,7 @@ public sealed class GDPRScript : Behaviour
     {
         if (error != null)
         {
+            _formFailed = true;
             Log.Error(error.Message);
             return;
         }
@@ -43,6 +49,7 @@ public sealed class GDPRScript : Behaviour
     {
         if (error != null || form == null)
         {
+            _formFailed = true;
             Log.Error(error?.Message ?? "The consent form did not load");
             return;
         }

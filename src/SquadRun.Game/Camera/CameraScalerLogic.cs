@@ -92,7 +92,10 @@ public sealed class CameraScalerLogic : Behaviour
     private Vector3? CrowdFraming(int count)
     {
         var pitch = MathF.Asin(Math.Clamp(-transposer!.Transform.Forward.Y, -1f, 1f));
-        var halfView = MathF.Tan(transposer.FieldOfView * MathF.PI / 360f);
+        // The view the window's shape gives it: a wide window sees less from top to bottom.
+        var screen = Runtime.Screen;
+        var fieldOfView = Runtime.Render.MainCamera?.FieldOfViewFor(transposer.FieldOfView, screen.Width, screen.Height) ?? transposer.FieldOfView;
+        var halfView = MathF.Tan(fieldOfView * MathF.PI / 360f);
         var lowest = pitch + MathF.Atan(halfView * (1f - 2f * BottomMargin));
         var highest = pitch - MathF.Atan(halfView * (1f - 2f * TopMargin));
         if (highest <= 0f || lowest >= MathF.PI / 2) return null;

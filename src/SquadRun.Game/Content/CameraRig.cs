@@ -16,6 +16,7 @@ public static class CameraRig
     // The run camera keeps its pitch as it rises, so the squad slides down the picture: 300 characters still show whole.
     public const float ScaleRange = 45f;
     public const float FinalCameraXEuler = 25f;
+    public const float WidestAspect = 4f / 3f;
 
     // The lobby looks at the squad's faces: from the far side of the start, back towards +z and down.
     public static readonly Vector3 MergeOffset = new(0f, 7.5f, -11.5f);
@@ -73,8 +74,9 @@ public static class CameraRig
     private static void AddMainCamera(SceneObject rig)
     {
         var main = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        // Narrower than the phone's 9:16 the view grows taller, so stragglers and trap posts at the sides stay in it.
-        main.AddComponent(new Camera { FieldOfView = FieldOfView, ClearColor = Palette.Sky, NarrowestAspect = 9f / 16f });
+        // Narrower than the phone's 9:16 the view grows taller, so stragglers and trap posts at the sides stay in it;
+        // wider than 4:3 it grows shorter, so a landscape window frames the squad large, not a strip of empty ground.
+        main.AddComponent(new Camera { FieldOfView = FieldOfView, ClearColor = Palette.Sky, NarrowestAspect = 9f / 16f, WidestAspect = WidestAspect });
         main.AddComponent(new CameraBrain { BlendSeconds = BlendSeconds });
         main.Transform.SetParent(rig.Transform, false);
         main.Transform.Position = MergeOffset;

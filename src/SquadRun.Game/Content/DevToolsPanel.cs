@@ -16,9 +16,12 @@ public static class DevToolsPanel
 {
     public const string PanelName = "TestPanel";
     private const int CanvasOrder = 50;
-    private const float RowHeight = 92f;
-    private const float RowGap = 14f;
+    private const float RowHeight = 80f;
+    private const float RowGap = 10f;
     private const float Width = 470f;
+    private const int Columns = 2;
+    private const float ColumnGap = 20f;
+    private const float PanelTop = 190f;
     private static readonly Color PanelColour = new(0.08f, 0.09f, 0.16f, 0.82f);
     private static readonly Color ButtonColour = Color.FromHex("#4361EE");
     private static readonly Color DangerColour = Color.FromHex("#E63946");
@@ -75,13 +78,17 @@ public static class DevToolsPanel
         };
         var panel = new SceneObject(PanelName);
         var background = panel.AddComponent(new UiPanel { Color = PanelColour, Roundness = 0.06f });
-        background.Anchor(new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(Width + 40, rows.Length * (RowHeight + RowGap) + 30), new Vector2(0f, 0.5f));
+        // Two columns in a band under the run's HUD, above where the run camera frames the squad.
+        var perColumn = (rows.Length + Columns - 1) / Columns;
+        var size = new Vector2(Columns * (Width + ColumnGap) + ColumnGap, perColumn * (RowHeight + RowGap) + 30);
+        background.Anchor(new Vector2(0.5f, 0f), new Vector2(0, PanelTop), size, new Vector2(0.5f, 0f));
         panel.Transform.SetParent(devTools.Transform, false);
         var labels = new Dictionary<string, UiText>();
         for (var i = 0; i < rows.Length; i++)
         {
             var (name, text, click, colour) = rows[i];
-            labels[name] = AddRow(panel, name, text, click, colour, 20 + i * (RowHeight + RowGap));
+            var x = (i / perColumn - (Columns - 1) / 2f) * (Width + ColumnGap);
+            labels[name] = AddRow(panel, name, text, click, colour, new Vector2(x, 20 + i % perColumn * (RowHeight + RowGap)));
         }
         mechanic.indexText = labels["VariantLabel"];
         mechanic.charCountText = labels["CharCountLabel"];
@@ -95,12 +102,12 @@ public static class DevToolsPanel
     }
 
     /// <summary>A label, or a button with its label, one row of the panel; returns the label.</summary>
-    private static UiText AddRow(SceneObject panel, string name, string text, Action? click, Color colour, float top)
+    private static UiText AddRow(SceneObject panel, string name, string text, Action? click, Color colour, Vector2 place)
     {
         var row = new SceneObject(name);
         UiElement element = click == null ? new UiPanel { Color = colour } : new UiButton { Color = colour, Roundness = 0.5f };
         row.AddComponent(element);
-        element.Anchor(new Vector2(0.5f, 0f), new Vector2(0, top), new Vector2(Width, RowHeight), new Vector2(0.5f, 0f));
+        element.Anchor(new Vector2(0.5f, 0f), place, new Vector2(Width, RowHeight), new Vector2(0.5f, 0f));
         if (element is UiButton button && click != null) button.OnClick.Add(click);
         row.Transform.SetParent(panel.Transform, false);
         var label = new SceneObject(name + "Text");

@@ -14,6 +14,9 @@ namespace SquadRun.Game.Content;
 /// </summary>
 public static class EconomyScreens
 {
+    /// <summary>The plus-one upgrade's one name, on its card and in the promotions.</summary>
+    public const string PlusOneTitle = "+1 RUNNER";
+
     private const float PanelsOpenDelay = 1f;
     private const int ResultsSortOrder = 10;
     // Above the lobby, the key help and the result panels; below the pause panel (a pause while covered still
@@ -22,10 +25,10 @@ public static class EconomyScreens
     private const float ButtonDepth = 14f;
     private const float CardRoundness = 0.3f;
 
-    private static readonly CoinLook Coin = new(Color.FromHex("#C27400"), Color.FromHex("#FFD23F"), Color.FromHex("#F5A700"));
-    private static readonly Color MoneyPill = Color.FromHex("#FFC83D");
-    private static readonly Color MoneyPillRim = Color.FromHex("#E09600");
-    private static readonly Color MoneyOutline = Color.FromHex("#A35F00");
+    internal static readonly CoinLook Coin = new(Color.FromHex("#C27400"), Color.FromHex("#FFD23F"), Color.FromHex("#F5A700"));
+    internal static readonly Color MoneyPill = Color.FromHex("#FFC83D");
+    internal static readonly Color MoneyPillRim = Color.FromHex("#E09600");
+    internal static readonly Color MoneyOutline = Color.FromHex("#A35F00");
     private static readonly Color PlusOneFace = Color.FromHex("#2F80ED");
     private static readonly Color PlusOneBase = Color.FromHex("#1F5FBF");
     private static readonly Color IncomeFace = Color.FromHex("#FF9F1C");
@@ -74,7 +77,8 @@ public static class EconomyScreens
     private static void BuildUpgrades(SceneObject economy, Wallet wallet)
     {
         var canvas = AddCanvas(economy, "UpgradesCanvas", 0);
-        var panel = canvas.AddChild("UpgradesPanel");
+        // A wide window keeps the money and the cards together near the middle.
+        var panel = canvas.AddElement("UpgradesPanel", new UiColumn()).SceneObject;
         canvas.AddComponent(new UpgradesPanelLogic { panel = panel });
         var buttons = canvas.AddComponent(new Buttons { wallet = wallet, moneysCount = BuildMoneyPill(panel) });
 
@@ -86,8 +90,8 @@ public static class EconomyScreens
         buttons.incomeBtn = panel.AddElement("IncomeButton", new UiButton { Color = IncomeBase, Roundness = CardRoundness });
         var incomeDim = NoMoneyLook(panel, "IncomeButtonNoMoney");
         buttons.incomeBtnNoMoney = incomeDim.SceneObject;
-        (buttons.buyPlusOnePriceTxt, buttons.buyPlusOneLevelTxt) = UpgradeCard(buttons.plusOneBtn, "+1 COP", left, Bright(PlusOneFace));
-        (buttons.buyPlusOnePriceTxt_2, buttons.buyPlusOneLevelTxt_2) = UpgradeCard(plusOneDim, "+1 COP", left, NoMoney);
+        (buttons.buyPlusOnePriceTxt, buttons.buyPlusOneLevelTxt) = UpgradeCard(buttons.plusOneBtn, PlusOneTitle, left, Bright(PlusOneFace));
+        (buttons.buyPlusOnePriceTxt_2, buttons.buyPlusOneLevelTxt_2) = UpgradeCard(plusOneDim, PlusOneTitle, left, NoMoney);
         (buttons.incomePriceTxt, buttons.incomeLevelTxt) = UpgradeCard(buttons.incomeBtn, "INCOME", right, Bright(IncomeFace));
         (buttons.incomePriceTxt_2, buttons.incomeLevelTxt_2) = UpgradeCard(incomeDim, "INCOME", right, NoMoney);
         BuildSquadSize(canvas, panel);
@@ -136,7 +140,7 @@ public static class EconomyScreens
         root.Anchor(corner, new Vector2(40 * inward, -430), new Vector2(380, 330));
         var face = Face(root.SceneObject, look.Face, CardRoundness);
         var name = root.SceneObject.Name;
-        Label(face, name + "Title", title, 64, look.Text, look.Outline)
+        Label(face, name + "Title", title, 56, look.Text, look.Outline)
             .Anchor(Top, new Vector2(0, 24), new Vector2(360, 84), Top);
         var level = Label(face, name + "Level", "LEVEL 0", 38, look.Text.WithAlpha(0.85f), NoOutline);
         level.Anchor(Top, new Vector2(0, 106), new Vector2(360, 50), Top);
@@ -218,12 +222,12 @@ public static class EconomyScreens
         return reward;
     }
 
-    /// <summary>The step the top character reached, as its multiplier, in a green pill under the reward.</summary>
+    /// <summary>The step the top character reached, counted up the staircase, in a green pill under the reward.</summary>
     private static UiText WinStep(SceneObject card)
     {
         var pill = card.AddElement("WinPanelStepPill", new UiImage { Color = WinRibbon, Roundness = 1f });
-        pill.Anchor(Top, new Vector2(0, 572), new Vector2(420, 100), Top);
-        var step = Label(pill.SceneObject, "WinPanelStep", "STEP x1.2", 60, Color.White, WinRibbonBase);
+        pill.Anchor(Top, new Vector2(0, 572), new Vector2(560, 100), Top);
+        var step = Label(pill.SceneObject, "WinPanelStep", "STEP 1 OF 10", 56, Color.White, WinRibbonBase);
         step.Stretch();
         return step;
     }
@@ -290,14 +294,14 @@ public static class EconomyScreens
         parent.AddElement(name, new UiText { Text = text, FontSize = size, Color = colour, OutlineColor = outline });
 
     /// <summary>A raised look: the element is the darker base, its face sits on top, the base showing below.</summary>
-    private static UiImage DepthImage(SceneObject parent, string name, Color face, Color depth, float roundness)
+    internal static UiImage DepthImage(SceneObject parent, string name, Color face, Color depth, float roundness)
     {
         var image = parent.AddElement(name, new UiImage { Color = depth, Roundness = roundness });
         Face(image.SceneObject, face, roundness);
         return image;
     }
 
-    private static SceneObject Face(SceneObject raised, Color colour, float roundness)
+    internal static SceneObject Face(SceneObject raised, Color colour, float roundness)
     {
         var face = raised.AddElement(raised.Name + "Face", new UiImage { Color = colour, Roundness = roundness });
         face.AnchorMin = Vector2.Zero;
@@ -307,10 +311,10 @@ public static class EconomyScreens
         return face.SceneObject;
     }
 
-    private readonly record struct CoinLook(Color Ring, Color Rim, Color Centre);
+    internal readonly record struct CoinLook(Color Ring, Color Rim, Color Centre);
 
     /// <summary>A round coin: a dark ring, so it reads on gold and on white, a bright rim and a dollar sign.</summary>
-    private static void AddCoin(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, CoinLook look)
+    internal static void AddCoin(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, CoinLook look)
     {
         var coin = parent.AddElement(name, new UiImage { Color = look.Ring, Roundness = 1f });
         coin.Anchor(anchor, position, new Vector2(size, size));

@@ -58,7 +58,7 @@ public static class EffectTemplates
             EveryWay = true,
             Gravity = 2.5f,
             Drag = 1.6f,
-            ParticleSize = 0.26f,
+            ParticleSize = 0.16f,
             Colors = colours,
             Glow = true,
         });
@@ -87,10 +87,12 @@ public static class EffectTemplates
 
     private static readonly Color[] PoofColours = [Color.FromHex("#FFFFFF"), Color.FromHex("#E6E9EE"), Color.FromHex("#C9CED6")];
     private static readonly Color[] HappyColours = [Color.FromHex("#FFD23F"), Color.FromHex("#FF7AB6"), Color.FromHex("#7CF29A"), Color.White];
-    private static readonly Color[] DeathColours = [Color.FromHex("#E63946"), Color.FromHex("#FF5D73"), Color.FromHex("#FF8FA3"), Color.White];
+    // Bright, not dark: drawn as sparks, a death pops rather than misting.
+    private static readonly Color[] DeathColours = [Color.FromHex("#FF2E4D"), Color.FromHex("#FF5D73"), Color.FromHex("#FFB13B"), Color.White];
     private static readonly Color[] SoulSparkColours = [Color.FromHex("#FFFFFF"), Color.FromHex("#9ED8FF")];
     private static readonly Color SoulColour = Color.FromHex("#9ED8FF");
-    private const float SoulOpacity = 0.8f;
+    // Faint enough to read as a ghost rising, not as a mist over the squad.
+    private const float SoulOpacity = 0.5f;
 
     /// <summary>The kinds the effects service shows, each with its templates.</summary>
     public static List<EffectSettings> Feedback() =>
@@ -115,11 +117,11 @@ public static class EffectTemplates
         Gravity = 4f, Drag = 1f, ParticleSize = 0.42f, Colors = HappyColours, Looping = true, BurstInterval = 0.15f,
     });
 
-    /// <summary>A quick splash of red, pink and dark drops, falling back.</summary>
+    /// <summary>A quick pop of bright red, orange and white sparks, flying out fast and falling back.</summary>
     private static Template Death(int variant) => Burst("Death", () => new ParticleEffect
     {
-        BurstCount = 22 + 6 * variant, Lifetime = 0.7f, MinSpeed = 2f, MaxSpeed = 5.5f, Direction = new Vector3(0, 1, 0.2f), Spread = 1f,
-        Gravity = 9f, Drag = 1.5f, ParticleSize = 0.3f, Colors = DeathColours,
+        BurstCount = 22 + 6 * variant, Lifetime = 0.7f, MinSpeed = 4f, MaxSpeed = 8f, Direction = new Vector3(0, 1, 0.2f), Spread = 1f,
+        Gravity = 12f, Drag = 3f, ParticleSize = 0.16f, Colors = DeathColours, Glow = true,
     });
 
     private static Template Burst(string name, Func<ParticleEffect> effect) => new(name, () =>
@@ -146,7 +148,7 @@ public static class EffectTemplates
         root.AddComponent(new ParticleEffect
         {
             PlayOnEnable = true, BurstCount = 4, Lifetime = 0.8f, MinSpeed = 0.2f, MaxSpeed = 0.6f, Direction = Vector3.UnitY, Spread = 1f,
-            Gravity = -0.5f, Drag = 1f, ParticleSize = 0.18f, Colors = SoulSparkColours, Looping = true, BurstInterval = 0.1f,
+            Gravity = -0.5f, Drag = 1f, ParticleSize = 0.12f, Colors = SoulSparkColours, Looping = true, BurstInterval = 0.1f, Glow = true,
         });
         return root;
     });

@@ -108,7 +108,8 @@ public static class FinishPieces
         PieceParts.Shape(root, "Podium Cap", Mesh.Box, PodiumCap, new Vector3(lane, top - 0.06f, middle), new Vector3(width, 0.16f, PodiumDepth + TrimDepth * 2));
         PieceParts.Shape(root, "Podium Band", Mesh.Box, PodiumGold, new Vector3(lane, top - 0.26f, middle), new Vector3(width - 0.02f, 0.24f, PodiumDepth + TrimDepth * 2 - 0.02f));
         PieceParts.Shape(root, "Podium Plinth", Mesh.Box, PodiumGold, new Vector3(lane, 0.2f, middle), new Vector3(width, 0.4f, PodiumDepth + TrimDepth * 2));
-        AddStair(root, podium, new Vector3(lane, MathF.Max(0.7f, top - 1.2f), front + TrimDepth + 0.05f), 1.4f);
+        // In the steps' column of labels, above the last of them, so the two never overlap.
+        AddStair(root, podium, new Vector3(lane - LabelAside, top - 0.35f, front + TrimDepth + 0.05f), 1.2f);
     }
 
     private static float Front(int k) => -StepDepth * (k - 1);

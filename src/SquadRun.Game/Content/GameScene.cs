@@ -21,6 +21,9 @@ public static class GameScene
     /// <summary>The squad a new player starts every level with, before bought upgrades.</summary>
     public const int StartingSquad = 5;
 
+    // The counter's line height in world units: readable behind the squad, small beside it.
+    private const float CounterSize = 0.6f;
+
     public static void Build(Runtime runtime, GameOptions options, LevelSet levelSet)
     {
         runtime.Add(BuildGlobalObject());
@@ -47,10 +50,13 @@ public static class GameScene
         UiButton? play = null;
         if (levelSet.NoLevelReason is { } reason) ShowNoLevel(runtime, canvas, levels, reason);
         else play = BuildPlayButton(canvas);
-        cameraRig.startButton = canvas.Transform.Find("PlayButton")?.SceneObject;
+        cameraRig.startButton = play?.SceneObject;
         runtime.Add(canvas);
-        runtime.Add(EconomyScreens.Build(levels));
-        runtime.Add(PauseScreens.Build(play));
+        var economy = EconomyScreens.Build(levels);
+        var pause = PauseScreens.Build(play);
+        RunHud.AddTo(economy, pause.GetComponent<PauseLogic>()!);
+        runtime.Add(economy);
+        runtime.Add(pause);
         runtime.Add(DevToolsPanel.Build(options, cameraRig, squad));
     }
 
@@ -105,8 +111,7 @@ public static class GameScene
         characters.squadTarget = target.Transform;
 
         var counter = new SceneObject("Counter");
-        counter.AddComponent(new TextLabel3D { Text = "0", Size = 0.9f, Color = Palette.TextWhite, OutlineColor = Color.Clear, BadgeColor = Palette.CounterOutline.WithAlpha(0.85f) });
-        counter.Transform.Position = new Vector3(0, CharacterTemplate.Height + 1.7f, 0);
+        counter.AddComponent(new TextLabel3D { Text = "0", Size = CounterSize, Color = Palette.TextWhite, OutlineColor = Color.Clear, BadgeColor = Palette.CounterOutline.WithAlpha(0.9f) });
         counter.Transform.SetParent(squad.Transform, true);
         characters.counterGO = counter;
         squad.AddComponent<CounterLogic>();
@@ -155,11 +160,13 @@ public static class GameScene
     {
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
+        // A wide window keeps the lobby's corners together near the middle.
+        var column = canvas.AddElement("LobbyColumn", new UiColumn()).SceneObject;
 
         var levelText = new SceneObject("LevelText");
         levels.levelTxt = levelText.AddComponent(new UiText { Text = "Level 1", FontSize = 110, Color = Palette.TextWhite });
         levels.levelTxt.Anchor(new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(900, 160), new Vector2(0.5f, 0.5f));
-        levelText.Transform.SetParent(canvas.Transform, false);
+        levelText.Transform.SetParent(column.Transform, false);
         canvas.AddComponent<LevelTextLogic>();
 
         var toggle = new SceneObject("VibrationsButton");
@@ -167,7 +174,7 @@ public static class GameScene
         toggleButton.Anchor(new Vector2(1f, 0f), new Vector2(-40, 190), new Vector2(150, 150), new Vector2(1f, 0f));
         toggleButton.OnClick.Add(vibrationsLogic.VibrationsSwitcher);
         EconomyScreens.AddVibrationIcon(toggle);
-        toggle.Transform.SetParent(canvas.Transform, false);
+        toggle.Transform.SetParent(column.Transform, false);
         vibrations.vibrationsBtn = toggle;
         return canvas;
     }
@@ -181,7 +188,7 @@ public static class GameScene
         var label = new SceneObject("PlayLabel");
         label.AddComponent(new UiText { Text = "PLAY", FontSize = 100, Color = Palette.TextWhite }).Stretch();
         label.Transform.SetParent(play.Transform, false);
-        play.Transform.SetParent(canvas.Transform, false);
+        play.Transform.SetParent(canvas.Transform.Find("LobbyColumn")!, false);
         canvas.AddComponent(new PlayLevelButtonFeature { playLevelBtn = button });
         return button;
     }

@@ -16,6 +16,12 @@ public static class PauseScreens
 {
     private const int HelpSortOrder = 5;
     private const int PauseSortOrder = 20;
+    private const float KeyHelpTop = 415f;
+    // The pause card's rows share one width: the buttons', which the volume rows span edge to edge.
+    private const float RowWidth = 700f;
+    private const float TitleWidth = 240f;
+    private const float StepButtonSize = 140f;
+    private const float ValueWidth = 170f;
 
     private static readonly Color Backdrop = Color.FromHex("#0B1020").WithAlpha(0.62f);
     private static readonly Color Card = Color.FromHex("#FFFFFF");
@@ -25,6 +31,7 @@ public static class PauseScreens
     private static readonly Color Grey = Color.FromHex("#7A7F88");
     private static readonly Color Red = Color.FromHex("#FF5A5F");
     private static readonly Color HelpCard = Color.FromHex("#1B2438");
+    private static readonly Color ButtonTextOutline = Color.Black.WithAlpha(0.5f);
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -63,15 +70,15 @@ public static class PauseScreens
         card.Anchor(Centre, Vector2.Zero, new Vector2(900, 1480), Centre);
         Label(card.SceneObject, "PauseTitle", "PAUSED", 110, CardText).Anchor(Top, new Vector2(0, 50), new Vector2(840, 150), Top);
 
-        var resume = Button(card.SceneObject, "ResumeButton", "RESUME", Palette.ButtonGreen, new Vector2(0, 230), new Vector2(700, 170), 84);
+        var resume = Button(card.SceneObject, "ResumeButton", "RESUME", Palette.ButtonGreen, new Vector2(0, 230), new Vector2(RowWidth, 170), 84);
         resume.OnClick.Add(pause.Resume);
         feature.soundsVolumeTxt = VolumeRow(card.SceneObject, "Sounds", "SOUND", 450, pause.SoundsVolumeDown, pause.SoundsVolumeUp);
         feature.trackVolumeTxt = VolumeRow(card.SceneObject, "Track", "MUSIC", 630, pause.TrackVolumeDown, pause.TrackVolumeUp);
-        var vibrations = Button(card.SceneObject, "PauseVibrationsButton", "VIBRATION: ON", Blue, new Vector2(0, 830), new Vector2(700, 150), 64);
+        var vibrations = Button(card.SceneObject, "PauseVibrationsButton", "VIBRATION: ON", Blue, new Vector2(0, 830), new Vector2(RowWidth, 150), 64);
         vibrations.OnClick.Add(pause.SwitchVibrations);
         feature.vibrationsTxt = vibrations.GetComponentInChildren<UiText>(includeInactive: true);
-        Button(card.SceneObject, "RestartButton", "RESTART LEVEL", Grey, new Vector2(0, 1020), new Vector2(700, 150), 64).OnClick.Add(pause.RestartLevel);
-        Button(card.SceneObject, "QuitButton", "QUIT", Red, new Vector2(0, 1210), new Vector2(700, 150), 64).OnClick.Add(pause.Quit);
+        Button(card.SceneObject, "RestartButton", "RESTART LEVEL", Grey, new Vector2(0, 1020), new Vector2(RowWidth, 150), 64).OnClick.Add(pause.RestartLevel);
+        Button(card.SceneObject, "QuitButton", "QUIT", Red, new Vector2(0, 1210), new Vector2(RowWidth, 150), 64).OnClick.Add(pause.Quit);
         Label(card.SceneObject, "PauseHint", "ESC TO RESUME", 44, CardSubText).Anchor(Bottom, new Vector2(0, -40), new Vector2(840, 70), Bottom);
         // So a bug report can say which build it was.
         Label(card.SceneObject, "PauseVersion", $"SquadRun {GameVersion.Text}", 30, CardSubText).Anchor(Bottom, new Vector2(0, -6), new Vector2(840, 38), Bottom);
@@ -79,34 +86,45 @@ public static class PauseScreens
         return resume;
     }
 
-    /// <summary>A name, a minus button, the value and a plus button; returns the value's text.</summary>
+    /// <summary>
+    /// A name, a minus button, the value and a plus button, spanning the same width as the buttons below, the name
+    /// on their left edge and the plus on their right; returns the value's text.
+    /// </summary>
     private static UiText VolumeRow(SceneObject card, string name, string title, float y, Action down, Action up)
     {
-        Label(card, name + "VolumeTitle", title, 60, CardText).Anchor(new Vector2(0f, 0f), new Vector2(100, y + 20), new Vector2(260, 100), new Vector2(0f, 0f));
-        Button(card, name + "VolumeDownButton", "-", Blue, new Vector2(20, y), new Vector2(140, 140), 90).OnClick.Add(down);
-        var value = Label(card, name + "VolumeText", "100%", 60, CardText);
-        value.Anchor(Top, new Vector2(190, y + 20), new Vector2(200, 100), Top);
-        Button(card, name + "VolumeUpButton", "+", Blue, new Vector2(360, y), new Vector2(140, 140), 90).OnClick.Add(up);
+        var left = -RowWidth / 2;
+        var right = RowWidth / 2;
+        Label(card, name + "VolumeTitle", title, 64, CardText, TextAlign.Left)
+            .Anchor(Top, new Vector2(left + TitleWidth / 2, y + 20), new Vector2(TitleWidth, 100), Top);
+        var plusX = right - StepButtonSize / 2;
+        var valueX = plusX - StepButtonSize / 2 - ValueWidth / 2;
+        var minusX = valueX - ValueWidth / 2 - StepButtonSize / 2;
+        Button(card, name + "VolumeDownButton", "-", Blue, new Vector2(minusX, y), new Vector2(StepButtonSize, StepButtonSize), 90).OnClick.Add(down);
+        var value = Label(card, name + "VolumeText", "100%", 56, CardText);
+        value.Anchor(Top, new Vector2(valueX, y + 20), new Vector2(ValueWidth, 100), Top);
+        Button(card, name + "VolumeUpButton", "+", Blue, new Vector2(plusX, y), new Vector2(StepButtonSize, StepButtonSize), 90).OnClick.Add(up);
         return value;
     }
 
     private static SceneObject BuildKeyHelp(SceneObject canvas, KeyHelpLogic help)
     {
-        // A card, not a backdrop: the lobby's buttons stay free to press while it shows.
+        // A card, not a backdrop: the lobby's buttons stay free to press while it shows. Between the squad's badge and
+        // the squad, so the squad stays in sight.
         var card = canvas.AddElement("KeyHelpPanel", new UiPanel { Color = HelpCard, Roundness = 0.12f });
-        card.Anchor(new Vector2(0.5f, 0.37f), Vector2.Zero, new Vector2(940, 640), Centre);
-        Label(card.SceneObject, "KeyHelpTitle", "KEYS", 70, Palette.TextWhite).Anchor(Top, new Vector2(0, 24), new Vector2(860, 90), Top);
+        card.Anchor(Top, new Vector2(0, KeyHelpTop), new Vector2(940, 440), Top);
+        Label(card.SceneObject, "KeyHelpTitle", "KEYS", 56, Palette.TextWhite).Anchor(Top, new Vector2(0, 14), new Vector2(860, 70), Top);
         for (var i = 0; i < KeyLines.Length; i++)
-            Label(card.SceneObject, $"KeyHelpLine{i + 1}", KeyLines[i], 40, Palette.TextWhite).Anchor(Top, new Vector2(0, 124 + 64 * i), new Vector2(900, 60), Top);
-        Button(card.SceneObject, "KeyHelpButton", "GOT IT", Palette.ButtonGreen, new Vector2(0, 464), new Vector2(380, 130), 60).OnClick.Add(help.Dismiss);
+            Label(card.SceneObject, $"KeyHelpLine{i + 1}", KeyLines[i], 36, Palette.TextWhite).Anchor(Top, new Vector2(0, 86 + 46 * i), new Vector2(900, 46), Top);
+        Button(card.SceneObject, "KeyHelpButton", "GOT IT", Palette.ButtonGreen, new Vector2(0, 328), new Vector2(340, 96), 52).OnClick.Add(help.Dismiss);
         return card.SceneObject;
     }
 
+    // Button labels as the lobby's: white with a dark outline.
     private static UiButton Button(SceneObject parent, string name, string text, Color colour, Vector2 position, Vector2 size, float fontSize)
     {
         var button = parent.AddElement(name, new UiButton { Color = colour, Roundness = 0.5f });
         button.Anchor(Top, position, size, Top);
-        Label(button.SceneObject, name + "Label", text, fontSize, Palette.TextWhite).Stretch();
+        button.SceneObject.AddElement(name + "Label", new UiText { Text = text, FontSize = fontSize, Color = Palette.TextWhite, OutlineColor = ButtonTextOutline }).Stretch();
         return button;
     }
 
@@ -118,6 +136,6 @@ public static class PauseScreens
         return canvas;
     }
 
-    private static UiText Label(SceneObject parent, string name, string text, float size, Color colour) =>
-        parent.AddElement(name, new UiText { Text = text, FontSize = size, Color = colour, OutlineColor = Color.Clear });
+    private static UiText Label(SceneObject parent, string name, string text, float size, Color colour, TextAlign align = TextAlign.Center) =>
+        parent.AddElement(name, new UiText { Text = text, FontSize = size, Color = colour, OutlineColor = Color.Clear, Align = align });
 }

@@ -15,7 +15,9 @@ public static class TutorialOverlay
     public const string RunningText = "SLIDE TO STEER";
     public const string MergeText = "HOLD TO RUN";
 
-    private const float LineHeight = 0.72f;
+    // High on the screen, over the road ahead: the run camera frames the squad below the top third, so the hint never covers it.
+    private const float LineHeight = 0.27f;
+    private const float TextAbove = 0.07f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color Touch = Color.White.WithAlpha(0.45f);
     private static readonly Color Skin = Color.FromHex("#FFD2A8");
@@ -33,7 +35,7 @@ public static class TutorialOverlay
         line.AnchorMax = end.AnchorMin;
         line.Size = new Vector2(0, 16);
         var running = panel.AddElement("RunningText", new UiText { Text = RunningText, FontSize = 96 });
-        running.Anchor(new Vector2(0.5f, LineHeight - 0.09f), Vector2.Zero, new Vector2(1000, 130), Centre);
+        running.Anchor(new Vector2(0.5f, LineHeight - TextAbove), Vector2.Zero, new Vector2(1000, 130), Centre);
         var merge = panel.AddElement("MergeText", new UiText { Text = MergeText, FontSize = 96 });
         merge.Anchor(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000, 130), Centre);
         overlay.AddComponent(new TutorialLogic

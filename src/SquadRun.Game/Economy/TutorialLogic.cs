@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using SquadRun.Game.Ads;
+using SquadRun.Game.Input;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
 using SquadRun.Platform.Events;
@@ -19,8 +21,15 @@ public sealed class TutorialLogic : Behaviour
     public const string RunHint = "run";
     public const string LobbyHint = "lobby";
 
+    // How near a hazard a still squad is taken to be waiting for it, in world units ahead and behind.
+    private const float HazardAhead = 14f;
+    private const float HazardBehind = 6f;
+
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
+    // Optional: runs without ads have no consent form, scenes without the pause screens no key help.
+    private GDPRScript? _consent;
+    private KeyHelpLogic? _keyHelp;
     private readonly Subscriptions _subscriptions = new();
     private string? _shownHint;
 
@@ -56,6 +65,8 @@ public sealed class TutorialLogic : Behaviour
     {
         _levelsFeature = Need<LevelsFeature>();
         _charactersFeature = Need<CharactersFeature>();
+        _consent = FindObjectOfType<GDPRScript>();
+        _keyHelp = FindObjectOfType<KeyHelpLogic>();
         if (startPosTransform == null || endPosTransform == null || finger == null || tutorialPanel == null
             || fingerLineGO == null || runningText == null || mergeText == null)
         {
@@ -136,6 +147,12 @@ public sealed class TutorialLogic : Behaviour
     private void HintStep()
     {
         if (isButtonPressed) return;
+        if (HeldBack())
+        {
+            if (!isTutorialPause) TutorialPause(false);
+            timer = MathF.Max(timer, tutorialDelay);
+            return;
+        }
         if (!isTutorialPause)
         {
             MoveFinger();
@@ -209,6 +226,32 @@ public sealed class TutorialLogic : Behaviour
             targetPosition = last;
             FingerPosition = previous;
         }
+    }
+
+    /// <summary>
+    /// The hint waits its turn: in the lobby for the consent form and the key help to go (one card at a time), in the
+    /// run while the squad stands by a hazard just ahead, where a player waits on purpose for a gap.
+    /// </summary>
+    private bool HeldBack()
+    {
+        if (!tutorialRunningStarted) return _consent is { AwaitingAnswer: true } || _keyHelp is { Showing: true };
+        if (_levelsFeature.currentLevel is not { } level || _charactersFeature.squadTarget is not { } squad) return false;
+        var z = squad.Position.Z;
+        return AnyBy(z, level.traps) || AnyBy(z, level.movingZoneRefs) || AnyBy(z, level.rivers) || AnyBy(z, level.soldiersZone);
+    }
+
+    private static bool AnyBy<T>(float squadZ, IReadOnlyList<T> hazards) where T : Component
+    {
+        for (var i = 0; i < hazards.Count; i++)
+            if (ByHazard(squadZ, hazards[i].Transform)) return true;
+        return false;
+    }
+
+    // The track runs along -z: a hazard a little ahead, or one the squad is still passing.
+    private static bool ByHazard(float squadZ, Transform hazard)
+    {
+        var ahead = squadZ - hazard.Position.Z;
+        return ahead > -HazardBehind && ahead < HazardAhead;
     }
 
     private static Vector3 OnScreen(Vector3 projected) => new(projected.X, projected.Y, 0f);

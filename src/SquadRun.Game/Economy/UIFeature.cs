@@ -50,7 +50,7 @@ public sealed class UIFeature : Behaviour
     protected override void OnEnable() => _subscriptions.Bind();
     protected override void OnDisable() => _subscriptions.Release();
 
-    public void OpenWinPanel(CharacterRefs finishCharacter, StairRefs stair) => StartRoutine(OpenWinPanelCoroutine(stair.rewardCoefficient));
+    public void OpenWinPanel(CharacterRefs finishCharacter, StairRefs stair) => StartRoutine(OpenWinPanelCoroutine(stair));
 
     public void OpenLosePanel() => StartRoutine(OpenLosePanelCoroutine());
 
@@ -66,13 +66,24 @@ public sealed class UIFeature : Behaviour
         if (state == EnumLevelState.Running) _runStartZ = SquadZ();
     }
 
-    private IEnumerator OpenWinPanelCoroutine(float coefficient)
+    private IEnumerator OpenWinPanelCoroutine(StairRefs stair)
     {
         yield return Wait.Seconds(panelsOpenDelay);
         CloseAllPanels();
         Open(winPanel);
-        if (stepText != null) stepText.Text = "STEP x" + coefficient.ToString("G7", CultureInfo.InvariantCulture);
+        if (stepText != null) stepText.Text = StepReached(stair);
         if (rewardCountText != null) yield return CountUp(rewardCountText, _moneysRevard.GetCurrentReward(false, true));
+    }
+
+    /// <summary>
+    /// The step the top character reached, counted up the level's staircase ("STEP 7 OF 10"): the reward does not
+    /// depend on it, so the panel names no multiplier.
+    /// </summary>
+    public string StepReached(StairRefs stair)
+    {
+        var stairs = _levelsFeature.currentLevel?.stairsParent?.stairs;
+        var index = stairs?.IndexOf(stair) ?? -1;
+        return index < 0 ? "TOP REACHED" : $"STEP {index + 1} OF {stairs!.Count}";
     }
 
     /// <summary>Counts the shown coins up from nothing to the reward, ending on the exact amount.</summary>

@@ -47,7 +47,7 @@ public sealed class PanelKeysLogic : Behaviour
         var topOrder = int.MinValue;
         foreach (var item in layout)
         {
-            if (item.Element is not UiButton { Interactable: true } button || item.Opacity < MinimumVisibleOpacity) continue;
+            if (item.Element is not UiButton { Interactable: true, TakesKeyFocus: true } button || item.Opacity < MinimumVisibleOpacity) continue;
             var order = CanvasOf(button)?.SortOrder ?? 0;
             if (order > topOrder)
             {

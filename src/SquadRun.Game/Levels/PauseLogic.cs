@@ -108,6 +108,10 @@ public sealed class PauseLogic : Behaviour
     {
         if (_pauseFeature.soundsVolumeTxt is { } sounds) sounds.Text = $"{_audioFeature.soundsVolumeInPercent:0}%";
         if (_pauseFeature.trackVolumeTxt is { } track) track.Text = $"{_audioFeature.trackVolumeInPercent:0}%";
-        if (_pauseFeature.vibrationsTxt is { } vibrations) vibrations.Text = _vibrationsLogic.isEnable ? "VIBRATION: ON" : "VIBRATION: OFF";
+        if (_pauseFeature.vibrationsTxt is { } vibrations) vibrations.Text = VibrationLabel(_vibrationsLogic.isEnable, Runtime.Haptics.Motor);
     }
+
+    /// <summary>The vibration row's words: on or off, and what it shakes where that is more than a phone ("VIBRATION: ON (GAMEPAD)").</summary>
+    public static string VibrationLabel(bool on, string? motor) =>
+        (on ? "VIBRATION: ON" : "VIBRATION: OFF") + (motor == null ? "" : $" ({motor})");
 }

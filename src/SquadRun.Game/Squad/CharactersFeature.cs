@@ -17,6 +17,9 @@ public sealed class CharactersFeature : Behaviour
     public readonly GameEvent AllCharactersIsDead = new();
     public readonly GameEvent<CharacterRefs> OnCollision = new();
 
+    /// <summary>A gate starts changing the squad: the whole number it will add (positive) or remove (negative).</summary>
+    public readonly GameEvent<int> OnSquadChangeStarted = new();
+
     /// <summary>The characters a new player starts every level with.</summary>
     public const int StartingSquad = 5;
 

@@ -16,6 +16,11 @@ namespace SquadRun.Game.Squad;
 public sealed class SpawnCharactersLogic : Behaviour
 {
     private const int RandomMultiplierCap = 100;
+    private const int PlainBatch = 3;
+    // Until then a big gate is adding its batches (game time, seconds).
+    private float _spreadNewcomersUntil = float.NegativeInfinity;
+    /// <summary>The longest a gate's additions take, in seconds.</summary>
+    public const float LongestAdditionSeconds = 1.5f;
 
     private CharactersFeature _charactersFeature = null!;
     private LevelsFeature _levelsFeature = null!;
@@ -97,12 +102,12 @@ public sealed class SpawnCharactersLogic : Behaviour
     /// <summary>
     /// A squad of up to a hundred gains its characters at the carrier; a bigger one stands them at the crowd's edge, in
     /// the place the magnet will hold them (a change for big squads: a hundred newcomers a second at one point would
-    /// be a pile).
+    /// be a pile). So does a squad of any size while a big gate adds its batches, tens of newcomers in one frame.
     /// </summary>
     private Vector3 NewcomerPlace()
     {
         var size = _charactersFeature.characters.Count + 1;
-        return CrowdSlots.IsCrowd(size) ? CrowdSlots.Place(size - 1) : Vector3.Zero;
+        return CrowdSlots.IsCrowd(size) || Time.TimeSinceStart < _spreadNewcomersUntil ? CrowdSlots.Place(size - 1) : Vector3.Zero;
     }
 
     public void AddNewUnitsFromBonus(int count, EnumBarierType type)
@@ -112,13 +117,13 @@ public sealed class SpawnCharactersLogic : Behaviour
         {
             case EnumBarierType.Plus:
             case EnumBarierType.RandomPlus:
-                StartRoutine(SpawnCoroutine(count));
+                StartAdding(count);
                 break;
             case EnumBarierType.Multiplier:
-                StartRoutine(SpawnCoroutine(size * (count - 1)));
+                StartAdding(size * (count - 1));
                 break;
             case EnumBarierType.RandomMultiplier:
-                StartRoutine(SpawnCoroutine(Math.Min(count * size, RandomMultiplierCap) - size));
+                StartAdding(Math.Min(count * size, RandomMultiplierCap) - size);
                 break;
             case EnumBarierType.Minus:
                 Remove(type, count, count < size ? count : size - 1);
@@ -128,6 +133,12 @@ public sealed class SpawnCharactersLogic : Behaviour
                 Remove(type, drawn, drawn < size ? drawn : size - 2);
                 break;
         }
+    }
+
+    private void StartAdding(int count)
+    {
+        if (count > 0) _charactersFeature.OnSquadChangeStarted.Raise(count);
+        StartRoutine(SpawnCoroutine(count));
     }
 
     /// <summary>
@@ -140,6 +151,7 @@ public sealed class SpawnCharactersLogic : Behaviour
     {
         var removed = Math.Min(Math.Abs(removal), _charactersFeature.characters.Count);
         Runtime.Trace.Write("removal", ("kind", type.ToString()), ("count", count), ("removed", removed));
+        if (removed > 0) _charactersFeature.OnSquadChangeStarted.Raise(-removed);
         StartRoutine(DestroyCoroutine(removal));
     }
 
@@ -164,6 +176,8 @@ public sealed class SpawnCharactersLogic : Behaviour
 
     private IEnumerator SpawnCoroutine(int count)
     {
+        var batch = AdditionBatch(count, _charactersFeature.spawnDelay);
+        if (batch > PlainBatch) _spreadNewcomersUntil = Time.TimeSinceStart + LongestAdditionSeconds + _charactersFeature.spawnDelay;
         for (var i = 0; i < count; i++)
         {
             if (!SpawnCharacter(false)) yield break;
@@ -175,8 +189,19 @@ public sealed class SpawnCharactersLogic : Behaviour
                 var runningNow = _levelsFeature.state == EnumLevelState.Running && _inputFeature.isInputActive;
                 added.AnimationActivate(EnumAnimationType.Running, runningNow);
             }
-            if (i % 3 == 0) yield return Wait.Seconds(_charactersFeature.spawnDelay);
+            if (i % batch == 0) yield return Wait.Seconds(_charactersFeature.spawnDelay);
         }
+    }
+
+    /// <summary>
+    /// How many newcomers join between two pauses: three, unless that would take longer than
+    /// <see cref="LongestAdditionSeconds"/>; a big gate then adds in bigger batches, so the squad meets what comes next whole.
+    /// </summary>
+    public static int AdditionBatch(int count, float spawnDelay)
+    {
+        if (spawnDelay <= 0f) return PlainBatch;
+        var pauses = Math.Max(1, (int)(LongestAdditionSeconds / spawnDelay + 0.001f));
+        return Math.Max(PlainBatch, (count + pauses - 1) / pauses);
     }
 
     private IEnumerator DestroyCoroutine(int count)

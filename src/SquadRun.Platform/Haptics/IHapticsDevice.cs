@@ -7,6 +7,9 @@ public enum HapticPulse { Selection, Success, Warning, Failure, LightImpact, Med
 public interface IHapticsDevice
 {
     void Play(HapticPulse pulse);
+
+    /// <summary>What the pulses move this frame, as a player would name it ("GAMEPAD"); null while nothing does.</summary>
+    string? Motor => null;
 }
 
 /// <summary>A device with no motor: it only remembers the pulses it was asked to play.</summary>

@@ -24,18 +24,31 @@ public sealed class Camera : Component
     /// </summary>
     public float NarrowestAspect { get; set; }
 
+    /// <summary>
+    /// Width over height of the widest picture that shows FieldOfView from top to bottom; a wider window narrows
+    /// the view from the top and the bottom so it keeps the sideways view of that shape, and the scene fills it
+    /// larger. 0: no limit.
+    /// </summary>
+    public float WidestAspect { get; set; }
+
     public Vector3 Forward => Transform.Forward;
     public Vector3 Up => Transform.Up;
 
     /// <summary>The world direction that points to the right of the picture.</summary>
     public Vector3 ScreenRight => Vector3.Normalize(Vector3.Cross(Forward, Up));
 
-    /// <summary>The vertical field of view, in degrees, the picture has at this screen size (see NarrowestAspect).</summary>
-    public float FieldOfViewFor(float width, float height)
+    /// <summary>The vertical field of view, in degrees, the picture has at this screen size (see NarrowestAspect and WidestAspect).</summary>
+    public float FieldOfViewFor(float width, float height) => FieldOfViewFor(FieldOfView, width, height);
+
+    /// <summary>The vertical field of view a view of <paramref name="fieldOfView"/> degrees gets at this screen size on this camera.</summary>
+    public float FieldOfViewFor(float fieldOfView, float width, float height)
     {
         var aspect = Math.Max(1f, width) / Math.Max(1f, height);
-        if (NarrowestAspect <= 0f || aspect >= NarrowestAspect) return FieldOfView;
-        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f) * NarrowestAspect / aspect;
+        var kept = NarrowestAspect > 0f && aspect < NarrowestAspect ? NarrowestAspect
+            : WidestAspect > 0f && aspect > WidestAspect ? WidestAspect
+            : 0f;
+        if (kept == 0f) return fieldOfView;
+        var tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f) * kept / aspect;
         return MathF.Atan(tanHalf) * 360f / MathF.PI;
     }
 

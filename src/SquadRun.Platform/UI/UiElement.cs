@@ -44,7 +44,7 @@ public abstract class UiElement : Component
     }
 
     /// <summary>Lays out this element inside a parent rectangle, at scale pixels per reference unit.</summary>
-    public UiRect Layout(UiRect parent, float scale)
+    public virtual UiRect Layout(UiRect parent, float scale)
     {
         var anchorMin = parent.Min + AnchorMin * parent.Size;
         var anchorMax = parent.Min + AnchorMax * parent.Size;

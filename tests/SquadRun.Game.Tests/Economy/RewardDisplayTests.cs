@@ -47,7 +47,10 @@ public sealed class RewardDisplayTests
         Assert.Equal(shown.Order(), shown);
         Assert.True(shown.Distinct().Count() > 5, "the count passes through several amounts");
         Assert.Equal(500, shown[^1]);
-        Assert.Equal("STEP x" + reached[^1].rewardCoefficient.ToString("G7", System.Globalization.CultureInfo.InvariantCulture), panels.stepText!.Text);
+        // The step by its place on the staircase, never as a multiplier: the reward does not depend on it.
+        var stairs = game.Levels().currentLevel!.stairsParent!.stairs;
+        Assert.Equal($"STEP {stairs.IndexOf(reached[^1]) + 1} OF {stairs.Count}", panels.stepText!.Text);
+        Assert.DoesNotContain("x", panels.stepText.Text);
     }
 
     [Theory]

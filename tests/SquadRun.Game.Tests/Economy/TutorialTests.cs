@@ -117,10 +117,18 @@ public sealed class TutorialTests
         Assert.Equal([true, false], trace().Events("tutorial").Select(e => e.GetProperty("shown").GetBoolean()));
     }
 
+    /// <summary>A new player who has put the key help away: no other card is up in the lobby.</summary>
+    private static KeyValueStore KeysRead()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(StoredKeys.KeyHelpSeen, 1);
+        return store;
+    }
+
     [Fact]
     public void A_new_player_gets_the_lobby_hint_without_a_touch_dragging_from_the_newest_character_to_the_one_before()
     {
-        using var game = SquadGame.Start();
+        using var game = SquadGame.Start(KeysRead());
         var tutorial = Tutorial(game);
         game.StepUntil(() => Shown(game), maxFrames: 200);
         Assert.InRange(game.Runtime.Time.TimeSinceStart, 2.5f, 2.6f);
@@ -140,7 +148,7 @@ public sealed class TutorialTests
     [Fact]
     public void A_player_who_has_won_before_gets_no_countdown_until_a_release()
     {
-        var store = KeyValueStore.InMemory();
+        var store = KeysRead();
         store.SetInt(StoredKeys.GameSaved, -1);
         using var game = SquadGame.Start(store);
         game.StepSeconds(6f);
@@ -158,7 +166,7 @@ public sealed class TutorialTests
     [Fact]
     public void With_fewer_than_two_characters_the_lobby_hint_makes_no_pass()
     {
-        using var game = SquadGame.Start();
+        using var game = SquadGame.Start(KeysRead());
         var squad = game.Squad().characters;
         game.StepUntil(() => squad.Count >= 2, maxFrames: 60);
         var traps = game.Find<TrapsFeature>();
@@ -170,5 +178,45 @@ public sealed class TutorialTests
 
         Assert.False(Tutorial(game).isMoved);
         AssertAt(Pixels(game, "TutorialEnd"), Tutorial(game).FingerPosition);
+    }
+
+    [Fact]
+    public void The_lobby_hint_waits_for_the_key_help_card_and_comes_a_full_delay_after_it_goes()
+    {
+        using var game = SquadGame.Start();
+        var keys = game.Find<Game.Input.KeyHelpLogic>();
+        game.StepSeconds(6f);
+        Assert.True(keys.Showing);
+        Assert.False(Shown(game));
+
+        keys.Dismiss();
+        game.StepSeconds(Tutorial(game).tutorialDelay - 0.1f);
+        Assert.False(Shown(game));
+        game.StepSeconds(0.2f);
+        Assert.True(Shown(game));
+        Assert.False(keys.Showing);
+    }
+
+    [Fact]
+    public void The_running_hint_stays_away_while_the_squad_waits_before_a_trap_and_comes_on_open_track()
+    {
+        using var game = SquadGame.Start(KeysRead());
+        var level = game.Levels().currentLevel!;
+        var trap = new Platform.Scenes.SceneObject("WaitingTrap");
+        var refs = trap.AddComponent<TrapRefs>();
+        game.Runtime.Add(trap);
+        trap.Transform.Position = new Vector3(0f, 0f, game.Squad().squadTarget!.Position.Z - 8f);
+        level.traps.Add(refs);
+        game.Tap("PlayButton");
+        game.Input.Down(EmptyX, EmptyY);
+        game.Step();
+        game.Input.Up();
+        game.StepSeconds(Tutorial(game).tutorialDelay * 2);
+        Assert.False(Shown(game));
+
+        level.traps.Remove(refs);
+        game.StepSeconds(Tutorial(game).tutorialDelay + 0.1f);
+        Assert.True(Shown(game));
+        Assert.True(Tutorial(game).runningText.ActiveSelf);
     }
 }

@@ -155,6 +155,30 @@ public sealed class PauseTests
         Assert.False(again.Find<VibrationsLogic>().isEnable);
     }
 
+    private sealed class PadRumble : Platform.Haptics.IHapticsDevice
+    {
+        public readonly List<Platform.Haptics.HapticPulse> Played = new();
+        public void Play(Platform.Haptics.HapticPulse pulse) => Played.Add(pulse);
+        public string? Motor => "GAMEPAD";
+    }
+
+    [Fact]
+    public void With_a_gamepad_rumbling_the_vibration_row_says_so_and_the_switch_still_stops_the_pulses()
+    {
+        using var game = SquadGame.Start();
+        var pad = new PadRumble();
+        game.Runtime.Haptics = pad;
+        PressEscape(game);
+        Assert.Equal("VIBRATION: ON (GAMEPAD)", Pause(game).vibrationsTxt!.Text);
+        game.Find<VibrationsFeature>().OnVibrate.Raise(HapticKind.HeavyImpact);
+        Assert.Single(pad.Played);
+
+        game.Tap("PauseVibrationsButton");
+        Assert.Equal("VIBRATION: OFF (GAMEPAD)", Pause(game).vibrationsTxt!.Text);
+        game.Find<VibrationsFeature>().OnVibrate.Raise(HapticKind.HeavyImpact);
+        Assert.Single(pad.Played);
+    }
+
     [Fact]
     public void Restart_builds_the_level_again_unpaused_and_quit_saves()
     {

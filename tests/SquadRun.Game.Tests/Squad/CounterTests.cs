@@ -74,6 +74,52 @@ public sealed class CounterTests
         Assert.Equal(["-3"], FloatingChanges(game));
     }
 
+    [Theory]
+    [InlineData(EnumBarierType.Plus, 25, "+25")]
+    [InlineData(EnumBarierType.Plus, 295, "+295")]
+    [InlineData(EnumBarierType.Multiplier, 3, "+10")]
+    [InlineData(EnumBarierType.Minus, 3, "-3")]
+    public void A_gate_floats_its_whole_change_once_as_it_is_taken(EnumBarierType type, int count, string shown)
+    {
+        using var game = SquadGame.Start();
+        game.StartRunning();
+        var seen = new List<string>();
+        BonusRefs.RaiseGatherBonus(count, type);
+        Assert.Equal([shown], FloatingChanges(game));
+        for (var i = 0; i < 150; i++)
+        {
+            game.Step();
+            seen.AddRange(FloatingChanges(game).Where(text => !seen.Contains(text)));
+        }
+        Assert.Equal([shown], seen);
+    }
+
+    [Theory]
+    [InlineData(5, 540, 960)]
+    [InlineData(60, 540, 960)]
+    [InlineData(300, 540, 960)]
+    [InlineData(5, 1280, 720)]
+    [InlineData(300, 1280, 720)]
+    [InlineData(1000, 720, 1280)]
+    public void The_counter_sits_below_the_squad_and_above_the_bottom_band_at_every_size_and_window_shape(int size, int width, int height)
+    {
+        using var game = SquadGame.Start();
+        game.Runtime.Screen.Width = width;
+        game.Runtime.Screen.Height = height;
+        game.StartRunning(width / 2f, height * 0.7f);
+        SpawningTests.Resize(game, size);
+        game.StepSeconds(4f);
+        var camera = game.Runtime.Render.MainCamera!;
+        var counter = camera.WorldToScreenPoint(game.Squad().counterGO!.Transform.Position);
+        var carrier = camera.WorldToScreenPoint(game.Squad().squadParentTransform!.Position);
+        var heads = game.Squad().characters.Select(c => camera.WorldToScreenPoint(c.Transform.Position + new Vector3(0f, 1.2f, 0f)).Y).ToList();
+        Assert.True(counter.Y > carrier.Y, $"the counter at {counter.Y} is below the squad's middle at {carrier.Y}");
+        Assert.True(counter.Y > heads.Min(), "the counter is lower than the squad's front heads, off the track ahead");
+        // The band the counter keeps above, and a frame of camera movement, as it is placed from the last frame's view.
+        Assert.InRange(counter.Y, 0f, height * 0.87f);
+        Assert.InRange(counter.X, 0f, width);
+    }
+
     [Fact]
     public void The_counter_keeps_its_offset_from_the_carrier_while_the_squad_moves()
     {

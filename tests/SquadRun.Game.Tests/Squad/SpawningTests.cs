@@ -55,6 +55,26 @@ public sealed class SpawningTests
     }
 
     [Theory]
+    [InlineData(EnumBarierType.Plus, 25, 5)]
+    [InlineData(EnumBarierType.Plus, 45, 5)]
+    [InlineData(EnumBarierType.Plus, 46, 5)]
+    [InlineData(EnumBarierType.Plus, 295, 5)]
+    [InlineData(EnumBarierType.Multiplier, 2, 150)]
+    public void A_gates_additions_are_all_in_within_a_second_and_a_half_and_not_at_once(EnumBarierType type, int count, int size)
+    {
+        using var game = SquadGame.Start();
+        var squad = game.Squad();
+        Resize(game, size);
+        var expected = type == EnumBarierType.Plus ? size + count : size * count;
+        BonusRefs.RaiseGatherBonus(count, type);
+        Assert.Equal(size + 1, squad.characters.Count);
+        game.StepSeconds(0.5f);
+        Assert.InRange(squad.characters.Count, size + 2, expected - 1);
+        game.StepSeconds(SpawnCharactersLogic.LongestAdditionSeconds - 0.5f + 1f / 60f);
+        Assert.Equal(expected, squad.characters.Count);
+    }
+
+    [Theory]
     [InlineData(EnumBarierType.Multiplier, 3, 7, 21)]
     [InlineData(EnumBarierType.Multiplier, 1, 7, 7)]
     [InlineData(EnumBarierType.RandomMultiplier, 4, 30, 100)]
