@@ -29,8 +29,14 @@ public static class EnemyPieces
     private static readonly Material DollMouth = new("Doll Mouth", Color.FromHex("#B0303A"));
     private static readonly Material DollEye = new("Doll Eye", Color.FromHex("#FF2020")) { Emission = Color.FromHex("#FF2020"), Unlit = true };
     private static readonly Material Bullet = new("Bullet", Color.FromHex("#FF9F1C")) { Emission = Color.FromHex("#FF7A00"), Unlit = true };
+    // Smaller and softer than the number over a fight, which takes its place once the soldiers set off.
+    private const float WaitingCountSize = 1.2f;
+    private static readonly Color WaitingCountOutline = Color.FromHex("#7A0010");
 
-    /// <summary>A zone of soldiers: a kinematic body that carries a square trigger volume of the given side.</summary>
+    /// <summary>
+    /// A zone of soldiers: a kinematic body that carries a square trigger volume of the given side, and the zone's size
+    /// floating over it while it waits, so the player can weigh the fight before choosing it.
+    /// </summary>
     public static SceneObject SoldierZone(int countZone, float triggerSize)
     {
         RequirePositive(triggerSize, nameof(triggerSize));
@@ -42,7 +48,15 @@ public static class EnemyPieces
             Center = new Vector3(0, TriggerHeight / 2, 0),
             Size = new Vector3(triggerSize, TriggerHeight, triggerSize),
         });
-        root.AddComponent(new SoldierZone { countZone = countZone, rigidBody = body });
+        var waiting = Node(root, "Waiting Count", SoldiersLogic.CounterLift);
+        var label = waiting.AddComponent(new TextLabel3D
+        {
+            Text = countZone.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Size = WaitingCountSize,
+            Color = Palette.TextWhite,
+            OutlineColor = WaitingCountOutline,
+        });
+        root.AddComponent(new SoldierZone { countZone = countZone, rigidBody = body, waitingCount = label });
         return root;
     }
 
