@@ -6,7 +6,7 @@ namespace SquadRun.Game.Obstacles;
 
 /// <summary>
 /// A crossing's warning while one of its lanes has a vehicle coming: the lamps flash in turn, a railway's barriers
-/// come down, and arrows at the side of the picture the vehicle comes from point the way it drives.
+/// come down, and arrows at the side of the picture the vehicle comes from beat with them, pointing the way it drives.
 /// </summary>
 public sealed class CrossingWarning : Behaviour
 {
@@ -16,6 +16,9 @@ public sealed class CrossingWarning : Behaviour
     private const float CueInset = 0.12f;
     private const float CueHeight = 1.2f;
     private const int CueSteps = 12;
+    public const float CueSize = 1.4f;
+    // The arrows beat with the lamps.
+    private const float CuePulse = 1.3f;
 
     public MovingZoneRefs? zone;
 
@@ -66,7 +69,7 @@ public sealed class CrossingWarning : Behaviour
     /// On the lane, between the squad's line and the vehicle's start, where the picture shows it a little in from the
     /// side the vehicle comes from (or at the start point, when that is already in the picture).
     /// </summary>
-    private void PlaceCue(MotionLineRefs? lane, bool shown)
+    private void PlaceCue(MotionLineRefs? lane, bool big)
     {
         if (cue == null) return;
         var camera = Runtime.Render.MainCamera;
@@ -93,6 +96,7 @@ public sealed class CrossingWarning : Behaviour
             at = near;
         }
         cue.Transform.Position = at;
-        cue.SceneObject.SetActive(shown);
+        cue.Size = big ? CueSize * CuePulse : CueSize;
+        cue.SceneObject.SetActive(true);
     }
 }

@@ -144,7 +144,7 @@ public static class VehicleZonePieces
             if (kind == EnumMovingObjType.Train) warning.barriers.Add(Barrier(root, at with { Z = 0.9f }, trackWidth / 2 + 0.9f));
         }
         var cue = Node(root, "Approach Cue", new Vector3(0, 1.2f, 0));
-        warning.cue = cue.AddComponent(new TextLabel3D { Text = ">>", Size = 1.4f, Color = CueYellow, OutlineColor = CueOutline });
+        warning.cue = cue.AddComponent(new TextLabel3D { Text = ">>", Size = CrossingWarning.CueSize, Color = CueYellow, OutlineColor = CueOutline });
         cue.SetActive(false);
     }
 
