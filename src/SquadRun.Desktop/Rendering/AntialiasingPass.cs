@@ -37,14 +37,17 @@ internal sealed class AntialiasingPass : IDisposable
                 finalColor = vec4(m, 1.0);
                 return;
             }
-            // Blend along the edge, across the direction the brightness changes in.
+            // Blend along the edge, across the direction the brightness changes in: the pixel itself and two filtered
+            // reads far along the edge. Software GL runs every read for every pixel, flat or not, and these two are the
+            // dearest, so the near pair is the pixel itself.
             vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texelSize;
-            vec3 inner = 0.5 * (texture(texture0, fragTexCoord - dir * (1.0 / 6.0)).rgb + texture(texture0, fragTexCoord + dir * (1.0 / 6.0)).rgb);
-            vec3 outer = inner * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lo = luma(outer);
-            finalColor = vec4(lo < lowest || lo > highest ? inner : outer, 1.0);
+            vec3 reach = 0.5 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            vec3 blended = 0.5 * (m + reach);
+            float lb = luma(blended);
+            // Reads that reached past the edge into something else blend less.
+            finalColor = vec4(lb < lowest || lb > highest ? mix(m, reach, 0.25) : blended, 1.0);
         }
         """;
 

@@ -57,7 +57,6 @@ internal sealed class LitShader : IDisposable
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform float unlit;
-        uniform float pattern;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform float ambient;
@@ -92,8 +91,9 @@ internal sealed class LitShader : IDisposable
         """;
 
     // Road and grass: a few marks worked out from the world position on upward faces, and no highlight (a flat face
-    // seldom shows one), which pays for the marks. Plain materials never run this, so they pay nothing for it.
-    private const string PatternedFragmentSource = FragmentStart + """
+    // seldom shows one), which pays for the marks. Plain materials never run this, so they pay nothing for it. Each
+    // pattern has its own program: software GL runs both sides of a branch, even on a uniform.
+    private const string PatternedStart = FragmentStart + """
             vec3 n = normalize(fragNormal);
             vec3 toLight = -sunDirection;
             vec3 fromView = viewPosition - fragPosition;
@@ -106,30 +106,36 @@ internal sealed class LitShader : IDisposable
             if (n.y > 0.5)
             {
                 vec2 p = fragPosition.xz;
-                if (pattern < 1.5)
-                {
-                    // Fine marks fade out with distance, before they shrink below a pixel and shimmer.
-                    float near = clamp(1.6 - distance * 0.02, 0.0, 1.0);
-                    float seam = step(fract(p.y * 0.25), 0.025);
-                    float dash = step(abs(p.x), 0.1) * step(0.5, fract(p.y * 0.2));
-                    // Dark marks on a pale road, pale ones on a dark road.
-                    vec3 mark = dot(base, vec3(0.3, 0.59, 0.11)) > 0.6 ? base * 0.78 : mix(base, vec3(1.0), 0.55);
-                    base = mix(base * (1.0 - 0.07 * seam * near), mark, dash * near);
-                }
-                else
-                {
-                    // Broad soft patches from two slanted triangle waves: no detail fine enough to shimmer in the
-                    // distance, and no sin(), which software GL pays dearly for.
-                    float band = step(0.5, fract(p.y * 0.1));
-                    float patches = abs(fract(p.x * 0.061 + p.y * 0.023) - 0.5) * abs(fract(p.y * 0.047 - p.x * 0.029) - 0.5);
-                    base *= 0.95 + 0.06 * band + 0.3 * patches;
-                }
+
+        """;
+
+    private const string PatternedEnd = """
             }
             vec3 light = sunColor * (ambient + (1.0 - ambient) * diffuse);
             vec3 color = base * light + rim * sunColor + emission;
             finalColor = vec4(color, baseColor.a);
         }
         """;
+
+    private const string RoadFragmentSource = PatternedStart + """
+                // Fine marks fade out with distance, before they shrink below a pixel and shimmer.
+                float near = clamp(1.6 - distance * 0.02, 0.0, 1.0);
+                float seam = step(fract(p.y * 0.25), 0.025);
+                float dash = step(abs(p.x), 0.1) * step(0.5, fract(p.y * 0.2));
+                // Dark marks on a pale road, pale ones on a dark road.
+                vec3 mark = dot(base, vec3(0.3, 0.59, 0.11)) > 0.6 ? base * 0.78 : mix(base, vec3(1.0), 0.55);
+                base = mix(base * (1.0 - 0.07 * seam * near), mark, dash * near);
+
+        """ + PatternedEnd;
+
+    private const string GrassFragmentSource = PatternedStart + """
+                // Broad soft patches from two slanted triangle waves: no detail fine enough to shimmer in the
+                // distance, and no sin(), which software GL pays dearly for.
+                float band = step(0.5, fract(p.y * 0.1));
+                float patches = abs(fract(p.x * 0.061 + p.y * 0.023) - 0.5) * abs(fract(p.y * 0.047 - p.x * 0.029) - 0.5);
+                base *= 0.95 + 0.06 * band + 0.3 * patches;
+
+        """ + PatternedEnd;
 
     // Every program takes the same light each frame.
     private readonly LitProgram[] _all;
@@ -138,23 +144,30 @@ internal sealed class LitShader : IDisposable
     {
         Instanced = new LitProgram(InstancedVertexSource, FragmentSource, perInstanceModel: true);
         World = new LitProgram(WorldVertexSource, FragmentSource, perInstanceModel: false);
-        PatternedInstanced = new LitProgram(InstancedVertexSource, PatternedFragmentSource, perInstanceModel: true);
-        PatternedWorld = new LitProgram(WorldVertexSource, PatternedFragmentSource, perInstanceModel: false);
-        _all = [Instanced, World, PatternedInstanced, PatternedWorld];
+        RoadInstanced = new LitProgram(InstancedVertexSource, RoadFragmentSource, perInstanceModel: true);
+        RoadWorld = new LitProgram(WorldVertexSource, RoadFragmentSource, perInstanceModel: false);
+        GrassInstanced = new LitProgram(InstancedVertexSource, GrassFragmentSource, perInstanceModel: true);
+        GrassWorld = new LitProgram(WorldVertexSource, GrassFragmentSource, perInstanceModel: false);
+        _all = [Instanced, World, RoadInstanced, RoadWorld, GrassInstanced, GrassWorld];
     }
 
     public LitProgram Instanced { get; }
     public LitProgram World { get; }
-    public LitProgram PatternedInstanced { get; }
-    public LitProgram PatternedWorld { get; }
+    public LitProgram RoadInstanced { get; }
+    public LitProgram RoadWorld { get; }
+    public LitProgram GrassInstanced { get; }
+    public LitProgram GrassWorld { get; }
 
     /// <summary>False when the GL driver refused a shader (raylib then falls back to its default).</summary>
     public bool IsReady => _all.All(program => program.IsReady);
 
     /// <summary>The program for a look, with vertices moved into the world already (merged) or per instance.</summary>
-    public LitProgram For(in MaterialLook look, bool merged) => look.Pattern == SurfacePattern.Plain
-        ? merged ? World : Instanced
-        : merged ? PatternedWorld : PatternedInstanced;
+    public LitProgram For(in MaterialLook look, bool merged) => look.Pattern switch
+    {
+        SurfacePattern.Road => merged ? RoadWorld : RoadInstanced,
+        SurfacePattern.Grass => merged ? GrassWorld : GrassInstanced,
+        _ => merged ? World : Instanced,
+    };
 
     public void SetLight(Vector3 direction, Vector3 color, float ambient, Vector3 viewPosition)
     {
@@ -173,7 +186,6 @@ internal sealed class LitShader : IDisposable
         private readonly int _baseColor;
         private readonly int _emission;
         private readonly int _unlit;
-        private readonly int _pattern;
         private readonly int _sunDirection;
         private readonly int _sunColor;
         private readonly int _ambient;
@@ -188,7 +200,6 @@ internal sealed class LitShader : IDisposable
             _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
             _emission = Raylib.GetShaderLocation(Shader, "emission");
             _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-            _pattern = Raylib.GetShaderLocation(Shader, "pattern");
             _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
             _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
             _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -220,7 +231,6 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, _baseColor, look.Color, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(Shader, _emission, look.Emission, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _unlit, look.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _pattern, (float)look.Pattern, ShaderUniformDataType.Float);
         }
 
         // Unloads the shader with the material.

@@ -13,6 +13,9 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // Most parts of a figure never move against their parent: their own matrix is kept while a carrier moves them.
+    private Matrix4x4 _localMatrix = Matrix4x4.Identity;
+    private bool _localStale = true;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
@@ -35,19 +38,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalChanged(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -137,7 +140,7 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = worldScale / parentScale;
         }
-        MarkDirty();
+        LocalChanged();
         SceneObject.OnParentChanged(wasActive);
     }
 
@@ -168,35 +171,50 @@ public sealed class Transform
         Parent = null;
     }
 
+    private void LocalChanged()
+    {
+        _localStale = true;
+        MarkDirty();
+    }
+
+    // A moving carrier marks every figure it holds, each with a few dozen parts: an indexed loop, no enumerator.
     private void MarkDirty()
     {
         Version++;
         if (_worldDirty) return;
         _worldDirty = true;
-        foreach (var child in _children) child.MarkDirty();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!_worldDirty) return;
-        // Scale * rotation * translation, built in place: the rows of the rotation scaled, then the position.
+        if (_localStale) RefreshLocal();
+        if (Parent == null)
+        {
+            _worldMatrix = _localMatrix;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _worldMatrix = _localMatrix * Parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+        _worldDirty = false;
+        _worldToLocalStale = true;
+    }
+
+    // Scale * rotation * translation, built in place: the rows of the rotation scaled, then the position.
+    private void RefreshLocal()
+    {
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
         local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
         local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
         local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
         local.Translation = _localPosition;
-        if (Parent == null)
-        {
-            _worldMatrix = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _worldMatrix = local * Parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
-        }
-        _worldDirty = false;
-        _worldToLocalStale = true;
+        _localMatrix = local;
+        _localStale = false;
     }
 
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;

@@ -97,6 +97,22 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_local_change_made_while_an_ancestor_move_is_still_unread_shows_with_it()
+    {
+        var (parent, child) = Pair();
+        child.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 2, 1), child.Position);
+
+        parent.LocalPosition += new Vector3(10, 0, 0);
+        child.LocalPosition = new Vector3(0, 1, 0);
+        child.LocalScale = new Vector3(1, 1, 5);
+
+        Near(new Vector3(11, 4, 3), child.Position);
+        Near(new Vector3(2, 2, 10), child.LossyScale);
+        Near(new Vector3(11, 4, 3) + new Vector3(10, 0, 0), child.TransformPoint(new Vector3(0, 0, 1)));
+    }
+
+    [Fact]
     public void SetParent_keeping_the_WorldPose_changes_only_the_local_pose()
     {
         var (parent, _) = Pair();
