@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Feedback;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
@@ -89,6 +90,8 @@ public static class EffectTemplates
     private static readonly Color[] HappyColours = [Color.FromHex("#FFD23F"), Color.FromHex("#FF7AB6"), Color.FromHex("#7CF29A"), Color.White];
     // Bright, not dark: drawn as sparks, a death pops rather than misting.
     private static readonly Color[] DeathColours = [Color.FromHex("#FF2E4D"), Color.FromHex("#FF5D73"), Color.FromHex("#FFB13B"), Color.White];
+    private const int RingDrops = 10;
+    private static readonly Color[] SplashColours = [Color.White, Color.FromHex("#D6F1FF"), Color.FromHex("#8ED2F2")];
     private static readonly Color[] SoulSparkColours = [Color.FromHex("#FFFFFF"), Color.FromHex("#9ED8FF")];
     private static readonly Color SoulColour = Color.FromHex("#9ED8FF");
     // Faint enough to read as a ghost rising, not as a mist over the squad.
@@ -101,6 +104,7 @@ public static class EffectTemplates
         new(EffectsType.Happy, [Happy(0), Happy(1)]),
         new(EffectsType.Death, [Death(0), Death(1)]),
         new(EffectsType.Soul, [Soul()]),
+        new(EffectsType.Drowned, [Drowned(0), Drowned(1)]),
     ];
 
     /// <summary>A slow cloud of big soft puffs.</summary>
@@ -120,9 +124,40 @@ public static class EffectTemplates
     /// <summary>A quick pop of bright red, orange and white sparks, flying out fast and falling back.</summary>
     private static Template Death(int variant) => Burst("Death", () => new ParticleEffect
     {
-        BurstCount = 22 + 6 * variant, Lifetime = 0.7f, MinSpeed = 4f, MaxSpeed = 8f, Direction = new Vector3(0, 1, 0.2f), Spread = 1f,
+        BurstCount = DeathBurst(variant), Lifetime = 0.7f, MinSpeed = 4f, MaxSpeed = 8f, Direction = new Vector3(0, 1, 0.2f), Spread = 1f,
         Gravity = 12f, Drag = 3f, ParticleSize = 0.16f, Colors = DeathColours, Glow = true,
     });
+
+    /// <summary>
+    /// A white column of spray thrown up from the water where the character went in, and a ring of drops low over it.
+    /// The copy stands at chest height, so the spray starts below it, at the water. Particles draw on the game's
+    /// random numbers: column and ring together throw as many as the death burst of the same variant, so a drowning
+    /// leaves the rest of the run's draws where they were.
+    /// </summary>
+    private static Template Drowned(int variant) => new("Drowned", () =>
+    {
+        var root = new SceneObject("Drowned");
+        var water = new SceneObject("Water");
+        water.Transform.SetParent(root.Transform, false);
+        water.Transform.LocalPosition = -EffectsFeature.FreeLift + new Vector3(0, RiverPieces.WaterTop, 0);
+        var column = water.AddComponent(new ParticleEffect
+        {
+            BurstCount = DeathBurst(variant) - RingDrops, Lifetime = 0.75f, MinSpeed = 4f, MaxSpeed = 7f, Direction = Vector3.UnitY, Spread = 0.3f,
+            Gravity = 14f, Drag = 1f, ParticleSize = 0.2f, Colors = SplashColours, Glow = true,
+        });
+        column.PlayOnEnable = true;
+        var ring = new SceneObject("Ring");
+        ring.Transform.SetParent(water.Transform, false);
+        var drops = ring.AddComponent(new ParticleEffect
+        {
+            BurstCount = RingDrops, Lifetime = 0.5f, MinSpeed = 2.5f, MaxSpeed = 3.5f, Direction = Vector3.UnitY, Spread = 1f,
+            Gravity = 10f, Drag = 2f, ParticleSize = 0.16f, Colors = SplashColours,
+        });
+        drops.PlayOnEnable = true;
+        return root;
+    });
+
+    private static int DeathBurst(int variant) => 22 + 6 * variant;
 
     private static Template Burst(string name, Func<ParticleEffect> effect) => new(name, () =>
     {

@@ -20,8 +20,9 @@ public sealed class AngryDoll : Behaviour
     private const float WakeSeconds = 2f;
     private const float VolleySeconds = 0.05f;
     private const float KillingSeconds = 1f;
-    // In front of the doll's dress rather than over her head: the run camera sees nothing that high so far ahead.
-    public static readonly Vector3 CounterLift = new(0, 1.8f, 1.6f);
+    // Beside her shoulder, clear of her body: above her head is out of the run camera's sight so far ahead.
+    public static readonly Vector3 CounterLift = new(3.2f, 3.4f, 0f);
+    private const float FlashSeconds = 0.05f;
 
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
@@ -36,6 +37,12 @@ public sealed class AngryDoll : Behaviour
     public Transform? head;
     public Template? bulletPref;
     public Animator? animator;
+
+    /// <summary>The eyes light up as she wakes.</summary>
+    public List<MeshRenderer> eyes = new();
+    public Material? eyeAwake;
+    public Template? muzzleFlash;
+    public Template? hitFlash;
 
     protected override void Awake()
     {
@@ -55,6 +62,8 @@ public sealed class AngryDoll : Behaviour
     {
         activated = true;
         if (animator != null) animator.Enabled = true;
+        if (eyeAwake != null)
+            foreach (var eye in eyes) eye.SharedMaterial = eyeAwake;
         charactersDeathCount = (int)(percent / 100f * _charactersFeature.characters.Count);
         _enemyCounterCanvas.Show(CounterPosition, charactersDeathCount);
         TracePhase("wake");
@@ -73,6 +82,7 @@ public sealed class AngryDoll : Behaviour
 
     private Transform? Squad => _levelsFeature.currentLevel?.charactersParent;
 
+    /// <summary>She shudders awake facing away, then turns her head round to the squad and keeps it on the squad.</summary>
     private IEnumerator StartShooting()
     {
         yield return Wait.Seconds(WakeSeconds);
@@ -94,8 +104,19 @@ public sealed class AngryDoll : Behaviour
             {
                 var bullet = Runtime.Instantiate(bulletPref, eye.Position, Quaternion.Identity, _levelsFeature.currentLevel?.Transform);
                 bullet.GetComponent<BulletTrail>()?.InitBulletTrail(eye.Position, squad.Position);
+                ShowFlash(muzzleFlash, eye.Position);
             }
+            ShowFlash(hitFlash, squad.Position + HitLift);
         }
+    }
+
+    // Chest high on the squad, where the shots land.
+    private static readonly Vector3 HitLift = new(0, 1f, 0);
+
+    private void ShowFlash(Template? flash, Vector3 at)
+    {
+        if (flash == null) return;
+        Runtime.Destroy(Runtime.Instantiate(flash, at, Quaternion.Identity, _levelsFeature.currentLevel?.Transform), FlashSeconds);
     }
 
     private IEnumerator ScalingAndDestroyCharactersCoroutine()

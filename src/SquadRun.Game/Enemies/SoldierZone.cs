@@ -1,5 +1,6 @@
 using SquadRun.Game.Squad;
 using SquadRun.Platform.Physics;
+using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Game.Enemies;
@@ -21,6 +22,9 @@ public sealed class SoldierZone : Behaviour
     /// <summary>Set when a running squad got past the zone's attack: the soldiers stand down where they are.</summary>
     public bool outrun;
 
+    /// <summary>The zone's size over it while it waits; the fight's own counter takes over once it is set on.</summary>
+    public TextLabel3D? waitingCount;
+
     protected override void Awake() => _enemiesSystem = Need<EnemiesSystem>();
 
     protected override void OnTriggerEnter(Collider other)
@@ -32,6 +36,7 @@ public sealed class SoldierZone : Behaviour
     public void ActivateAttack()
     {
         triggered = true;
+        waitingCount?.SceneObject.SetActive(false);
         _enemiesSystem.OnAttackActivated.Raise(this);
     }
 }

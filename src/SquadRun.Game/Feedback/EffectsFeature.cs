@@ -16,7 +16,7 @@ public sealed class EffectsFeature : Behaviour
     private static readonly Vector3 ParentedLift = new(0, 5.5f, 0);
 
     /// <summary>Without one it stands at chest height, a little towards the camera of the run.</summary>
-    private static readonly Vector3 FreeLift = new(0, 1.2f, 0.5f);
+    public static readonly Vector3 FreeLift = new(0, 1.2f, 0.5f);
 
     private static readonly ClassWide<EffectsFeature> Instance = new();
 
@@ -40,8 +40,9 @@ public sealed class EffectsFeature : Behaviour
         _vibrationsFeature = Need<VibrationsFeature>();
     }
 
-    public void ShowEffect(SceneObject eventTransform, EffectsType effectsType, float probability, bool withSetParent) =>
-        Show(effectsType, probability, template => PlaceAt(template, effectsType, eventTransform, withSetParent), soulAt: eventTransform, withSetParent);
+    /// <summary>At a scene object; a look, when given, lends its templates and the kind keeps everything else.</summary>
+    public void ShowEffect(SceneObject eventTransform, EffectsType effectsType, float probability, bool withSetParent, EffectsType? look = null) =>
+        Show(effectsType, probability, template => PlaceAt(template, effectsType, eventTransform, withSetParent), soulAt: eventTransform, withSetParent, look);
 
     /// <summary>At a world point; withSetParent has no effect here, and a Death shows no Soul.</summary>
     public void ShowEffect(Vector3 eventPosition, EffectsType effectsType, float probability, bool withSetParent) =>
@@ -50,13 +51,13 @@ public sealed class EffectsFeature : Behaviour
     /// <summary>The settings of the kind (the last entry that has it), or null.</summary>
     public EffectSettings? GetSettings(EffectsType effectsType) => effectsSettings.LastOrDefault(s => s.effectsType == effectsType);
 
-    private void Show(EffectsType effectsType, float probability, Action<Template> place, SceneObject? soulAt, bool withSetParent)
+    private void Show(EffectsType effectsType, float probability, Action<Template> place, SceneObject? soulAt, bool withSetParent, EffectsType? look = null)
     {
         if (!isActive || effectsType == EffectsType.Soul) return;
-        var settings = GetSettings(effectsType);
+        var settings = GetSettings(look ?? effectsType);
         if (settings is not { effectsPrefabs.Count: > 0 })
         {
-            Log.Warning($"No {effectsType} effect templates; nothing shown");
+            Log.Warning($"No {look ?? effectsType} effect templates; nothing shown");
             return;
         }
         var template = settings.effectsPrefabs[Runtime.Random.Range(0, settings.effectsPrefabs.Count)];

@@ -7,4 +7,7 @@ public enum EffectsType
     Happy = 1,
     Death = 2,
     Soul = 3,
+
+    /// <summary>A look only: a Death in water, shown and reported as a Death, splashing instead of bursting red.</summary>
+    Drowned = 4,
 }

@@ -16,4 +16,10 @@ public sealed class MotionLineRefs : Behaviour
 
     /// <summary>The lane's own pause range in seconds (x the least, y the most); zero uses the range of its kind.</summary>
     public Vector2 delayRange;
+
+    /// <summary>When the lane's next vehicle reaches the squad's line, in game seconds; infinity while none is known.</summary>
+    public float arrivesAt = float.PositiveInfinity;
+
+    /// <summary>Whether the crossing warns for this lane now: its vehicle is near enough, or on its way past.</summary>
+    public bool Warning(float now) => isBusy && now >= arrivesAt - MovingZoneLogic.WarningSeconds;
 }

@@ -26,6 +26,12 @@ public sealed class MovingZoneLogic : Behaviour
 
     public bool isActive;
 
+    /// <summary>
+    /// How long before a vehicle reaches the squad's line its crossing starts to warn: time enough to see it and stop
+    /// at the run's speed. A lane whose pause and drive would be shorter waits that much longer before it sends one.
+    /// </summary>
+    public const float WarningSeconds = 1.5f;
+
     /// <summary>Where idle vehicles are parked, far from everything.</summary>
     public Vector3 ebenia = new(1000, 1000, 1000);
 
@@ -98,7 +104,11 @@ public sealed class MovingZoneLogic : Behaviour
     {
         lane.isBusy = true;
         var range = PauseRange(lane, type);
-        yield return Wait.Seconds(Runtime.Random.Range(range.X, range.Y));
+        var pause = Runtime.Random.Range(range.X, range.Y);
+        var drive = DriveSeconds(lane, lane.speed);
+        if (drive > 0f) pause = MathF.Max(pause, WarningSeconds - drive);
+        lane.arrivesAt = drive > 0f ? Time.TimeSinceStart + pause + drive : float.PositiveInfinity;
+        yield return Wait.Seconds(pause);
         if (lane.SceneObject.IsDestroyed || lane.centerRefs?.startPoint is not { } start) yield break;
         var pool = PoolOf(type);
         if (pool.Count == 0 && TemplatesOf(type).Count == 0)
@@ -113,8 +123,14 @@ public sealed class MovingZoneLogic : Behaviour
         _movingObjectZoneFeature.trainsPool.Remove(vehicle);
         _movingObjectZoneFeature.carsPool.Remove(vehicle);
         movingObjects.Add(vehicle);
+        // A lane that leaves the speed to each vehicle learns when it arrives only now.
+        if (lane.speed <= 0f) lane.arrivesAt = Time.TimeSinceStart + DriveSeconds(lane, vehicle.speed);
         TraceVehicle(vehicle.route, "launch");
     }
+
+    /// <summary>From the start point to the squad's line at the speed; 0 when either is unknown.</summary>
+    private static float DriveSeconds(MotionLineRefs lane, float speed) =>
+        speed > 0f && lane.centerRefs?.startPoint is { } start ? MathF.Abs(start.LocalPosition.X) / speed : 0f;
 
     /// <summary>
     /// A vehicle has left its lane (or, with no lane, is taken off the road). One that is not driving (a late exit

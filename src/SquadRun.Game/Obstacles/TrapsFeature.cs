@@ -31,7 +31,8 @@ public sealed class TrapsFeature : Behaviour
     {
         Runtime.Trace.Write("kill", ("by", TraceName(cause)));
         _vibrationsFeature.OnVibrate.Raise(HapticKind.LightImpact);
-        _effectsFeature.ShowEffect(character.SceneObject, EffectsType.Death, 100f, false);
+        character.killedBy = cause;
+        _effectsFeature.ShowEffect(character.SceneObject, EffectsType.Death, 100f, false, cause == KillCause.River ? EffectsType.Drowned : null);
         OnCharacterInTrap.Raise(character, activator, false);
         OnCharacterKilled.Raise(character, cause);
     }

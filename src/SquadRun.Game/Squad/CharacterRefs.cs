@@ -1,3 +1,4 @@
+using SquadRun.Game.Obstacles;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
@@ -22,6 +23,9 @@ public sealed class CharacterRefs : Behaviour
     public List<SceneObject> deathPose = new();
     public bool isFirstCharacter;
     public bool isDead;
+
+    /// <summary>What took the character, from the moment it is killed: a corpse falls or sinks by it.</summary>
+    public KillCause? killedBy;
     public Rigidbody? rigidBody;
     public CapsuleCollider? movingCollider;
     public SkinnedMeshRenderer? skinnedMesh;

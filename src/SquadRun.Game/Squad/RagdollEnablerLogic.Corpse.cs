@@ -27,6 +27,10 @@ public sealed partial class RagdollEnablerLogic
     private const float SinkDepth = 0.6f;
     // As thin as the figure is deep, so a corpse rests on its front or back, not on the capsule.
     private const float CorpseCapsuleRadius = 0.13f;
+    // A figure's height and a little more, so the head goes under, in well under the time before it is removed.
+    private const float DrownDepth = 2.4f;
+    private const float DrownSeconds = 1.1f;
+    private const float DrownTipRadians = 0.7f;
     // A body that comes to rest this late still sinks, only faster.
     private const float ShortestSinkSeconds = 0.3f;
 
@@ -86,6 +90,44 @@ public sealed partial class RagdollEnablerLogic
             character.Transform.Position -= Vector3.UnitY * (speed * Time.DeltaTime);
             yield return Wait.Frame;
         }
+    }
+
+    /// <summary>
+    /// A drowned character is seen to go straight down where it stepped in, tipping back, under the surface within
+    /// about a second. What sinks is a picture of it: the corpse itself goes on unseen exactly as any other, since its
+    /// body shares the physics with the living.
+    /// </summary>
+    public void Drown(CharacterRefs character)
+    {
+        var picture = new SceneObject("Drowning");
+        foreach (var part in character.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!part.Enabled || !part.SceneObject.ActiveInHierarchy) continue;
+            var copy = new SceneObject(part.SceneObject.Name);
+            copy.Transform.Position = part.Transform.Position;
+            copy.Transform.Rotation = part.Transform.Rotation;
+            copy.Transform.LocalScale = part.Transform.LossyScale;
+            copy.AddComponent(new MeshRenderer { Mesh = part.Mesh, SharedMaterial = part.SharedMaterial });
+            copy.Transform.SetParent(picture.Transform, keepWorld: true);
+            part.Enabled = false;
+        }
+        if (character.GetComponent<ShadowCaster>() is { } shadow) shadow.Enabled = false;
+        Runtime.Add(picture);
+        StartRoutine(SinkInWaterCoroutine(picture, character.Transform.Position, character.Transform.Right));
+    }
+
+    private IEnumerator SinkInWaterCoroutine(SceneObject picture, Vector3 pivot, Vector3 tipAxis)
+    {
+        for (var t = 0f; t < DrownSeconds; t += Time.DeltaTime)
+        {
+            var share = t / DrownSeconds;
+            // Held up a moment, then quickly under.
+            var tip = Quaternion.CreateFromAxisAngle(tipAxis, -DrownTipRadians * share);
+            picture.Transform.Rotation = tip;
+            picture.Transform.Position = pivot - Vector3.Transform(pivot, tip) - Vector3.UnitY * (DrownDepth * share * share);
+            yield return Wait.Frame;
+        }
+        Runtime.Destroy(picture);
     }
 
     private void Fall(Rigidbody body, bool grounded)

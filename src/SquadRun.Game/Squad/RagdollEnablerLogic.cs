@@ -45,6 +45,7 @@ public sealed partial class RagdollEnablerLogic : Behaviour
         AddForceWithoutPhyzics(body, activator);
         Tumble(body, activator);
         StartRoutine(SinkAwayCoroutine(characterRefs, body));
+        if (characterRefs.killedBy == KillCause.River) Drown(characterRefs);
     }
 
     public void OnCharacterSpawnedRagdollDisable(CharacterRefs character)

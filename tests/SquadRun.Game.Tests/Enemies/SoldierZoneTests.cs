@@ -30,6 +30,9 @@ public sealed class SoldierZoneTests
         });
         Assert.False(zone.triggered);
         Assert.False(game.CounterShown());
+        Assert.True(zone.waitingCount!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), zone.waitingCount.Text);
+        Assert.True(zone.waitingCount.Transform.Position.Y > 2f);
     }
 
     [Fact]
@@ -46,6 +49,7 @@ public sealed class SoldierZoneTests
         game.StepUntil(() => zone.triggered, maxFrames: 300);
         Assert.True(game.CounterShown());
         Assert.Equal("3", game.CounterText());
+        Assert.False(zone.waitingCount!.SceneObject.ActiveInHierarchy);
         Assert.All(zone.soldiers, s => Assert.True(EnemyGame.Running(s)));
         game.StepUntil(() => kills.Count > 0, maxFrames: 300);
         var first = kills[0];

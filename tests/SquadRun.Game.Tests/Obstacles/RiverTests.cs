@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Platform.Rendering;
 using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Obstacles;
@@ -71,6 +72,30 @@ public sealed class RiverTests
         Assert.Equal(2, vibrations.Count);
         Assert.DoesNotContain(victim, game.Logic().charactersOnRiver);
         Assert.Single(trace().Events("kill"), e => e.GetProperty("by").GetString() == "river");
+    }
+
+    [Fact]
+    public void A_drowned_character_is_seen_going_under_where_it_stepped_in_and_its_thrown_corpse_is_never_seen()
+    {
+        using var game = RiverGame.Start(RiverWidth, Line(EnumRiverSide.Left));
+        var victim = game.Squad().characters[0];
+        var effects = game.Trace();
+        Teleport(victim, OnTheRaft(game, EnumRiverSide.Left));
+        game.StepUntil(() => victim.isDead, maxFrames: 600);
+        var wentIn = victim.Transform.Position;
+
+        var picture = Assert.Single(game.Runtime.Roots, o => o.Name == "Drowning");
+        var parts = picture.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(parts);
+        Assert.All(victim.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Enabled));
+        game.StepSeconds(0.9f);
+        // Down through the water below the spot, not thrown away: every part is below the surface and near the spot.
+        Assert.All(parts, r => Assert.True(r.Transform.Position.Y < RiverPieces.WaterTop, $"{r.SceneObject.Name} at {r.Transform.Position}"));
+        Assert.All(parts, r => Assert.InRange(MathF.Abs(r.Transform.Position.X - wentIn.X), 0f, 2f));
+        game.StepSeconds(0.5f);
+        Assert.True(picture.IsDestroyed);
+        // Reported as any death, looking like a splash.
+        Assert.Contains(effects().Events("effect"), e => e.GetProperty("type").GetString() == "Death");
     }
 
     [Fact]

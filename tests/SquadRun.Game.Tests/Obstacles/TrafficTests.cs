@@ -30,6 +30,65 @@ public sealed class TrafficTests
     private static int Effects(List<JsonElement> trace, EffectsType type) =>
         trace.Events("effect").Count(e => e.GetProperty("type").GetString() == type.ToString());
 
+    [Theory]
+    [InlineData(EnumMovingObjType.Road, true, 14f, 1f, 2.5f, true)]
+    [InlineData(EnumMovingObjType.Road, false, 40f, 0.2f, 0.2f, false)]
+    [InlineData(EnumMovingObjType.Train, false, 26f, 1f, 3f, true)]
+    [InlineData(EnumMovingObjType.Train, true, 0f, 0.5f, 1f, true)]
+    public void A_crossing_starts_warning_a_set_time_before_each_vehicle_reaches_the_squads_line(
+        EnumMovingObjType kind, bool fromLeft, float speed, float least, float most, bool darkBetween)
+    {
+        var spec = new VehicleLaneSpec(fromLeft, speed, new Vector2(least, most));
+        using var game = Start(level => level.Place(VehicleZonePieces.Build(kind, [spec], LevelPlacer.TrackWidth, 60f), 0, RoadZ));
+        var warning = game.Piece<CrossingWarning>();
+        var lane = warning.zone!.motionLines[0];
+        var logic = game.Find<MovingZoneLogic>();
+        // How long the lights had been flashing when each vehicle reached the squad's line, whether they came on while
+        // the test looked (a fast lane's next vehicle finds them still on), and how long before its lane was emptied.
+        var leads = new List<(float Lead, bool FromDark, float SinceEmpty)>();
+        float? onSince = null;
+        var fromDark = false;
+        var emptiedAt = 0f;
+        var wasOut = false;
+        var cueSeen = false;
+        var wasAhead = false;
+
+        for (var frame = 0; frame < 60 * 40 && leads.Count < 6; frame++)
+        {
+            game.Step();
+            var now = game.Runtime.Time.TimeSinceStart;
+            var warns = lane.Warning(now);
+            var vehicle = logic.movingObjects.FirstOrDefault();
+            if (warns && onSince == null) (onSince, fromDark) = (now, frame > 0);
+            if (vehicle == null && wasOut) emptiedAt = now;
+            wasOut = vehicle != null;
+            if (!warns) onSince = null;
+            cueSeen |= warns && warning.cue!.SceneObject.ActiveSelf;
+            var squadX = lane.centerRefs!.Transform.Position.X;
+            var ahead = vehicle != null && (fromLeft ? vehicle.Transform.Position.X < squadX : vehicle.Transform.Position.X > squadX);
+            if (wasAhead && !ahead && onSince is { } from && frame > 0)
+            {
+                leads.Add((now - from, fromDark, now - emptiedAt));
+                fromDark = false;
+                // As it passes: one lamp of each pair lit, a railway's barriers across the track.
+                Assert.Equal(warning.lamps.Count / 2, warning.lamps.Count(l => l.SharedMaterial == warning.lampOn));
+                Assert.All(warning.barriers, b => Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitX, b.LocalRotation).Y) < 0.05f, "a barrier still up"));
+            }
+            wasAhead = ahead;
+        }
+
+        // The first may have set off before the test looked.
+        var measured = leads.Skip(1).ToList();
+        Assert.True(measured.Count >= 3, $"only {measured.Count} vehicles passed");
+        Assert.All(measured, l => Assert.True(l.Lead >= MovingZoneLogic.WarningSeconds - GameHarness.FrameTime, $"warned only {l.Lead} s before"));
+        Assert.All(measured, l => Assert.True(l.SinceEmpty >= MovingZoneLogic.WarningSeconds - GameHarness.FrameTime, $"came {l.SinceEmpty} s after the last"));
+        Assert.All(measured.Where(l => l.FromDark), l => Assert.True(l.Lead <= MovingZoneLogic.WarningSeconds + 4 * GameHarness.FrameTime, $"warned {l.Lead} s before"));
+        if (darkBetween) Assert.True(measured.Count(l => l.FromDark) >= 3, "the lights never came on from dark");
+        Assert.True(cueSeen, "the approach cue never showed");
+        Assert.Equal(kind == EnumMovingObjType.Train ? 2 : 0, warning.barriers.Count);
+        Assert.Equal(4, warning.lamps.Count);
+    }
+
     [Fact]
     public void Each_lane_has_one_car_drivingat_a_time_and_the_next_sets_off_between_one_and_three_seconds_after_the_last_left()
     {

@@ -13,9 +13,8 @@ namespace SquadRun.Game.Content.Pieces;
 /// </summary>
 public static class EnemyPieces
 {
-    // Built 7 tall and shown at this scale: about four cops high, and still short enough for the run camera, which
-    // looks down the track, to see her head and eyes from where she wakes.
-    private const float DollScale = 0.65f;
+    // Built 7 tall and shown at this scale: a giant over the squad, who fills a good part of the picture as it nears.
+    public const float DollScale = 0.85f;
 
     /// <summary>Wide enough to catch the squad anywhere across the widest track, beside whatever x the doll stands at.</summary>
     private const float LineWidth = 200f;
@@ -27,10 +26,18 @@ public static class EnemyPieces
     private static readonly Material DollHair = new("Doll Hair", Color.FromHex("#1B1B1B"));
     private static readonly Material DollSocks = new("Doll Socks", Color.FromHex("#F5F5F5"));
     private static readonly Material DollMouth = new("Doll Mouth", Color.FromHex("#B0303A"));
-    private static readonly Material DollEye = new("Doll Eye", Color.FromHex("#FF2020")) { Emission = Color.FromHex("#FF2020"), Unlit = true };
-    private static readonly Material Bullet = new("Bullet", Color.FromHex("#FF9F1C")) { Emission = Color.FromHex("#FF7A00"), Unlit = true };
+    private static readonly Material DollEye = new("Doll Eye", Color.FromHex("#7A1010"));
+    private static readonly Material DollEyeAwake = new("Doll Eye Awake", Color.FromHex("#FF2020")) { Emission = Color.FromHex("#FF4040"), Unlit = true };
+    private static readonly Material Bullet = new("Bullet", Color.FromHex("#FFE066")) { Emission = Color.FromHex("#FFD000"), Unlit = true };
+    private static readonly Material FlashYellow = new("Shot Flash", Color.FromHex("#FFF3B0")) { Emission = Color.FromHex("#FFF3B0"), Unlit = true };
+    // Smaller and softer than the number over a fight, which takes its place once the soldiers set off.
+    private const float WaitingCountSize = 1.2f;
+    private static readonly Color WaitingCountOutline = Color.FromHex("#7A0010");
 
-    /// <summary>A zone of soldiers: a kinematic body that carries a square trigger volume of the given side.</summary>
+    /// <summary>
+    /// A zone of soldiers: a kinematic body that carries a square trigger volume of the given side, and the zone's size
+    /// floating over it while it waits, so the player can weigh the fight before choosing it.
+    /// </summary>
     public static SceneObject SoldierZone(int countZone, float triggerSize)
     {
         RequirePositive(triggerSize, nameof(triggerSize));
@@ -42,7 +49,15 @@ public static class EnemyPieces
             Center = new Vector3(0, TriggerHeight / 2, 0),
             Size = new Vector3(triggerSize, TriggerHeight, triggerSize),
         });
-        root.AddComponent(new SoldierZone { countZone = countZone, rigidBody = body });
+        var waiting = Node(root, "Waiting Count", SoldiersLogic.CounterLift);
+        var label = waiting.AddComponent(new TextLabel3D
+        {
+            Text = countZone.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Size = WaitingCountSize,
+            Color = Palette.TextWhite,
+            OutlineColor = WaitingCountOutline,
+        });
+        root.AddComponent(new SoldierZone { countZone = countZone, rigidBody = body, waitingCount = label });
         return root;
     }
 
@@ -62,7 +77,11 @@ public static class EnemyPieces
             Center = new Vector3(0, TriggerHeight / 2, wakeDistance / 2),
             Size = new Vector3(LineWidth, TriggerHeight, wakeDistance),
         });
-        var doll = dollGO.AddComponent(new AngryDoll { percent = percent, bulletPref = BulletTemplate(frameCount) });
+        var doll = dollGO.AddComponent(new AngryDoll
+        {
+            percent = percent, bulletPref = BulletTemplate(frameCount), muzzleFlash = Flash("Muzzle Flash", 0.9f), hitFlash = Flash("Hit Flash", 1.3f),
+            eyeAwake = DollEyeAwake,
+        });
         BuildFigure(dollGO, doll);
         dollGO.AddComponent(new ShadowCaster { Radius = 0.9f, Height = 5.5f * DollScale });
 
@@ -95,8 +114,14 @@ public static class EnemyPieces
             Shape(head, "Bun", Mesh.Sphere, DollHair, new Vector3(side * 0.9f, 1.0f, -0.15f), new Vector3(0.6f));
         Shape(head, "Mouth", Mesh.Box, DollMouth, new Vector3(0, 0.5f, 0.72f), new Vector3(0.35f, 0.07f, 0.08f));
         foreach (var side in new[] { -1f, 1f })
-            doll.eyePoints.Add(Shape(head, "Eye", Mesh.Sphere, DollEye, new Vector3(side * 0.32f, 0.92f, 0.7f), new Vector3(0.26f)).Transform);
+        {
+            var eye = Shape(head, "Eye", Mesh.Sphere, DollEye, new Vector3(side * 0.32f, 0.92f, 0.7f), new Vector3(0.26f));
+            doll.eyePoints.Add(eye.Transform);
+            doll.eyes.Add(eye.GetComponent<MeshRenderer>()!);
+        }
         doll.head = head.Transform;
+        // Asleep she faces away: the squad sees her hair until she turns round.
+        head.Transform.LocalRotation = Turn(Vector3.UnitY, 180f);
 
         // The waking shudder: whole cycles in the two seconds it plays, so it ends where it began.
         var animator = model.AddComponent(new Animator { Enabled = false });
@@ -109,7 +134,15 @@ public static class EnemyPieces
     {
         var root = new SceneObject("Bullet");
         root.AddComponent(new BulletTrail { frameCount = frameCount });
-        Shape(root, "Streak", Mesh.Box, Bullet, Vector3.Zero, new Vector3(0.14f, 0.14f, 1.8f));
+        Shape(root, "Streak", Mesh.Box, Bullet, Vector3.Zero, new Vector3(0.12f, 0.12f, 2.6f));
+        return root;
+    });
+
+    /// <summary>A bright ball of the given size, shown for a moment where a shot leaves the eye or lands.</summary>
+    private static Template Flash(string name, float size) => new(name, () =>
+    {
+        var root = new SceneObject(name);
+        Shape(root, "Flash", Mesh.Sphere, FlashYellow, Vector3.Zero, new Vector3(size));
         return root;
     });
 }

@@ -27,8 +27,9 @@ public static class RiverPieces
     private const float RaftThickness = 0.45f;
     private const float BankDepth = 1.5f;
     private const float WaterMargin = 60f;
+    private const float EdgeFoamWidth = 0.45f;
 
-    private static readonly Material Water = new("River Water", Color.FromHex("#2F9BD8"));
+    private static readonly Material Water = new("River Water", Color.FromHex("#1F86CC"));
     private static readonly Material Ripple = new("River Ripple", Color.FromHex("#8ED2F2"));
     private static readonly Material Foam = new("River Foam", Color.FromHex("#E6F6FD"));
     private static readonly Material Sand = new("River Bank", Color.FromHex("#D9B77A"));
@@ -139,7 +140,25 @@ public static class RiverPieces
         }
         foreach (var side in new[] { -1f, 1f })
             Shape(root, "Binding", Mesh.Box, RaftFrame, new Vector3(0, 0.005f, side * (depth / 2 - 0.35f)), new Vector3(length - 0.05f, 0.03f, 0.16f));
+        EdgeFoam(root, length, depth);
         return root;
+    }
+
+    /// <summary>
+    /// White water churning at both ends of a raft, where it pushes through the river: every gap between two rafts is
+    /// framed in foam, so it reads as open water from afar.
+    /// </summary>
+    private static void EdgeFoam(SceneObject raft, float length, float depth)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var foam = Shape(raft, "Edge Foam", Mesh.Box, Foam, new Vector3(side * (length / 2 + EdgeFoamWidth / 2), WaterTop + 0.02f, 0),
+                new Vector3(EdgeFoamWidth, 0.03f, depth - 0.15f));
+            foam.AddComponent(new Animator().With(new AnimationTrack.Bob(new Vector3(side * 0.12f, 0, 0), 1.3f, side > 0 ? 0f : 0.5f)));
+            var spray = Shape(raft, "Edge Spray", Mesh.Box, Ripple, new Vector3(side * (length / 2 + EdgeFoamWidth + 0.2f), WaterTop + 0.015f, 0),
+                new Vector3(0.3f, 0.02f, depth * 0.7f));
+            spray.AddComponent(new Animator().With(new AnimationTrack.Bob(new Vector3(side * 0.2f, 0, 0), 0.9f, side > 0 ? 0.25f : 0.75f)));
+        }
     }
 
     /// <summary>Sandy banks along both edges (under the track they are hidden in it), wet where the water meets them, reeds beside the track.</summary>

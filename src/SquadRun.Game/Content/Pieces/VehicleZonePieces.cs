@@ -38,6 +38,10 @@ public static class VehicleZonePieces
     private static readonly Material SignRed = new("Crossing Red", Color.FromHex("#E32B2B"));
     private static readonly Material SignWhite = new("Crossing White", Color.FromHex("#FFFFFF"));
     private static readonly Material SignPost = new("Crossing Post", Color.FromHex("#3B4048"));
+    private static readonly Material LampOff = new("Crossing Lamp", Color.FromHex("#5A1414"));
+    private static readonly Material LampOn = new("Crossing Lamp Lit", Color.FromHex("#FF3B30")) { Emission = Color.FromHex("#FF3B30"), Unlit = true };
+    private static readonly Color CueYellow = Color.FromHex("#FFD23F");
+    private static readonly Color CueOutline = Color.FromHex("#7A0010");
 
     public static float LaneDepth(EnumMovingObjType kind) => kind == EnumMovingObjType.Train ? RailLaneDepth : RoadLaneDepth;
 
@@ -60,6 +64,7 @@ public static class VehicleZonePieces
             zone.motionLines.Add(Lane(root, kind, i, lanes[i]));
         if (kind == EnumMovingObjType.Train) RailwayLook(root, lanes.Count, trackWidth, groundHalf);
         else RoadLook(root, lanes.Count, trackWidth, groundHalf);
+        Warning(root, zone, kind, trackWidth);
         return root;
     }
 
@@ -110,7 +115,7 @@ public static class VehicleZonePieces
         }
     }
 
-    /// <summary>Sleepers across each line every metre or so, two rails along it, and a crossing sign either side of the track.</summary>
+    /// <summary>Sleepers across each line every metre or so and two rails along it.</summary>
     private static void RailwayLook(SceneObject root, int lanes, float trackWidth, float groundHalf)
     {
         const float pitch = 1.1f;
@@ -123,19 +128,52 @@ public static class VehicleZonePieces
             foreach (var side in new[] { -1f, 1f })
                 Shape(root, "Rail", Mesh.Box, RailSteel, new Vector3(0, SurfaceTop + 0.14f, z + side * VehicleTemplates.RailGauge / 2), new Vector3(span, 0.12f, 0.12f));
         }
-        foreach (var side in new[] { -1f, 1f })
-            CrossingSign(root, new Vector3(side * (trackWidth / 2 + 1.2f), 0, 0.4f));
     }
 
-    private static void CrossingSign(SceneObject root, Vector3 at)
+    /// <summary>
+    /// A crossing sign either side of the track on the squad's side, each with a pair of lamps that flash in turn when
+    /// a vehicle comes; at a railway a barrier beside each sign, raised until then; and the arrows at the picture's side.
+    /// </summary>
+    private static void Warning(SceneObject root, MovingZoneRefs zone, EnumMovingObjType kind, float trackWidth)
+    {
+        var warning = root.AddComponent(new CrossingWarning { zone = zone, lampOff = LampOff, lampOn = LampOn });
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var at = new Vector3(side * (trackWidth / 2 + 1.2f), 0, 0.4f);
+            warning.lamps.AddRange(CrossingSign(root, at, kind == EnumMovingObjType.Train));
+            if (kind == EnumMovingObjType.Train) warning.barriers.Add(Barrier(root, at with { Z = 0.9f }, trackWidth / 2 + 0.9f));
+        }
+        var cue = Node(root, "Approach Cue", new Vector3(0, 1.2f, 0));
+        warning.cue = cue.AddComponent(new TextLabel3D { Text = ">>", Size = CrossingWarning.CueSize, Color = CueYellow, OutlineColor = CueOutline });
+        cue.SetActive(false);
+    }
+
+    /// <summary>A post with its two lamps side by side; a railway's has the white cross with red edges above them.</summary>
+    private static IEnumerable<MeshRenderer> CrossingSign(SceneObject root, Vector3 at, bool railway)
     {
         var sign = Node(root, "Crossing Sign", at);
         Shape(sign, "Post", Mesh.Box, SignPost, new Vector3(0, 1.2f, 0), new Vector3(0.14f, 2.4f, 0.14f));
-        foreach (var angle in new[] { 40f, -40f })
-        {
-            Shape(sign, "Cross", Mesh.Box, SignWhite, new Vector3(0, 2.2f, 0.09f), new Vector3(1.5f, 0.26f, 0.04f), Turn(Vector3.UnitZ, angle));
-            Shape(sign, "Cross Edge", Mesh.Box, SignRed, new Vector3(0, 2.2f, 0.08f), new Vector3(1.6f, 0.34f, 0.03f), Turn(Vector3.UnitZ, angle));
-        }
-        Shape(sign, "Lamp", Mesh.Sphere, SignRed, new Vector3(0, 1.55f, 0.1f), new Vector3(0.26f));
+        if (railway)
+            foreach (var angle in new[] { 40f, -40f })
+            {
+                Shape(sign, "Cross", Mesh.Box, SignWhite, new Vector3(0, 2.2f, 0.09f), new Vector3(1.5f, 0.26f, 0.04f), Turn(Vector3.UnitZ, angle));
+                Shape(sign, "Cross Edge", Mesh.Box, SignRed, new Vector3(0, 2.2f, 0.08f), new Vector3(1.6f, 0.34f, 0.03f), Turn(Vector3.UnitZ, angle));
+            }
+        else Shape(sign, "Sign Plate", Mesh.Box, SignWhite, new Vector3(0, 2.15f, 0.08f), new Vector3(0.9f, 0.5f, 0.04f));
+        Shape(sign, "Lamp Plate", Mesh.Box, SignPost, new Vector3(0, 1.55f, 0.08f), new Vector3(0.95f, 0.38f, 0.05f));
+        foreach (var x in new[] { -0.26f, 0.26f })
+            yield return Shape(sign, "Lamp", Mesh.Sphere, LampOff, new Vector3(x, 1.55f, 0.14f), new Vector3(0.28f)).GetComponent<MeshRenderer>()!;
+    }
+
+    /// <summary>A red and white arm on a pivot, reaching towards the track's middle when down; it starts raised.</summary>
+    private static Transform Barrier(SceneObject root, Vector3 at, float reach)
+    {
+        var side = at.X < 0f ? 1f : -1f;
+        var pivot = Node(root, "Barrier", at with { Y = 1f }, Turn(Vector3.UnitZ, side * 90f));
+        const int stripes = 6;
+        var piece = reach / stripes;
+        for (var i = 0; i < stripes; i++)
+            Shape(pivot, "Barrier Arm", Mesh.Box, i % 2 == 0 ? SignRed : SignWhite, new Vector3(side * piece * (i + 0.5f), 0, 0), new Vector3(piece, 0.14f, 0.08f));
+        return pivot.Transform;
     }
 }
