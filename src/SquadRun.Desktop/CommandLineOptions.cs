@@ -16,6 +16,9 @@ public sealed record CommandLineOptions
     public int? Frames { get; init; }
     public float? Seconds { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>The built-in player plays as a novice.</summary>
+    public bool Novice { get; init; }
     public string? InputScriptPath { get; init; }
     public IReadOnlyList<ScriptStep> InputScript { get; init; } = [];
 

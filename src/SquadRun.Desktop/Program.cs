@@ -17,6 +17,7 @@ public static class Program
     /// <summary>The whole executable: parse, prepare, run one host. Problems are one "squadrun: ..." line on errors.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
+        if (args.Count > 0 && args[0] == GenerateLevelsCommand.Name) return GenerateLevelsCommand.Run(args.Skip(1).ToList(), output, errors);
         var command = new SquadRunCommand();
         var parsed = command.Parse(args);
         if (SquadRunCommand.IsInformational(parsed))

@@ -49,6 +49,12 @@ public sealed class SquadRunCommand
         Description = "A built-in player: presses play, holds, steers to the better gate, accepts results",
     };
 
+    private readonly Option<bool> _novice = new("--novice")
+    {
+        Description = "With --autoplay: the built-in player plays as a novice would, late, with a shaky finger, now and then "
+                      + "taking the worse gate or misjudging a crossing (its mistakes drawn from the seed)",
+    };
+
     private readonly Option<string> _inputScript = new("--input-script")
     {
         HelpName = "FILE",
@@ -146,8 +152,9 @@ public sealed class SquadRunCommand
 
     public SquadRunCommand()
     {
-        Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp);
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _edit, _noAds, _msaa, _noAntialiasing, _window, _uncapped, _verbose, _raiseAt })
+        Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp
+                           + " `squadrun generate-levels --help` tells how to draft level files.");
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _novice, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _edit, _noAds, _msaa, _noAntialiasing, _window, _uncapped, _verbose, _raiseAt })
             Root.Options.Add(option);
         // --version prints the same text as the pause panel, whichever assembly started the process.
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
@@ -190,6 +197,7 @@ public sealed class SquadRunCommand
             Frames = result.GetValue(_frames),
             Seconds = result.GetValue(_seconds),
             Autoplay = result.GetValue(_autoplay),
+            Novice = result.GetValue(_novice),
             InputScriptPath = scriptPath,
             InputScript = script.Steps,
             FrameSteps = script.Frames,
@@ -243,6 +251,7 @@ public sealed class SquadRunCommand
     {
         bool Given(Option option) => result.GetResult(option) is { Implicit: false };
         if (Given(_frames) && Given(_seconds)) return "--frames and --seconds cannot be used together";
+        if (result.GetValue(_novice) && !result.GetValue(_autoplay)) return "--novice: sets how the built-in player plays, so it needs --autoplay";
         if (Given(_msaa) && Given(_noAntialiasing)) return "--msaa and --no-antialiasing cannot be used together (--msaa smooths edges, --no-antialiasing leaves them rough)";
         foreach (var windowOnly in new Option[] { _msaa, _noAntialiasing, _uncapped })
         {

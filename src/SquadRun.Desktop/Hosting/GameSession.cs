@@ -77,6 +77,7 @@ public sealed class GameSession : IDisposable
         {
             Level = options.Level,
             Autoplay = options.Autoplay,
+            Novice = options.Novice,
             LevelsDirectory = options.LevelsDirectory,
             AdNetwork = StartAdNetwork(runtime, options),
             NoAds = options.NoAds,
@@ -174,7 +175,7 @@ public sealed class GameSession : IDisposable
         // What a replay needs besides the data directory's starting prefs.json, which is the user's to keep.
         trace.Write("run", ("seed", options.Seed), ("headless", options.Headless), ("level", options.Level),
             ("autoplay", options.Autoplay), ("levels", options.LevelsDirectory), ("inputScript", options.InputScriptPath),
-            ("record", options.RecordPath), ("noAds", options.NoAds), ("edit", options.EditFile));
+            ("record", options.RecordPath), ("noAds", options.NoAds), ("edit", options.EditFile), ("novice", options.Novice));
         // Lines logged while the store opened came before the trace existed.
         foreach (var entry in runtime.Log.Entries) WriteLog(trace, entry);
         runtime.Log.AddSink(entry => WriteLog(trace, entry));
@@ -190,6 +191,7 @@ public sealed class GameSession : IDisposable
     {
         var arguments = $"--headless --input-script {options.RecordPath} --seed {options.Seed}";
         if (options.Autoplay) arguments += " --autoplay";
+        if (options.Novice) arguments += " --novice";
         if (options.Level is { } level) arguments += $" --level {level}";
         if (options.LevelsDirectory != null) arguments += $" --levels {options.LevelsDirectory}";
         if (options.NoAds) arguments += " --no-ads";

@@ -55,7 +55,7 @@ public static class DevToolsPanel
         fps.Transform.SetParent(devTools.Transform, false);
         devTools.AddComponent<LevelGizmosLogic>();
         devTools.AddComponent<GameTraceLogic>();
-        if (options.Autoplay) devTools.AddComponent<AutoPlayer>();
+        if (options.Autoplay) devTools.AddComponent(new AutoPlayer { skill = options.Novice ? PlayerSkill.Novice : PlayerSkill.Expert });
         return devTools;
     }
 

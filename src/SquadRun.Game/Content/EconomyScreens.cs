@@ -64,6 +64,7 @@ public static class EconomyScreens
         var wallet = economy.AddComponent(new Wallet { moneysCount = 100, basePrice = 500, baseRevard = 500 });
         economy.AddComponent(new MoneysRevard { wallet = wallet });
         BuildUpgrades(economy, wallet);
+        LooksShopScreen.Build(economy, wallet);
         var results = AddCanvas(economy, "ResultCanvas", ResultsSortOrder);
         economy.AddComponent(BuildResultPanels(results, manager));
         economy.AddComponent(new LevelCompleteViewFeature { refs = BuildLevelCompleteView(results) });

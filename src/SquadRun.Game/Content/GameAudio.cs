@@ -81,6 +81,9 @@ public static class GameAudio
             Sound(EnumSound.FireWorks, Bang()),
             Sound(EnumSound.LevelComplete, WinJingle()),
             Sound(EnumSound.LevelFailed, LoseJingle()),
+            Sound(EnumSound.BossWake, Roar()),
+            Sound(EnumSound.BossHit, Smack(), randomizePitch: true),
+            Sound(EnumSound.BossDown, Crash()),
         ],
         tracks =
         [
@@ -148,6 +151,28 @@ public static class GameAudio
         int[] notes = [67, 66, 65];
         for (var i = 0; i < notes.Length; i++) clip.Tone(i * 0.25f, 0.3f, Note(notes[i]), Note(notes[i]), Waveform.Square, 0.3f, 0.8f);
         clip.Tone(0.75f, 0.45f, Note(64), Note(61), Waveform.Square, 0.3f, 1f);
+        return clip;
+    }
+
+    /// <summary>A low growl swelling and falling: two detuned saws under a rasp of noise.</summary>
+    private static ClipBuilder Roar() => new ClipBuilder(1.1f)
+        .Tone(0, 1.1f, 70, 52, Waveform.Saw, 0.5f, 0.6f)
+        .Tone(0, 1.1f, 74, 55, Waveform.Saw, 0.35f, 0.6f)
+        .Noise(0.05f, 0.9f, 0.35f, 0.15f, 1.2f);
+
+    /// <summary>A fist on a big belly: a short hollow knock.</summary>
+    private static ClipBuilder Smack() => new ClipBuilder(0.16f)
+        .Tone(0, 0.16f, 260, 110, Waveform.Square, 0.35f, 2.5f)
+        .Noise(0, 0.05f, 0.45f, 0.6f);
+
+    /// <summary>A giant falling: a long sinking rumble, the ground's thump, and a bright chord for the squad.</summary>
+    private static ClipBuilder Crash()
+    {
+        var clip = new ClipBuilder(1.6f)
+            .Tone(0, 0.9f, 110, 35, Waveform.Saw, 0.4f, 0.8f)
+            .Noise(0.6f, 0.6f, 0.7f, 0.3f, 2f)
+            .Tone(0.65f, 0.4f, 90, 30, Waveform.Sine, 0.9f, 2f);
+        foreach (var n in new[] { 72, 76, 79 }) clip.Tone(0.9f, 0.7f, Note(n), Note(n), Waveform.Triangle, 0.25f, 1.2f);
         return clip;
     }
 

@@ -15,6 +15,9 @@ public sealed record GameOptions
     /// <summary>A built-in player presses play, holds, steers to the better gate and accepts results.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The built-in player plays as a novice (late, shaky, now and then wrong) rather than as an expert.</summary>
+    public bool Novice { get; init; }
+
     /// <summary>Read the level files from this directory instead of the shipped ones.</summary>
     public string? LevelsDirectory { get; init; }
 

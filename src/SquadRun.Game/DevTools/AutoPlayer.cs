@@ -31,6 +31,7 @@ public sealed partial class AutoPlayer : Behaviour
     private float _resultSince = -1f;
     private bool _holding;
     private float _fingerX;
+    private bool _goalIsGate;
     private readonly AutoPlayHint[] _hints = [.. PieceKinds.All.Select(kind => kind.NewHint()).OfType<AutoPlayHint>()];
 
     /// <summary>World x the player steers the squad towards.</summary>
@@ -63,7 +64,7 @@ public sealed partial class AutoPlayer : Behaviour
                 break;
             case EnumLevelState.Running:
                 _lobbySince = -1f;
-                if (_hints.Any(hint => hint.Waits(this))) Release();
+                if (DecideToWait(_hints.Any(hint => hint.Waits(this)))) Release();
                 else HoldAndSteer();
                 break;
             default:
@@ -110,7 +111,7 @@ public sealed partial class AutoPlayer : Behaviour
         }
         var target = _charactersFeature.squadTarget;
         if (target == null) return;
-        desiredX = ChooseLane(target.Position.X);
+        desiredX = SkilledLane(() => ChooseLane(target.Position.X));
         var step = Math.Clamp((desiredX - target.Position.X) * SteerPixelsPerUnit, -MaxSteerPixelsPerFrame, MaxSteerPixelsPerFrame);
         _fingerX = Math.Clamp(_fingerX + step, 0f, screen.Width);
         _finger.Move(_fingerX, screen.Height * 0.7f);
@@ -125,6 +126,7 @@ public sealed partial class AutoPlayer : Behaviour
         if (_hints.Any(hint => hint.HoldsCourse(this))) return currentX;
         var z = carrier.Position.Z;
         var goal = NearestGoal(level, z);
+        if (goal is { } gateGoal && _goalIsGate) goal = gateGoal with { X = SkilledGateX(gateGoal.Z, gateGoal.X) };
         var danger = NearestAhead(_hints.SelectMany(hint => hint.Dangers(level)), z, TrapLookAhead);
         if (goal is { } g && (danger == null || g.Z > danger.Position.Z)) return g.X;
         if (danger == null) return 0f;
@@ -137,7 +139,11 @@ public sealed partial class AutoPlayer : Behaviour
     {
         Vector3? nearest = null;
         foreach (var hint in _hints)
-            if (hint.GoalAhead(this, level, z, GateLookAhead) is { } goal && (nearest == null || goal.Z > nearest.Value.Z)) nearest = goal;
+        {
+            if (hint.GoalAhead(this, level, z, GateLookAhead) is not { } goal || (nearest != null && goal.Z <= nearest.Value.Z)) continue;
+            nearest = goal;
+            _goalIsGate = hint is GateHint;
+        }
         return nearest;
     }
 

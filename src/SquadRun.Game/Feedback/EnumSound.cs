@@ -21,4 +21,7 @@ public enum EnumSound
     StairTaken = 15,
     FireWorks = 16,
     LevelFailed = 17,
+    BossWake = 18,
+    BossHit = 19,
+    BossDown = 20,
 }

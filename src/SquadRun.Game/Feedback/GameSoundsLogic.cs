@@ -1,5 +1,6 @@
 using System.Numerics;
 using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Enemies;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
@@ -24,6 +25,7 @@ public sealed class GameSoundsLogic : Behaviour
     private TrapsFeature _trapsFeature = null!;
     private FinishFeature _finishFeature = null!;
     private FireWorkFeature _fireWorkFeature = null!;
+    private EnemiesSystem _enemiesSystem = null!;
     private readonly Subscriptions _subscriptions = new();
     private readonly Dictionary<EnumSound, double> _lastPlayed = new();
     // Every character crossing the line reports it; the level is finished once.
@@ -36,6 +38,7 @@ public sealed class GameSoundsLogic : Behaviour
         _trapsFeature = Need<TrapsFeature>();
         _finishFeature = Need<FinishFeature>();
         _fireWorkFeature = Need<FireWorkFeature>();
+        _enemiesSystem = Need<EnemiesSystem>();
         _subscriptions
             .Add(() => _levelsFeature.OnStateChanged += StateChanged, () => _levelsFeature.OnStateChanged -= StateChanged)
             .Add(() => BonusRefs.GatherBonus += GateTaken, () => BonusRefs.GatherBonus -= GateTaken)
@@ -43,7 +46,8 @@ public sealed class GameSoundsLogic : Behaviour
             .On(_finishFeature.OnFinishCrossed, FinishCrossed)
             .On(_finishFeature.OnStairTake, (_, _) => Play(EnumSound.StairTaken))
             .On(_finishFeature.OnStairTakeLastCharacter, (_, _) => Play(EnumSound.LevelComplete, WinPanelDelay))
-            .On(_fireWorkFeature.OnFireWorkStart, _ => Play(EnumSound.FireWorks, _fireWorkFeature.effectsDelay));
+            .On(_fireWorkFeature.OnFireWorkStart, _ => Play(EnumSound.FireWorks, _fireWorkFeature.effectsDelay))
+            .On(_enemiesSystem.OnBossPhase, BossPhaseReached);
     }
 
     protected override void OnEnable() => _subscriptions.Bind();
@@ -79,6 +83,13 @@ public sealed class GameSoundsLogic : Behaviour
         if (_finishCrossed) return;
         _finishCrossed = true;
         Play(EnumSound.FinishCrossed);
+    }
+
+    /// <summary>Its strikes sound as its kills do.</summary>
+    private void BossPhaseReached(Boss boss, BossPhase phase)
+    {
+        if (phase == BossPhase.Wake) Play(EnumSound.BossWake);
+        else if (phase == BossPhase.Down) Play(EnumSound.BossDown);
     }
 
     private void CharacterKilled(CharacterRefs character, KillCause cause) => Play(PieceKinds.KillSound(cause));

@@ -21,6 +21,11 @@ public static class StoredKeys
     public const string VibrationsSettings = "VibrationsSettings";
     public const string AudioMuted = "AudioMuted";
     public const string KeyHelpSeen = "KeyHelpSeen";
+    public const string LooksOwned = "LooksOwned";
+    public const string LookChosen = "LookChosen";
+
+    /// <summary>The owned looks are one bit each of LooksOwned, so the shop holds at most this many.</summary>
+    public const int MostLooks = 16;
 
     /// <summary>
     /// Every plus-one level is one more character at the start of every level; with the new player's squad it
@@ -57,5 +62,7 @@ public static class StoredKeys
         StoredKey.Int(VibrationsSettings, -1, 0),
         StoredKey.Int(AudioMuted, -1, 0),
         StoredKey.Int(KeyHelpSeen, 0, 1),
+        StoredKey.Int(LooksOwned, 0, (1 << MostLooks) - 1),
+        StoredKey.Int(LookChosen, 0, MostLooks - 1),
     ];
 }

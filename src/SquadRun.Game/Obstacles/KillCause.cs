@@ -9,4 +9,5 @@ public enum KillCause
     Soldier,
     Doll,
     Wall,
+    Boss,
 }

@@ -6,6 +6,7 @@ using SquadRun.Game.Tests.Obstacles;
 using SquadRun.Game.Tests.Support;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Storage;
 using static SquadRun.Game.Tests.Obstacles.ObstacleGame;
 
 namespace SquadRun.Game.Tests.Enemies;
@@ -13,9 +14,9 @@ namespace SquadRun.Game.Tests.Enemies;
 /// <summary>The game on test levels holding soldier zones or the doll, with a squad of a chosen size in the lobby.</summary>
 internal static class EnemyGame
 {
-    public static GameHarness Start(int squadSize, Action<LevelPlacer> place)
+    public static GameHarness Start(int squadSize, Action<LevelPlacer> place, KeyValueStore? store = null)
     {
-        var game = new GameHarness(new GameOptions { LevelTemplates = [Level("Enemy Level 0", place), Level("Enemy Level 1", place)] });
+        var game = new GameHarness(new GameOptions { LevelTemplates = [Level("Enemy Level 0", place), Level("Enemy Level 1", place)] }, store);
         game.Squad().charactersCountToSpawnAtStart = squadSize;
         game.Find<CameraTestMechanic>().isMagnit = true;
         var squad = game.Squad().characters;
@@ -28,6 +29,8 @@ internal static class EnemyGame
 
     public static SceneObject Doll(this LevelPlacer level, float z, float percent, float wake = 40f, float fight = 20f, int frameCount = 10) =>
         level.Place(EnemyPieces.Doll(percent, wake, fight, frameCount), 0, z);
+
+    public static SceneObject Boss(this LevelPlacer level, float z, int health) => level.Place(BossPieces.Boss(health), 0, z);
 
     public static EnemyCounterCanvas Counter(this GameHarness game) => game.Find<EnemyCounterCanvas>();
 

@@ -34,6 +34,20 @@ public sealed class EnemySectionTests
         { """{"doll": {"distance": 80, "percent": 30, "frameCount": 0}}""", "doll.frameCount: must be at least 1, got 0" },
         { """{"doll": {"distance": 80, "percent": 30, "frameCount": 601}}""", "doll.frameCount: must be at most 600, got 601" },
         { """{"doll": {"distance": 80, "percent": 30, "bullets": 2}}""", "doll.bullets: unknown field (fields here: distance, x, percent, wakeDistance, fightDistance, frameCount)" },
+        { """{"boss": [{"distance": 70, "health": 5}]}""", "boss: expected an object, got an array" },
+        { """{"boss": {"distance": 70}}""", "boss.health: missing" },
+        { """{"boss": {"health": 5}}""", "boss.distance: missing" },
+        { """{"boss": {"distance": 70, "health": 0}}""", "boss.health: must be at least 1, got 0" },
+        { """{"boss": {"distance": 70, "health": 1001}}""", "boss.health: must be at most 1000, got 1001" },
+        { """{"boss": {"distance": 70, "health": 2.5}}""", "boss.health: expected a whole number, got 2.5" },
+        { """{"boss": {"distance": 70, "health": "lots"}}""", "boss.health: expected a whole number, got a string" },
+        // Its wake line would reach the squad standing in the lobby.
+        { """{"boss": {"distance": 34, "health": 5}}""", "boss.distance: must be at least 35 (its wake line clear of the start), got 34" },
+        { """{"boss": {"distance": 83, "health": 5}}""", "boss.distance: must be at most 82 (8 before the finish, room to fall), got 83" },
+        // Nothing may stand where the squad waits to strike, nor between the boss and the stairs.
+        { """{"boss": {"distance": 64, "health": 5}}""", "barrels[0].distance: stands in the arena of the boss (from 56 to 90), got 60" },
+        { """{"boss": {"distance": 70, "health": 5}, "soldierZones": [{"distance": 80, "countZone": 3}]}""", "soldierZones[0].distance: stands in the arena of the boss (from 62 to 90), got 80" },
+        { """{"boss": {"distance": 70, "health": 5, "x": 2}}""", "boss.x: unknown field (fields here: distance, health)" },
     };
 
     [Theory]
@@ -56,6 +70,18 @@ public sealed class EnemySectionTests
         Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
         Assert.Equal([new SoldierZoneEntry(50, -2, 3, SoldierZonesKind.DefaultTriggerSize), new SoldierZoneEntry(30, 0, 7, 8)], SoldierZonesKind.Instance.In(level));
         Assert.Equal(new DollEntry(80, 12, 30, DollKind.DefaultWakeDistance, DollKind.DefaultFightDistance, DollKind.DefaultBulletFrames), DollKind.Of(level));
+        Assert.Null(BossKind.Of(level));
+    }
+
+    [Theory]
+    [InlineData(35, 1)]
+    [InlineData(82, 1000)]
+    public void A_boss_at_the_ends_of_its_ranges_is_read(float distance, int health)
+    {
+        var text = LevelFileReaderTests.Changed($$$"""{"traps": "<absent>", "barrels": "<absent>", "boss": {"distance": {{{distance}}}, "health": {{{health}}}}}""");
+
+        Assert.True(LevelFileReader.TryRead(FileName, text, out var level, out var error), error);
+        Assert.Equal(new BossEntry(distance, health), BossKind.Of(level));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using SquadRun.Game.Content;
 using SquadRun.Game.Content.LevelFiles;
+using SquadRun.Game.Enemies;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 using SquadRun.Game.Squad;
@@ -160,7 +161,7 @@ public sealed class LevelDirectoryTests : IDisposable
 
         Assert.Equal(2, LevelDirectory.CountPlayable(_dir));
         Assert.Equal(0, LevelDirectory.CountPlayable(Path.Combine(_dir, "nowhere")));
-        Assert.Equal(14, LevelDirectory.CountPlayable());
+        Assert.Equal(60, LevelDirectory.CountPlayable());
     }
 
     [Fact]
@@ -181,9 +182,13 @@ public sealed class LevelDirectoryTests : IDisposable
         Assert.Equal(["01-first-steps", "02-hammer-time", "03-spinning-bars", "04-blades-and-chances", "05-the-gauntlet",
             "06-first-soldiers", "07-first-road", "08-ambush", "09-busy-roads", "10-the-doll", "11-the-railway",
             "12-first-river", "13-timed-crossing", "14-sliding-walls"],
-            templates.Select(t => t.Name));
-        Assert.All(templates, t => Assert.NotNull(t.Build().GetComponent<LevelRefs>()!.stairsParent));
-        Assert.Equal([0, 0, 0, 0, 0, 0, 2, 0, 3, 0, 3, 0, 0, 0], templates.Select(t => t.Build().GetComponentsInChildren<MovingZoneRefs>().Count));
+            templates.Take(14).Select(t => t.Name));
+        Assert.Equal(60, templates.Count);
+        var built = templates.Select(t => t.Build()).ToList();
+        Assert.All(built, level => Assert.NotNull(level.GetComponent<LevelRefs>()!.stairsParent));
+        Assert.Equal([0, 0, 0, 0, 0, 0, 2, 0, 3, 0, 3, 0, 0, 0], built.Take(14).Select(level => level.GetComponentsInChildren<MovingZoneRefs>().Count));
+        // Every tenth level, and only those, ends with a boss.
+        Assert.Equal([10, 20, 30, 40, 50, 60], Enumerable.Range(1, built.Count).Where(n => built[n - 1].GetComponentInChildren<Boss>() != null));
     }
 
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_dir, name), text);

@@ -24,7 +24,7 @@ public sealed class LevelFileReaderTests
         """;
 
     private const string AllGateKinds = "Plus, Minus, Multiplier, FullRandom, RandomPlus, RandomMinus, RandomMultiplier";
-    private const string TopFields = "length, width, trackColor, groundColor, finish, gates, traps, barrels, rivers, props, vehicleZones, soldierZones, doll, slidingWalls";
+    private const string TopFields = "length, width, trackColor, groundColor, finish, gates, traps, barrels, rivers, props, vehicleZones, soldierZones, doll, slidingWalls, boss";
 
     public static TheoryData<string, string> BrokenFields => new()
     {

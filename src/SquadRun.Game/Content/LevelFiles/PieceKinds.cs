@@ -19,6 +19,7 @@ public static class PieceKinds
         SoldierZonesKind.Instance,
         DollKind.Instance,
         SlidingWallsKind.Instance,
+        BossKind.Instance,
     ];
 
     /// <summary>The sound of a kill: the kind's that kills so, else the common one.</summary>
