@@ -36,12 +36,12 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>The lane to steer to: looked at again only once a reaction time has passed, and off by a shaky finger.</summary>
-    private float SkilledLane(Func<float> chooseLane)
+    private float SkilledLane(float currentX)
     {
-        if (skill.IsExpert) return chooseLane();
+        if (skill.IsExpert) return ChooseLane(currentX);
         if (Time.TimeSinceStart - _laneChosenAt < skill.ReactionSeconds) return _chosenLane;
         _laneChosenAt = Time.TimeSinceStart;
-        _chosenLane = chooseLane() + Mistakes.Range(-skill.SteerNoise, skill.SteerNoise);
+        _chosenLane = ChooseLane(currentX) + Mistakes.Range(-skill.SteerNoise, skill.SteerNoise);
         return _chosenLane;
     }
 

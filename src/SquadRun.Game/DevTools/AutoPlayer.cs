@@ -111,7 +111,7 @@ public sealed partial class AutoPlayer : Behaviour
         }
         var target = _charactersFeature.squadTarget;
         if (target == null) return;
-        desiredX = SkilledLane(() => ChooseLane(target.Position.X));
+        desiredX = SkilledLane(target.Position.X);
         var step = Math.Clamp((desiredX - target.Position.X) * SteerPixelsPerUnit, -MaxSteerPixelsPerFrame, MaxSteerPixelsPerFrame);
         _fingerX = Math.Clamp(_fingerX + step, 0f, screen.Width);
         _finger.Move(_fingerX, screen.Height * 0.7f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Obstacles;
 
@@ -38,7 +39,7 @@ public sealed class GateHint : AutoPlayHint
             if (gateZ >= z || gateZ < z - lookAhead || gateZ < bestZ) continue;
             foreach (var gate in gates)
             {
-                var size = ExpectedSquad(squad, gate.type, gate.unitsCount);
+                var size = ExpectedSquad(squad, new GateSpec(gate.type, gate.unitsCount));
                 if (gateZ == bestZ && size <= bestSize) continue;
                 best = gate;
                 bestZ = gateZ;
@@ -49,11 +50,11 @@ public sealed class GateHint : AutoPlayHint
     }
 
     /// <summary>The squad after a gate, as the gate arithmetic gives it; "?" gates at their average.</summary>
-    private static float ExpectedSquad(int n, EnumBarierType type, int count) => type switch
+    public static float ExpectedSquad(int n, GateSpec gate) => gate.Kind switch
     {
-        EnumBarierType.Plus => n + count,
-        EnumBarierType.Multiplier => n * (float)count,
-        EnumBarierType.Minus => count < n ? n - count : 1,
+        EnumBarierType.Plus => n + gate.Count,
+        EnumBarierType.Multiplier => n * (float)gate.Count,
+        EnumBarierType.Minus => gate.Count < n ? n - gate.Count : 1,
         EnumBarierType.RandomPlus => n + 32,
         EnumBarierType.RandomMultiplier => Math.Max(n, Math.Min(3 * n, 100)),
         EnumBarierType.RandomMinus => Math.Max(1, n - 44),

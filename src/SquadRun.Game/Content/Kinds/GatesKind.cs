@@ -86,7 +86,7 @@ public sealed class GatesKind : PieceKind<GatePairEntry>
     }
 
     /// <summary>The largest squad a gate can leave. The sizes stay far from overflow: the check stops at the first one too large.</summary>
-    private static int LargestAfter(int size, GateSpec gate) => gate.Kind switch
+    public static int LargestAfter(int size, GateSpec gate) => gate.Kind switch
     {
         EnumBarierType.Plus => size + gate.Count,
         EnumBarierType.Multiplier => size * gate.Count,

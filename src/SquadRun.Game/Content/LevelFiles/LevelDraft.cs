@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Text;
 using SquadRun.Game.Content.Kinds;
+using SquadRun.Game.Content.Pieces;
+using SquadRun.Game.DevTools;
 using SquadRun.Game.Enemies;
+using SquadRun.Game.Obstacles;
+using SquadRun.Game.Squad;
 using SquadRun.Platform.Timing;
 
 namespace SquadRun.Game.Content.LevelFiles;
@@ -16,19 +20,12 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
     private const float TrackWidth = 8f;
     private const float FirstPiece = 20f;
     private const float FinishRunIn = 22f;
-    private const int StartingSquad = 5;
 
     /// <summary>Kept below the reader's limit of 1000, so a later hand edit has room.</summary>
     private const int MostSquad = 900;
 
     /// <summary>The share of the squad a player who times hazards well may still lose at each one, in the estimate.</summary>
     private const float HazardLoss = 0.12f;
-
-    private const int RoadLanesReady = 8;
-    private const int RailLinesReady = 4;
-    private const float RoadLaneDepth = 3.5f;
-    private const float RailLineDepth = 4.5f;
-    private const float Kerbs = 1f;
 
     /// <summary>How far past its last raft a line must reach (the reader's rule, and one raft spare).</summary>
     private const float RaftReachBeyondTrack = 32f;
@@ -46,8 +43,8 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
     private string? _boss;
     private float _at = FirstPiece;
     private float _length;
-    private int _squadLeast = StartingSquad;
-    private int _squadMost = StartingSquad;
+    private int _squadLeast = CharactersFeature.StartingSquad;
+    private int _squadMost = CharactersFeature.StartingSquad;
     private int _roadLanes;
     private int _railLines;
 
@@ -112,26 +109,27 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
         var betterSide = _blockedSide != 0f ? -_blockedSide : Side();
         _blockedSide = 0f;
         var pair = betterSide < 0 ? new[] { better, worse } : [worse, better];
-        _gates.Add(Object(("distance", _at), ("pair", Raw($"[ {pair[0].Json}, {pair[1].Json} ]"))));
-        var chosen = ExpectedAfter(_squadLeast, better) >= ExpectedAfter(_squadLeast, worse) ? better : worse;
+        _gates.Add(Object(("distance", _at), ("pair", Raw($"[ {Json(pair[0])}, {Json(pair[1])} ]"))));
+        // The gate the built-in player would take, judging "?" gates by their average as it does.
+        var chosen = GateHint.ExpectedSquad(_squadLeast, better) >= GateHint.ExpectedSquad(_squadLeast, worse) ? better : worse;
         _squadLeast = LeastAfter(_squadLeast, chosen);
-        _squadMost = Math.Max(MostAfter(_squadMost, better), MostAfter(_squadMost, worse));
+        _squadMost = Math.Max(GatesKind.LargestAfter(_squadMost, better), GatesKind.LargestAfter(_squadMost, worse));
         Advance(0f);
     }
 
-    private Gate BetterGate()
+    private GateSpec BetterGate()
     {
-        if (_squadMost * 2 <= MostSquad && _squadLeast >= 8 && random.Range(0f, 1f) < 0.35f) return new Gate("Multiplier", 2);
-        if (difficulty >= 2f && random.Range(0f, 1f) < 0.15f && _squadMost + 59 <= MostSquad) return new Gate("RandomPlus", 0);
+        if (_squadMost * 2 <= MostSquad && _squadLeast >= 8 && random.Range(0f, 1f) < 0.35f) return new GateSpec(EnumBarierType.Multiplier, 2);
+        if (difficulty >= 2f && random.Range(0f, 1f) < 0.15f && _squadMost + 59 <= MostSquad) return new GateSpec(EnumBarierType.RandomPlus, 0);
         var count = 5 + random.Range(0, 6 + (int)(difficulty * 2));
-        return new Gate("Plus", Math.Max(1, Math.Min(count, MostSquad - _squadMost)));
+        return new GateSpec(EnumBarierType.Plus, Math.Max(1, Math.Min(count, MostSquad - _squadMost)));
     }
 
-    private Gate WorseGate()
+    private GateSpec WorseGate()
     {
-        if (difficulty >= 3f && random.Range(0f, 1f) < 0.3f) return new Gate("RandomMinus", 0);
-        if (difficulty < 1f && random.Range(0f, 1f) < 0.5f) return new Gate("Plus", 1 + random.Range(0, 3));
-        return new Gate("Minus", 2 + random.Range(0, 3 + (int)difficulty));
+        if (difficulty >= 3f && random.Range(0f, 1f) < 0.3f) return new GateSpec(EnumBarierType.RandomMinus, 0);
+        if (difficulty < 1f && random.Range(0f, 1f) < 0.5f) return new GateSpec(EnumBarierType.Plus, 1 + random.Range(0, 3));
+        return new GateSpec(EnumBarierType.Minus, 2 + random.Range(0, 3 + (int)difficulty));
     }
 
     private void AddTrap(string kind, float x, float? width, float speed)
@@ -183,7 +181,7 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
 
     private void AddVehicleZone(bool railway)
     {
-        var budget = railway ? RailLinesReady - _railLines : RoadLanesReady - _roadLanes;
+        var budget = railway ? VehicleTemplates.TrainsKeptReady - _railLines : VehicleTemplates.CarsKeptReady - _roadLanes;
         if (budget <= 0)
         {
             AddTrap("hammer", 0f, null, Lerp(0.8f, 1.6f));
@@ -201,7 +199,7 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
             fields.Add(("delay", Raw(Object(("min", least), ("max", least + Lerp(2f, 1.5f))))));
             lane.Add(Object([.. fields]));
         }
-        var depth = lanes * (railway ? RailLineDepth : RoadLaneDepth) + Kerbs;
+        var depth = VehicleZonePieces.Depth(railway ? EnumMovingObjType.Train : EnumMovingObjType.Road, lanes);
         _vehicleZones.Add(Object(("distance", _at), ("kind", railway ? "railway" : "road"), ("lanes", Raw($"[ {string.Join(", ", lane)} ]"))));
         _keptClear.Add((_at, _at + depth));
         TakeHazardLoss();
@@ -331,38 +329,16 @@ internal sealed class LevelDraft(GameRandom random, float difficulty)
         if (items.Count > 0) fields.Add($"\"{name}\": [\n    {string.Join(",\n    ", items)}\n  ]");
     }
 
-    private sealed record Gate(string Kind, int Count)
-    {
-        public bool IsFixed => Kind is "Plus" or "Minus" or "Multiplier";
-        public string Json => IsFixed ? Object(("kind", Kind), ("count", Count)) : Object(("kind", Kind));
-    }
+    private static string Json(GateSpec gate) => gate.Kind is EnumBarierType.Plus or EnumBarierType.Minus or EnumBarierType.Multiplier
+        ? Object(("kind", gate.Kind.ToString()), ("count", gate.Count))
+        : Object(("kind", gate.Kind.ToString()));
 
-    // The squad after a gate: as the built-in player judges it (random gates at their average), at its least, at its most.
-    private static float ExpectedAfter(int n, Gate gate) => gate.Kind switch
+    /// <summary>The squad a gate is sure to leave: random gates at the least they can give.</summary>
+    private static int LeastAfter(int n, GateSpec gate) => gate.Kind switch
     {
-        "Plus" => n + gate.Count,
-        "Multiplier" => n * gate.Count,
-        "Minus" => Math.Max(1, n - gate.Count),
-        "RandomPlus" => n + 32,
-        _ => Math.Max(1, n - 44),
-    };
-
-    private static int LeastAfter(int n, Gate gate) => gate.Kind switch
-    {
-        "Plus" => n + gate.Count,
-        "Multiplier" => n * gate.Count,
-        "Minus" => Math.Max(1, n - gate.Count),
-        "RandomPlus" => n + 5,
-        _ => Math.Max(1, n - 59),
-    };
-
-    private static int MostAfter(int n, Gate gate) => gate.Kind switch
-    {
-        "Plus" => n + gate.Count,
-        "Multiplier" => n * gate.Count,
-        "Minus" => Math.Max(1, n - gate.Count),
-        "RandomPlus" => n + 59,
-        _ => n,
+        EnumBarierType.RandomPlus => n + 5,
+        EnumBarierType.RandomMinus => Math.Max(1, n - 59),
+        _ => GatesKind.LargestAfter(n, gate),
     };
 
     private readonly record struct RawJson(string Text);
