@@ -291,7 +291,7 @@ internal sealed unsafe class FigurePictures : IDisposable
     {
         var key = HashCode.Combine(sun, figure.Height) * unchecked((long)0x9E3779B97F4A7C15UL);
         var parts = figure.Parts;
-        for (var i = 0; i < parts.Count; i++)
+        for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
             if (!part.IsActiveAndEnabled) continue;

@@ -26,7 +26,7 @@ public sealed class FigureGroup : Component
     public int Slot => RenderSlot;
 
     /// <summary>The mesh renderers below the figure's object, live or not, as they were when it went live.</summary>
-    public IReadOnlyList<MeshRenderer> Parts => _parts;
+    public ReadOnlySpan<MeshRenderer> Parts => _parts;
 
     /// <summary>The loop is playing: its animators are live.</summary>
     public bool InLoop => Loop.Count > 0 && Loop[0].IsActiveAndEnabled;

@@ -87,8 +87,8 @@ public class FigureGroupTests
         var walker = Build();
         walker.Runtime.Frame(FrameTime);
 
-        Assert.Equal(new[] { walker.Head, walker.Foot }, walker.Group.Parts);
-        Assert.All(walker.Group.Parts, part => Assert.Same(walker.Group, part.Figure));
+        Assert.Equal(new[] { walker.Head, walker.Foot }, walker.Group.Parts.ToArray());
+        Assert.All(walker.Group.Parts.ToArray(), part => Assert.Same(walker.Group, part.Figure));
         Assert.Same(walker.Group, walker.Runtime.Render.Figures[walker.Group.Slot]);
         Assert.InRange(walker.Group.LoopTime, 0f, LoopSeconds);
 
