@@ -24,16 +24,20 @@ internal sealed unsafe class FigurePictures : IDisposable
     private const int Pitches = 6;
     private const float PitchStepDegrees = 15f;
     private const int Moments = 12;
-    private const int CellPixels = 48;
-    private const int Columns = 42;
+    // A cell is as tall as a figure with room for its bounce, and as wide as its limbs reach at the ends of a stride
+    // seen from the side: a square one would shade twice the pixels for nothing, most of them in a dense crowd.
+    private const int CellWidth = 28;
+    private const int CellHeight = 48;
+    private const int Columns = 72;
     private const int Rows = 32;
     // Directions drawn a frame at most: each is a dozen small pictures.
     private const int DirectionsPerFrame = 8;
     private const int PruneInterval = 600;
 
-    // Of the figure's height: where the middle of its pictures lies, and half their side (room for the swing of limbs).
+    // Of the figure's height: where the middle of its pictures lies, and half their height and width.
     private const float MiddleShare = 0.55f;
-    private const float HalfSideShare = 0.7f;
+    private const float HalfHeightShare = 0.7f;
+    private const float HalfWidthShare = HalfHeightShare * CellWidth / CellHeight;
 
     private const string VertexSource = """
         #version 330
@@ -65,6 +69,23 @@ internal sealed unsafe class FigurePictures : IDisposable
     /// <summary>The light the pictures are drawn in.</summary>
     internal readonly record struct SunLight(Vector3 Direction, Vector3 Color, float Ambient);
 
+    /// <summary>A picture to draw this frame: its figure's middle and depth, facing the camera.</summary>
+    private struct Placed
+    {
+        public float Depth;
+        public Sheet Sheet;
+        public Vector3 Middle;
+        public Vector3 Right;
+        public Vector3 Top;
+        public int Cell;
+    }
+
+    private sealed class NearestFirst : IComparer<Placed>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare(Placed a, Placed b) => a.Depth.CompareTo(b.Depth);
+    }
+
     /// <summary>One part as the pictures show it: its shape, its look, and its pose at each moment of the stride.</summary>
     private sealed record PicturePart(MeshData Shape, MaterialLook Look, Matrix4x4[] Poses);
 
@@ -88,6 +109,8 @@ internal sealed unsafe class FigurePictures : IDisposable
 
     private readonly Dictionary<long, Sheet> _sheets = new();
     private readonly List<Sheet> _drawnSheets = new();
+    private Placed[] _placed = new Placed[64];
+    private int _placedCount;
     private readonly List<(Sheet Sheet, int Direction)> _asked = new();
     private readonly List<Sheet> _released = new();
     private readonly List<long> _stale = new();
@@ -132,9 +155,13 @@ internal sealed unsafe class FigurePictures : IDisposable
         _frame++;
         foreach (var sheet in _sheets.Values) sheet.NextQuads.Clear();
         if (_asPicture.Length < figures.Count) _asPicture = new bool[Math.Max(figures.Count, _asPicture.Length * 2)];
-        PictureCount = 0;
+        _placedCount = 0;
         for (var slot = 0; slot < figures.Count; slot++)
             _asPicture[slot] = _ready && Place(figures[slot], view, cameraPosition, pixelsPerUnit, sun, meshes);
+        // Nearest first, so that what they hide fails the depth test before it is shaded.
+        Array.Sort(_placed, 0, _placedCount, NearestFirst.Instance);
+        for (var i = 0; i < _placedCount; i++) AddQuad(_placed[i]);
+        PictureCount = _placedCount;
         if (_frame % PruneInterval == 0) Prune();
     }
 
@@ -226,9 +253,8 @@ internal sealed unsafe class FigurePictures : IDisposable
         var scale = new Vector3(world.M21, world.M22, world.M23).Length();
         var height = figure.Height * scale;
         var middle = Vector3.Transform(new Vector3(0, figure.Height * MiddleShare, 0), world);
-        var halfSide = height * HalfSideShare;
         // Out of view: nothing of it is drawn, and its parts need not be looked at one by one.
-        if (!view.MayShow(middle, halfSide * 1.5f)) return true;
+        if (!view.MayShow(middle, height * HalfHeightShare * 1.5f)) return true;
         var depth = view.Depth(middle);
         if (depth <= 0.01f || height * pixelsPerUnit / depth >= PictureBelowPixels) return false;
 
@@ -246,19 +272,27 @@ internal sealed unsafe class FigurePictures : IDisposable
             }
             return false;
         }
-        AddQuad(sheet.NextQuads, middle, toCamera, Vector3.Transform(Vector3.UnitY, rotation), halfSide,
-            CellOf(direction, MomentOf(figure.LoopTime, figure.LoopSeconds)));
-        PictureCount++;
+        // Its sides along the picture's own right and up.
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitY, rotation), toCamera));
+        if (_placedCount == _placed.Length) Array.Resize(ref _placed, _placedCount * 2);
+        _placed[_placedCount++] = new Placed
+        {
+            Depth = depth,
+            Sheet = sheet,
+            Middle = middle,
+            Right = right * (height * HalfWidthShare),
+            Top = Vector3.Cross(toCamera, right) * (height * HalfHeightShare),
+            Cell = CellOf(direction, MomentOf(figure.LoopTime, figure.LoopSeconds)),
+        };
         return true;
     }
 
-    /// <summary>A quad facing the camera, its sides along the picture's own right and up, with the cell's corners of the sheet.</summary>
-    private static void AddQuad(TriangleBatch quads, Vector3 middle, Vector3 toCamera, Vector3 up, float halfSide, int cell)
+    /// <summary>A quad facing the camera with the cell's corners of the sheet.</summary>
+    private static void AddQuad(in Placed placed)
     {
-        var right = Vector3.Normalize(Vector3.Cross(up, toCamera)) * halfSide;
-        var top = Vector3.Cross(toCamera, right);
-        var (s0, t0) = ((cell % Columns) * (float)CellPixels / SheetWidth, (cell / Columns) * (float)CellPixels / SheetHeight);
-        var (s1, t1) = (s0 + (float)CellPixels / SheetWidth, t0 + (float)CellPixels / SheetHeight);
+        var (quads, middle, right, top, cell) = (placed.Sheet.NextQuads, placed.Middle, placed.Right, placed.Top, placed.Cell);
+        var (s0, t0) = (cell % Columns * (float)CellWidth / SheetWidth, cell / Columns * (float)CellHeight / SheetHeight);
+        var (s1, t1) = (s0 + (float)CellWidth / SheetWidth, t0 + (float)CellHeight / SheetHeight);
         quads.BeginShape(4);
         var a = quads.Vertex(middle - right - top, RlColor.White, new Vector2(s0, t0));
         var b = quads.Vertex(middle + right - top, RlColor.White, new Vector2(s1, t0));
@@ -268,8 +302,8 @@ internal sealed unsafe class FigurePictures : IDisposable
         quads.Triangle(a, c, d);
     }
 
-    private const int SheetWidth = Columns * CellPixels;
-    private const int SheetHeight = Rows * CellPixels;
+    private const int SheetWidth = Columns * CellWidth;
+    private const int SheetHeight = Rows * CellHeight;
 
     private static int CellOf(int direction, int moment) => direction * Moments + moment;
 
@@ -329,7 +363,7 @@ internal sealed unsafe class FigurePictures : IDisposable
             Raylib.EndTextureMode();
         }
         var middle = new Vector3(0, sheet.Height * MiddleShare, 0);
-        var halfSide = sheet.Height * HalfSideShare;
+        var (halfWidth, halfHeight) = (sheet.Height * HalfWidthShare, sheet.Height * HalfHeightShare);
         var eye = middle + ViewOf(direction) * (4f * sheet.Height);
         var program = shader.Instanced;
         program.SetLight(sheet.SunInFigure, sheet.SunColor, sheet.Ambient, eye);
@@ -339,12 +373,12 @@ internal sealed unsafe class FigurePictures : IDisposable
         for (var moment = 0; moment < Moments; moment++)
         {
             var cell = CellOf(direction, moment);
-            var (x, y) = (cell % Columns * CellPixels, cell / Columns * CellPixels);
-            Rlgl.Viewport(x, y, CellPixels, CellPixels);
-            Rlgl.Scissor(x, y, CellPixels, CellPixels);
+            var (x, y) = (cell % Columns * CellWidth, cell / Columns * CellHeight);
+            Rlgl.Viewport(x, y, CellWidth, CellHeight);
+            Rlgl.Scissor(x, y, CellWidth, CellHeight);
             Rlgl.ClearColor(0, 0, 0, 0);
             Rlgl.ClearScreenBuffers();
-            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-halfSide, halfSide, -halfSide, halfSide, 0.1, 8.0 * sheet.Height));
+            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-halfWidth, halfWidth, -halfHeight, halfHeight, 0.1, 8.0 * sheet.Height));
             Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, middle, Vector3.UnitY));
             foreach (var part in sheet.Parts)
             {
