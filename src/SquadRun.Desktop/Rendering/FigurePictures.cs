@@ -136,11 +136,11 @@ internal sealed unsafe class FigurePictures : IDisposable
     /// <summary>Picks figures as if the shader had loaded, where there is no GL: for checks.</summary>
     internal void AssumeShaderForChecks() => _ready = true;
 
-    /// <summary>The directions asked for and not drawn yet, as sheet and direction, for checks.</summary>
+    /// <summary>The directions asked for and not drawn yet, for checks.</summary>
     internal IEnumerable<int> AskedDirections => _asked.Select(asked => asked.Direction);
 
-    /// <summary>How many figures the last <see cref="Collect"/> drew as pictures.</summary>
-    public int PictureCount { get; private set; }
+    /// <summary>How many figures the last <see cref="Collect"/> drew as pictures, for checks.</summary>
+    internal int PictureCount { get; private set; }
 
     /// <summary>The figure's parts are left out this frame: it is drawn as its picture, or cannot show.</summary>
     public bool LeavesOut(FigureGroup figure) => figure.Slot >= 0 && figure.Slot < _asPicture.Length && _asPicture[figure.Slot];
