@@ -153,6 +153,7 @@ public sealed class CameraMoveLogic : Behaviour
             DisableAll();
             RunCamera.SceneObject.SetActive(true);
             RunCamera.Follow = rig.runningCameraTarget;
+            StartRoutine(CutToTheRun());
         }
         else
         {
@@ -164,6 +165,17 @@ public sealed class CameraMoveLogic : Behaviour
 
     private VirtualCamera RunCamera => _cameraFeature.virtualCameras[CameraFeature.RunCameraIndex];
     private VirtualCamera FinalCamera => _cameraFeature.virtualCameras[CameraFeature.FinalCameraIndex];
+
+    /// <summary>
+    /// The lobby looks at the squad's faces and the run from behind it: a blend between the two swings the camera
+    /// round the squad's side, the track seen across for half a second while the player already steers. The run's
+    /// view comes at once instead, once the brain has taken the run camera (the frame after it is switched on).
+    /// </summary>
+    private IEnumerator CutToTheRun()
+    {
+        yield return Wait.Frame;
+        SnapCamera();
+    }
 
     private IEnumerator FinalCameraActivate()
     {
