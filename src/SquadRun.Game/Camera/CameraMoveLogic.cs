@@ -103,19 +103,28 @@ public sealed class CameraMoveLogic : Behaviour
         var stairs = _levelsFeature.currentLevel?.stairsParent?.stairs;
         var index = stairs?.IndexOf(stair) ?? -1;
         var flashed = index > 0 ? stairs![index - 1] : stair;
-        _shot.TopReached(character, flashed.Transform.Position + FireWorkLogic.LaunchOffset);
+        var label = stair.label?.Transform.Position ?? character.Transform.Position;
+        _shot.TopReached(character, label, flashed.Transform.Position + FireWorkLogic.LaunchOffset);
     }
 
     /// <summary>After every frame's moves, the final target and the final camera's distance follow the finish shot.</summary>
     protected override void LateUpdate()
     {
-        if (!_isFramingFinish || _shotCentre == null || !_shot.Frame(_charactersFeature, _finishFeature)) return;
+        if (!_isFramingFinish || _shotCentre == null || !_shot.Frame(_charactersFeature, _finishFeature, Time.DeltaTime)) return;
         _shotCentre.Transform.Position = _shot.Centre;
         mover?.ChangeTarget(_shotCentre.Transform);
         var t = Math.Clamp(ShotEase * Time.DeltaTime, 0f, 1f);
         _shotAngles = Vector3.Lerp(_shotAngles, _shot.Angles, t);
-        _shotDistance += (_shot.DistanceToFit(_shotAngles, FinalCamera.FieldOfView) - _shotDistance) * t;
+        _shotDistance += (DistanceToFit() - _shotDistance) * t;
         AimFinalCamera();
+    }
+
+    /// <summary>The shot's distance for the picture as the window's shape gives it: a wide window sees less from top to bottom.</summary>
+    private float DistanceToFit()
+    {
+        var screen = Runtime.Screen;
+        var fieldOfView = Runtime.Render.MainCamera?.FieldOfViewFor(FinalCamera.FieldOfView, screen.Width, screen.Height) ?? FinalCamera.FieldOfView;
+        return _shot.DistanceToFit(_shotAngles, fieldOfView, (float)screen.Width / Math.Max(1, screen.Height));
     }
 
     // The angles are kept here and not read back from the transform, which reports them in [0, 360).
@@ -199,7 +208,7 @@ public sealed class CameraMoveLogic : Behaviour
     private void StartFinishShot()
     {
         _shot.Start(_charactersFeature.characters);
-        if (!_shot.Frame(_charactersFeature, _finishFeature))
+        if (!_shot.Frame(_charactersFeature, _finishFeature, 0f))
         {
             Log.Warning("The squad has no carrier for the final camera to frame");
             return;
@@ -208,7 +217,7 @@ public sealed class CameraMoveLogic : Behaviour
         _shotCentre.Transform.Position = _shot.Centre;
         mover?.StartMove(_shotCentre.Transform);
         _shotAngles = FinishShot.Euler;
-        _shotDistance = _shot.DistanceToFit(_shotAngles, FinalCamera.FieldOfView);
+        _shotDistance = DistanceToFit();
         AimFinalCamera();
         _isFramingFinish = true;
     }
