@@ -36,6 +36,7 @@ public sealed class CameraMoveLogic : Behaviour
     private SceneObject? _shotCentre;
     private bool _isFramingFinish;
     private float _shotDistance;
+    private float _shotLow;
     private Vector3 _shotAngles;
 
     public Transform? finalTarget;
@@ -115,6 +116,7 @@ public sealed class CameraMoveLogic : Behaviour
         mover?.ChangeTarget(_shotCentre.Transform);
         var t = Math.Clamp(ShotEase * Time.DeltaTime, 0f, 1f);
         _shotAngles = Vector3.Lerp(_shotAngles, _shot.Angles, t);
+        _shotLow += (_shot.Low - _shotLow) * t;
         _shotDistance += (DistanceToFit() - _shotDistance) * t;
         AimFinalCamera();
     }
@@ -123,15 +125,23 @@ public sealed class CameraMoveLogic : Behaviour
     private float DistanceToFit()
     {
         var screen = Runtime.Screen;
-        var fieldOfView = Runtime.Render.MainCamera?.FieldOfViewFor(FinalCamera.FieldOfView, screen.Width, screen.Height) ?? FinalCamera.FieldOfView;
-        return _shot.DistanceToFit(_shotAngles, fieldOfView, (float)screen.Width / Math.Max(1, screen.Height));
+        return _shot.DistanceToFit(_shotAngles, FieldOfViewOnScreen(), (float)screen.Width / Math.Max(1, screen.Height), _shotLow);
     }
 
-    // The angles are kept here and not read back from the transform, which reports them in [0, 360).
+    private float FieldOfViewOnScreen()
+    {
+        var screen = Runtime.Screen;
+        return Runtime.Render.MainCamera?.FieldOfViewFor(FinalCamera.FieldOfView, screen.Width, screen.Height) ?? FinalCamera.FieldOfView;
+    }
+
+    // The angles are kept here and not read back from the transform, which reports them in [0, 360). A shot framed
+    // below the picture's middle has the camera raised along its up, so the box comes out lower in the picture.
     private void AimFinalCamera()
     {
         FinalCamera.Transform.EulerAngles = _shotAngles;
-        FinalCamera.FollowOffset = -FinishShot.Forward(_shotAngles) * _shotDistance;
+        var rotation = EulerMath.FromEuler(_shotAngles);
+        var lift = _shotLow * MathF.Tan(FieldOfViewOnScreen() * MathF.PI / 360f) * _shotDistance;
+        FinalCamera.FollowOffset = -FinishShot.Forward(_shotAngles) * _shotDistance + Vector3.Transform(Vector3.UnitY, rotation) * lift;
     }
 
     /// <summary>Back to the rest rig: no routines, every camera off at its rest pose with nothing to follow.</summary>
@@ -217,6 +227,7 @@ public sealed class CameraMoveLogic : Behaviour
         _shotCentre.Transform.Position = _shot.Centre;
         mover?.StartMove(_shotCentre.Transform);
         _shotAngles = FinishShot.Euler;
+        _shotLow = 0f;
         _shotDistance = DistanceToFit();
         AimFinalCamera();
         _isFramingFinish = true;

@@ -25,8 +25,8 @@ public sealed class FinishShot
     public const float PyramidSeconds = 1f;
     // Around the top character at the end: its step either side and the edge of the step below, so a lone character
     // stands on something, not cut off at the feet.
-    private const float AroundTop = 1f;
-    private const float BelowFeet = 0.8f;
+    private const float AroundTop = 0.6f;
+    private const float BelowFeet = 0.5f;
     private const float LabelNear = 3.5f;
     // A label's half size, roughly: three digits about a unit high.
     private static readonly Vector3 LabelHalfSize = new(0.6f, 0.5f, 0.2f);
@@ -34,10 +34,10 @@ public sealed class FinishShot
     private const float MinDistance = 7f;
     // The steps the pyramid is about to climb, ahead of it along the track (-z).
     private const float StepsAhead = 4.5f;
-    // How far short of where the fireworks go off the shot may stop: looked up at, more of the bursts fit in the sky;
-    // going off below the top of a tall pyramid, their edge is enough, and the top character keeps its size.
-    private const float BurstsAbove = 1f;
-    private const float BurstsBelow = 2.5f;
+    // Once the win panel is open over the middle of the picture, the close-up stands in the strip below it: its middle
+    // this far below the picture's middle and this far either side of that, as shares of the half-height.
+    private const float BelowThePanel = 0.68f;
+    private const float BelowThePanelBand = 0.31f;
 
     private CharacterRefs? _top;
     private int _lines;
@@ -49,6 +49,12 @@ public sealed class FinishShot
     private Vector3 _max;
 
     public Vector3 Centre => (_min + _max) / 2;
+
+    /// <summary>How far below the picture's middle the box stands, as a share of the half-height (0: in the middle).</summary>
+    public float Low { get; private set; }
+
+    /// <summary>The share of the half-height, either side of where it stands, that the box fills.</summary>
+    public float Band { get; private set; } = 1f;
 
     /// <summary>The angles the camera should look from at this frame.</summary>
     public Vector3 Angles { get; private set; } = Euler;
@@ -63,6 +69,7 @@ public sealed class FinishShot
         for (var i = 0; i < _lines * (_lines + 1) / 2; i++) _pyramid.Add(squad[i]);
         _fireworksAt = null;
         Angles = Euler;
+        (Low, Band) = (0f, 1f);
     }
 
     /// <summary>The top character is on its step, whose label stands at stepLabel; the fireworks go off at fireworksAt.</summary>
@@ -82,11 +89,6 @@ public sealed class FinishShot
         {
             _sinceTop += deltaTime;
             var feet = top.Transform.Position;
-            // The near edge of the bursts, whether they go off above the character or, over a tall pyramid, below it.
-            var above = burst.Y > feet.Y;
-            var reach = above ? BurstsAbove : BurstsBelow;
-            var toTop = feet - burst;
-            var edge = burst + (toTop.Length() > reach ? Vector3.Normalize(toTop) * reach : toTop);
             _min = feet - new Vector3(AroundTop, BelowFeet, AroundTop);
             _max = feet + new Vector3(AroundTop, lineHeight + 0.4f, AroundTop);
             var wholePyramid = _sinceTop < PyramidSeconds;
@@ -96,11 +98,12 @@ public sealed class FinishShot
             {
                 TakeInThePyramid(lineHeight);
                 Angles = Euler;
+                (Low, Band) = (0f, 1f);
                 return true;
             }
-            _min = Vector3.Min(_min, edge);
-            _max = Vector3.Max(_max, edge);
-            Angles = above ? LookingUp : Euler;
+            // Bursts over the character's head are looked up at, into the sky above the panel.
+            Angles = burst.Y > feet.Y ? LookingUp : Euler;
+            (Low, Band) = (BelowThePanel, BelowThePanelBand);
             return true;
         }
         if (characters.squadParentTransform is not { SceneObject.IsDestroyed: false } carrier) return false;
@@ -133,7 +136,7 @@ public sealed class FinishShot
     /// on a picture of this shape (width over height; the window's own, as its camera widens or narrows the view), for
     /// the box to fill the picture.
     /// </summary>
-    public float DistanceToFit(Vector3 angles, float fieldOfView, float aspect)
+    public float DistanceToFit(Vector3 angles, float fieldOfView, float aspect, float low)
     {
         var rotation = EulerMath.FromEuler(angles);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -149,7 +152,7 @@ public sealed class FinishShot
             var offset = point - centre;
             var depth = Vector3.Dot(offset, forward);
             distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(offset, right)) * Margin / tanSide - depth);
-            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(offset, up)) * Margin / tanUp - depth);
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(offset, up) + low * tanUp * depth) * Margin / (Band * tanUp) - depth);
         }
         return distance;
     }
