@@ -159,7 +159,8 @@ public static class GameScene
     private static SceneObject BuildCanvas(LevelsFeature levels, VibrationsFeature vibrations, VibrationsLogic vibrationsLogic)
     {
         var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        // The lobby's top and bottom rows take 1,200 of the 1,920 units, so a wide window can draw them half as large again.
+        canvas.AddComponent(new Canvas { LandscapeGrowth = EconomyScreens.LandscapeGrowth });
         // A wide window keeps the lobby's corners together near the middle.
         var column = canvas.AddElement("LobbyColumn", new UiColumn()).SceneObject;
 

@@ -1,0 +1,92 @@
+using SquadRun.Platform.UI;
+
+namespace SquadRun.Desktop.Rendering;
+
+/// <summary>
+/// Where the frame's world labels go on the screen, so that none draws over another, over a badge or under the
+/// heads-up display. Badges (the squad's count) are anchors: they keep their place, pushed only below the HUD. Plain
+/// labels are placed nearest first, as nearer things matter more: each starts below the HUD where it would fall
+/// under it, slides aside off a badge (so a count's change stays beside the count and never climbs over what lies
+/// ahead), and is lifted above a nearer plain label it overlaps, as a staircase's far coefficients are. A label that
+/// still cannot stand clear is left out: a far one, since the nearer ones were placed first.
+/// </summary>
+internal static class LabelLayout
+{
+    /// <summary>A label's box in window pixels, centred on X, Y; Shown is false for one left out.</summary>
+    public record struct Box(float X, float Y, float Width, float Height, bool IsBadge, bool Shown = true)
+    {
+        public readonly float Left => X - Width / 2f;
+        public readonly float Top => Y - Height / 2f;
+        public readonly float Bottom => Y + Height / 2f;
+
+        public readonly bool Overlaps(in Box other) =>
+            MathF.Abs(X - other.X) < (Width + other.Width) / 2f && MathF.Abs(Y - other.Y) < (Height + other.Height) / 2f;
+
+        public readonly bool Overlaps(in UiRect rect) =>
+            Left < rect.X + rect.Width && Left + Width > rect.X && Top < rect.Y + rect.Height && Bottom > rect.Y;
+    }
+
+    /// <summary>The space kept between labels, and between a label and the HUD, in window pixels.</summary>
+    public const float Gap = 3f;
+
+    // Each move can uncover another overlap; a handful of rounds settles any real frame, and the last check hides the rest.
+    private const int Rounds = 8;
+
+    /// <summary>Moves the boxes (farthest first, as drawn) clear of each other and of the rectangles to keep clear.</summary>
+    public static void Place(Span<Box> boxes, IReadOnlyList<UiRect> keepClear)
+    {
+        for (var i = 0; i < boxes.Length; i++)
+            if (boxes[i].IsBadge) boxes[i] = Below(boxes[i], keepClear);
+        for (var i = boxes.Length - 1; i >= 0; i--)
+        {
+            if (boxes[i].IsBadge) continue;
+            var box = Below(boxes[i], keepClear);
+            for (var round = 0; round < Rounds && Clash(box, boxes, i) is { } other; round++) box = MovedOff(box, other);
+            box.Shown = Clash(box, boxes, i) == null && !UnderAny(box, keepClear);
+            boxes[i] = box;
+        }
+        for (var i = 0; i < boxes.Length; i++)
+            if (boxes[i].IsBadge && UnderAny(boxes[i], keepClear)) boxes[i].Shown = false;
+    }
+
+    private static Box MovedOff(in Box box, in Box other)
+    {
+        if (!other.IsBadge) return box with { Y = other.Top - Gap - box.Height / 2f };
+        var side = box.X < other.X ? -1f : 1f;
+        return box with { X = other.X + side * ((other.Width + box.Width) / 2f + Gap) };
+    }
+
+    // The first shown box already placed (a badge, or a plain label nearer than index) that this one overlaps.
+    private static Box? Clash(in Box box, ReadOnlySpan<Box> boxes, int index)
+    {
+        for (var j = boxes.Length - 1; j >= 0; j--)
+        {
+            if (j == index || !boxes[j].Shown || (j < index && !boxes[j].IsBadge)) continue;
+            if (box.Overlaps(boxes[j])) return boxes[j];
+        }
+        return null;
+    }
+
+    private static Box Below(Box box, IReadOnlyList<UiRect> keepClear)
+    {
+        for (var round = 0; round <= keepClear.Count; round++)
+        {
+            var moved = false;
+            foreach (var rect in keepClear)
+            {
+                if (!box.Overlaps(rect)) continue;
+                box = box with { Y = rect.Y + rect.Height + Gap + box.Height / 2f };
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return box;
+    }
+
+    private static bool UnderAny(in Box box, IReadOnlyList<UiRect> keepClear)
+    {
+        foreach (var rect in keepClear)
+            if (box.Overlaps(rect)) return true;
+        return false;
+    }
+}
