@@ -166,7 +166,8 @@ public static class GameScene
 
         var levelText = new SceneObject("LevelText");
         levels.levelTxt = levelText.AddComponent(new UiText { Text = "Level 1", FontSize = 110, Color = Palette.TextWhite });
-        levels.levelTxt.Anchor(new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(900, 160), new Vector2(0.5f, 0.5f));
+        // A fixed distance below the top, as the squad's badge under it is, so a tall window keeps them apart.
+        levels.levelTxt.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 192), new Vector2(900, 160), new Vector2(0.5f, 0.5f));
         levelText.Transform.SetParent(column.Transform, false);
         canvas.AddComponent<LevelTextLogic>();
 
