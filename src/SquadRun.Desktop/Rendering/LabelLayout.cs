@@ -8,7 +8,8 @@ namespace SquadRun.Desktop.Rendering;
 /// labels are placed nearest first, as nearer things matter more: each starts below the HUD where it would fall
 /// under it, slides aside off a badge (so a count's change stays beside the count and never climbs over what lies
 /// ahead), and is lifted above a nearer plain label it overlaps, as a staircase's far coefficients are. A label that
-/// still cannot stand clear is left out: a far one, since the nearer ones were placed first.
+/// still cannot stand clear is left out: a far one, since the nearer ones were placed first. A label whose point is
+/// on the screen is moved in from a side edge it would run over, so a near step's big coefficient is read whole.
 /// </summary>
 internal static class LabelLayout
 {
@@ -32,9 +33,13 @@ internal static class LabelLayout
     // Each move can uncover another overlap; a handful of rounds settles any real frame, and the last check hides the rest.
     private const int Rounds = 8;
 
-    /// <summary>Moves the boxes (farthest first, as drawn) clear of each other and of the rectangles to keep clear.</summary>
-    public static void Place(Span<Box> boxes, IReadOnlyList<UiRect> keepClear)
+    /// <summary>
+    /// Moves the boxes (farthest first, as drawn) inside a screen that wide, clear of each other and of the rectangles
+    /// to keep clear.
+    /// </summary>
+    public static void Place(Span<Box> boxes, IReadOnlyList<UiRect> keepClear, float screenWidth)
     {
+        for (var i = 0; i < boxes.Length; i++) boxes[i] = InsideSides(boxes[i], screenWidth);
         for (var i = 0; i < boxes.Length; i++)
             if (boxes[i].IsBadge) boxes[i] = Below(boxes[i], keepClear);
         for (var i = boxes.Length - 1; i >= 0; i--)
@@ -47,6 +52,12 @@ internal static class LabelLayout
         }
         for (var i = 0; i < boxes.Length; i++)
             if (boxes[i].IsBadge && UnderAny(boxes[i], keepClear)) boxes[i].Shown = false;
+    }
+
+    private static Box InsideSides(in Box box, float screenWidth)
+    {
+        if (box.X < 0f || box.X > screenWidth || box.Width > screenWidth) return box;
+        return box with { X = Math.Clamp(box.X, box.Width / 2f, screenWidth - box.Width / 2f) };
     }
 
     private static Box MovedOff(in Box box, in Box other)
