@@ -19,7 +19,7 @@ public class LabelLayoutTests
     public void A_label_that_would_fall_under_the_HUD_is_drawn_just_below_it(float x, float y)
     {
         Box[] boxes = [Plain(x, y)];
-        LabelLayout.Place(boxes, Hud, 540);
+        LabelLayout.Place(boxes, Hud, 540, 960);
         Assert.True(boxes[0].Shown);
         Assert.Equal(x, boxes[0].X);
         var under = Hud.Single(r => x > r.X && x < r.X + r.Width);
@@ -31,7 +31,7 @@ public class LabelLayoutTests
     {
         // Farthest first, as drawn: a far stair's coefficient, then the boss's number nearer by.
         Box[] boxes = [Plain(270, 50), Plain(270, 60)];
-        LabelLayout.Place(boxes, Hud, 540);
+        LabelLayout.Place(boxes, Hud, 540, 960);
         Assert.True(boxes[1].Shown);
         Assert.True(boxes[1].Top >= 75f);
         Assert.False(boxes[0].Shown);
@@ -42,7 +42,7 @@ public class LabelLayoutTests
     {
         var badge = new Box(270, 800, 80, 50, IsBadge: true);
         Box[] boxes = [Plain(290, 790, 50, 30), badge];
-        LabelLayout.Place(boxes, Hud, 540);
+        LabelLayout.Place(boxes, Hud, 540, 960);
         Assert.Equal(badge, boxes[1]);
         Assert.True(boxes[0].Shown);
         Assert.False(boxes[0].Overlaps(boxes[1]));
@@ -54,7 +54,7 @@ public class LabelLayoutTests
     public void A_badge_under_the_HUD_goes_below_it()
     {
         Box[] boxes = [new(270, 30, 80, 50, IsBadge: true)];
-        LabelLayout.Place(boxes, Hud, 540);
+        LabelLayout.Place(boxes, Hud, 540, 960);
         Assert.True(boxes[0].Shown);
         Assert.Equal(75 + LabelLayout.Gap, boxes[0].Top, 3);
     }
@@ -63,22 +63,25 @@ public class LabelLayoutTests
     public void A_staircase_of_far_labels_is_spread_upwards_nearest_in_place()
     {
         Box[] boxes = [Plain(270, 400), Plain(272, 405), Plain(274, 410)];
-        LabelLayout.Place(boxes, [], 540);
+        LabelLayout.Place(boxes, [], 540, 960);
         Assert.Equal(410, boxes[2].Y);
         Assert.True(boxes[1].Bottom <= boxes[2].Top);
         Assert.True(boxes[0].Bottom <= boxes[1].Top);
     }
 
     [Theory]
-    [InlineData(30, 30)]
-    [InlineData(520, 510)]
-    [InlineData(-20, -20)]
-    [InlineData(560, 560)]
-    public void A_label_whose_point_is_on_the_screen_is_moved_in_from_the_side_it_runs_over(float x, float placedX)
+    [InlineData(30, 500, 30, 500)]
+    [InlineData(520, 500, 510, 500)]
+    [InlineData(270, 955, 270, 950)]
+    [InlineData(10, 958, 30, 950)]
+    [InlineData(-20, 500, -20, 500)]
+    [InlineData(560, 500, 560, 500)]
+    [InlineData(270, 990, 270, 990)]
+    public void A_label_whose_point_is_on_the_screen_is_moved_in_from_an_edge_it_runs_over(float x, float y, float placedX, float placedY)
     {
-        Box[] boxes = [Plain(x, 500, width: 60)];
-        LabelLayout.Place(boxes, Hud, 540);
-        Assert.Equal(placedX, boxes[0].X);
+        Box[] boxes = [Plain(x, y, width: 60)];
+        LabelLayout.Place(boxes, Hud, 540, 960);
+        Assert.Equal((placedX, placedY), (boxes[0].X, boxes[0].Y));
         Assert.True(boxes[0].Shown);
     }
 
@@ -98,7 +101,7 @@ public class LabelLayoutTests
             var y = height * random.NextSingle() * 0.6f;
             boxes[i] = i == 5 ? new Box(x, y, 70, 40, IsBadge: true) : Plain(x, y, 20 + 40 * random.NextSingle(), 10 + 20 * random.NextSingle());
         }
-        LabelLayout.Place(boxes, hud, width);
+        LabelLayout.Place(boxes, hud, width, height);
         var shown = boxes.Where(b => b.Shown).ToArray();
         Assert.True(shown.Length > boxes.Length / 3, $"only {shown.Length} shown");
         foreach (var box in shown)

@@ -9,7 +9,7 @@ namespace SquadRun.Desktop.Rendering;
 /// under it, slides aside off a badge (so a count's change stays beside the count and never climbs over what lies
 /// ahead), and is lifted above a nearer plain label it overlaps, as a staircase's far coefficients are. A label that
 /// still cannot stand clear is left out: a far one, since the nearer ones were placed first. A label whose point is
-/// on the screen is moved in from a side edge it would run over, so a near step's big coefficient is read whole.
+/// on the screen is moved in from a side or the bottom edge it would run over, so a near step's big coefficient is read whole.
 /// </summary>
 internal static class LabelLayout
 {
@@ -34,12 +34,12 @@ internal static class LabelLayout
     private const int Rounds = 8;
 
     /// <summary>
-    /// Moves the boxes (farthest first, as drawn) inside a screen that wide, clear of each other and of the rectangles
-    /// to keep clear.
+    /// Moves the boxes (farthest first, as drawn) inside a screen of that size, clear of each other and of the
+    /// rectangles to keep clear.
     /// </summary>
-    public static void Place(Span<Box> boxes, IReadOnlyList<UiRect> keepClear, float screenWidth)
+    public static void Place(Span<Box> boxes, IReadOnlyList<UiRect> keepClear, float screenWidth, float screenHeight)
     {
-        for (var i = 0; i < boxes.Length; i++) boxes[i] = InsideSides(boxes[i], screenWidth);
+        for (var i = 0; i < boxes.Length; i++) boxes[i] = OnScreen(boxes[i], screenWidth, screenHeight);
         for (var i = 0; i < boxes.Length; i++)
             if (boxes[i].IsBadge) boxes[i] = Below(boxes[i], keepClear);
         for (var i = boxes.Length - 1; i >= 0; i--)
@@ -54,10 +54,12 @@ internal static class LabelLayout
             if (boxes[i].IsBadge && UnderAny(boxes[i], keepClear)) boxes[i].Shown = false;
     }
 
-    private static Box InsideSides(in Box box, float screenWidth)
+    // Only a label whose point the screen shows is brought in; the top edge is the HUD's to keep clear.
+    private static Box OnScreen(in Box box, float width, float height)
     {
-        if (box.X < 0f || box.X > screenWidth || box.Width > screenWidth) return box;
-        return box with { X = Math.Clamp(box.X, box.Width / 2f, screenWidth - box.Width / 2f) };
+        if (box.X < 0f || box.X > width || box.Y < 0f || box.Y > height) return box;
+        var x = box.Width > width ? box.X : Math.Clamp(box.X, box.Width / 2f, width - box.Width / 2f);
+        return box with { X = x, Y = MathF.Min(box.Y, height - box.Height / 2f) };
     }
 
     private static Box MovedOff(in Box box, in Box other)

@@ -54,7 +54,7 @@ internal sealed class LabelRenderer
         if (_boxes.Length < _count) Array.Resize(ref _boxes, _visible.Length);
         var boxes = _boxes.AsSpan(0, _count);
         for (var i = 0; i < _count; i++) boxes[i] = BoxOf(text, _visible[i]);
-        LabelLayout.Place(boxes, _keepClear, Raylib.GetScreenWidth());
+        LabelLayout.Place(boxes, _keepClear, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (var i = 0; i < _count; i++)
         {
             ref readonly var label = ref _visible[i];
