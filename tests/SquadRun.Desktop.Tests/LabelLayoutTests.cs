@@ -51,6 +51,17 @@ public class LabelLayoutTests
     }
 
     [Fact]
+    public void Two_labels_side_by_side_keep_a_space_between_them_so_they_never_read_as_one_number()
+    {
+        // The boss's "44" nearer, a far step's "2" just to its right: touching, they would read "442".
+        Box[] boxes = [Plain(300, 500, width: 20), Plain(270, 500, width: 40)];
+        LabelLayout.Place(boxes, [], 540, 960);
+        Assert.Equal((270f, 500f), (boxes[1].X, boxes[1].Y));
+        Assert.True(!boxes[0].Shown || boxes[0].Bottom <= boxes[1].Top || boxes[0].Left - (boxes[1].Left + boxes[1].Width) >= LabelLayout.SpaceShare * 20);
+        Assert.True(boxes[0].Shown);
+    }
+
+    [Fact]
     public void A_badge_under_the_HUD_goes_below_it()
     {
         Box[] boxes = [new(270, 30, 80, 50, IsBadge: true)];

@@ -20,8 +20,10 @@ internal static class LabelLayout
         public readonly float Top => Y - Height / 2f;
         public readonly float Bottom => Y + Height / 2f;
 
+        // Side by side, two labels need a space between them, or "44" and "2" read as "442".
         public readonly bool Overlaps(in Box other) =>
-            MathF.Abs(X - other.X) < (Width + other.Width) / 2f && MathF.Abs(Y - other.Y) < (Height + other.Height) / 2f;
+            MathF.Abs(X - other.X) < (Width + other.Width) / 2f + SpaceShare * MathF.Min(Height, other.Height)
+            && MathF.Abs(Y - other.Y) < (Height + other.Height) / 2f;
 
         public readonly bool Overlaps(in UiRect rect) =>
             Left < rect.X + rect.Width && Left + Width > rect.X && Top < rect.Y + rect.Height && Bottom > rect.Y;
@@ -29,6 +31,9 @@ internal static class LabelLayout
 
     /// <summary>The space kept between labels, and between a label and the HUD, in window pixels.</summary>
     public const float Gap = 3f;
+
+    /// <summary>The space kept between labels side by side, as a share of the smaller one's height: about a space's width.</summary>
+    public const float SpaceShare = 0.4f;
 
     // Each move can uncover another overlap; a handful of rounds settles any real frame, and the last check hides the rest.
     private const int Rounds = 8;
@@ -66,7 +71,8 @@ internal static class LabelLayout
     {
         if (!other.IsBadge) return box with { Y = other.Top - Gap - box.Height / 2f };
         var side = box.X < other.X ? -1f : 1f;
-        return box with { X = other.X + side * ((other.Width + box.Width) / 2f + Gap) };
+        var space = MathF.Max(Gap, SpaceShare * MathF.Min(box.Height, other.Height)) + Gap;
+        return box with { X = other.X + side * ((other.Width + box.Width) / 2f + space) };
     }
 
     // The first shown box already placed (a badge, or a plain label nearer than index) that this one overlaps.

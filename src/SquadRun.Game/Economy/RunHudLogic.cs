@@ -50,7 +50,8 @@ public sealed class RunHudLogic : Behaviour
         if (nextLevelText != null) nextLevelText.Text = Saturating.Add(number, 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    protected override void Update()
+    // After the routines, which open the win panel, so the HUD is never drawn under it for a frame.
+    protected override void LateUpdate()
     {
         if (hud == null) return;
         hud.SetActive(_inRun && _uiFeature.winPanel is not { ActiveSelf: true });
