@@ -56,6 +56,17 @@ public sealed class ScreenLayoutTests
         AssertInside(Rect(game, "PauseCard"), width, height, "PauseCard");
     }
 
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void The_looks_sheet_fits_the_screen(int width, int height)
+    {
+        using var game = EconomyGame.Start();
+        Resize(game, width, height);
+        game.Tap("LooksButton");
+        game.Step(30);
+        AssertInside(Rect(game, "LooksSheet"), width, height, "LooksSheet");
+    }
+
     [Fact]
     public void The_HUD_shows_through_the_run_and_the_climb_and_gives_way_to_the_win_panel()
     {
