@@ -91,8 +91,9 @@ internal static class LabelLayout
         for (var round = 0; round <= keepClear.Count; round++)
         {
             var moved = false;
-            foreach (var rect in keepClear)
+            for (var k = 0; k < keepClear.Count; k++)
             {
+                var rect = keepClear[k];
                 if (!box.Overlaps(rect)) continue;
                 box = box with { Y = rect.Y + rect.Height + Gap + box.Height / 2f };
                 moved = true;
@@ -104,8 +105,9 @@ internal static class LabelLayout
 
     private static bool UnderAny(in Box box, IReadOnlyList<UiRect> keepClear)
     {
-        foreach (var rect in keepClear)
-            if (box.Overlaps(rect)) return true;
+        // Indexed, as an enumerator through the interface would be made anew for every label each frame.
+        for (var k = 0; k < keepClear.Count; k++)
+            if (box.Overlaps(keepClear[k])) return true;
         return false;
     }
 }

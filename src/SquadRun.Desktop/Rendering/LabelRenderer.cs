@@ -43,8 +43,11 @@ internal sealed class LabelRenderer
         Array.Sort(_visible, 0, _count, FarthestFirst.Instance);
         _keepClear.Clear();
         // The HUD stands on the top edge: the strip above a piece is its too, so no label peeks out over it, cut off.
-        foreach (var item in ui)
+        for (var i = 0; i < ui.Count; i++)
+        {
+            var item = ui[i];
             if (item.Element.KeepsLabelsClear && item.Opacity > 0f) _keepClear.Add(item.Rect with { Y = 0f, Height = item.Rect.Y + item.Rect.Height });
+        }
     }
 
     public void Clear() => _count = 0;
