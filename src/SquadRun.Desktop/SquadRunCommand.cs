@@ -376,14 +376,23 @@ public sealed class SquadRunCommand
     private static string? CheckLevel(int? level, string? levelsDirectory)
     {
         if (level is not { } index) return null;
-        // Read quietly: the game reads them again and reports a bad file then.
-        var count = LevelDirectory.CountPlayable(levelsDirectory);
+        // Read quietly: the game reads them again and reports a bad file then; a refusal names the files left out.
+        var set = LevelDirectory.Load(levelsDirectory ?? LevelDirectory.Shipped, new Logger());
+        var count = set.Templates.Count;
         if (index < count) return null;
         var where = levelsDirectory == null ? "" : $" in {levelsDirectory}";
-        return count == 0
+        var refusal = count == 0
             ? $"--level {index}: there are no playable levels{where}"
             : $"--level {index}: {LevelDirectory.OnlySoMany(count, where)}";
+        return refusal + LeftOut(set.Problems);
     }
+
+    private static string LeftOut(IReadOnlyList<string> problems) => problems.Count switch
+    {
+        0 => "",
+        1 => $"; left out: {problems[0]}",
+        _ => $"; left out: {problems[0]} (and {problems.Count - 1} more)",
+    };
 
     private static string Describe(Exception e) => e switch
     {
