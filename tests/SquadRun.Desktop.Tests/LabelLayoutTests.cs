@@ -62,6 +62,18 @@ public class LabelLayoutTests
     }
 
     [Fact]
+    public void A_change_beside_a_badge_at_the_screen_edge_goes_to_the_badge_side_that_the_screen_shows()
+    {
+        var badge = new Box(480, 800, 80, 50, IsBadge: true);
+        Box[] boxes = [Plain(500, 790, 60, 30), badge];
+        LabelLayout.Place(boxes, Hud, 540, 960);
+        Assert.True(boxes[0].Shown);
+        Assert.False(boxes[0].Overlaps(boxes[1]));
+        Assert.True(boxes[0].Left + boxes[0].Width <= badge.Left);
+        Assert.True(boxes[0].Left >= 0f);
+    }
+
+    [Fact]
     public void A_badge_under_the_HUD_goes_below_it()
     {
         Box[] boxes = [new(270, 30, 80, 50, IsBadge: true)];

@@ -51,7 +51,7 @@ internal static class LabelLayout
         {
             if (boxes[i].IsBadge) continue;
             var box = Below(boxes[i], keepClear);
-            for (var round = 0; round < Rounds && Clash(box, boxes, i) is { } other; round++) box = MovedOff(box, other);
+            for (var round = 0; round < Rounds && Clash(box, boxes, i) is { } other; round++) box = MovedOff(box, other, screenWidth);
             box.Shown = Clash(box, boxes, i) == null && !UnderAny(box, keepClear);
             boxes[i] = box;
         }
@@ -67,12 +67,15 @@ internal static class LabelLayout
         return box with { X = x, Y = MathF.Min(box.Y, height - box.Height / 2f) };
     }
 
-    private static Box MovedOff(in Box box, in Box other)
+    // Off a badge to the side the label leans to, or to the other side where that one would leave the screen.
+    private static Box MovedOff(in Box box, in Box other, float screenWidth)
     {
         if (!other.IsBadge) return box with { Y = other.Top - Gap - box.Height / 2f };
+        var apart = (other.Width + box.Width) / 2f + MathF.Max(Gap, SpaceShare * MathF.Min(box.Height, other.Height)) + Gap;
         var side = box.X < other.X ? -1f : 1f;
-        var space = MathF.Max(Gap, SpaceShare * MathF.Min(box.Height, other.Height)) + Gap;
-        return box with { X = other.X + side * ((other.Width + box.Width) / 2f + space) };
+        var x = other.X + side * apart;
+        if (x - box.Width / 2f < 0f || x + box.Width / 2f > screenWidth) x = other.X - side * apart;
+        return box with { X = x };
     }
 
     // The first shown box already placed (a badge, or a plain label nearer than index) that this one overlaps.
