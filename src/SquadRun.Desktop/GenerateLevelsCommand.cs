@@ -15,9 +15,9 @@ public sealed class GenerateLevelsCommand
 
     private readonly Option<string> _out = new("--out") { HelpName = "DIR", Description = "The directory to write the level files into (made if missing; must hold no .json file)", Required = true };
 
-    private readonly Option<int> _count = new("--count") { HelpName = "N", Description = $"How many levels, 1 to {MaxCount}", DefaultValueFactory = _ => 60 };
+    private readonly Option<int?> _count = OptionParsing.IntOption("--count", "N", $"How many levels, 1 to {MaxCount} (default 60)", minimum: null);
 
-    private readonly Option<int> _seed = new("--seed") { HelpName = "S", Description = "The seed the drafts are drawn from; the same seed gives the same files", DefaultValueFactory = _ => 1 };
+    private readonly Option<int?> _seed = OptionParsing.IntOption("--seed", "S", "The seed the drafts are drawn from; the same seed gives the same files (default 1)", minimum: null);
 
     private readonly Option<(float From, float To)?> _difficulty = new("--difficulty")
     {
@@ -31,10 +31,14 @@ public sealed class GenerateLevelsCommand
 
     private GenerateLevelsCommand(TextWriter output, TextWriter errors)
     {
-        Root = new RootCommand("squadrun generate-levels: draft level files from a seed and a difficulty (docs/levels.md); play them with squadrun --levels DIR");
-        foreach (var option in new Option[] { _out, _count, _seed, _difficulty }) Root.Options.Add(option);
-        Root.SetAction(result => Generate(result, output, errors));
+        // Under a root of its own, so that its help says "squadrun generate-levels [options]".
+        Command = new Command(Name, "Draft level files from a seed and a difficulty (docs/levels.md); play them with squadrun --levels DIR");
+        foreach (var option in new Option[] { _out, _count, _seed, _difficulty }) Command.Options.Add(option);
+        Command.SetAction(result => Generate(result, output, errors));
+        Root = new RootCommand { Command };
     }
+
+    private Command Command { get; }
 
     private RootCommand Root { get; }
 
@@ -42,20 +46,21 @@ public sealed class GenerateLevelsCommand
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         var command = new GenerateLevelsCommand(output, errors);
-        var parsed = command.Root.Parse(args);
-        if (parsed.UnmatchedTokens.Count > 0) return Program.Fail(errors, $"generate-levels: unknown option {parsed.UnmatchedTokens[0]} (see generate-levels --help)", ExitCodes.Usage);
-        if (parsed.Errors.Count > 0) return Program.Fail(errors, $"generate-levels: {parsed.Errors[0].Message}", ExitCodes.Usage);
+        var parsed = command.Root.Parse([Name, .. args]);
+        var problem = OptionParsing.FirstError(parsed, command.Command.Options) ?? OptionParsing.RepeatedOption(parsed, command.Command.Options);
+        // "generate-levels --count: ...", or "generate-levels: unknown option ..."
+        if (problem != null) return Program.Fail(errors, problem.StartsWith('-') ? $"{Name} {problem}" : $"{Name}: {problem}", ExitCodes.Usage);
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
     }
 
     private int Generate(ParseResult result, TextWriter output, TextWriter errors)
     {
         var directory = result.GetValue(_out)!;
-        var count = result.GetValue(_count);
+        var count = result.GetValue(_count) ?? 60;
         if (count is < 1 or > MaxCount) return Program.Fail(errors, $"generate-levels --count: must be 1 to {MaxCount}, got {count}", ExitCodes.Usage);
         var (from, to) = result.GetValue(_difficulty) ?? (LevelGenerator.MinDifficulty, LevelGenerator.MaxDifficulty);
         if (CheckDirectory(directory) is { } problem) return Program.Fail(errors, problem, ExitCodes.Usage);
-        var levels = LevelGenerator.Campaign(result.GetValue(_seed), count, from, to);
+        var levels = LevelGenerator.Campaign(result.GetValue(_seed) ?? 1, count, from, to);
         try
         {
             foreach (var level in levels) File.WriteAllText(Path.Combine(directory, level.FileName), level.Text);

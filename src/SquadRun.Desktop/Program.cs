@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         if (HashSeed.Fix() is { } problem) Console.Error.WriteLine($"squadrun: warning: {problem}");
         return Run(args, Console.Out, Console.Error);
     }

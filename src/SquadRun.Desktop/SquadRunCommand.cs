@@ -25,9 +25,9 @@ public sealed class SquadRunCommand
         Description = "Where prefs.json lives, and crash reports (default: " + DataDirectory.DefaultsHelp + ")",
     };
 
-    private readonly Option<int?> _seed = IntOption("--seed", "N", "Seed GameRandom, a 32-bit whole number (default: from the clock)", minimum: null);
+    private readonly Option<int?> _seed = OptionParsing.IntOption("--seed", "N", "Seed GameRandom, a 32-bit whole number (default: from the clock)", minimum: null);
 
-    private readonly Option<int?> _level = IntOption("--level", "N", "Build template N for every level of this run, as the override does", minimum: 0);
+    private readonly Option<int?> _level = OptionParsing.IntOption("--level", "N", "Build template N for every level of this run, as the override does", minimum: 0);
 
     private readonly Option<bool> _headless = new("--headless")
     {
@@ -35,7 +35,7 @@ public sealed class SquadRunCommand
                       + "(on the recorded time steps when the input script has them)",
     };
 
-    private readonly Option<int?> _frames = IntOption("--frames", "N", "Stop after N frames (headless default: 600 s of frames, or a recorded script's frames; not with --seconds)", minimum: 0);
+    private readonly Option<int?> _frames = OptionParsing.IntOption("--frames", "N", "Stop after N frames (headless default: 600 s of frames, or a recorded script's frames; not with --seconds)", minimum: 0);
 
     private readonly Option<float?> _seconds = new("--seconds")
     {
@@ -85,7 +85,7 @@ public sealed class SquadRunCommand
         Description = "Save the window's picture as a PNG at the frame given by --at-frame, then exit (window mode)",
     };
 
-    private readonly Option<int?> _atFrame = IntOption("--at-frame", "N", "The frame --screenshot saves (1 is the first)", minimum: 1);
+    private readonly Option<int?> _atFrame = OptionParsing.IntOption("--at-frame", "N", "The frame --screenshot saves (1 is the first)", minimum: 1);
 
     private readonly Option<string> _levels = new("--levels")
     {
@@ -171,7 +171,7 @@ public sealed class SquadRunCommand
 
     public CommandLineOptions? Read(ParseResult result, out string? error)
     {
-        error = FirstParseError(result) ?? RepeatedOption(result) ?? CheckCombinations(result);
+        error = OptionParsing.FirstError(result, Root.Options) ?? OptionParsing.RepeatedOption(result, Root.Options) ?? CheckCombinations(result);
         if (error != null) return null;
 
         var scriptPath = result.GetValue(_inputScript);
@@ -215,36 +215,6 @@ public sealed class SquadRunCommand
             RaiseAt = result.GetValue(_raiseAt),
             Verbose = result.GetValue(_verbose),
         };
-    }
-
-    private string? FirstParseError(ParseResult result)
-    {
-        // An unknown word is most often a typo, so it is reported before anything it may have caused.
-        if (result.UnmatchedTokens.Count > 0)
-        {
-            var word = result.UnmatchedTokens[0];
-            if (!word.StartsWith('-')) return $"unexpected argument \"{word}\" (see --help)";
-            return Root.Options.Any(option => option.Name == "-" + word)
-                ? $"unknown option {word} (did you mean -{word}? see --help)"
-                : $"unknown option {word} (see --help)";
-        }
-        if (result.Errors.Count == 0) return null;
-        var first = result.Errors[0];
-        if (first.SymbolResult is OptionResult option)
-        {
-            var name = option.Option.Name;
-            if (option.Tokens.Count == 0) return $"{name}: needs a value";
-            if (option.Tokens.Count > 1) return $"{name}: given more than once";
-            return $"{name}: {first.Message}";
-        }
-        return first.Message;
-    }
-
-    /// <summary>Every option is given at most once, flags as well as those with a value.</summary>
-    private string? RepeatedOption(ParseResult result)
-    {
-        var repeated = Root.Options.FirstOrDefault(option => result.GetResult(option) is { IdentifierTokenCount: > 1 });
-        return repeated == null ? null : $"{repeated.Name}: given more than once";
     }
 
     private string? CheckCombinations(ParseResult result)
@@ -376,14 +346,23 @@ public sealed class SquadRunCommand
     private static string? CheckLevel(int? level, string? levelsDirectory)
     {
         if (level is not { } index) return null;
-        // Read quietly: the game reads them again and reports a bad file then.
-        var count = LevelDirectory.CountPlayable(levelsDirectory);
+        // Read quietly: the game reads them again and reports a bad file then; a refusal names the files left out.
+        var set = LevelDirectory.Load(levelsDirectory ?? LevelDirectory.Shipped, new Logger());
+        var count = set.Templates.Count;
         if (index < count) return null;
         var where = levelsDirectory == null ? "" : $" in {levelsDirectory}";
-        return count == 0
+        var refusal = count == 0
             ? $"--level {index}: there are no playable levels{where}"
             : $"--level {index}: {LevelDirectory.OnlySoMany(count, where)}";
+        return refusal + LeftOut(set.Problems);
     }
+
+    private static string LeftOut(IReadOnlyList<string> problems) => problems.Count switch
+    {
+        0 => "",
+        1 => $"; left out: {problems[0]}",
+        _ => $"; left out: {problems[0]} (and {problems.Count - 1} more)",
+    };
 
     private static string Describe(Exception e) => e switch
     {
@@ -391,31 +370,6 @@ public sealed class SquadRunCommand
         UnauthorizedAccessException => "not allowed to read it",
         _ => $"cannot read it: {e.Message}",
     };
-
-    private static Option<int?> IntOption(string name, string helpName, string description, int? minimum) => new(name)
-    {
-        HelpName = helpName,
-        Description = description,
-        CustomParser = result => ParseInt(result, minimum),
-    };
-
-    private static int? ParseInt(ArgumentResult result, int? minimum)
-    {
-        var text = result.Tokens[0].Value;
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-        {
-            result.AddError(BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
-                ? $"out of range: must be a 32-bit whole number from {minimum ?? int.MinValue} to {int.MaxValue}, got {text}"
-                : $"must be a whole number, got \"{text}\"");
-            return null;
-        }
-        if (value < minimum)
-        {
-            result.AddError($"must be {minimum} or more, got {value}");
-            return null;
-        }
-        return value;
-    }
 
     private static (int, int)? ParseWindowSize(ArgumentResult result)
     {

@@ -1,2 +1,2 @@
-// Headless runs play the real game in this process, and the game keeps class-wide events, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each in-process run owns its runtime (class-wide values belong to it) and its writers, so tests run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

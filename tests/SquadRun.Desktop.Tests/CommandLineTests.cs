@@ -193,9 +193,9 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData(2, "--level 1", null)]
-    [InlineData(2, "--level 2", "--level 2: there are only 2 levels in {levels} (0 to 1)")]
-    [InlineData(1, "--level 1", "--level 1: there is only 1 level in {levels} (0)")]
-    [InlineData(0, "--level 0", "--level 0: there are no playable levels in {levels}")]
+    [InlineData(2, "--level 2", "--level 2: there are only 2 levels in {levels} (0 to 1); left out: 99-broken.json: length: missing")]
+    [InlineData(1, "--level 1", "--level 1: there is only 1 level in {levels} (0); left out: 99-broken.json: length: missing")]
+    [InlineData(0, "--level 0", "--level 0: there are no playable levels in {levels}; left out: 99-broken.json: length: missing")]
     public void The_level_must_be_one_of_the_playable_level_files(int goodFiles, string args, string? message)
     {
         using var dir = new TempDirectory();

@@ -2,39 +2,15 @@ using SquadRun.Game.Content.LevelFiles;
 
 namespace SquadRun.Desktop.Tests;
 
-/// <summary>The editor through the executable: every shipped level saved back by it plays as before; --edit's own errors.</summary>
+/// <summary>The editor through the executable: --edit's own errors, a repeatable session, a new file.</summary>
 public sealed class EditorRunTests
 {
-    private static readonly string[] SaveScript =
+    internal static readonly string[] SaveScript =
     [
         """{"t": 0.1, "key": "Control", "action": "down"}""",
         """{"t": 0.1, "key": "S"}""",
         """{"t": 0.2, "key": "Control", "action": "up"}""",
     ];
-
-    public static TheoryData<string> ShippedLevels() => [.. Directory.EnumerateFiles(LevelDirectory.Shipped, "*.json").Select(path => Path.GetFileName(path)).Order()];
-
-    [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void A_shipped_level_opened_and_saved_by_the_editor_reads_and_plays_the_same(string name)
-    {
-        using var dir = new TempDirectory();
-        var levels = Path.Combine(dir.Path, "levels");
-        Directory.CreateDirectory(levels);
-        var file = Path.Combine(levels, name);
-        File.Copy(Path.Combine(LevelDirectory.Shipped, name), file);
-        var before = Play(dir, levels);
-
-        var script = dir.File("save.jsonl", SaveScript);
-        var editTrace = Path.Combine(dir.Path, "edit-trace.jsonl");
-        string[] edit = ["--headless", "--edit", file, "--input-script", script, "--frames", "20", "--data-dir", Path.Combine(dir.Path, "editor-data"), "--trace", editTrace];
-        Assert.Equal(ExitCodes.Ok, Program.Run(edit, new StringWriter(), new StringWriter()));
-        Assert.Contains($"\"event\":\"editor\",\"action\":\"save\",\"file\":\"{name}\"", File.ReadAllText(editTrace));
-        var saved = File.ReadAllText(file);
-        Assert.True(LevelFileReader.TryRead(name, saved, out _, out var problem), problem);
-
-        Assert.Equal(before, Play(dir, levels));
-    }
 
     [Theory]
     [InlineData("""{ "length": """, "not valid JSON")]
@@ -114,14 +90,4 @@ public sealed class EditorRunTests
     }
 
     private static readonly string LevelDocumentStarter = Game.Editor.LevelDocument.StarterText.TrimEnd();
-
-    private static byte[] Play(TempDirectory dir, string levels)
-    {
-        var data = Path.Combine(dir.Path, "data");
-        var trace = Path.Combine(dir.Path, "trace.jsonl");
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        string[] args = ["--headless", "--autoplay", "--seconds", "40", "--seed", "5", "--levels", levels, "--data-dir", data, "--trace", trace];
-        Assert.Equal(ExitCodes.Ok, Program.Run(args, new StringWriter(), new StringWriter()));
-        return File.ReadAllBytes(trace);
-    }
 }

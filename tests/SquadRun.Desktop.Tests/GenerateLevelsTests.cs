@@ -32,9 +32,13 @@ public sealed class GenerateLevelsTests
 
     [Theory]
     [InlineData(new[] { "--count", "0" }, "--count: must be 1 to 999, got 0")]
-    [InlineData(new[] { "--difficulty", "3..11" }, "must be FROM..TO with each from 0 to 10, e.g. 0..10, got \"3..11\"")]
+    [InlineData(new[] { "--difficulty", "3..11" }, "generate-levels --difficulty: must be FROM..TO with each from 0 to 10, e.g. 0..10, got \"3..11\"")]
     [InlineData(new[] { "--difficulty", "5" }, "must be FROM..TO")]
-    [InlineData(new[] { "--colour", "red" }, "unknown option --colour")]
+    [InlineData(new[] { "--colour", "red" }, "squadrun: generate-levels: unknown option --colour (see --help)")]
+    [InlineData(new[] { "--seed", "abc" }, "squadrun: generate-levels --seed: must be a whole number, got \"abc\"")]
+    [InlineData(new[] { "--count", "99999999999" }, "generate-levels --count: out of range: must be a 32-bit whole number")]
+    [InlineData(new[] { "--count", "2", "--count", "3" }, "squadrun: generate-levels --count: given more than once")]
+    [InlineData(new[] { "stray" }, "squadrun: generate-levels: unexpected argument \"stray\"")]
     public void Wrong_options_are_refused_with_one_line_naming_them(string[] extra, string message)
     {
         using var dir = new TempDirectory();
@@ -44,6 +48,16 @@ public sealed class GenerateLevelsTests
         Assert.Equal(ExitCodes.Usage, code);
         Assert.Contains(message, errors, StringComparison.Ordinal);
         Assert.Single(errors.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void Its_help_names_the_command_and_its_options()
+    {
+        var (code, output, _) = Run("generate-levels", "--help");
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains(" generate-levels [options]", output, StringComparison.Ordinal);
+        Assert.Contains("--difficulty <FROM..TO>", output, StringComparison.Ordinal);
     }
 
     [Fact]

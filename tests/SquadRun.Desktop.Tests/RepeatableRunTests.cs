@@ -58,6 +58,29 @@ public sealed class RepeatableRunTests
         Assert.True(first.AsSpan().SequenceEqual(second), "the two traces differ from line " + FirstDifferentLine(first, second));
     }
 
+    [Fact]
+    public void Runs_side_by_side_in_one_process_give_the_trace_of_a_run_alone()
+    {
+        using var dir = new TempDirectory();
+        var levels = Path.Combine(dir.Path, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllLines(Path.Combine(levels, "01-crowded.json"), CrowdedLevel);
+        byte[] Play(string name)
+        {
+            var trace = Path.Combine(dir.Path, name + ".jsonl");
+            string[] args = ["--headless", "--autoplay", "--seconds", "20", "--seed", "11", "--levels", levels, "--data-dir", Path.Combine(dir.Path, name), "--trace", trace];
+            Assert.Equal(ExitCodes.Ok, Program.Run(args, new StringWriter(), new StringWriter()));
+            return File.ReadAllBytes(trace);
+        }
+
+        var alone = Play("alone");
+        var together = new byte[3][];
+        Parallel.For(0, together.Length, new ParallelOptions { MaxDegreeOfParallelism = together.Length }, i => together[i] = Play("together" + i));
+        Assert.Contains("\"event\":\"ad\"", System.Text.Encoding.UTF8.GetString(alone));
+        foreach (var trace in together)
+            Assert.True(alone.AsSpan().SequenceEqual(trace), "a run beside others differs from line " + FirstDifferentLine(alone, trace));
+    }
+
     private static int FirstDifferentLine(byte[] a, byte[] b)
     {
         var line = 1;

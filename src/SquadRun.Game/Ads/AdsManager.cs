@@ -29,7 +29,14 @@ public sealed class AdsManager : Behaviour
         private set => TheManager.Value = value;
     }
 
-    public static BannerView? bannerView;
+    private static readonly ClassWide<BannerView> TheBanner = new();
+
+    /// <summary>The banner on show or loading, of the runtime in play on this thread.</summary>
+    public static BannerView? bannerView
+    {
+        get => TheBanner.Value;
+        private set => TheBanner.Value = value;
+    }
 
     /// <summary>The SDK; set before the object joins the scene.</summary>
     public IAdNetwork network = new SilentAdNetwork();

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using SquadRun.Game.Content.LevelFiles;
 using SquadRun.Platform.Scenes;
+using SquadRun.Platform.Storage;
 
 namespace SquadRun.Game.Editor;
 
@@ -179,6 +180,8 @@ public sealed class EditorSession
     /// <summary>The file's text; a file larger than a level may be is refused as the reader refuses it.</summary>
     private static string ReadText(string path)
     {
+        // A pipe would block the start and a device like /dev/zero never ends.
+        if (File.Exists(path) && !FileIdentity.IsRegularFile(path)) throw new LevelFileException("", "cannot be read (not a regular file)");
         try
         {
             if (new FileInfo(path).Length > LevelFileReader.MaxFileBytes)
