@@ -71,10 +71,14 @@ public sealed class BareCrowd : IDisposable
     public long ContactSum { get; private set; }
     public long JointSum { get; private set; }
 
+    /// <summary>This thread's CPU milliseconds the last replay took (0 where the system does not tell it).</summary>
+    public double CpuMilliseconds { get; private set; }
+
     /// <summary>Replays the recording's steps; returns the milliseconds they took.</summary>
     public double Replay(CrowdRecording recording)
     {
         var previous = recording.StartCarrier;
+        var cpuStart = ThreadClock.Nanoseconds();
         var clock = Stopwatch.StartNew();
         for (var step = 0; step < recording.Steps; step++)
         {
@@ -87,6 +91,7 @@ public sealed class BareCrowd : IDisposable
             JointSum += _world.RawData.ActiveConstraints.Length;
         }
         clock.Stop();
+        CpuMilliseconds = (ThreadClock.Nanoseconds() - cpuStart) / 1e6;
         return clock.Elapsed.TotalMilliseconds;
     }
 

@@ -36,7 +36,8 @@ public sealed class GameBenchmark : IBenchmark
 
         output.WriteLine($"game: a running squad on a straight level, {seconds} s of {RunningSquad.FrameTime * 1000:F2} ms frames, median of {repeats}; "
                          + (analytic.Value ? "capsule pairs by the Platform's analytic contacts on both sides" : "every pair by Jitter's MPR/EPA on both sides"));
-        output.WriteLine("squad  game ms/s  (its Jitter steps)  bare ms/s  ratio  flat ms/s  vs flat  game frame ms  contacts/step game   bare   flat  pairs/character game  flat  magnets/step game  bare  ran m  on floor");
+        output.WriteLine("squad  game ms/s  (its Jitter steps)  bare ms/s  ratio  flat ms/s  vs flat  game frame ms  contacts/step game   bare   flat  pairs/character game  flat  magnets/step game  bare  ran m  on floor"
+                         + (ThreadClock.Available ? "  CPU: game frame ms  vs flat" : ""));
         var stages = new List<string>();
         foreach (var count in counts)
         {
@@ -61,20 +62,23 @@ public sealed class GameBenchmark : IBenchmark
         var bare = Median(runs.Select(r => r.BareMs / r.Seconds));
         var flat = Median(runs.Select(r => r.FlatMs / r.Seconds));
         var jitter = Median(runs.Select(r => r.JitterMs / r.Seconds));
+        var gameCpu = Median(runs.Select(r => r.GameCpuMs / r.Seconds));
+        var flatCpu = Median(runs.Select(r => r.FlatCpuMs / r.Seconds));
+        var cpu = ThreadClock.Available ? string.Create(CultureInfo.InvariantCulture, $"  {gameCpu / 60.0,18:F2}  {gameCpu / flatCpu,7:F2}") : "";
         var last = runs[^1];
         return (string.Create(CultureInfo.InvariantCulture,
-            $"{count,5}  {game,9:F1}  {jitter,18:F1}  {bare,9:F1}  {game / bare,5:F2}  {flat,9:F1}  {game / flat,7:F2}  {game / 60.0,13:F2}  {last.GameContacts,18:F0}  {last.BareContacts,5:F0}  {last.FlatContacts,5:F0}  {last.GameContacts / count,19:F1}  {last.FlatContacts / count,4:F1}  {last.GameJoints,17:F0}  {last.BareJoints,4:F0}  {last.Ran,5:F0}  {last.OnFloor,8}"), last.Recording);
+            $"{count,5}  {game,9:F1}  {jitter,18:F1}  {bare,9:F1}  {game / bare,5:F2}  {flat,9:F1}  {game / flat,7:F2}  {game / 60.0,13:F2}  {last.GameContacts,18:F0}  {last.BareContacts,5:F0}  {last.FlatContacts,5:F0}  {last.GameContacts / count,19:F1}  {last.FlatContacts / count,4:F1}  {last.GameJoints,17:F0}  {last.BareJoints,4:F0}  {last.Ran,5:F0}  {last.OnFloor,8}") + cpu, last.Recording);
     }
 
     private readonly record struct Measured(double GameMs, double JitterMs, double BareMs, double FlatMs, double Seconds, double GameContacts, double BareContacts, double FlatContacts,
-        double GameJoints, double BareJoints, float Ran, int OnFloor, CrowdRecording Recording);
+        double GameJoints, double BareJoints, float Ran, int OnFloor, CrowdRecording Recording, double GameCpuMs, double FlatCpuMs);
 
     private static Measured RunOnce(int count, int seconds, int seed, bool analytic)
     {
         var game = RunningSquad.Start(count, seed, runtime => runtime.Physics.Filter.AnalyticCapsules = analytic);
         if (game.ErrorLines.FirstOrDefault() is { } error) throw new InvalidOperationException($"The game logged an error: {error}");
         CollectGarbage();
-        var (gameMs, recording) = game.TimeAndRecord((int)MathF.Round(seconds / RunningSquad.FrameTime));
+        var (gameMs, gameCpuMs, recording) = game.TimeAndRecord((int)MathF.Round(seconds / RunningSquad.FrameTime));
         var onFloor = game.OnFloor();
         var steps = recording.Steps;
         using var bare = new BareCrowd(game.Runtime.Physics.Jitter, recording, analytic);
@@ -85,7 +89,7 @@ public sealed class GameBenchmark : IBenchmark
         var flatMs = flat.Replay(recording);
         return new Measured(gameMs, recording.JitterMilliseconds, bareMs, flatMs, seconds, (double)recording.ContactSum / steps, (double)bare.ContactSum / steps,
             (double)flat.ContactSum / steps,
-            (double)recording.JointSum / steps, (double)bare.JointSum / steps, recording.CarrierTravel, onFloor, recording);
+            (double)recording.JointSum / steps, (double)bare.JointSum / steps, recording.CarrierTravel, onFloor, recording, gameCpuMs, flat.CpuMilliseconds);
     }
 
     private static void CollectGarbage()

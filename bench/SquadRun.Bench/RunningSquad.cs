@@ -67,10 +67,10 @@ public sealed class RunningSquad
     }
 
     /// <summary>
-    /// Times the frames and records, for each physics step among them, the carrier's place and the magnets the step
+    /// Times the frames (wall clock and this thread's CPU time) and records, for each physics step among them, the carrier's place and the magnets the step
     /// worked with (those of the frame before), and the contacts and joints it had.
     /// </summary>
-    public (double Milliseconds, CrowdRecording Recording) TimeAndRecord(int frames)
+    public (double Milliseconds, double CpuMilliseconds, CrowdRecording Recording) TimeAndRecord(int frames)
     {
         var world = Runtime.Physics.Jitter;
         var recording = new CrowdRecording([.. _squad.characters.Select(c => c.rigidBody!.WorldCenterOfMass)], CarrierPosition);
@@ -78,18 +78,21 @@ public sealed class RunningSquad
         var magnets = Magnets();
         var steps = Runtime.Time.FixedStepCount;
         var elapsed = 0L;
+        var cpu = 0L;
         for (var i = 0; i < frames; i++)
         {
+            var cpuStart = ThreadClock.Nanoseconds();
             var start = Stopwatch.GetTimestamp();
             Runtime.Frame(FrameTime);
             elapsed += Stopwatch.GetTimestamp() - start;
+            cpu += ThreadClock.Nanoseconds() - cpuStart;
             // At 60 frames a second a frame holds at most one 0.02 s step, so Jitter's timings of its last step are this one's.
             for (; steps < Runtime.Time.FixedStepCount; steps++)
                 recording.AddStep(carrier, magnets, world.RawData.ActiveContacts.Length, world.RawData.ActiveConstraints.Length, world.DynamicTree.UpdatedProxyCount, world.DebugTimings);
             carrier = CarrierPosition;
             magnets = Magnets();
         }
-        return (elapsed * 1000.0 / Stopwatch.Frequency, recording);
+        return (elapsed * 1000.0 / Stopwatch.Frequency, cpu / 1e6, recording);
     }
 
     private ulong[] Magnets()

@@ -119,11 +119,12 @@ public static class WindowHost
             {
                 frameTimes.Add(Raylib.GetFrameTime());
                 // The game stands still here: one frame is done and the next has not begun.
-                scene.Capture(_runtime.Render, _runtime.Screen);
+                var ui = _runtime.Ui.Layout();
+                scene.Capture(_runtime.Render, _runtime.Screen, ui);
                 options.RaiseAt?.Check(CrashThreads.Window, _runtime.Time.FrameCount);
                 CrashThreads.Run(CrashThreads.Audio, _syncAudio!);
                 rumble.Apply();
-                _ui.Capture(_runtime.Ui.Layout());
+                _ui.Capture(ui);
                 ApplyTargetFrameRate();
                 var shotDue = options.ScreenshotFrame == _runtime.Time.FrameCount;
                 var last = shotDue || LimitReached();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
+using SquadRun.Platform.UI;
 using RlColor = Raylib_cs.Color;
 
 namespace SquadRun.Desktop.Rendering;
@@ -80,8 +81,11 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.Collect(world.ShadowCasters, light.Direction, frustum, pixelsPerUnit);
     }
 
-    /// <summary>Takes the frame's picture from the game, the draws <see cref="CollectDraws"/> gathered with it.</summary>
-    public void Capture(RenderWorld world, Screen screen)
+    /// <summary>
+    /// Takes the frame's picture from the game, the draws <see cref="CollectDraws"/> gathered with it; the world's
+    /// labels keep clear of the UI's pieces that ask for it.
+    /// </summary>
+    public void Capture(RenderWorld world, Screen screen, IReadOnlyList<LaidOutElement> ui)
     {
         (_batches, _nextBatches) = (_nextBatches, _batches);
         _shadows.TakeCollected();
@@ -98,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
         _width = Math.Max(1, screen.Width);
         _height = Math.Max(1, screen.Height);
         _particles.Capture(world.Effects);
-        _labels.Capture(world.Labels, camera, screen.Height, view.FieldOfView);
+        _labels.Capture(world.Labels, camera, screen.Height, view.FieldOfView, ui);
         _gizmos.Capture(world.Gizmos);
         _light = LightOf(world.Sun);
     }

@@ -36,6 +36,7 @@ public sealed class CameraMoveLogic : Behaviour
     private SceneObject? _shotCentre;
     private bool _isFramingFinish;
     private float _shotDistance;
+    private float _shotLow;
     private Vector3 _shotAngles;
 
     public Transform? finalTarget;
@@ -103,26 +104,44 @@ public sealed class CameraMoveLogic : Behaviour
         var stairs = _levelsFeature.currentLevel?.stairsParent?.stairs;
         var index = stairs?.IndexOf(stair) ?? -1;
         var flashed = index > 0 ? stairs![index - 1] : stair;
-        _shot.TopReached(character, flashed.Transform.Position + FireWorkLogic.LaunchOffset);
+        var label = stair.label?.Transform.Position ?? character.Transform.Position;
+        _shot.TopReached(character, label, flashed.Transform.Position + FireWorkLogic.LaunchOffset);
     }
 
     /// <summary>After every frame's moves, the final target and the final camera's distance follow the finish shot.</summary>
     protected override void LateUpdate()
     {
-        if (!_isFramingFinish || _shotCentre == null || !_shot.Frame(_charactersFeature, _finishFeature)) return;
+        if (!_isFramingFinish || _shotCentre == null || !_shot.Frame(_charactersFeature, _finishFeature, Time.DeltaTime)) return;
         _shotCentre.Transform.Position = _shot.Centre;
         mover?.ChangeTarget(_shotCentre.Transform);
         var t = Math.Clamp(ShotEase * Time.DeltaTime, 0f, 1f);
         _shotAngles = Vector3.Lerp(_shotAngles, _shot.Angles, t);
-        _shotDistance += (_shot.DistanceToFit(_shotAngles, FinalCamera.FieldOfView) - _shotDistance) * t;
+        _shotLow += (_shot.Low - _shotLow) * t;
+        _shotDistance += (DistanceToFit() - _shotDistance) * t;
         AimFinalCamera();
     }
 
-    // The angles are kept here and not read back from the transform, which reports them in [0, 360).
+    /// <summary>The shot's distance for the picture as the window's shape gives it: a wide window sees less from top to bottom.</summary>
+    private float DistanceToFit()
+    {
+        var screen = Runtime.Screen;
+        return _shot.DistanceToFit(_shotAngles, FieldOfViewOnScreen(), (float)screen.Width / Math.Max(1, screen.Height), _shotLow);
+    }
+
+    private float FieldOfViewOnScreen()
+    {
+        var screen = Runtime.Screen;
+        return Runtime.Render.MainCamera?.FieldOfViewFor(FinalCamera.FieldOfView, screen.Width, screen.Height) ?? FinalCamera.FieldOfView;
+    }
+
+    // The angles are kept here and not read back from the transform, which reports them in [0, 360). A shot framed
+    // below the picture's middle has the camera raised along its up, so the box comes out lower in the picture.
     private void AimFinalCamera()
     {
         FinalCamera.Transform.EulerAngles = _shotAngles;
-        FinalCamera.FollowOffset = -FinishShot.Forward(_shotAngles) * _shotDistance;
+        var rotation = EulerMath.FromEuler(_shotAngles);
+        var lift = _shotLow * MathF.Tan(FieldOfViewOnScreen() * MathF.PI / 360f) * _shotDistance;
+        FinalCamera.FollowOffset = -FinishShot.Forward(_shotAngles) * _shotDistance + Vector3.Transform(Vector3.UnitY, rotation) * lift;
     }
 
     /// <summary>Back to the rest rig: no routines, every camera off at its rest pose with nothing to follow.</summary>
@@ -153,6 +172,7 @@ public sealed class CameraMoveLogic : Behaviour
             DisableAll();
             RunCamera.SceneObject.SetActive(true);
             RunCamera.Follow = rig.runningCameraTarget;
+            StartRoutine(CutToTheRun());
         }
         else
         {
@@ -164,6 +184,17 @@ public sealed class CameraMoveLogic : Behaviour
 
     private VirtualCamera RunCamera => _cameraFeature.virtualCameras[CameraFeature.RunCameraIndex];
     private VirtualCamera FinalCamera => _cameraFeature.virtualCameras[CameraFeature.FinalCameraIndex];
+
+    /// <summary>
+    /// The lobby looks at the squad's faces and the run from behind it: a blend between the two swings the camera
+    /// round the squad's side, the track seen across for half a second while the player already steers. The run's
+    /// view comes at once instead, once the brain has taken the run camera (the frame after it is switched on).
+    /// </summary>
+    private IEnumerator CutToTheRun()
+    {
+        yield return Wait.Frame;
+        SnapCamera();
+    }
 
     private IEnumerator FinalCameraActivate()
     {
@@ -187,7 +218,7 @@ public sealed class CameraMoveLogic : Behaviour
     private void StartFinishShot()
     {
         _shot.Start(_charactersFeature.characters);
-        if (!_shot.Frame(_charactersFeature, _finishFeature))
+        if (!_shot.Frame(_charactersFeature, _finishFeature, 0f))
         {
             Log.Warning("The squad has no carrier for the final camera to frame");
             return;
@@ -196,7 +227,8 @@ public sealed class CameraMoveLogic : Behaviour
         _shotCentre.Transform.Position = _shot.Centre;
         mover?.StartMove(_shotCentre.Transform);
         _shotAngles = FinishShot.Euler;
-        _shotDistance = _shot.DistanceToFit(_shotAngles, FinalCamera.FieldOfView);
+        _shotLow = 0f;
+        _shotDistance = DistanceToFit();
         AimFinalCamera();
         _isFramingFinish = true;
     }

@@ -17,7 +17,13 @@ public sealed class CameraScalerLogic : Behaviour
     // From the outer rows' centres to the edges of their figures and shadows.
     private const float EdgeClearance = 0.6f;
 
+    // The furthest the camera backs off to see a sight, and the halvings that find how far it must.
+    private const float MaxBackOff = 30f;
+    private const int BackOffSteps = 12;
+
     private CameraFeature _cameraFeature = null!;
+    private List<CameraSight> _sights = new();
+    private readonly List<Vector3> _inRange = new();
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
     private readonly Subscriptions _subscriptions = new();
@@ -49,6 +55,7 @@ public sealed class CameraScalerLogic : Behaviour
     private void RestoreDistance()
     {
         if (transposer != null) transposer.FollowOffset = transposer.FollowOffset with { Z = defaultOffset.Z };
+        _sights = _levelsFeature.currentLevel?.GetComponentsInChildren<CameraSight>(includeInactive: true) ?? new List<CameraSight>();
     }
 
     private void InitVirtualCameraData()
@@ -77,9 +84,49 @@ public sealed class CameraScalerLogic : Behaviour
         var target = CrowdSlots.IsCrowd(count) && CrowdFraming(count) is { } framed
             ? framed
             : defaultOffset with { Y = defaultOffset.Y + count / scaleRange };
+        target = BackedOffToSee(target);
         var current = transposer!.FollowOffset;
         return current + (target - current) * Math.Clamp(2f * Time.DeltaTime, 0f, 1f);
     }
+
+    /// <summary>
+    /// The offset moved back along the camera's view, no further than it must, until every sight ahead of the squad
+    /// is in the picture (a change for the doll and the crossings: the giant and her number, the lanes the
+    /// vehicles come down). Only y and z move, so the camera's x, and with it every drag's sideways reading, stays exactly as it was.
+    /// </summary>
+    private Vector3 BackedOffToSee(Vector3 offset)
+    {
+        if (_sights.Count == 0 || _cameraFeature.runningCameraTarget is not { } follow) return offset;
+        var squadZ = follow.Position.Z;
+        _inRange.Clear();
+        foreach (var sight in _sights)
+        {
+            if (sight.SceneObject.IsDestroyed) continue;
+            var z = sight.Transform.Position.Z;
+            if (sight.isActive && z < squadZ && z > squadZ - sight.range) _inRange.Add(sight.Transform.Position);
+        }
+        if (_inRange.Count == 0) return offset;
+        var view = new SightView(transposer!.Transform, ViewFieldOfView(), AspectOfScreen());
+        var back = new Vector3(0f, -view.Forward.Y, -view.Forward.Z);
+        if (view.SeesAll(follow.Position + offset, _inRange)) return offset;
+        // Seeing more never needs less backing off: halve the interval to the least that shows them all.
+        float low = 0f, high = MaxBackOff;
+        for (var i = 0; i < BackOffSteps; i++)
+        {
+            var middle = (low + high) / 2f;
+            if (view.SeesAll(follow.Position + offset + back * middle, _inRange)) high = middle;
+            else low = middle;
+        }
+        return offset + back * high;
+    }
+
+    private float ViewFieldOfView()
+    {
+        var screen = Runtime.Screen;
+        return Runtime.Render.MainCamera?.FieldOfViewFor(transposer!.FieldOfView, screen.Width, screen.Height) ?? transposer!.FieldOfView;
+    }
+
+    private float AspectOfScreen() => (float)Runtime.Screen.Width / Math.Max(1, Runtime.Screen.Height);
 
     /// <summary>
     /// The offset that shows a big crowd whole (a change for big squads: past a hundred the crowd stands as a column

@@ -283,10 +283,16 @@ public static class EconomyScreens
 
     // ---- pieces -------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// How much larger a wide window draws the lobby and the result panels than its height alone would: their
+    /// content (the win card, 940 units; the lobby's rows, 1,200) still fits the window's 1,920 / 1.5 units.
+    /// </summary>
+    internal const float LandscapeGrowth = 1.5f;
+
     private static SceneObject AddCanvas(SceneObject parent, string name, int sortOrder)
     {
         var canvas = parent.AddChild(name);
-        canvas.AddComponent(new Canvas { SortOrder = sortOrder });
+        canvas.AddComponent(new Canvas { SortOrder = sortOrder, LandscapeGrowth = LandscapeGrowth });
         return canvas;
     }
 

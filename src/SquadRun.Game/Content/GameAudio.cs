@@ -84,6 +84,7 @@ public static class GameAudio
             Sound(EnumSound.BossWake, Roar()),
             Sound(EnumSound.BossHit, Smack(), randomizePitch: true),
             Sound(EnumSound.BossDown, Crash()),
+            Sound(EnumSound.DollWake, Waking()),
         ],
         tracks =
         [
@@ -159,6 +160,13 @@ public static class GameAudio
         .Tone(0, 1.1f, 70, 52, Waveform.Saw, 0.5f, 0.6f)
         .Tone(0, 1.1f, 74, 55, Waveform.Saw, 0.35f, 0.6f)
         .Noise(0.05f, 0.9f, 0.35f, 0.15f, 1.2f);
+
+    /// <summary>The doll waking: a low creak, then two music-box notes falling, like a toy wound up wrong.</summary>
+    private static ClipBuilder Waking() => new ClipBuilder(0.8f)
+        .Noise(0, 0.25f, 0.3f, 0.08f, 1.5f)
+        .Tone(0, 0.3f, 95, 80, Waveform.Saw, 0.35f, 0.8f)
+        .Tone(0.25f, 0.25f, Note(79), Note(79), Waveform.Triangle, 0.5f, 2f)
+        .Tone(0.5f, 0.3f, Note(74), Note(73), Waveform.Triangle, 0.5f, 2f);
 
     /// <summary>A fist on a big belly: a short hollow knock.</summary>
     private static ClipBuilder Smack() => new ClipBuilder(0.16f)

@@ -159,13 +159,15 @@ public static class GameScene
     private static SceneObject BuildCanvas(LevelsFeature levels, VibrationsFeature vibrations, VibrationsLogic vibrationsLogic)
     {
         var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        // The lobby's top and bottom rows take 1,200 of the 1,920 units, so a wide window can draw them half as large again.
+        canvas.AddComponent(new Canvas { LandscapeGrowth = EconomyScreens.LandscapeGrowth });
         // A wide window keeps the lobby's corners together near the middle.
         var column = canvas.AddElement("LobbyColumn", new UiColumn()).SceneObject;
 
         var levelText = new SceneObject("LevelText");
         levels.levelTxt = levelText.AddComponent(new UiText { Text = "Level 1", FontSize = 110, Color = Palette.TextWhite });
-        levels.levelTxt.Anchor(new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(900, 160), new Vector2(0.5f, 0.5f));
+        // A fixed distance below the top, as the squad's badge under it is, so a tall window keeps them apart.
+        levels.levelTxt.Anchor(new Vector2(0.5f, 0f), new Vector2(0, 192), new Vector2(900, 160), new Vector2(0.5f, 0.5f));
         levelText.Transform.SetParent(column.Transform, false);
         canvas.AddComponent<LevelTextLogic>();
 

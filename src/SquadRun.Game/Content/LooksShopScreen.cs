@@ -17,6 +17,8 @@ public static class LooksShopScreen
     private const int ButtonSortOrder = 0;
     // The open shop covers the lobby and the key help, below the result panels.
     private const int PanelSortOrder = 6;
+    // The sheet of three rows is about 1,350 units tall: a wide window draws it 1.3 times larger and it still fits.
+    private const float SheetLandscapeGrowth = 1.3f;
     private const int Columns = 3;
     private static readonly Vector2 CardSize = new(290, 300);
     private static readonly Vector2 CardGap = new(24, 24);
@@ -66,9 +68,9 @@ public static class LooksShopScreen
         economy.AddComponent(new LooksShop { looks = [.. Looks], wallet = wallet });
         economy.AddComponent(new SquadLookLogic { body = Palette.CopBlue, limbs = Palette.LimbBlue, hat = Palette.CapNavy });
         var buttonCanvas = economy.AddChild("LooksButtonCanvas");
-        buttonCanvas.AddComponent(new Canvas { SortOrder = ButtonSortOrder });
+        buttonCanvas.AddComponent(new Canvas { SortOrder = ButtonSortOrder, LandscapeGrowth = EconomyScreens.LandscapeGrowth });
         var panelCanvas = economy.AddChild("LooksCanvas");
-        panelCanvas.AddComponent(new Canvas { SortOrder = PanelSortOrder });
+        panelCanvas.AddComponent(new Canvas { SortOrder = PanelSortOrder, LandscapeGrowth = SheetLandscapeGrowth });
         var view = new LooksShopPanel { openButton = BuildOpenButton(buttonCanvas) };
         BuildPanel(panelCanvas, view);
         panelCanvas.AddComponent(view);

@@ -16,6 +16,8 @@ public static class PauseScreens
 {
     private const int HelpSortOrder = 5;
     private const int PauseSortOrder = 20;
+    // The pause card is 1,480 units tall: a wide window draws it a quarter larger and it still fits with a margin.
+    private const float LandscapeGrowth = 1.25f;
     private const float KeyHelpTop = 415f;
     // The pause card's rows share one width: the buttons', which the volume rows span edge to edge.
     private const float RowWidth = 700f;
@@ -131,7 +133,7 @@ public static class PauseScreens
     private static SceneObject Canvas(SceneObject root, string name, int sortOrder)
     {
         var canvas = new SceneObject(name);
-        canvas.AddComponent(new Platform.UI.Canvas { SortOrder = sortOrder });
+        canvas.AddComponent(new Platform.UI.Canvas { SortOrder = sortOrder, LandscapeGrowth = LandscapeGrowth });
         canvas.Transform.SetParent(root.Transform, false);
         return canvas;
     }

@@ -15,6 +15,8 @@ public static class RunHud
 {
     // Above the lobby's canvases, below the key help, the result panels and the pause panel.
     private const int SortOrder = 2;
+    // Its pieces stand on the top edge, so a wide window can draw them as large as a phone does.
+    private const float LandscapeGrowth = 1.5f;
     private const float TopMargin = 40f;
     private const float PauseButtonSize = 130f;
     private const float BarWidth = 340f;
@@ -36,7 +38,7 @@ public static class RunHud
     public static void AddTo(SceneObject economy, PauseLogic pause)
     {
         var canvas = economy.AddChild("RunHudCanvas");
-        canvas.AddComponent(new Canvas { SortOrder = SortOrder });
+        canvas.AddComponent(new Canvas { SortOrder = SortOrder, LandscapeGrowth = LandscapeGrowth });
         var hud = canvas.AddElement("RunHud", new UiColumn()).SceneObject;
         var logic = canvas.AddComponent(new RunHudLogic { hud = hud });
         AddPauseButton(hud, pause);
@@ -47,7 +49,7 @@ public static class RunHud
     private static void AddPauseButton(SceneObject hud, PauseLogic pause)
     {
         // The pad's A runs and Escape pauses: this one is for the pointer only.
-        var button = hud.AddElement("PauseButton", new UiButton { Color = PauseBase, Roundness = 0.4f, TakesKeyFocus = false });
+        var button = hud.AddElement("PauseButton", new UiButton { Color = PauseBase, Roundness = 0.4f, TakesKeyFocus = false, KeepsLabelsClear = true });
         button.Anchor(TopLeft, new Vector2(TopMargin, TopMargin), new Vector2(PauseButtonSize, PauseButtonSize));
         button.OnClick.Add(pause.Pause);
         var face = EconomyScreens.Face(button.SceneObject, PauseFace, 0.4f);
@@ -58,7 +60,7 @@ public static class RunHud
 
     private static void AddProgress(SceneObject hud, RunHudLogic logic)
     {
-        var bar = hud.AddElement("LevelProgressBar", new UiImage { Color = BarTrack, Roundness = 1f });
+        var bar = hud.AddElement("LevelProgressBar", new UiImage { Color = BarTrack, Roundness = 1f, KeepsLabelsClear = true });
         bar.Anchor(TopCentre, new Vector2(0, TopMargin + (LevelBadgeSize - BarHeight) / 2), new Vector2(BarWidth, BarHeight), TopCentre);
         var fill = bar.SceneObject.AddElement("LevelProgressFill", new UiImage { Color = BarFill, Roundness = 1f });
         fill.AnchorMin = Vector2.Zero;
@@ -72,7 +74,7 @@ public static class RunHud
 
     private static UiText LevelBadge(SceneObject bar, string name, Vector2 end, Color colour)
     {
-        var badge = bar.AddElement(name, new UiImage { Color = colour, Roundness = 1f });
+        var badge = bar.AddElement(name, new UiImage { Color = colour, Roundness = 1f, KeepsLabelsClear = true });
         badge.Anchor(end, Vector2.Zero, new Vector2(LevelBadgeSize, LevelBadgeSize), Centre);
         var text = badge.SceneObject.AddElement(name + "Text", new UiText { Text = "1", FontSize = 60, Color = Color.White, OutlineColor = BadgeOutline });
         text.Stretch();
@@ -82,6 +84,7 @@ public static class RunHud
     private static UiText AddMoney(SceneObject hud)
     {
         var pill = EconomyScreens.DepthImage(hud, "RunMoneyPill", EconomyScreens.MoneyPill, EconomyScreens.MoneyPillRim, 1f);
+        pill.KeepsLabelsClear = true;
         pill.Anchor(TopRight, new Vector2(-TopMargin, TopMargin + 10), new Vector2(240, 92));
         EconomyScreens.AddCoin(pill.SceneObject, "RunMoneyCoin", new Vector2(0f, 0.5f), new Vector2(8, -4), 72f, EconomyScreens.Coin);
         var amount = pill.SceneObject.AddElement("RunMoneyText", new UiText { Text = "0", FontSize = 54, Color = Color.White, OutlineColor = EconomyScreens.MoneyOutline });

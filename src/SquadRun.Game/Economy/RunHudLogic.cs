@@ -8,7 +8,7 @@ namespace SquadRun.Game.Economy;
 
 /// <summary>
 /// The run's heads-up display, shown from the start of a run to its end: the level's number, a bar of how far the
-/// squad has come towards the reward stairs, and the money.
+/// squad has come towards the reward stairs, and the money. The win panel, which says what was earned, takes its place.
 /// </summary>
 public sealed class RunHudLogic : Behaviour
 {
@@ -22,6 +22,8 @@ public sealed class RunHudLogic : Behaviour
     public UiText? levelText;
     public UiText? nextLevelText;
     public UiText? moneyText;
+
+    private bool _inRun;
 
     /// <summary>The share of the bar that is filled, 0 to 1.</summary>
     public float Progress { get; private set; }
@@ -40,17 +42,20 @@ public sealed class RunHudLogic : Behaviour
 
     private void StateChanged(EnumLevelState state)
     {
-        var shown = state is EnumLevelState.Running or EnumLevelState.BonusRunning;
-        hud?.SetActive(shown);
+        _inRun = state is EnumLevelState.Running or EnumLevelState.BonusRunning;
+        hud?.SetActive(_inRun);
         if (state != EnumLevelState.Running) return;
         var number = Saturating.Add(Runtime.Store.GetInt(StoredKeys.LevelNumber), 1);
         if (levelText != null) levelText.Text = number.ToString(CultureInfo.InvariantCulture);
         if (nextLevelText != null) nextLevelText.Text = Saturating.Add(number, 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    protected override void Update()
+    // After the routines, which open the win panel, so the HUD is never drawn under it for a frame.
+    protected override void LateUpdate()
     {
-        if (hud is not { ActiveSelf: true }) return;
+        if (hud == null) return;
+        hud.SetActive(_inRun && _uiFeature.winPanel is not { ActiveSelf: true });
+        if (!hud.ActiveSelf) return;
         Progress = _uiFeature.ReachedPercent() / 100f;
         if (progressFill != null) progressFill.AnchorMax = progressFill.AnchorMax with { X = Progress };
         if (moneyText != null) moneyText.Text = MoneyText.Short(_wallet.MoneysCount);

@@ -20,20 +20,23 @@ public sealed class AngryDoll : Behaviour
     private const float WakeSeconds = 2f;
     private const float VolleySeconds = 0.05f;
     private const float KillingSeconds = 1f;
-    // Beside her shoulder, clear of her body: above her head is out of the run camera's sight so far ahead.
-    public static readonly Vector3 CounterLift = new(3.2f, 3.4f, 0f);
+
     private const float FlashSeconds = 0.05f;
 
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
     private TrapsFeature _trapsFeature = null!;
     private EnemyCounterCanvas _enemyCounterCanvas = null!;
+    private EnemiesSystem _enemiesSystem = null!;
 
     public float percent;
     public int charactersDeathCount;
     public bool activated;
     public bool attacked;
     public List<Transform> eyePoints = new();
+
+    /// <summary>Where her number stands from her feet: above her head, where the run camera keeps it in sight.</summary>
+    public Vector3 counterLift = new(0f, 6f, 0f);
     public Transform? head;
     public Template? bulletPref;
     public Animator? animator;
@@ -50,6 +53,7 @@ public sealed class AngryDoll : Behaviour
         _charactersFeature = Need<CharactersFeature>();
         _trapsFeature = Need<TrapsFeature>();
         _enemyCounterCanvas = Need<EnemyCounterCanvas>();
+        _enemiesSystem = Need<EnemiesSystem>();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -67,6 +71,7 @@ public sealed class AngryDoll : Behaviour
         charactersDeathCount = (int)(percent / 100f * _charactersFeature.characters.Count);
         _enemyCounterCanvas.Show(CounterPosition, charactersDeathCount);
         TracePhase("wake");
+        _enemiesSystem.OnDollWake.Raise(this);
         StartRoutine(StartShooting());
     }
 
@@ -78,7 +83,7 @@ public sealed class AngryDoll : Behaviour
         StartRoutine(ScalingAndDestroyCharactersCoroutine());
     }
 
-    private Vector3 CounterPosition => Transform.Position + CounterLift;
+    private Vector3 CounterPosition => Transform.Position + counterLift;
 
     private Transform? Squad => _levelsFeature.currentLevel?.charactersParent;
 

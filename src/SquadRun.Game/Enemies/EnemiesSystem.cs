@@ -12,6 +12,9 @@ public sealed class EnemiesSystem : Behaviour
     /// <summary>A boss woke, took a strike or fell.</summary>
     public readonly GameEvent<Boss, BossPhase> OnBossPhase = new();
 
+    /// <summary>A doll woke: the squad has come near enough to be counted.</summary>
+    public readonly GameEvent<AngryDoll> OnDollWake = new();
+
     /// <summary>Templates whose root carries a SoldierObject; each spawned soldier is one of them at random.</summary>
     public List<Template> soldiers = new();
 }

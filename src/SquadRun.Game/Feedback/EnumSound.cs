@@ -24,4 +24,5 @@ public enum EnumSound
     BossWake = 18,
     BossHit = 19,
     BossDown = 20,
+    DollWake = 21,
 }

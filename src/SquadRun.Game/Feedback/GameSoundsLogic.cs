@@ -47,7 +47,8 @@ public sealed class GameSoundsLogic : Behaviour
             .On(_finishFeature.OnStairTake, (_, _) => Play(EnumSound.StairTaken))
             .On(_finishFeature.OnStairTakeLastCharacter, (_, _) => Play(EnumSound.LevelComplete, WinPanelDelay))
             .On(_fireWorkFeature.OnFireWorkStart, _ => Play(EnumSound.FireWorks, _fireWorkFeature.effectsDelay))
-            .On(_enemiesSystem.OnBossPhase, BossPhaseReached);
+            .On(_enemiesSystem.OnBossPhase, BossPhaseReached)
+            .On(_enemiesSystem.OnDollWake, _ => Play(EnumSound.DollWake));
     }
 
     protected override void OnEnable() => _subscriptions.Bind();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Cameras;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
 
@@ -6,7 +7,8 @@ namespace SquadRun.Game.Obstacles;
 
 /// <summary>
 /// A crossing's warning while one of its lanes has a vehicle coming: the lamps flash in turn, a railway's barriers
-/// come down, and arrows at the side of the picture the vehicle comes from beat with them, pointing the way it drives.
+/// come down, arrows at the side of the picture the vehicle comes from beat with them, pointing the way it drives, and
+/// the run camera backs off to show that side of the road further out, where the vehicle comes into view.
 /// </summary>
 public sealed class CrossingWarning : Behaviour
 {
@@ -31,6 +33,14 @@ public sealed class CrossingWarning : Behaviour
     public List<Transform> barriers = new();
     public TextLabel3D? cue;
 
+    /// <summary>Points out along the road either side (left, then right): the camera keeps the warning side's in view.</summary>
+    public List<CameraSight> sights = new();
+
+    // How far out along the road the picture reaches on the side a vehicle comes from, and from how far before the
+    // crossing: enough to see it come in without the squad shrinking to dots.
+    public const float SightAside = 10f;
+    public const float SightRange = 22f;
+
     private float _flashFor;
     private float _barrierDegrees = 90f;
 
@@ -43,6 +53,13 @@ public sealed class CrossingWarning : Behaviour
             lamps[i].SharedMaterial = (lane != null && (i % 2 == 0) == evenLit ? lampOn : lampOff) ?? lamps[i].SharedMaterial;
         LowerBarriers(lane != null);
         PlaceCue(lane, evenLit);
+        WatchTheSide(lane);
+    }
+
+    private void WatchTheSide(MotionLineRefs? lane)
+    {
+        var fromLeft = lane?.centerRefs?.startPoint is { } start && start.LocalPosition.X < 0f;
+        for (var i = 0; i < sights.Count; i++) sights[i].isActive = lane != null && (i == 0) == fromLeft;
     }
 
     private MotionLineRefs? WarningLane()

@@ -20,6 +20,8 @@ internal sealed class ContactFilter(LayerMatrix layers, World world) : IBroadPha
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Most pairs are two characters' capsules: tested by their exact class, with no interface look-ups.
+        if (proxyA is ColliderCapsuleShape capsuleA && proxyB is ColliderCapsuleShape capsuleB) return FilterCapsules(capsuleA, capsuleB);
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         if (a.IsTrigger || b.IsTrigger) return false;
         if (layers.AnyIgnored && !layers.Collide(a.Collider.Layer(layers), b.Collider.Layer(layers))) return false;
@@ -33,6 +35,17 @@ internal sealed class ContactFilter(LayerMatrix layers, World world) : IBroadPha
             (sweptA, sweptB) = (sweptB, sweptA);
         }
         Collide(shapeA, shapeB, sweptA, sweptB);
+        return false;
+    }
+
+    // The same decisions as the general case, for a pair of plain capsules (whose swept shapes always exist).
+    private bool FilterCapsules(ColliderCapsuleShape a, ColliderCapsuleShape b)
+    {
+        if (a.IsTrigger || b.IsTrigger) return false;
+        if (layers.AnyIgnored && !layers.Collide(a.Collider.Layer(layers), b.Collider.Layer(layers))) return false;
+        if (!AnalyticCapsules) return true;
+        if (b.ShapeId < a.ShapeId) Collide(b, a, b.Swept.GetValueOrDefault(), a.Swept.GetValueOrDefault());
+        else Collide(a, b, a.Swept.GetValueOrDefault(), b.Swept.GetValueOrDefault());
         return false;
     }
 

@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 using SquadRun.Platform.Collections;
 using Logger = SquadRun.Platform.Logging.Logger;
 
@@ -20,6 +21,8 @@ internal sealed class TriggerTracker
     private List<TriggerPair> _previous = new();
     private HashSet<ulong> _currentKeys = new();
     private HashSet<ulong> _previousKeys = new();
+    private Dictionary<ulong, OverlapTest> _tests = new();
+    private Dictionary<ulong, OverlapTest> _previousTests = new();
 
     public void Add(Collider trigger) => _triggers.Add(trigger);
 
@@ -29,8 +32,10 @@ internal sealed class TriggerTracker
     {
         (_previous, _current) = (_current, _previous);
         (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+        (_previousTests, _tests) = (_tests, _previousTests);
         _current.Clear();
         _currentKeys.Clear();
+        _tests.Clear();
         for (var i = 0; i < _triggers.Count; i++) Collect(world, layers, _triggers[i]);
     }
 
@@ -74,7 +79,7 @@ internal sealed class TriggerTracker
             if (ReferenceEquals(candidate, shape) || candidate is not IColliderShape { Collider: var other }) continue;
             if (!CanMeet(trigger, other, layers)) continue;
             var key = PairKey(trigger.Id, other.Id);
-            if (_currentKeys.Contains(key) || !Overlap(shape, (RigidBodyShape)candidate)) continue;
+            if (_currentKeys.Contains(key) || !Overlap(key, shape, (RigidBodyShape)candidate)) continue;
             _currentKeys.Add(key);
             _current.Add(new TriggerPair(trigger, other, trigger.Attached, other.Attached, key, Reported: true));
         }
@@ -87,11 +92,17 @@ internal sealed class TriggerTracker
         return !layers.AnyIgnored || layers.Collide(trigger.Layer(layers), other.Layer(layers));
     }
 
-    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    // A squad standing in a stair's trigger is hundreds of pairs whose shapes have not moved: the answer of the
+    // step before is kept while both poses are the same to the bit, so it is the one the test would give again.
+    private bool Overlap(ulong key, RigidBodyShape trigger, RigidBodyShape other)
     {
-        ref var bodyA = ref a.RigidBody.Data;
-        ref var bodyB = ref b.RigidBody.Data;
-        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        ref var bodyA = ref trigger.RigidBody.Data;
+        ref var bodyB = ref other.RigidBody.Data;
+        var test = new OverlapTest(trigger, other, bodyA.Position, bodyA.Orientation, bodyB.Position, bodyB.Orientation, false);
+        if (_previousTests.TryGetValue(key, out var before) && before.SameAs(test)) test = before;
+        else test = test with { Overlaps = NarrowPhase.Overlap(trigger, other, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position) };
+        _tests[key] = test;
+        return test.Overlaps;
     }
 
     private static ulong PairKey(int a, int b) =>
@@ -100,6 +111,23 @@ internal sealed class TriggerTracker
     private readonly struct ProxySink(List<IDynamicTreeProxy> items) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item) => items.Add(item);
+    }
+
+    /// <summary>One exact overlap test: the two shapes, in their roles, the poses they had and the answer.</summary>
+    private readonly record struct OverlapTest(RigidBodyShape Trigger, RigidBodyShape Other, JVector TriggerPosition, JQuaternion TriggerOrientation,
+        JVector OtherPosition, JQuaternion OtherOrientation, bool Overlaps)
+    {
+        public bool SameAs(in OverlapTest other) =>
+            ReferenceEquals(Trigger, other.Trigger) && ReferenceEquals(Other, other.Other)
+            && SameBits(TriggerPosition, other.TriggerPosition) && SameBits(TriggerOrientation, other.TriggerOrientation)
+            && SameBits(OtherPosition, other.OtherPosition) && SameBits(OtherOrientation, other.OtherOrientation);
+
+        private static bool SameBits(JVector a, JVector b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+        private static bool SameBits(JQuaternion a, JQuaternion b) =>
+            Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+        private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
     }
 
     private readonly record struct TriggerPair(Collider Trigger, Collider Other, Rigidbody? TriggerBody, Rigidbody? OtherBody,

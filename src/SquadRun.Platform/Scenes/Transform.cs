@@ -18,9 +18,15 @@ public sealed class Transform
     private bool _localStale = true;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _worldDirty = true;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _worldToLocalStale = true;
+    // A move does not mark the subtree below it (a carrier holds a thousand figures of a few dozen parts each): a
+    // read checks its ancestors instead, at most once between two changes anywhere (TransformChanges), and recomputes when
+    // its own pose or its parent's world pose changed since it last did.
+    private bool _poseChanged = true;
+    private int _worldVersion;
+    private int _parentVersionSeen;
+    private long _checkedAt = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -33,7 +39,10 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Grows on every change of this transform or an ancestor; lets caches notice moves.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get { Refresh(); return _worldVersion; }
+    }
 
     public Vector3 LocalPosition
     {
@@ -165,44 +174,71 @@ public sealed class Transform
         return null;
     }
 
+    // Detached, the pose it had under the old parent stays until it is next changed; one the old parent had moved
+    // and that was not read since becomes its own local pose.
     internal void DetachForDestroy()
     {
-        Parent?._children.Remove(this);
+        if (Parent == null) return;
+        if (ParentMovedSinceRead())
+        {
+            _poseChanged = true;
+            TransformChanges.Advance();
+        }
+        Parent._children.Remove(this);
         Parent = null;
     }
 
     private void LocalChanged()
     {
         _localStale = true;
-        MarkDirty();
-    }
-
-    // A moving carrier marks every figure it holds, each with a few dozen parts: an indexed loop, no enumerator.
-    private void MarkDirty()
-    {
-        Version++;
-        if (_worldDirty) return;
-        _worldDirty = true;
-        var children = _children;
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+        _poseChanged = true;
+        TransformChanges.Advance();
     }
 
     private void Refresh()
     {
-        if (!_worldDirty) return;
+        var now = TransformChanges.Now;
+        if (_checkedAt != now) Check(now);
+    }
+
+    private bool ParentMovedSinceRead()
+    {
+        var parent = Parent!;
+        var now = TransformChanges.Now;
+        if (parent._checkedAt != now) parent.Check(now);
+        return parent._worldVersion != _parentVersionSeen;
+    }
+
+    // The ancestors first (each at most once until the next change), then this world pose if it or they moved.
+    private void Check(long now)
+    {
+        var parent = Parent;
+        if (parent != null)
+        {
+            if (parent._checkedAt != now) parent.Check(now);
+            if (parent._worldVersion != _parentVersionSeen) _poseChanged = true;
+        }
+        if (_poseChanged) RefreshWorld(parent);
+        _checkedAt = now;
+    }
+
+    private void RefreshWorld(Transform? parent)
+    {
         if (_localStale) RefreshLocal();
-        if (Parent == null)
+        if (parent == null)
         {
             _worldMatrix = _localMatrix;
             _worldRotation = _localRotation;
         }
         else
         {
-            _worldMatrix = _localMatrix * Parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _worldMatrix = _localMatrix * parent._worldMatrix;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _parentVersionSeen = parent._worldVersion;
         }
-        _worldDirty = false;
+        _poseChanged = false;
         _worldToLocalStale = true;
+        _worldVersion++;
     }
 
     // Scale * rotation * translation, built in place: the rows of the rotation scaled, then the position.

@@ -24,6 +24,12 @@ public abstract class UiElement : Component
     /// <summary>Multiplies the alpha of this element and its children.</summary>
     public float Opacity { get; set; } = 1f;
 
+    /// <summary>
+    /// World labels are laid out clear of this element's rectangle and of the strip above it to the window's top edge
+    /// (the heads-up display's pieces, which stand on that edge); default false.
+    /// </summary>
+    public bool KeepsLabelsClear { get; set; }
+
     /// <summary>Anchors the element at a point of its parent.</summary>
     public void Anchor(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

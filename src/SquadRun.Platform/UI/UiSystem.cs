@@ -120,7 +120,7 @@ public sealed class UiSystem
         if (!canvas.WorldSpace)
         {
             rect = new UiRect(0, 0, _screen.Width, _screen.Height);
-            scale = Math.Min(_screen.Width / Canvas.ReferenceResolution.X, _screen.Height / Canvas.ReferenceResolution.Y);
+            scale = canvas.ScreenScale(_screen.Width, _screen.Height);
             return true;
         }
         rect = default;

@@ -87,6 +87,26 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void From_the_press_of_play_on_the_picture_looks_along_the_track_never_across_it()
+    {
+        using var game = CameraGame.Start();
+        game.StepSeconds(1f);
+        var camera = game.Runtime.Render.MainCamera!.Transform;
+        Assert.True(camera.Forward.Z > 0.5f, "the lobby looks back at the squad's faces");
+
+        game.Input.Tap("PlayButton");
+        for (var frame = 0; frame < 60; frame++)
+        {
+            game.Step();
+            Assert.True(MathF.Abs(camera.Forward.X) < 0.05f, $"frame {frame} after the press looked along {camera.Forward}");
+            // The lobby's view lasts at most the frame of the press: then the run's.
+            if (game.Levels().state == EnumLevelState.Running && frame >= 3)
+                Assert.True(camera.Forward.Z < -0.7f, $"frame {frame} after the press looked along {camera.Forward}");
+        }
+        Assert.Equal(EnumLevelState.Running, game.Levels().state);
+    }
+
+    [Fact]
     public void BonusRunning_prepares_the_final_camera_on_the_squad_and_shows_it_after_one_second()
     {
         using var game = CameraGame.Start();

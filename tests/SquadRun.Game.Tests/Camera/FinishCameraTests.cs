@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Cameras;
 using SquadRun.Game.DevTools;
 using SquadRun.Game.Finish;
 using SquadRun.Game.Levels;
@@ -71,5 +72,45 @@ public sealed class FinishCameraTests
         Assert.True(finish.TopAlwaysShown, "the top character left the picture after the hand-over");
         Assert.True(finish.PyramidShareAtHandOver >= pyramidShare, $"the pyramid filled {finish.PyramidShareAtHandOver:P0} of the picture's height at the hand-over");
         Assert.True(finish.TopShareAtEnd >= topShare, $"the top character stood {finish.TopShareAtEnd:P0} of the picture's height at the end");
+    }
+
+    [Theory]
+    // A lone character keeps its step and label around it, so it stands smaller than the top of a pyramid.
+    [InlineData(1, 540, 960, 0.1f)]
+    [InlineData(3, 540, 960, 0.2f)]
+    [InlineData(20, 540, 960, 0.25f)]
+    [InlineData(100, 540, 960, 0.4f)]
+    [InlineData(3, 1280, 720, 0.2f)]
+    [InlineData(300, 1280, 720, 0.6f)]
+    public void As_the_top_character_takes_its_step_the_picture_frames_the_whole_pyramid_and_that_step_with_its_label(int squadSize, int width, int height, float pyramidShare)
+    {
+        using var game = FinishGame.Start();
+        game.Runtime.Screen.Width = width;
+        game.Runtime.Screen.Height = height;
+        CameraTestMechanic.instance!.isMagnit = squadSize < 100;
+        FinishGame.StandSquad(game, squadSize);
+        StairRefs? reached = null;
+        game.Find<FinishFeature>().OnStairTakeLastCharacter.Add((_, stair) => reached = stair);
+        game.StartRunning();
+        game.StepUntil(() => reached != null, maxFrames: 1500);
+        // Just before the win panel opens over the middle of the picture.
+        game.StepSeconds(FinishShot.PyramidSeconds * 0.9f);
+
+        var camera = game.Runtime.Render.MainCamera!;
+        var lineHeight = game.Find<FinishFeature>().charactersHeight;
+        // Clear of the run's bar along the top and of the picture's very edges.
+        bool Inside(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return p.Z > 0 && p.X >= 0.02f * width && p.X <= 0.98f * width && p.Y >= 0.07f * height && p.Y <= 0.98f * height;
+        }
+        var pyramid = game.Find<FinishLogic>().charactersLines.SelectMany(line => line.charactersLine).Select(c => c.Transform.Position).ToList();
+        Assert.NotEmpty(pyramid);
+        var outside = pyramid.Where(at => !Inside(at) || !Inside(at + new Vector3(0, lineHeight, 0))).ToList();
+        Assert.True(outside.Count == 0, $"{outside.Count} of the pyramid's {pyramid.Count} characters were cut off, the first at {(outside.Count > 0 ? camera.WorldToScreenPoint(outside[0]) : default)}");
+        Assert.True(Inside(reached!.label!.Transform.Position), $"the step's label stood at {camera.WorldToScreenPoint(reached.label.Transform.Position)}");
+        var screenYs = pyramid.SelectMany(at => new[] { camera.WorldToScreenPoint(at).Y, camera.WorldToScreenPoint(at + new Vector3(0, lineHeight, 0)).Y }).ToList();
+        var share = (screenYs.Max() - screenYs.Min()) / height;
+        Assert.True(share >= pyramidShare, $"the pyramid stood {share:P0} of the picture's height");
     }
 }

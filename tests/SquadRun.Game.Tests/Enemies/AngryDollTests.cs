@@ -218,4 +218,51 @@ public sealed class AngryDollTests
         Assert.InRange(fire - wake, 1.4f, 2.4f);
         Assert.Equal(7, game.Squad().characters.Count);
     }
+
+    [Fact]
+    public void She_wakes_with_her_own_sound_in_the_frame_she_wakes()
+    {
+        var (game, doll) = Start(10, 30f);
+        using var _ = game;
+        var trace = game.Trace();
+
+        game.StartRunning();
+        game.StepUntil(() => doll.attacked, maxFrames: 900);
+
+        var lines = trace();
+        var wake = lines.Events("doll").First().GetProperty("frame").GetInt32();
+        var sounds = lines.Events("sound").Where(e => e.GetProperty("sound").GetString() == "DollWake").ToList();
+        Assert.Equal([wake], sounds.Select(e => e.GetProperty("frame").GetInt32()));
+    }
+
+    [Fact]
+    public void As_the_squad_comes_on_she_stands_whole_in_the_picture_with_her_number_above_her_head()
+    {
+        var (game, doll) = Start(10, 30f);
+        using var _ = game;
+        var camera = game.Runtime.Render.MainCamera!;
+        var counter = game.Find<EnemyCounterCanvas>().canvasTransform!;
+        var figure = doll.SceneObject.GetComponentsInChildren<Platform.Rendering.MeshRenderer>();
+        float Top() => figure.Max(part => part.Transform.Position.Y + part.Transform.LossyScale.Y / 2);
+        bool Shown(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return p.Z > 0 && p.X >= 0 && p.X <= 540 && p.Y >= 0.05f * 960 && p.Y <= 960;
+        }
+
+        game.StartRunning();
+        game.StepUntil(() => doll.activated, maxFrames: 900);
+        var seen = new List<string>();
+        while (!doll.attacked)
+        {
+            var number = counter.Position;
+            Assert.True(number.Y > Top(), $"her number at {number.Y} stood below the top of her head at {Top()}");
+            Assert.True(MathF.Abs(number.X - doll.Transform.Position.X) < 0.5f, $"her number stood at x {number.X}, beside her");
+            seen.Add(Shown(number) && Shown(doll.Transform.Position) ? "" : $"her number at {camera.WorldToScreenPoint(number)}, her feet at {camera.WorldToScreenPoint(doll.Transform.Position)}");
+            game.Step();
+        }
+        // The camera has eased out to her by the last half second before she fires.
+        Assert.True(seen.Count > 30, "she fired too soon to be seen");
+        Assert.All(seen.TakeLast(30), cut => Assert.True(cut == "", cut));
+    }
 }

@@ -37,7 +37,9 @@ public sealed class KillFeedbackTests
         "doll" => WithProvoke(EnemyGame.Start(10, level => level.Doll(-60f, 30f)), game =>
         {
             var doll = game.Piece<AngryDoll>();
+            // She wakes, with her own sound, well before she fires.
             doll.ActivateDoll();
+            game.Step();
             doll.StartAttack();
         }),
         _ => throw new ArgumentException(by),

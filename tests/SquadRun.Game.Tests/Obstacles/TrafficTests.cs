@@ -90,6 +90,33 @@ public sealed class TrafficTests
     }
 
     [Fact]
+    public void Waiting_at_the_kerb_while_the_lamps_flash_the_player_sees_each_car_come_in_ten_units_out()
+    {
+        using var game = Start(level => Road(level, new VehicleLaneSpec(FromLeft: true, Speed: 12f, DelayRange: new Vector2(1f, 2f)),
+            new VehicleLaneSpec(FromLeft: false, Speed: 12f, DelayRange: new Vector2(1f, 2f))));
+        var logic = game.Find<MovingZoneLogic>();
+        var camera = game.Runtime.Render.MainCamera!;
+        var carrier = game.Find<Game.Squad.CharactersFeature>().squadParentTransform!;
+        game.StartRunning();
+        game.StepUntil(() => game.Squad().characters.Min(c => c.Transform.Position.Z) < RoadZ + 2.5f, maxFrames: 600);
+        game.Input.Up();
+
+        // How far from the squad's line along the road each car was when it first came into the picture.
+        var firstSeen = new Dictionary<MovingObjectRefs, float>();
+        for (var frame = 0; frame < 900; frame++)
+        {
+            game.Step();
+            foreach (var car in logic.movingObjects)
+            {
+                var p = camera.WorldToScreenPoint(car.Transform.Position);
+                if (!firstSeen.ContainsKey(car) && p.Z > 0 && p.X >= 0 && p.X <= 540) firstSeen[car] = MathF.Abs(car.Transform.Position.X - carrier.Position.X);
+            }
+        }
+        Assert.True(firstSeen.Count >= 3, $"{firstSeen.Count} cars passed");
+        Assert.All(firstSeen.Values, distance => Assert.True(distance >= 9.5f, $"a car came into the picture {distance} units from the squad's line"));
+    }
+
+    [Fact]
     public void Each_lane_has_one_car_drivingat_a_time_and_the_next_sets_off_between_one_and_three_seconds_after_the_last_left()
     {
         using var game = Start(level => Road(level, new VehicleLaneSpec(true, 25f, Vector2.Zero), new VehicleLaneSpec(false, 40f, Vector2.Zero)));

@@ -100,6 +100,30 @@ public class TriggerTests
         Assert.Equal(["enter Zone"], crate.Log().Triggers);
     }
 
+    [Fact]
+    public void A_still_body_sees_a_still_trigger_grow_over_it_and_move_off_it()
+    {
+        var runtime = new Runtime();
+        var zone = Box(runtime, "Zone", Vector3.Zero, Vector3.One, trigger: true);
+        // Off the zone's corner: their bounding boxes overlap, the shapes do not, so the pair is tested every step.
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0.9f, 0.9f, 0f);
+        ball.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        runtime.Add(ball);
+        Run(runtime, 0.5f);
+        Assert.Empty(zone.Log().Triggers);
+
+        zone.GetComponent<BoxCollider>()!.Size = new Vector3(2, 1, 1);
+        Run(runtime, 0.5f);
+        Assert.Equal(["enter Ball"], zone.Log().Triggers);
+
+        zone.Transform.Position = new Vector3(-3, 0, 0);
+        Run(runtime, 0.5f);
+        Assert.Equal(["enter Ball", "exit Ball"], zone.Log().Triggers);
+        AssertNoErrors(runtime);
+    }
+
     public enum SwitchOff { DisableCollider, DeactivateObject, DestroyObject }
 
     [Theory]

@@ -112,6 +112,76 @@ public class TransformTests
         Near(new Vector3(11, 4, 3) + new Vector3(10, 0, 0), child.TransformPoint(new Vector3(0, 0, 1)));
     }
 
+    private static (Transform Root, Transform Middle, Transform Leaf) Chain()
+    {
+        var (root, middle) = Pair();
+        var leaf = new SceneObject("Leaf").Transform;
+        leaf.SetParent(middle, keepWorld: false);
+        leaf.LocalPosition = new Vector3(0, 1, 0);
+        return (root, middle, leaf);
+    }
+
+    [Fact]
+    public void A_descendant_sees_an_ancestor_move_though_the_transforms_between_were_read_after_it()
+    {
+        var (root, middle, leaf) = Chain();
+        var before = leaf.Position;
+
+        root.LocalPosition += new Vector3(10, 0, 0);
+        Near(root.Position, middle.Position);
+        var sibling = new SceneObject("Sibling").Transform;
+        sibling.SetParent(middle, keepWorld: false);
+        Near(middle.Position, sibling.Position);
+
+        Near(before + new Vector3(10, 0, 0), leaf.Position);
+        root.LocalEulerAngles = Vector3.Zero;
+        _ = middle.Position;
+        SameRotation(Quaternion.Identity, leaf.Rotation);
+        Near(root.Position + new Vector3(0, 2, 0), leaf.Position);
+    }
+
+    [Fact]
+    public void Version_grows_with_every_change_above_it_and_stays_while_only_other_transforms_change()
+    {
+        var (root, middle, leaf) = Chain();
+        var elsewhere = new SceneObject("Elsewhere").Transform;
+        var version = leaf.Version;
+
+        elsewhere.LocalPosition = new Vector3(3, 0, 0);
+        _ = elsewhere.Position;
+        Assert.Equal(version, leaf.Version);
+
+        root.LocalScale = new Vector3(3, 3, 3);
+        _ = middle.Position;
+        var afterRoot = leaf.Version;
+        Assert.True(afterRoot > version);
+
+        middle.LocalPosition = new Vector3(0, 0, 1);
+        middle.LocalPosition = Vector3.Zero;
+        Assert.True(leaf.Version > afterRoot);
+        Assert.Equal(leaf.Version, leaf.Version);
+    }
+
+    [Fact]
+    public void A_destroyed_child_keeps_the_world_pose_it_was_last_read_at_and_no_longer_follows_its_parent()
+    {
+        var runtime = new Runtime();
+        var parent = new SceneObject("Parent");
+        parent.Transform.LocalPosition = new Vector3(5, 0, 0);
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        runtime.Add(parent);
+        Near(new Vector3(6, 0, 0), child.Transform.Position);
+
+        runtime.Destroy(child);
+        runtime.Frame(0.02f);
+        parent.Transform.LocalPosition = new Vector3(-5, 0, 0);
+
+        Assert.Null(child.Transform.Parent);
+        Near(new Vector3(6, 0, 0), child.Transform.Position);
+    }
+
     [Fact]
     public void SetParent_keeping_the_WorldPose_changes_only_the_local_pose()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Platform.Scenes;
 using SquadRun.Platform.Tests.Support;
 using SquadRun.Platform.UI;
 
@@ -76,5 +77,46 @@ public class LayoutTests
 
         Assert.Equal([shown], _ui.Runtime.Ui.Layout().Select(e => e.Element));
         Assert.Null(_ui.Runtime.Ui.FindElementCenter("UnderHidden"));
+    }
+}
+
+public class LandscapeGrowthTests
+{
+    [Theory]
+    // Portrait and square windows keep the height's scale whatever the growth.
+    [InlineData(540, 960, 1.5f, 0.5f)]
+    [InlineData(600, 2000, 1.5f, 0.5556f)]
+    [InlineData(400, 400, 1.5f, 0.2083f)]
+    // 16:9 and wider get the whole growth, never past the width's scale.
+    [InlineData(1280, 720, 1.5f, 0.5625f)]
+    [InlineData(1920, 1080, 1.5f, 0.84375f)]
+    [InlineData(2560, 600, 1.5f, 0.46875f)]
+    [InlineData(1280, 720, 1f, 0.375f)]
+    // Between square and 16:9 it is eased in: 4:3 is three sevenths of the way.
+    [InlineData(960, 720, 1.5f, 0.4554f)]
+    public void A_canvas_grows_in_a_wide_window_by_its_landscape_growth(int width, int height, float growth, float expected)
+    {
+        var canvas = new Canvas { LandscapeGrowth = growth };
+        Assert.Equal(expected, canvas.ScreenScale(width, height), 3);
+    }
+
+    [Fact]
+    public void A_grown_canvas_lays_its_elements_out_larger_and_the_others_stay()
+    {
+        var ui = new UiScene();
+        ui.Runtime.Screen.Width = 1280;
+        ui.Runtime.Screen.Height = 720;
+        var plain = ui.Add("Plain", new UiImage());
+        plain.Anchor(new Vector2(0, 0), new Vector2(40, 40), new Vector2(200, 100));
+        var grown = new SceneObject("Grown");
+        grown.AddComponent(new Canvas { LandscapeGrowth = 1.5f });
+        var hud = new SceneObject("Hud");
+        var piece = hud.AddComponent(new UiImage());
+        piece.Anchor(new Vector2(0, 0), new Vector2(40, 40), new Vector2(200, 100));
+        hud.Transform.SetParent(grown.Transform, false);
+        ui.Runtime.Add(grown);
+
+        Assert.Equal(new UiRect(15, 15, 75, 37.5f), ui.RectOf(plain));
+        Assert.Equal(new UiRect(22.5f, 22.5f, 112.5f, 56.25f), ui.RectOf(piece));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Cameras;
 using SquadRun.Game.Obstacles;
 using SquadRun.Platform.Physics;
 using SquadRun.Platform.Rendering;
@@ -142,6 +143,11 @@ public static class VehicleZonePieces
             var at = new Vector3(side * (trackWidth / 2 + 1.2f), 0, 0.4f);
             warning.lamps.AddRange(CrossingSign(root, at, kind == EnumMovingObjType.Train));
             if (kind == EnumMovingObjType.Train) warning.barriers.Add(Barrier(root, at with { Z = 0.9f }, trackWidth / 2 + 0.9f));
+        }
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var sight = Node(root, "Lane Sight", new Vector3(side * CrossingWarning.SightAside, 0.5f, 0f)).AddComponent(new CameraSight { range = CrossingWarning.SightRange, isActive = false });
+            warning.sights.Add(sight);
         }
         var cue = Node(root, "Approach Cue", new Vector3(0, 1.2f, 0));
         warning.cue = cue.AddComponent(new TextLabel3D { Text = ">>", Size = CrossingWarning.CueSize, Color = CueYellow, OutlineColor = CueOutline });

@@ -1,0 +1,45 @@
+using System.Numerics;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Game.Cameras;
+
+/// <summary>The run camera's view, turned as it is, tried at other places: which points a camera there would show.</summary>
+public readonly struct SightView
+{
+    // Shares of the picture's half-width and half-height a sight must stay within: clear of the edges, and at the top
+    // clear of the run's bar.
+    private const float SideLimit = 0.92f;
+    private const float TopLimit = 0.8f;
+    private const float BottomLimit = 0.95f;
+
+    private readonly Vector3 _right;
+    private readonly Vector3 _up;
+    private readonly float _tanUp;
+    private readonly float _tanSide;
+
+    public SightView(Transform camera, float fieldOfView, float aspect)
+    {
+        Forward = camera.Forward;
+        _up = camera.Up;
+        _right = Vector3.Cross(_up, Forward);
+        _tanUp = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        _tanSide = _tanUp * aspect;
+    }
+
+    public Vector3 Forward { get; }
+
+    /// <summary>Whether a camera at this position shows every one of the points.</summary>
+    public bool SeesAll(Vector3 position, IReadOnlyList<Vector3> points)
+    {
+        foreach (var point in points)
+        {
+            var relative = point - position;
+            var depth = Vector3.Dot(relative, Forward);
+            if (depth <= 0f) return false;
+            var side = Vector3.Dot(relative, _right) / (depth * _tanSide);
+            var up = Vector3.Dot(relative, _up) / (depth * _tanUp);
+            if (MathF.Abs(side) > SideLimit || up > TopLimit || up < -BottomLimit) return false;
+        }
+        return true;
+    }
+}
