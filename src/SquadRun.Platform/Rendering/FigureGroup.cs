@@ -12,6 +12,7 @@ public sealed class FigureGroup : Component
 {
     internal int RenderSlot = -1;
     private MeshRenderer[] _parts = [];
+    private bool _gathered;
 
     /// <summary>How tall the figure stands above its object's origin.</summary>
     public float Height { get; set; } = 1f;
@@ -25,8 +26,18 @@ public sealed class FigureGroup : Component
     /// <summary>Where this figure is in the renderer's list of figures while live; -1 otherwise.</summary>
     public int Slot => RenderSlot;
 
-    /// <summary>The mesh renderers below the figure's object, live or not, as they were when it went live.</summary>
-    public ReadOnlySpan<MeshRenderer> Parts => _parts;
+    /// <summary>
+    /// The mesh renderers below the figure's object, live or not, gathered at the first look since it went live (each
+    /// then names this figure): only a renderer asks, so a run without one leaves the parts as they are.
+    /// </summary>
+    public ReadOnlySpan<MeshRenderer> Parts
+    {
+        get
+        {
+            if (!_gathered) Gather();
+            return _parts;
+        }
+    }
 
     /// <summary>The loop is playing: its animators are live.</summary>
     public bool InLoop => Loop.Count > 0 && Loop[0].IsActiveAndEnabled;
@@ -59,12 +70,18 @@ public sealed class FigureGroup : Component
 
     protected internal override void OnEnable()
     {
-        _parts = [.. GetComponentsInChildren<MeshRenderer>(includeInactive: true)];
-        foreach (var part in _parts) part.Figure = this;
+        _gathered = false;
         Runtime.Render.Add(this);
     }
 
     protected internal override void OnDisable() => Runtime.Render.Remove(this);
+
+    private void Gather()
+    {
+        _parts = [.. GetComponentsInChildren<MeshRenderer>(includeInactive: true)];
+        foreach (var part in _parts) part.Figure = this;
+        _gathered = true;
+    }
 
     private (Vector3 Position, Quaternion Rotation) LocalPoseAt(Transform transform, float loopTime)
     {
