@@ -106,8 +106,8 @@ internal sealed class MeshBatches : IDisposable
     private int _transparentCount;
     private int _frame;
 
-    /// <summary>pixelsPerUnit: how many pixels one world unit covers at depth 1.</summary>
-    public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes)
+    /// <summary>pixelsPerUnit: how many pixels one world unit covers at depth 1; the parts of figures drawn as pictures are left out.</summary>
+    public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes, FigurePictures? pictures = null)
     {
         _frame++;
         foreach (var batch in _opaque) batch.Count = 0;
@@ -116,6 +116,7 @@ internal sealed class MeshBatches : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
+            if (renderer.Figure is { } figure && pictures != null && pictures.LeavesOut(figure)) continue;
             var slot = SlotFor(renderer.Mesh, renderer.SharedMaterial, meshes);
             if (slot.Shape.Data.Positions.Length == 0) continue;
             var world = renderer.Transform.LocalToWorld;

@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer _particles = new();
     // Drawn over the opaque meshes, under the transparent ones.
     private readonly BlobShadows _shadows = new();
+    private readonly FigurePictures _pictures = new();
     private readonly LabelRenderer _labels = new();
     private readonly GizmoRenderer _gizmos = new();
     private readonly AntialiasingPass? _antialiasing;
@@ -44,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(bool smoothEdges)
     {
         RoundShadowsAsFans = !_shadows.LoadShader();
+        FiguresAlwaysWhole = !_pictures.LoadShader();
         if (!smoothEdges) return;
         _antialiasing = new AntialiasingPass();
         if (_antialiasing.IsReady) return;
@@ -56,6 +58,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The GL driver refused the shadows' shader: round shadows are drawn as fans.</summary>
     public bool RoundShadowsAsFans { get; }
+
+    /// <summary>The GL driver refused the figure pictures' shader: every figure is drawn with all its parts.</summary>
+    public bool FiguresAlwaysWhole { get; }
 
     /// <summary>The antialiasing pass was asked for and the GL driver refused its shader.</summary>
     public bool AntialiasingRefused { get; }
@@ -70,8 +75,10 @@ internal sealed class SceneRenderer : IDisposable
         var view = ViewOf(camera, screen);
         var frustum = FrustumOf(view, screen);
         var pixelsPerUnit = screen.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
-        _nextBatches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes);
-        _shadows.Collect(world.ShadowCasters, LightOf(world.Sun).Direction, frustum, pixelsPerUnit);
+        var light = LightOf(world.Sun);
+        _pictures.Collect(world.Figures, frustum, view.Position, pixelsPerUnit, new FigurePictures.SunLight(light.Direction, light.Color, light.Ambient), _meshes);
+        _nextBatches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes, _pictures);
+        _shadows.Collect(world.ShadowCasters, light.Direction, frustum, pixelsPerUnit);
     }
 
     /// <summary>
@@ -82,6 +89,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         (_batches, _nextBatches) = (_nextBatches, _batches);
         _shadows.TakeCollected();
+        _pictures.TakeCollected(_shader, _meshes);
         var camera = world.MainCamera;
         if (camera == null)
         {
@@ -113,7 +121,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective));
         _shadows.Upload();
+        _pictures.Upload();
         _batches.DrawOpaque(_shader, _meshes);
+        _pictures.Draw();
         _shadows.Draw();
         _batches.DrawTransparent(_shader, _meshes);
         _particles.Draw(view.Right, Vector3.Cross(view.Right, view.Forward));
@@ -129,6 +139,7 @@ internal sealed class SceneRenderer : IDisposable
         _batches.Dispose();
         _nextBatches.Dispose();
         _shadows.Dispose();
+        _pictures.Dispose();
         _particles.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

@@ -18,6 +18,9 @@ public static class CharacterTemplate
     public const float Height = 1.2f;
     public const float CapsuleRadius = 0.24f;
 
+    // A running figure's whole stride, both legs: the bounce goes at twice this.
+    private const float StridesPerSecond = 1.6f;
+
     // Corners round a unit square and a triangle in it, in turn counter-clockwise seen from above; the triangle's
     // flat side faces the back (+z), where the running camera looks from. Before the meshes made of them, as static
     // fields start in the order written.
@@ -96,11 +99,14 @@ public static class CharacterTemplate
         Animate(idle, limbs.RightArm, new AnimationTrack.Swing(Vector3.UnitX, 5f, 0.7f, 0.5f));
 
         var running = Child(model, "Running", Vector3.Zero);
-        Animate(running, model.Transform, new AnimationTrack.Bob(new Vector3(0, 0.05f, 0), 3.2f));
-        Animate(running, limbs.LeftLeg, new AnimationTrack.Swing(Vector3.UnitX, 40f, 1.6f));
-        Animate(running, limbs.RightLeg, new AnimationTrack.Swing(Vector3.UnitX, 40f, 1.6f, 0.5f));
-        Animate(running, limbs.LeftArm, new AnimationTrack.Swing(Vector3.UnitX, 35f, 1.6f, 0.5f));
-        Animate(running, limbs.RightArm, new AnimationTrack.Swing(Vector3.UnitX, 35f, 1.6f));
+        Animate(running, model.Transform, new AnimationTrack.Bob(new Vector3(0, 0.05f, 0), 2 * StridesPerSecond));
+        Animate(running, limbs.LeftLeg, new AnimationTrack.Swing(Vector3.UnitX, 40f, StridesPerSecond));
+        Animate(running, limbs.RightLeg, new AnimationTrack.Swing(Vector3.UnitX, 40f, StridesPerSecond, 0.5f));
+        Animate(running, limbs.LeftArm, new AnimationTrack.Swing(Vector3.UnitX, 35f, StridesPerSecond, 0.5f));
+        Animate(running, limbs.RightArm, new AnimationTrack.Swing(Vector3.UnitX, 35f, StridesPerSecond));
+        // The renderer may draw a small running figure as one picture of it, picked by where in its stride it is.
+        var group = root.AddComponent(new FigureGroup { Height = Height, LoopSeconds = 1f / StridesPerSecond });
+        group.Loop.AddRange(running.GetComponents<Animator>());
         return new Figure(model, torsoMesh, limbs, idle, running);
     }
 

@@ -70,6 +70,24 @@ public sealed class Animator : Behaviour
 
     private void Apply(float t)
     {
+        var (position, rotation, moves, turns) = Sample(t);
+        // What no track drives stays as it is: thousands of animators run each frame.
+        if (moves) Animated.LocalPosition = position;
+        if (turns) Animated.LocalRotation = rotation;
+    }
+
+    /// <summary>The transform the tracks move: the target, or this animator's own.</summary>
+    public Transform Moved => Animated;
+
+    /// <summary>The local position and rotation the tracks give the target at time t, without moving it.</summary>
+    public (Vector3 Position, Quaternion Rotation) PoseAt(float t)
+    {
+        var (position, rotation, moves, turns) = Sample(t);
+        return (moves ? position : Animated.LocalPosition, turns ? rotation : Animated.LocalRotation);
+    }
+
+    private (Vector3 Position, Quaternion Rotation, bool Moves, bool Turns) Sample(float t)
+    {
         var position = _restPosition;
         var rotation = _restRotation;
         bool moves = false, turns = false;
@@ -95,9 +113,7 @@ public sealed class Animator : Behaviour
                     break;
             }
         }
-        // What no track drives stays as it is: thousands of animators run each frame.
-        if (moves) Animated.LocalPosition = position;
-        if (turns) Animated.LocalRotation = rotation;
+        return (position, rotation, moves, turns);
     }
 
     private static float Wave(float frequency, float phase, float t) => MathF.Sin(2f * MathF.PI * (frequency * t + phase));

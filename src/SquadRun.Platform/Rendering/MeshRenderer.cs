@@ -18,6 +18,9 @@ public class MeshRenderer : Component
     /// </summary>
     public float HideBelowPixels { get; set; }
 
+    /// <summary>The figure this renderer is a part of, if any.</summary>
+    public FigureGroup? Figure { get; internal set; }
+
     protected internal override void OnEnable() => Runtime.Render.Add(this);
     protected internal override void OnDisable() => Runtime.Render.Remove(this);
 }

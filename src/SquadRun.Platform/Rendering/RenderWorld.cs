@@ -7,6 +7,7 @@ public sealed class RenderWorld
 {
     // Draw order of opaque renderers does not matter, so a slot list makes adding and removing one O(1).
     private readonly SlotList<MeshRenderer> _renderers = new(static (in MeshRenderer renderer) => ref renderer.RenderSlot);
+    private readonly SlotList<FigureGroup> _figures = new(static (in FigureGroup figure) => ref figure.RenderSlot);
     private readonly List<TextLabel3D> _labels = new();
     private readonly List<ParticleEffect> _effects = new();
     private readonly List<DirectionalLight> _lights = new();
@@ -16,6 +17,8 @@ public sealed class RenderWorld
     private readonly List<CameraBrain> _brains = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>The live figures, each at its <see cref="FigureGroup.Slot"/>.</summary>
+    public IReadOnlyList<FigureGroup> Figures => _figures;
     public IReadOnlyList<TextLabel3D> Labels => _labels;
     public IReadOnlyList<ParticleEffect> Effects => _effects;
     public IReadOnlyList<DirectionalLight> Lights => _lights;
@@ -41,6 +44,8 @@ public sealed class RenderWorld
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(FigureGroup f) => _figures.Add(f);
+    internal void Remove(FigureGroup f) => _figures.Remove(f);
     internal void Add(TextLabel3D l) => _labels.Add(l);
     internal void Remove(TextLabel3D l) => _labels.Remove(l);
     internal void Add(ParticleEffect e) => _effects.Add(e);

@@ -1,0 +1,92 @@
+using System.Numerics;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Platform.Rendering;
+
+/// <summary>
+/// Marks an object as one figure made of many parts: the mesh renderers below it, and the animators of the loop its
+/// parts go through (a run's stride), so that a renderer may draw the whole figure as one thing while it is small on
+/// screen, picked by where in the loop it is. Changes nothing of the figure itself.
+/// </summary>
+public sealed class FigureGroup : Component
+{
+    internal int RenderSlot = -1;
+    private MeshRenderer[] _parts = [];
+    private bool _gathered;
+
+    /// <summary>How tall the figure stands above its object's origin.</summary>
+    public float Height { get; set; } = 1f;
+
+    /// <summary>How long one turn of the loop lasts, in seconds of the animators' time.</summary>
+    public float LoopSeconds { get; set; } = 1f;
+
+    /// <summary>The animators that move the parts through the loop, all started together; empty: the figure has none.</summary>
+    public List<Animator> Loop { get; } = new();
+
+    /// <summary>Where this figure is in the renderer's list of figures while live; -1 otherwise.</summary>
+    public int Slot => RenderSlot;
+
+    /// <summary>
+    /// The mesh renderers below the figure's object, live or not, gathered at the first look since it went live (each
+    /// then names this figure): only a renderer asks, so a run without one leaves the parts as they are.
+    /// </summary>
+    public ReadOnlySpan<MeshRenderer> Parts
+    {
+        get
+        {
+            if (!_gathered) Gather();
+            return _parts;
+        }
+    }
+
+    /// <summary>The loop is playing: its animators are live.</summary>
+    public bool InLoop => Loop.Count > 0 && Loop[0].IsActiveAndEnabled;
+
+    /// <summary>Seconds into the current turn of the loop.</summary>
+    public float LoopTime
+    {
+        get
+        {
+            if (Loop.Count == 0 || LoopSeconds <= 0f) return 0f;
+            var t = Loop[0].PlayTime % LoopSeconds;
+            return t < 0f ? t + LoopSeconds : t;
+        }
+    }
+
+    /// <summary>
+    /// A part's matrix relative to the figure's object at a time of the loop: its own and its parents' local
+    /// poses up to the figure, each one the loop moves taken from its animators at that time.
+    /// </summary>
+    public Matrix4x4 PartPoseAt(MeshRenderer part, float loopTime)
+    {
+        var pose = Matrix4x4.Identity;
+        for (var t = part.Transform; t != null && t != Transform; t = t.Parent)
+        {
+            var (position, rotation) = LocalPoseAt(t, loopTime);
+            pose *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        }
+        return pose;
+    }
+
+    protected internal override void OnEnable()
+    {
+        _gathered = false;
+        Runtime.Render.Add(this);
+    }
+
+    protected internal override void OnDisable() => Runtime.Render.Remove(this);
+
+    private void Gather()
+    {
+        _parts = [.. GetComponentsInChildren<MeshRenderer>(includeInactive: true)];
+        foreach (var part in _parts) part.Figure = this;
+        _gathered = true;
+    }
+
+    private (Vector3 Position, Quaternion Rotation) LocalPoseAt(Transform transform, float loopTime)
+    {
+        foreach (var animator in Loop)
+            if (animator.Moved == transform) return animator.PoseAt(animator.PlayTime - LoopTime + loopTime);
+        return (transform.LocalPosition, transform.LocalRotation);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using SquadRun.Desktop.Rendering;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Desktop.Tests;
+
+public sealed class FigurePicturesTests
+{
+    // At the origin looking down -z from above the figures' heads; one unit at depth 1 covers 800 pixels.
+    private static readonly Vector3 Eye = new(0f, 3f, 0f);
+    private static readonly ViewFrustum View = new(Eye, -Vector3.UnitZ, Vector3.UnitY, 60f, 540f / 960f, 0.1f, 1000f);
+    private const float PixelsPerUnit = 800f;
+    private static readonly FigurePictures.SunLight Sun = new(Vector3.Normalize(new Vector3(0.3f, -1f, -0.4f)), Vector3.One, 0.45f);
+
+    private sealed record Crowd(Runtime Runtime, List<FigureGroup> Figures, List<MeshRenderer> Renderers);
+
+    // Figures 1.2 tall facing -z, away from the camera, each a body and a head, the body swung by its stride.
+    private static Crowd Build(params Vector3[] places)
+    {
+        var runtime = new Runtime();
+        var figures = new List<FigureGroup>();
+        var renderers = new List<MeshRenderer>();
+        foreach (var place in places)
+        {
+            var root = new SceneObject("Figure");
+            root.Transform.Position = place;
+            var body = new SceneObject("Body");
+            body.Transform.SetParent(root.Transform, false);
+            body.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+            body.Transform.LocalScale = new Vector3(0.4f, 0.6f, 0.3f);
+            renderers.Add(body.AddComponent(new MeshRenderer { Mesh = Mesh.Box }));
+            var head = new SceneObject("Head");
+            head.Transform.SetParent(root.Transform, false);
+            head.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
+            head.Transform.LocalScale = new Vector3(0.3f);
+            renderers.Add(head.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere }));
+            var stride = new SceneObject("Stride");
+            stride.Transform.SetParent(root.Transform, false);
+            stride.AddComponent(new Animator { Target = body.Transform }.With(new AnimationTrack.Swing(Vector3.UnitX, 30f, 1.6f)));
+            var group = root.AddComponent(new FigureGroup { Height = 1.2f, LoopSeconds = 1f / 1.6f });
+            group.Loop.AddRange(stride.GetComponents<Animator>());
+            runtime.Add(root);
+            figures.Add(group);
+        }
+        runtime.Frame(1f / 60f);
+        return new Crowd(runtime, figures, renderers);
+    }
+
+    private static FigurePictures Collect(Crowd crowd, PrimitiveMeshes meshes)
+    {
+        var pictures = new FigurePictures();
+        pictures.AssumeShaderForChecks();
+        pictures.Collect(crowd.Runtime.Render.Figures, View, Eye, PixelsPerUnit, Sun, meshes);
+        return pictures;
+    }
+
+    [Fact]
+    public void Every_direction_is_picked_by_the_view_it_is_drawn_from_and_the_camera_behind_is_straight_behind()
+    {
+        for (var direction = 0; direction < 16 * 6; direction++)
+            Assert.Equal(direction, FigurePictures.DirectionOf(FigurePictures.ViewOf(direction) * 3f));
+
+        // Behind a figure facing -z lies +z; a little off to one side or a little higher still picks the same picture.
+        var behind = FigurePictures.DirectionOf(new Vector3(0f, 0.6f, 1f));
+        Assert.Equal(behind, FigurePictures.DirectionOf(new Vector3(0.1f, 0.65f, 1f)));
+        Assert.Equal(new Vector3(0f, 0.5f, 0.866f), FigurePictures.ViewOf(behind), new Vector3Comparer(0.01f));
+        Assert.NotEqual(behind, FigurePictures.DirectionOf(new Vector3(0f, 0.6f, -1f)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.05f, 1)]
+    [InlineData(0.3125f, 6)]
+    [InlineData(0.62f, 0)]
+    [InlineData(0.625f, 0)]
+    [InlineData(-0.05f, 11)]
+    public void The_moment_of_the_stride_is_the_nearest_of_twelve_and_wraps(float loopTime, int moment) =>
+        Assert.Equal(moment, FigurePictures.MomentOf(loopTime, 0.625f));
+
+    [Fact]
+    public void A_figure_small_on_screen_asks_for_its_direction_and_is_drawn_whole_until_that_is_drawn()
+    {
+        // 1.2 tall at depth 60 is 16 pixels: small; at depth 8, 120 pixels: near.
+        var crowd = Build(new Vector3(0f, 0f, -60f), new Vector3(0f, 0f, -8f));
+        var meshes = new PrimitiveMeshes();
+
+        var pictures = Collect(crowd, meshes);
+
+        var expected = FigurePictures.DirectionOf(Eye - new Vector3(0f, 0.66f, -60f));
+        Assert.Equal(new[] { expected }, pictures.AskedDirections);
+        Assert.All(crowd.Figures, figure => Assert.False(pictures.LeavesOut(figure)));
+        Assert.Equal(0, pictures.PictureCount);
+        var batches = new MeshBatches();
+        batches.Collect(crowd.Renderers, View, PixelsPerUnit, meshes, pictures);
+        Assert.Equal(4, batches.OpaqueDraws.Sum(draw => draw.Copies));
+    }
+
+    [Fact]
+    public void A_figure_out_of_view_is_left_out_whole_and_one_out_of_its_stride_is_drawn_whole()
+    {
+        var crowd = Build(new Vector3(0f, 0f, 20f), new Vector3(0f, 0f, -60f), new Vector3(1f, 0f, -60f));
+        crowd.Figures[2].Loop[0].SceneObject.SetActive(false);
+        var meshes = new PrimitiveMeshes();
+
+        var pictures = Collect(crowd, meshes);
+
+        Assert.True(pictures.LeavesOut(crowd.Figures[0]));
+        Assert.False(pictures.LeavesOut(crowd.Figures[2]));
+        Assert.Single(pictures.AskedDirections);
+        var batches = new MeshBatches();
+        batches.Collect(crowd.Renderers, View, PixelsPerUnit, meshes, pictures);
+        Assert.Equal(4, batches.OpaqueDraws.Sum(draw => draw.Copies));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

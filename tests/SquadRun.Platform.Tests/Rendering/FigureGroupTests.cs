@@ -1,0 +1,101 @@
+using System.Numerics;
+using SquadRun.Platform.Rendering;
+using SquadRun.Platform.Scenes;
+
+namespace SquadRun.Platform.Tests.Rendering;
+
+public class FigureGroupTests
+{
+    private const float FrameTime = 1f / 60f;
+    private const float LoopSeconds = 0.625f;
+
+    private sealed record Walker(Runtime Runtime, FigureGroup Group, MeshRenderer Head, MeshRenderer Foot, SceneObject Stride);
+
+    // A figure turned and scaled in the world: a bobbing body carrying a head, a hip that swings a leg, and a foot
+    // on the leg; the stride's animators move the body and the hip.
+    private static Walker Build()
+    {
+        var runtime = new Runtime();
+        var root = new SceneObject("Walker");
+        root.Transform.Position = new Vector3(3f, 0f, -7f);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        root.Transform.LocalScale = new Vector3(1.5f);
+        var body = Child(root, "Body", new Vector3(0f, 0.6f, 0f));
+        var head = Child(body, "Head", new Vector3(0f, 0.5f, 0.1f));
+        head.Transform.LocalScale = new Vector3(0.3f);
+        var headMesh = head.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere });
+        var hip = Child(body, "Hip", new Vector3(0.1f, -0.1f, 0f));
+        var foot = Child(hip, "Foot", new Vector3(0f, -0.5f, 0.05f));
+        foot.Transform.LocalScale = new Vector3(0.1f, 0.05f, 0.2f);
+        var footMesh = foot.AddComponent(new MeshRenderer { Mesh = Mesh.Box });
+        var stride = Child(root, "Stride", Vector3.Zero);
+        stride.AddComponent(new Animator { Target = body.Transform }.With(new AnimationTrack.Bob(new Vector3(0f, 0.05f, 0f), 2f / LoopSeconds)));
+        stride.AddComponent(new Animator { Target = hip.Transform }.With(new AnimationTrack.Swing(Vector3.UnitX, 40f, 1f / LoopSeconds, 0.25f)));
+        var group = root.AddComponent(new FigureGroup { Height = 1.2f, LoopSeconds = LoopSeconds });
+        group.Loop.AddRange(stride.GetComponents<Animator>());
+        runtime.Add(root);
+        return new Walker(runtime, group, headMesh, footMesh, stride);
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, Vector3 position)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = position;
+        return child;
+    }
+
+    private static void AssertClose(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (var row = 0; row < 4; row++)
+            for (var column = 0; column < 4; column++)
+                Assert.True(MathF.Abs(expected[row, column] - actual[row, column]) < 1e-4f, $"[{row},{column}]: expected {expected[row, column]}, got {actual[row, column]}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(17)]
+    [InlineData(50)]
+    public void A_parts_pose_at_the_loops_time_now_is_where_the_animators_have_put_it(int frames)
+    {
+        var walker = Build();
+        for (var i = 0; i < frames; i++) walker.Runtime.Frame(FrameTime);
+        Assert.True(walker.Group.InLoop);
+        Matrix4x4.Invert(walker.Group.Transform.LocalToWorld, out var worldToFigure);
+
+        foreach (var part in new[] { walker.Head, walker.Foot })
+            AssertClose(part.Transform.LocalToWorld * worldToFigure, walker.Group.PartPoseAt(part, walker.Group.LoopTime));
+    }
+
+    [Fact]
+    public void The_pose_a_loop_later_is_the_same_and_asking_moves_nothing()
+    {
+        var walker = Build();
+        for (var i = 0; i < 20; i++) walker.Runtime.Frame(FrameTime);
+        var footNow = walker.Foot.Transform.LocalToWorld;
+
+        var pose = walker.Group.PartPoseAt(walker.Foot, 0.2f);
+
+        AssertClose(pose, walker.Group.PartPoseAt(walker.Foot, 0.2f + LoopSeconds));
+        Assert.NotEqual(pose, walker.Group.PartPoseAt(walker.Foot, 0.2f + LoopSeconds / 2));
+        Assert.Equal(footNow, walker.Foot.Transform.LocalToWorld);
+    }
+
+    [Fact]
+    public void The_group_names_its_parts_and_its_slot_and_leaves_the_loop_when_its_animators_stop()
+    {
+        var walker = Build();
+        walker.Runtime.Frame(FrameTime);
+
+        Assert.Equal(new[] { walker.Head, walker.Foot }, walker.Group.Parts.ToArray());
+        Assert.All(walker.Group.Parts.ToArray(), part => Assert.Same(walker.Group, part.Figure));
+        Assert.Same(walker.Group, walker.Runtime.Render.Figures[walker.Group.Slot]);
+        Assert.InRange(walker.Group.LoopTime, 0f, LoopSeconds);
+
+        walker.Stride.SetActive(false);
+        Assert.False(walker.Group.InLoop);
+        walker.Group.SceneObject.SetActive(false);
+        Assert.Equal(-1, walker.Group.Slot);
+        Assert.Empty(walker.Runtime.Render.Figures);
+    }
+}
