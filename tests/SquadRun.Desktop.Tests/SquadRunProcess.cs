@@ -16,6 +16,7 @@ public sealed partial class SquadRunProcess : IDisposable
 
     private readonly Process _process;
     private readonly StringBuilder _errors = new();
+    private string? _exitCodeFile;
 
     private static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "squadrun.exe" : "squadrun");
 
@@ -44,9 +45,19 @@ public sealed partial class SquadRunProcess : IDisposable
     /// <summary>Whether a window can be had here: a virtual X display through xvfb-run (CI installs it).</summary>
     public static bool CanOpenWindow => OperatingSystem.IsLinux() && File.Exists("/usr/bin/xvfb-run");
 
-    /// <summary>The executable in a window of its own virtual display, with xvfb-run's exit code being the game's.</summary>
-    public static SquadRunProcess InWindow(params string[] args) =>
-        new("/usr/bin/xvfb-run", ["-a", "-s", "-screen 0 540x960x24", Executable, .. args]);
+    /// <summary>
+    /// The executable in a window of its own virtual display. xvfb-run exits with its own code when it cannot tidy up
+    /// after itself on a busy machine, so the game's code is kept in a file of its own and taken from there.
+    /// </summary>
+    public static SquadRunProcess InWindow(params string[] args)
+    {
+        var exitCodeFile = Path.GetTempFileName();
+        const string keepExitCode = "file=$1; shift; \"$@\"; echo $? > \"$file\"";
+        return new("/usr/bin/xvfb-run", ["-a", "-s", "-screen 0 540x960x24", "/bin/sh", "-c", keepExitCode, "sh", exitCodeFile, Executable, .. args])
+        {
+            _exitCodeFile = exitCodeFile,
+        };
+    }
 
     /// <summary>Signals are sent through libc, so the tests that use them run on Linux and macOS.</summary>
     public static bool CanSignal => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
@@ -105,11 +116,14 @@ public sealed partial class SquadRunProcess : IDisposable
         if (_process.WaitForExit(Patience))
         {
             _process.WaitForExit();
-            return _process.ExitCode;
+            return GameExitCode() ?? _process.ExitCode;
         }
-        _process.Kill();
+        _process.Kill(entireProcessTree: true);
         return null;
     }
+
+    private int? GameExitCode() =>
+        _exitCodeFile != null && int.TryParse(File.ReadAllText(_exitCodeFile).Trim(), out var code) ? code : null;
 
     /// <summary>Reads a file another process may be writing; null while it does not exist.</summary>
     public static string? ReadShared(string path)
@@ -124,8 +138,9 @@ public sealed partial class SquadRunProcess : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited) _process.Kill();
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.Dispose();
+        if (_exitCodeFile != null) File.Delete(_exitCodeFile);
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
