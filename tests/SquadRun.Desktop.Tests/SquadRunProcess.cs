@@ -16,7 +16,7 @@ public sealed partial class SquadRunProcess : IDisposable
 
     private readonly Process _process;
     private readonly StringBuilder _errors = new();
-    private string? _exitCodeFile;
+    private VirtualDisplay? _display;
 
     private static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "squadrun.exe" : "squadrun");
 
@@ -25,7 +25,7 @@ public sealed partial class SquadRunProcess : IDisposable
     {
     }
 
-    private SquadRunProcess(string program, IEnumerable<string> args)
+    private SquadRunProcess(string program, IEnumerable<string> args, string? display = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -33,6 +33,7 @@ public sealed partial class SquadRunProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        if (display != null) start.Environment["DISPLAY"] = display;
         foreach (var arg in args) start.ArgumentList.Add(arg);
         _process = Process.Start(start)!;
         // Drained as it comes: a full pipe would stall the game.
@@ -42,21 +43,22 @@ public sealed partial class SquadRunProcess : IDisposable
         _process.BeginOutputReadLine();
     }
 
-    /// <summary>Whether a window can be had here: a virtual X display through xvfb-run (CI installs it).</summary>
-    public static bool CanOpenWindow => OperatingSystem.IsLinux() && File.Exists("/usr/bin/xvfb-run");
+    /// <summary>Whether a window can be had here: a virtual X display (CI installs Xvfb).</summary>
+    public static bool CanOpenWindow => VirtualDisplay.Available;
 
-    /// <summary>
-    /// The executable in a window of its own virtual display. xvfb-run exits with its own code when it cannot tidy up
-    /// after itself on a busy machine, so the game's code is kept in a file of its own and taken from there.
-    /// </summary>
+    /// <summary>The executable in a window, on a virtual display of its own that ends with it.</summary>
     public static SquadRunProcess InWindow(params string[] args)
     {
-        var exitCodeFile = Path.GetTempFileName();
-        const string keepExitCode = "file=$1; shift; \"$@\"; echo $? > \"$file\"";
-        return new("/usr/bin/xvfb-run", ["-a", "-s", "-screen 0 540x960x24", "/bin/sh", "-c", keepExitCode, "sh", exitCodeFile, Executable, .. args])
+        var display = VirtualDisplay.Start();
+        try
         {
-            _exitCodeFile = exitCodeFile,
-        };
+            return new SquadRunProcess(Executable, args, display.Name) { _display = display };
+        }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Signals are sent through libc, so the tests that use them run on Linux and macOS.</summary>
@@ -116,14 +118,11 @@ public sealed partial class SquadRunProcess : IDisposable
         if (_process.WaitForExit(Patience))
         {
             _process.WaitForExit();
-            return GameExitCode() ?? _process.ExitCode;
+            return _process.ExitCode;
         }
-        _process.Kill(entireProcessTree: true);
+        _process.Kill();
         return null;
     }
-
-    private int? GameExitCode() =>
-        _exitCodeFile != null && int.TryParse(File.ReadAllText(_exitCodeFile).Trim(), out var code) ? code : null;
 
     /// <summary>Reads a file another process may be writing; null while it does not exist.</summary>
     public static string? ReadShared(string path)
@@ -138,9 +137,9 @@ public sealed partial class SquadRunProcess : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        if (!_process.HasExited) _process.Kill();
         _process.Dispose();
-        if (_exitCodeFile != null) File.Delete(_exitCodeFile);
+        _display?.Dispose();
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
