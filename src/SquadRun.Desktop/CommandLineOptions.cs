@@ -46,6 +46,9 @@ public sealed record CommandLineOptions
     /// <summary>The window does not wait for 60 fps.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>The window's game steps 1/60 s a frame, however long the frame took, as a headless run does.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>A developer's exception raised on purpose on a chosen thread at a chosen frame; null in a normal run.</summary>
     public RaiseAt? RaiseAt { get; init; }
 

@@ -132,6 +132,13 @@ public sealed class SquadRunCommand
         Description = "Run the window as fast as it can instead of at 60 fps, to measure headroom",
     };
 
+    private readonly Option<bool> _fixedStep = new("--fixed-step")
+    {
+        Description = "Step the window's game by 1/60 s a frame however long the frame took, as a headless run does, so a frame "
+                      + "is the same moment on any machine (screenshots to compare); the game then runs slower than real time "
+                      + "when the window cannot keep up",
+    };
+
     private readonly Option<RaiseAt?> _raiseAt = new("--raise-at")
     {
         HelpName = "THREAD:FRAME",
@@ -154,7 +161,7 @@ public sealed class SquadRunCommand
     {
         Root = new RootCommand("SquadRun, a one-finger 3D runner. Without options it plays in a resizable window (540 x 960 at first). " + KeysHelp
                            + " `squadrun generate-levels --help` tells how to draft level files.");
-        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _novice, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _edit, _noAds, _msaa, _noAntialiasing, _window, _uncapped, _verbose, _raiseAt })
+        foreach (var option in new Option[] { _dataDir, _seed, _level, _headless, _frames, _seconds, _autoplay, _novice, _inputScript, _record, _trace, _screenshot, _atFrame, _levels, _edit, _noAds, _msaa, _noAntialiasing, _window, _uncapped, _fixedStep, _verbose, _raiseAt })
             Root.Options.Add(option);
         // --version prints the same text as the pause panel, whichever assembly started the process.
         foreach (var version in Root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
@@ -212,6 +219,7 @@ public sealed class SquadRunCommand
             WindowSize = result.GetValue(_window),
             NoAds = result.GetValue(_noAds),
             Uncapped = result.GetValue(_uncapped),
+            FixedStep = result.GetValue(_fixedStep),
             RaiseAt = result.GetValue(_raiseAt),
             Verbose = result.GetValue(_verbose),
         };
@@ -223,7 +231,7 @@ public sealed class SquadRunCommand
         if (Given(_frames) && Given(_seconds)) return "--frames and --seconds cannot be used together";
         if (result.GetValue(_novice) && !result.GetValue(_autoplay)) return "--novice: sets how the built-in player plays, so it needs --autoplay";
         if (Given(_msaa) && Given(_noAntialiasing)) return "--msaa and --no-antialiasing cannot be used together (--msaa smooths edges, --no-antialiasing leaves them rough)";
-        foreach (var windowOnly in new Option[] { _msaa, _noAntialiasing, _uncapped })
+        foreach (var windowOnly in new Option[] { _msaa, _noAntialiasing, _uncapped, _fixedStep })
         {
             if (Given(windowOnly) && result.GetValue(_headless)) return $"{windowOnly.Name}: is for the window, so it cannot be used with --headless";
         }

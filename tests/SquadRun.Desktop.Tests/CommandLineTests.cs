@@ -55,6 +55,7 @@ public sealed class CommandLineTests
     [InlineData("--headless --msaa", "--msaa: is for the window, so it cannot be used with --headless")]
     [InlineData("--headless --no-antialiasing", "--no-antialiasing: is for the window, so it cannot be used with --headless")]
     [InlineData("--headless --uncapped", "--uncapped: is for the window, so it cannot be used with --headless")]
+    [InlineData("--headless --fixed-step", "--fixed-step: is for the window, so it cannot be used with --headless")]
     [InlineData("--screenshot /tmp/x.png --at-frame 100000 --seconds 2", "--at-frame: 100000 is after the last frame (--seconds 2 ends near frame 120)")]
     [InlineData("--trace /nonexistent-squadrun/t.jsonl", "--trace /nonexistent-squadrun/t.jsonl: no directory /nonexistent-squadrun")]
     public void A_wrong_argument_gets_one_line_naming_it_and_exit_code_2(string args, string message)

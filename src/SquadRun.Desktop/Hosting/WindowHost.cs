@@ -168,7 +168,7 @@ public static class WindowHost
             _width = Raylib.GetScreenWidth();
             _height = Raylib.GetScreenHeight();
             input.Capture();
-            _deltaTime = Raylib.GetFrameTime();
+            _deltaTime = options.FixedStep ? CommandLineOptions.HeadlessFrameTime : Raylib.GetFrameTime();
             worker.Start(_nextFrame!);
         }
 
