@@ -122,17 +122,9 @@ public sealed class CameraMoveLogic : Behaviour
     }
 
     /// <summary>The shot's distance for the picture as the window's shape gives it: a wide window sees less from top to bottom.</summary>
-    private float DistanceToFit()
-    {
-        var screen = Runtime.Screen;
-        return _shot.DistanceToFit(_shotAngles, FieldOfViewOnScreen(), (float)screen.Width / Math.Max(1, screen.Height), _shotLow);
-    }
+    private float DistanceToFit() => _shot.DistanceToFit(_shotAngles, FieldOfViewOnScreen(), Runtime.Screen.Aspect, _shotLow);
 
-    private float FieldOfViewOnScreen()
-    {
-        var screen = Runtime.Screen;
-        return Runtime.Render.MainCamera?.FieldOfViewFor(FinalCamera.FieldOfView, screen.Width, screen.Height) ?? FinalCamera.FieldOfView;
-    }
+    private float FieldOfViewOnScreen() => Runtime.Render.FieldOfViewOn(Runtime.Screen, FinalCamera.FieldOfView);
 
     // The angles are kept here and not read back from the transform, which reports them in [0, 360). A shot framed
     // below the picture's middle has the camera raised along its up, so the box comes out lower in the picture.

@@ -106,7 +106,7 @@ public sealed class CameraScalerLogic : Behaviour
             if (sight.isActive && z < squadZ && z > squadZ - sight.range) _inRange.Add(sight.Transform.Position);
         }
         if (_inRange.Count == 0) return offset;
-        var view = new SightView(transposer!.Transform, ViewFieldOfView(), AspectOfScreen());
+        var view = new SightView(transposer!.Transform, Runtime.Render.FieldOfViewOn(Runtime.Screen, transposer.FieldOfView), Runtime.Screen.Aspect);
         var back = new Vector3(0f, -view.Forward.Y, -view.Forward.Z);
         if (view.SeesAll(follow.Position + offset, _inRange)) return offset;
         // Seeing more never needs less backing off: halve the interval to the least that shows them all.
@@ -120,14 +120,6 @@ public sealed class CameraScalerLogic : Behaviour
         return offset + back * high;
     }
 
-    private float ViewFieldOfView()
-    {
-        var screen = Runtime.Screen;
-        return Runtime.Render.MainCamera?.FieldOfViewFor(transposer!.FieldOfView, screen.Width, screen.Height) ?? transposer!.FieldOfView;
-    }
-
-    private float AspectOfScreen() => (float)Runtime.Screen.Width / Math.Max(1, Runtime.Screen.Height);
-
     /// <summary>
     /// The offset that shows a big crowd whole (a change for big squads: past a hundred the crowd stands as a column
     /// along the track, and a camera that only rises moves the picture's bottom edge forward, off the column's rear,
@@ -139,9 +131,7 @@ public sealed class CameraScalerLogic : Behaviour
     private Vector3? CrowdFraming(int count)
     {
         var pitch = MathF.Asin(Math.Clamp(-transposer!.Transform.Forward.Y, -1f, 1f));
-        // The view the window's shape gives it: a wide window sees less from top to bottom.
-        var screen = Runtime.Screen;
-        var fieldOfView = Runtime.Render.MainCamera?.FieldOfViewFor(transposer.FieldOfView, screen.Width, screen.Height) ?? transposer.FieldOfView;
+        var fieldOfView = Runtime.Render.FieldOfViewOn(Runtime.Screen, transposer.FieldOfView);
         var halfView = MathF.Tan(fieldOfView * MathF.PI / 360f);
         var lowest = pitch + MathF.Atan(halfView * (1f - 2f * BottomMargin));
         var highest = pitch - MathF.Atan(halfView * (1f - 2f * TopMargin));

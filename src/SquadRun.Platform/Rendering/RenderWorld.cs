@@ -1,4 +1,5 @@
 using SquadRun.Platform.Collections;
+using SquadRun.Platform.Scenes;
 
 namespace SquadRun.Platform.Rendering;
 
@@ -39,6 +40,13 @@ public sealed class RenderWorld
             return _cameras.Count > 0 ? _cameras[0] : null;
         }
     }
+
+    /// <summary>
+    /// The vertical field of view a virtual camera's setting gives on this screen: the main camera widens or narrows
+    /// it for the window's shape (a wide window sees less from top to bottom).
+    /// </summary>
+    public float FieldOfViewOn(Screen screen, float fieldOfView) =>
+        MainCamera?.FieldOfViewFor(fieldOfView, screen.Width, screen.Height) ?? fieldOfView;
 
     public DirectionalLight? Sun => _lights.Count > 0 ? _lights[0] : null;
 
