@@ -22,11 +22,15 @@ public sealed class CameraScalerLogic : Behaviour
     private const float MaxBackOff = 30f;
     private const int BackOffSteps = 12;
 
-    // For a giant: how far the camera comes down and how far it tilts up at most (from its running 35 degrees down to
-    // a little above level), and the tilt left at which it is back at rest.
+    // For a giant: how far the camera comes down at most (from 9 to 3.5, still over the top bar of a gate it passes)
+    // and how far it tilts up at most (from its running 35 degrees down to a little above level), and the tilt left
+    // at which it is back at rest.
     private const float LookUpDrop = 5.5f;
     private const float MaxTilt = 37f;
     private const float SettledTilt = 0.01f;
+    // The lowest the squad's rear row may stand while the camera looks up, as a share of the half-height below the
+    // picture's middle.
+    private const float SquadLowest = 0.9f;
     private float _tilt;
     private Quaternion _untilted;
 
@@ -122,8 +126,13 @@ public sealed class CameraScalerLogic : Behaviour
         var fieldOfView = Runtime.Render.FieldOfViewOn(Runtime.Screen, transposer!.FieldOfView);
         SightView ViewAt(float share) => new(Tilted(untilted, share * MaxTilt), fieldOfView, Runtime.Screen.Aspect);
         bool SeenAt(float share) => ViewAt(share).SeesAll(follow.Position + Lowered(offset, share), _inRange);
-        var share = looksUp ? LeastShare(SeenAt) : 0f;
-        return (BackedOffToSee(ViewAt(share), follow.Position, Lowered(offset, share)), share * MaxTilt);
+        Vector3 PlacedAt(float share) => BackedOffToSee(ViewAt(share), follow.Position, Lowered(offset, share));
+        // Coming down and tilting up moves the squad down the picture, backing off moves it up: where the camera ends
+        // up, the squad's rear row stays above the bottom edge.
+        var rear = follow.Position + new Vector3(0f, 0f, CrowdSlots.Rear(_charactersFeature.characters.Count) + EdgeClearance);
+        bool SquadSeenAt(float share) => ViewAt(share).ShowsAbove(follow.Position + PlacedAt(share), rear, SquadLowest);
+        var share = looksUp ? MathF.Min(LeastShare(SeenAt), MostShare(SquadSeenAt)) : 0f;
+        return (PlacedAt(share), share * MaxTilt);
     }
 
     /// <summary>Gathers the sights now ahead of the squad within their ranges; whether one of them is a giant's.</summary>
@@ -155,6 +164,21 @@ public sealed class CameraScalerLogic : Behaviour
             else low = middle;
         }
         return high;
+    }
+
+    /// <summary>The most share of the way down and up (0 to 1) at which the squad is still seen; none if it never is.</summary>
+    private static float MostShare(Func<float, bool> seenAt)
+    {
+        if (seenAt(1f)) return 1f;
+        if (!seenAt(0f)) return 0f;
+        float low = 0f, high = 1f;
+        for (var i = 0; i < BackOffSteps; i++)
+        {
+            var middle = (low + high) / 2f;
+            if (seenAt(middle)) low = middle;
+            else high = middle;
+        }
+        return low;
     }
 
     private static Vector3 Lowered(Vector3 offset, float share) => offset with { Y = offset.Y - share * LookUpDrop };

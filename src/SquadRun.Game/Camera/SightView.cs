@@ -27,6 +27,14 @@ public readonly struct SightView
 
     public Vector3 Forward { get; }
 
+    /// <summary>Whether a camera at this position shows the point no lower than that share of the picture's half-height below its middle.</summary>
+    public bool ShowsAbove(Vector3 position, Vector3 point, float lowest)
+    {
+        var relative = point - position;
+        var depth = Vector3.Dot(relative, Forward);
+        return depth > 0f && Vector3.Dot(relative, _up) / (depth * _tanUp) >= -lowest;
+    }
+
     /// <summary>Whether a camera at this position shows every one of the points.</summary>
     public bool SeesAll(Vector3 position, IReadOnlyList<Vector3> points)
     {
