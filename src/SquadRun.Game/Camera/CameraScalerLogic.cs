@@ -152,15 +152,17 @@ public sealed class CameraScalerLogic : Behaviour
     }
 
     /// <summary>The least share of the way down and up (0 to 1) at which the sights are seen; all of it if none is enough.</summary>
-    private static float LeastShare(Func<float, bool> seenAt)
+    private static float LeastShare(Func<float, bool> seenAt) =>
+        seenAt(0f) ? 0f : !seenAt(1f) ? 1f : LeastWhere(seenAt, 1f);
+
+    /// <summary>The least value from 0 to high at which it holds, found by halving: once it holds, it holds further on.</summary>
+    private static float LeastWhere(Func<float, bool> holds, float high)
     {
-        if (seenAt(0f)) return 0f;
-        if (!seenAt(1f)) return 1f;
-        float low = 0f, high = 1f;
+        var low = 0f;
         for (var i = 0; i < BackOffSteps; i++)
         {
             var middle = (low + high) / 2f;
-            if (seenAt(middle)) high = middle;
+            if (holds(middle)) high = middle;
             else low = middle;
         }
         return high;
@@ -191,15 +193,8 @@ public sealed class CameraScalerLogic : Behaviour
     {
         var back = new Vector3(0f, -view.Forward.Y, -view.Forward.Z);
         if (view.SeesAll(follow + offset, _inRange)) return offset;
-        // Seeing more never needs less backing off: halve the interval to the least that shows them all.
-        float low = 0f, high = MaxBackOff;
-        for (var i = 0; i < BackOffSteps; i++)
-        {
-            var middle = (low + high) / 2f;
-            if (view.SeesAll(follow + offset + back * middle, _inRange)) high = middle;
-            else low = middle;
-        }
-        return offset + back * high;
+        // Seeing more never needs less backing off.
+        return offset + back * LeastWhere(distance => view.SeesAll(follow + offset + back * distance, _inRange), MaxBackOff);
     }
 
     /// <summary>
