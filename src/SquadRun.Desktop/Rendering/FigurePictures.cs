@@ -105,6 +105,20 @@ internal sealed unsafe class FigurePictures : IDisposable
         public RenderTexture2D Texture;
         public bool HasTexture;
         public int LastUsedFrame;
+        public bool Released;
+    }
+
+    /// <summary>The sheet a figure was given, and what it was picked by: while none of it changes, the sheet stands.</summary>
+    private struct KnownSheet
+    {
+        public FigureGroup? Figure;
+        public int PartsVersion;
+        public float Height;
+        public SunLight Sun;
+        public Sheet? Sheet;
+
+        public readonly bool Holds(FigureGroup figure, in SunLight sun) =>
+            ReferenceEquals(Figure, figure) && PartsVersion == figure.PartsVersion && Height == figure.Height && Sun == sun && Sheet is { Released: false };
     }
 
     private readonly Dictionary<long, Sheet> _sheets = new();
@@ -116,6 +130,8 @@ internal sealed unsafe class FigurePictures : IDisposable
     private readonly List<long> _stale = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private bool[] _asPicture = [];
+    // By figure slot; a slot that another figure took since is told by the figure kept in it.
+    private KnownSheet[] _known = [];
     private int _frame;
     private Shader _shader;
     private RlMaterial _material;
@@ -154,7 +170,11 @@ internal sealed unsafe class FigurePictures : IDisposable
     {
         _frame++;
         foreach (var sheet in _sheets.Values) sheet.NextQuads.Clear();
-        if (_asPicture.Length < figures.Count) _asPicture = new bool[Math.Max(figures.Count, _asPicture.Length * 2)];
+        if (_asPicture.Length < figures.Count)
+        {
+            _asPicture = new bool[Math.Max(figures.Count, _asPicture.Length * 2)];
+            Array.Resize(ref _known, _asPicture.Length);
+        }
         _placedCount = 0;
         for (var slot = 0; slot < figures.Count; slot++)
             _asPicture[slot] = _ready && Place(figures[slot], view, cameraPosition, pixelsPerUnit, sun, meshes);
@@ -307,15 +327,25 @@ internal sealed unsafe class FigurePictures : IDisposable
 
     private static int CellOf(int direction, int moment) => direction * Moments + moment;
 
-    /// <summary>The sheet of this figure's kind in this light, made on first sight; null for a figure it cannot show.</summary>
+    /// <summary>
+    /// The sheet of this figure's kind in this light, made on first sight; null for a figure it cannot show. Its parts
+    /// are looked at again only when they or the light changed.
+    /// </summary>
     private Sheet? SheetFor(FigureGroup figure, in SunLight sun, PrimitiveMeshes meshes)
     {
-        var key = KeyOf(figure, sun);
-        if (!_sheets.TryGetValue(key, out var sheet))
+        ref var known = ref _known[figure.Slot];
+        if (!known.Holds(figure, sun))
         {
-            sheet = MakeSheet(figure, sun, meshes);
-            _sheets[key] = sheet;
+            var key = KeyOf(figure, sun);
+            if (!_sheets.TryGetValue(key, out var made))
+            {
+                made = MakeSheet(figure, sun, meshes);
+                _sheets[key] = made;
+            }
+            // The version is read after the parts: the first look at them gathers them, which moves it on.
+            known = new KnownSheet { Figure = figure, PartsVersion = figure.PartsVersion, Height = figure.Height, Sun = sun, Sheet = made };
         }
+        var sheet = known.Sheet!;
         sheet.LastUsedFrame = _frame;
         return sheet.Parts.Length == 0 ? null : sheet;
     }
@@ -402,7 +432,9 @@ internal sealed unsafe class FigurePictures : IDisposable
             if (_frame - sheet.LastUsedFrame >= PruneInterval) _stale.Add(key);
         foreach (var key in _stale)
         {
-            _released.Add(_sheets[key]);
+            var sheet = _sheets[key];
+            sheet.Released = true;
+            _released.Add(sheet);
             _sheets.Remove(key);
         }
         _asked.RemoveAll(asked => _released.Contains(asked.Sheet));

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Raylib_cs;
 using GameMaterial = SquadRun.Platform.Rendering.Material;
 using GameMesh = SquadRun.Platform.Rendering.Mesh;
+using FigureGroup = SquadRun.Platform.Rendering.FigureGroup;
 using MeshRenderer = SquadRun.Platform.Rendering.MeshRenderer;
 
 namespace SquadRun.Desktop.Rendering;
@@ -106,38 +107,55 @@ internal sealed class MeshBatches : IDisposable
     private int _transparentCount;
     private int _frame;
 
-    /// <summary>pixelsPerUnit: how many pixels one world unit covers at depth 1; the parts of figures drawn as pictures are left out.</summary>
-    public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes, FigurePictures? pictures = null)
+    /// <summary>pixelsPerUnit: how many pixels one world unit covers at depth 1.</summary>
+    public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes) =>
+        Collect(renderers, [], view, pixelsPerUnit, meshes, null);
+
+    /// <summary>
+    /// Loose renderers one by one, and the figures' parts figure by figure: the parts of a figure drawn as its picture
+    /// or out of view are passed over without a look at any of them.
+    /// </summary>
+    public void Collect(IReadOnlyList<MeshRenderer> looseRenderers, IReadOnlyList<FigureGroup> figures, in ViewFrustum view, float pixelsPerUnit,
+        PrimitiveMeshes meshes, FigurePictures? pictures)
     {
         _frame++;
         foreach (var batch in _opaque) batch.Count = 0;
         _opaque.Clear();
         _transparentCount = 0;
-        for (var i = 0; i < renderers.Count; i++)
+        // Figures first: a figure looked at for the first time gathers its parts out of the loose renderers.
+        for (var i = 0; i < figures.Count; i++)
         {
-            var renderer = renderers[i];
-            if (renderer.Figure is { } figure && pictures != null && pictures.LeavesOut(figure)) continue;
-            var slot = SlotFor(renderer.Mesh, renderer.SharedMaterial, meshes);
-            if (slot.Shape.Data.Positions.Length == 0) continue;
-            var world = renderer.Transform.LocalToWorld;
-            var radius = slot.Shape.BoundingRadius * LargestAxis(world);
-            if (!view.MayShow(world.Translation, radius)) continue;
-            var depth = view.Depth(world.Translation);
-            var detail = MeshDetail.Normal;
-            if (slot.HasDetailLevels || renderer.HideBelowPixels > 0f)
-            {
-                // Something reaching past the camera plane is as big as it gets.
-                var halfSizePixels = depth > 0.01f ? LargestHalfSize(slot.Shape.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
-                if (halfSizePixels < renderer.HideBelowPixels) continue;
-                detail = DetailFor(renderer.Mesh, halfSizePixels);
-            }
-            var batch = slot.BatchFor(detail);
-            if (batch.Material.IsTransparent) AddTransparent(batch, world, depth);
-            else AddOpaque(batch, world);
+            var figure = figures[i];
+            var parts = figure.Parts;
+            if (pictures != null && pictures.LeavesOut(figure)) continue;
+            foreach (var part in parts)
+                if (part.IsActiveAndEnabled) Consider(part, view, pixelsPerUnit, meshes);
         }
+        for (var i = 0; i < looseRenderers.Count; i++) Consider(looseRenderers[i], view, pixelsPerUnit, meshes);
         Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
         foreach (var batch in _opaque) batch.Place();
         if (_frame % PruneInterval == 0) Prune();
+    }
+
+    private void Consider(MeshRenderer renderer, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes)
+    {
+        var slot = SlotFor(renderer.Mesh, renderer.SharedMaterial, meshes);
+        if (slot.Shape.Data.Positions.Length == 0) return;
+        var world = renderer.Transform.LocalToWorld;
+        var radius = slot.Shape.BoundingRadius * LargestAxis(world);
+        if (!view.MayShow(world.Translation, radius)) return;
+        var depth = view.Depth(world.Translation);
+        var detail = MeshDetail.Normal;
+        if (slot.HasDetailLevels || renderer.HideBelowPixels > 0f)
+        {
+            // Something reaching past the camera plane is as big as it gets.
+            var halfSizePixels = depth > 0.01f ? LargestHalfSize(slot.Shape.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
+            if (halfSizePixels < renderer.HideBelowPixels) return;
+            detail = DetailFor(renderer.Mesh, halfSizePixels);
+        }
+        var batch = slot.BatchFor(detail);
+        if (batch.Material.IsTransparent) AddTransparent(batch, world, depth);
+        else AddOpaque(batch, world);
     }
 
     /// <summary>The last collection's opaque draws: each shape as built, and how many copies of it, for checks.</summary>

@@ -77,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
         var pixelsPerUnit = screen.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
         var light = LightOf(world.Sun);
         _pictures.Collect(world.Figures, frustum, view.Position, pixelsPerUnit, new FigurePictures.SunLight(light.Direction, light.Color, light.Ambient), _meshes);
-        _nextBatches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes, _pictures);
+        _nextBatches.Collect(world.LooseRenderers, world.Figures, frustum, pixelsPerUnit, _meshes, _pictures);
         _shadows.Collect(world.ShadowCasters, light.Direction, frustum, pixelsPerUnit);
     }
 

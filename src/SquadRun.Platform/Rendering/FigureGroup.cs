@@ -27,8 +27,15 @@ public sealed class FigureGroup : Component
     public int Slot => RenderSlot;
 
     /// <summary>
+    /// Grows whenever a gathered part goes live or stops, or is given another mesh or material: a renderer that keeps
+    /// what it made of the figure's parts knows by it when to look at them again.
+    /// </summary>
+    public int PartsVersion { get; private set; }
+
+    /// <summary>
     /// The mesh renderers below the figure's object, live or not, gathered at the first look since it went live (each
-    /// then names this figure): only a renderer asks, so a run without one leaves the parts as they are.
+    /// then names this figure and leaves the render world's loose renderers until the figure stops): only a renderer
+    /// asks, so a run without one leaves the parts as they are.
     /// </summary>
     public ReadOnlySpan<MeshRenderer> Parts
     {
@@ -74,13 +81,31 @@ public sealed class FigureGroup : Component
         Runtime.Render.Add(this);
     }
 
-    protected internal override void OnDisable() => Runtime.Render.Remove(this);
+    protected internal override void OnDisable()
+    {
+        Runtime.Render.Remove(this);
+        if (!_gathered) return;
+        foreach (var part in _parts)
+        {
+            part.Figure = null;
+            Runtime.Render.LetGo(part);
+        }
+        _parts = [];
+        _gathered = false;
+    }
+
+    internal void PartChanged() => PartsVersion++;
 
     private void Gather()
     {
         _parts = [.. GetComponentsInChildren<MeshRenderer>(includeInactive: true)];
-        foreach (var part in _parts) part.Figure = this;
+        foreach (var part in _parts)
+        {
+            part.Figure = this;
+            Runtime.Render.Gathered(part);
+        }
         _gathered = true;
+        PartsVersion++;
     }
 
     private (Vector3 Position, Quaternion Rotation) LocalPoseAt(Transform transform, float loopTime)
