@@ -14,8 +14,8 @@ namespace SquadRun.Desktop.Rendering;
 /// Small meshes are drawn merged, bigger ones instanced. Ornaments too small on screen are left out; round
 /// shapes take the level of detail their size on screen needs, custom meshes their far form when they are small.
 /// Arrays are kept between frames, so a steady scene
-/// allocates nothing. <see cref="Collect"/> needs no GL, so the game's own thread runs it after its frame, where the
-/// scene's data is still warm in its cache; the draws run on the window's GL thread.
+/// allocates only what the thread pool's side-by-side runs take. <see cref="Collect"/> needs no GL, so the game's own
+/// thread runs it after its frame, with pool threads beside it; the draws run on the window's GL thread.
 /// </summary>
 internal sealed class MeshBatches : IDisposable
 {
@@ -98,22 +98,65 @@ internal sealed class MeshBatches : IDisposable
         public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
     }
 
+    /// <summary>What a look at one renderer found: the batch and place to add it with, or the renderer again when its slot or batch is still to be made.</summary>
+    private struct Pick
+    {
+        public Batch? Batch;
+        public MeshRenderer? Unmade;
+        public Matrix4x4 World;
+        public float Depth;
+    }
+
+    /// <summary>The picks of one piece of the frame's renderers, in their order.</summary>
+    private sealed class Piece
+    {
+        public Pick[] Picks = new Pick[64];
+        public int Count;
+
+        public void Add(in Pick pick)
+        {
+            if (Count == Picks.Length) Array.Resize(ref Picks, Count * 2);
+            Picks[Count++] = pick;
+        }
+    }
+
+    // The renderers are looked at in pieces side by side, figures a few at a time; the picks are added piece by piece.
+    private const int FiguresPerPiece = 16;
+    private const int RenderersPerPiece = 256;
+
     private readonly Dictionary<(GameMesh, GameMaterial), Slot> _slots = new(SameObjects.Instance);
     private readonly List<Batch> _opaque = new();
     private readonly List<(GameMesh, GameMaterial)> _stale = new();
     private readonly List<MergedBatch> _released = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
+    private readonly List<Piece> _pieces = new();
+    private readonly Action<int> _lookAtPiece;
+    private readonly Action<int> _placeBatch;
     private TransparentItem[] _transparent = new TransparentItem[32];
     private int _transparentCount;
     private int _frame;
+    // The collection under way, for its pieces.
+    private IReadOnlyList<MeshRenderer> _looseRenderers = [];
+    private IReadOnlyList<FigureGroup> _figures = [];
+    private FigurePictures? _pictures;
+    private ViewFrustum _view;
+    private float _pixelsPerUnit;
+    private int _figurePieces;
+
+    public MeshBatches()
+    {
+        _lookAtPiece = LookAtPiece;
+        _placeBatch = batch => _opaque[batch].Place();
+    }
 
     /// <summary>pixelsPerUnit: how many pixels one world unit covers at depth 1.</summary>
     public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes) =>
         Collect(renderers, [], view, pixelsPerUnit, meshes, null);
 
     /// <summary>
-    /// Loose renderers one by one, and the figures' parts figure by figure: the parts of a figure drawn as its picture
-    /// or out of view are passed over without a look at any of them.
+    /// Figures' parts figure by figure, then the loose renderers: the parts of a figure drawn as its picture or out of
+    /// view are passed over without a look at any of them. The looks run side by side and only read the scene; their
+    /// picks go into the draws in the order of the lists, whatever the threads did.
     /// </summary>
     public void Collect(IReadOnlyList<MeshRenderer> looseRenderers, IReadOnlyList<FigureGroup> figures, in ViewFrustum view, float pixelsPerUnit,
         PrimitiveMeshes meshes, FigurePictures? pictures)
@@ -122,44 +165,92 @@ internal sealed class MeshBatches : IDisposable
         foreach (var batch in _opaque) batch.Count = 0;
         _opaque.Clear();
         _transparentCount = 0;
-        // Figures first: a figure looked at for the first time gathers its parts out of the loose renderers.
-        for (var i = 0; i < figures.Count; i++)
+        // A figure looked at for the first time gathers its parts out of the loose renderers, before any is looked at.
+        for (var i = 0; i < figures.Count; i++) _ = figures[i].Parts;
+        (_looseRenderers, _figures, _pictures, _view, _pixelsPerUnit) = (looseRenderers, figures, pictures, view, pixelsPerUnit);
+        _figurePieces = FixedPieces.CountOf(figures.Count, FiguresPerPiece);
+        var pieces = _figurePieces + FixedPieces.CountOf(looseRenderers.Count, RenderersPerPiece);
+        while (_pieces.Count < pieces) _pieces.Add(new Piece());
+        FixedPieces.Run(pieces, _lookAtPiece);
+        for (var p = 0; p < pieces; p++)
         {
-            var figure = figures[i];
-            var parts = figure.Parts;
-            if (pictures != null && pictures.LeavesOut(figure)) continue;
-            foreach (var part in parts)
-                if (part.IsActiveAndEnabled) Consider(part, view, pixelsPerUnit, meshes);
+            var piece = _pieces[p];
+            for (var i = 0; i < piece.Count; i++) Take(piece.Picks[i], meshes);
         }
-        for (var i = 0; i < looseRenderers.Count; i++) Consider(looseRenderers[i], view, pixelsPerUnit, meshes);
         Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
-        foreach (var batch in _opaque) batch.Place();
+        FixedPieces.Run(_opaque.Count, _placeBatch);
         if (_frame % PruneInterval == 0) Prune();
     }
 
-    private void Consider(MeshRenderer renderer, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes)
+    private void LookAtPiece(int index)
     {
-        var slot = SlotFor(renderer.Mesh, renderer.SharedMaterial, meshes);
-        if (slot.Shape.Data.Positions.Length == 0) return;
-        var world = renderer.Transform.LocalToWorld;
+        var piece = _pieces[index];
+        piece.Count = 0;
+        if (index < _figurePieces)
+        {
+            var end = Math.Min(_figures.Count, (index + 1) * FiguresPerPiece);
+            for (var i = index * FiguresPerPiece; i < end; i++)
+            {
+                var figure = _figures[i];
+                if (_pictures != null && _pictures.LeavesOut(figure)) continue;
+                foreach (var part in figure.Parts)
+                    if (part.IsActiveAndEnabled) Look(part, piece);
+            }
+            return;
+        }
+        var first = (index - _figurePieces) * RenderersPerPiece;
+        var last = Math.Min(_looseRenderers.Count, first + RenderersPerPiece);
+        for (var i = first; i < last; i++) Look(_looseRenderers[i], piece);
+    }
+
+    private void Look(MeshRenderer renderer, Piece piece)
+    {
+        var pick = PickFor(renderer, null);
+        if (pick.Batch != null || pick.Unmade != null) piece.Add(pick);
+    }
+
+    private void Take(in Pick pick, PrimitiveMeshes meshes)
+    {
+        var taken = pick.Unmade is { } renderer ? PickFor(renderer, meshes) : pick;
+        if (taken.Batch is not { } batch) return;
+        if (batch.Material.IsTransparent) AddTransparent(batch, taken.World, taken.Depth);
+        else AddOpaque(batch, taken.World);
+    }
+
+    /// <summary>
+    /// Where and how the renderer draws this frame; no batch when it cannot show. Without meshes (side by side) it
+    /// makes no slot or batch and hands back the renderer for later when one is missing.
+    /// </summary>
+    private Pick PickFor(MeshRenderer renderer, PrimitiveMeshes? meshes)
+    {
+        Slot? slot;
+        if (meshes != null) slot = SlotFor(renderer.Mesh, renderer.SharedMaterial, meshes);
+        else if (!_slots.TryGetValue((renderer.Mesh, renderer.SharedMaterial), out slot)) return new Pick { Unmade = renderer };
+        // Every piece that finds the slot writes the same frame.
+        slot.LastUsedFrame = _frame;
+        if (slot.Shape.Data.Positions.Length == 0) return default;
+        var world = renderer.Transform.PeekLocalToWorld();
         var radius = slot.Shape.BoundingRadius * LargestAxis(world);
-        if (!view.MayShow(world.Translation, radius)) return;
-        var depth = view.Depth(world.Translation);
+        if (!_view.MayShow(world.Translation, radius)) return default;
+        var depth = _view.Depth(world.Translation);
         var detail = MeshDetail.Normal;
         if (slot.HasDetailLevels || renderer.HideBelowPixels > 0f)
         {
             // Something reaching past the camera plane is as big as it gets.
-            var halfSizePixels = depth > 0.01f ? LargestHalfSize(slot.Shape.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
-            if (halfSizePixels < renderer.HideBelowPixels) return;
+            var halfSizePixels = depth > 0.01f ? LargestHalfSize(slot.Shape.HalfExtents, world) * _pixelsPerUnit / depth : float.MaxValue;
+            if (halfSizePixels < renderer.HideBelowPixels) return default;
             detail = DetailFor(renderer.Mesh, halfSizePixels);
         }
-        var batch = slot.BatchFor(detail);
-        if (batch.Material.IsTransparent) AddTransparent(batch, world, depth);
-        else AddOpaque(batch, world);
+        var batch = meshes != null ? slot.BatchFor(detail) : slot.ByDetail[(int)detail];
+        return batch == null ? new Pick { Unmade = renderer } : new Pick { Batch = batch, World = world, Depth = depth };
     }
 
     /// <summary>The last collection's opaque draws: each shape as built, and how many copies of it, for checks.</summary>
     internal IEnumerable<(MeshData Shape, int Copies)> OpaqueDraws => _opaque.Select(batch => (batch.Shape.Data, batch.Count));
+
+    /// <summary>Where the last collection's opaque copies stand, draw after draw, for checks.</summary>
+    internal IEnumerable<Vector3> OpaquePlaces => _opaque.SelectMany(batch => batch.Transforms.Take(batch.Count)
+        .Select(world => batch.Merged == null ? new Vector3(world.M14, world.M24, world.M34) : world.Translation));
 
     /// <summary>Draws the opaque batches of the last collection; on the window's GL thread.</summary>
     public void DrawOpaque(LitShader shader, PrimitiveMeshes meshes)
