@@ -161,6 +161,36 @@ public sealed class FigurePicturesTests
         Assert.Equal(3, render.LooseRenderers.Count);
     }
 
+    [Fact]
+    public void A_figure_left_out_has_its_parts_unposed_and_when_it_shows_again_they_stand_as_its_stride_puts_them()
+    {
+        // Behind the camera, so left out whole; beside it a twin no renderer ever looks at.
+        var crowd = Build(new Vector3(0f, 0f, 20f));
+        var twin = Build(new Vector3(0f, 0f, 20f));
+        var meshes = new PrimitiveMeshes();
+        var pictures = Collect(crowd, meshes);
+        var batches = new MeshBatches();
+        var render = crowd.Runtime.Render;
+        batches.Collect(render.LooseRenderers, render.Figures, View, PixelsPerUnit, meshes, pictures);
+        Assert.True(crowd.Figures[0].PartsUnposed);
+
+        for (var i = 0; i < 13; i++)
+        {
+            crowd.Runtime.Frame(1f / 60f);
+            twin.Runtime.Frame(1f / 60f);
+        }
+        foreach (var figure in new[] { crowd.Figures[0], twin.Figures[0] }) figure.Transform.Position = new Vector3(0f, 0f, -8f);
+        Assert.NotEqual(twin.Renderers[0].Transform.LocalRotation, crowd.Renderers[0].Transform.LocalRotation);
+        pictures.Collect(render.Figures, View, Eye, PixelsPerUnit, Sun, meshes);
+        batches.Collect(render.LooseRenderers, render.Figures, View, PixelsPerUnit, meshes, pictures);
+
+        Assert.False(crowd.Figures[0].PartsUnposed);
+        var drawn = batches.OpaqueWorlds.ToList();
+        Assert.Equal(2, drawn.Count);
+        foreach (var expected in twin.Renderers.Select(part => part.Transform.LocalToWorld))
+            Assert.Contains(drawn, world => Enumerable.Range(0, 16).All(k => MathF.Abs(world[k / 4, k % 4] - expected[k / 4, k % 4]) < 1e-4f));
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

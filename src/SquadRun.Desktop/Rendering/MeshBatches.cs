@@ -103,6 +103,7 @@ internal sealed class MeshBatches : IDisposable
     {
         public Batch? Batch;
         public MeshRenderer? Unmade;
+        public FigureGroup? PosedHere;
         public Matrix4x4 World;
         public float Depth;
     }
@@ -142,6 +143,7 @@ internal sealed class MeshBatches : IDisposable
     private ViewFrustum _view;
     private float _pixelsPerUnit;
     private int _figurePieces;
+    private bool[] _posedHere = [];
 
     public MeshBatches()
     {
@@ -166,7 +168,15 @@ internal sealed class MeshBatches : IDisposable
         _opaque.Clear();
         _transparentCount = 0;
         // A figure looked at for the first time gathers its parts out of the loose renderers, before any is looked at.
-        for (var i = 0; i < figures.Count; i++) _ = figures[i].Parts;
+        // One whose parts were left unposed since the last frame has them posed here; the rest are posed by the game.
+        if (_posedHere.Length < figures.Count) _posedHere = new bool[Math.Max(figures.Count, _posedHere.Length * 2)];
+        for (var i = 0; i < figures.Count; i++)
+        {
+            var figure = figures[i];
+            _ = figure.Parts;
+            _posedHere[i] = figure.PartsUnposed && figure.InLoop;
+            if (pictures != null) figure.PartsUnposed = pictures.LeavesOut(figure);
+        }
         (_looseRenderers, _figures, _pictures, _view, _pixelsPerUnit) = (looseRenderers, figures, pictures, view, pixelsPerUnit);
         _figurePieces = FixedPieces.CountOf(figures.Count, FiguresPerPiece);
         var pieces = _figurePieces + FixedPieces.CountOf(looseRenderers.Count, RenderersPerPiece);
@@ -193,43 +203,47 @@ internal sealed class MeshBatches : IDisposable
             {
                 var figure = _figures[i];
                 if (_pictures != null && _pictures.LeavesOut(figure)) continue;
+                var posedHere = _posedHere[i] ? figure : null;
                 foreach (var part in figure.Parts)
-                    if (part.IsActiveAndEnabled) Look(part, piece);
+                    if (part.IsActiveAndEnabled) Look(part, posedHere, piece);
             }
             return;
         }
         var first = (index - _figurePieces) * RenderersPerPiece;
         var last = Math.Min(_looseRenderers.Count, first + RenderersPerPiece);
-        for (var i = first; i < last; i++) Look(_looseRenderers[i], piece);
+        for (var i = first; i < last; i++) Look(_looseRenderers[i], null, piece);
     }
 
-    private void Look(MeshRenderer renderer, Piece piece)
+    private void Look(MeshRenderer renderer, FigureGroup? posedHere, Piece piece)
     {
-        var pick = PickFor(renderer, null);
+        var pick = PickFor(renderer, posedHere, null);
         if (pick.Batch != null || pick.Unmade != null) piece.Add(pick);
     }
 
     private void Take(in Pick pick, PrimitiveMeshes meshes)
     {
-        var taken = pick.Unmade is { } renderer ? PickFor(renderer, meshes) : pick;
+        var taken = pick.Unmade is { } renderer ? PickFor(renderer, pick.PosedHere, meshes) : pick;
         if (taken.Batch is not { } batch) return;
         if (batch.Material.IsTransparent) AddTransparent(batch, taken.World, taken.Depth);
         else AddOpaque(batch, taken.World);
     }
 
     /// <summary>
-    /// Where and how the renderer draws this frame; no batch when it cannot show. Without meshes (side by side) it
-    /// makes no slot or batch and hands back the renderer for later when one is missing.
+    /// Where and how the renderer draws this frame; no batch when it cannot show. A part of a figure posed here takes
+    /// its pose from the figure's loop. Without meshes (side by side) it makes no slot or batch and hands back the
+    /// renderer for later when one is missing.
     /// </summary>
-    private Pick PickFor(MeshRenderer renderer, PrimitiveMeshes? meshes)
+    private Pick PickFor(MeshRenderer renderer, FigureGroup? posedHere, PrimitiveMeshes? meshes)
     {
         Slot? slot;
         if (meshes != null) slot = SlotFor(renderer.Mesh, renderer.SharedMaterial, meshes);
-        else if (!_slots.TryGetValue((renderer.Mesh, renderer.SharedMaterial), out slot)) return new Pick { Unmade = renderer };
+        else if (!_slots.TryGetValue((renderer.Mesh, renderer.SharedMaterial), out slot)) return new Pick { Unmade = renderer, PosedHere = posedHere };
         // Every piece that finds the slot writes the same frame.
         slot.LastUsedFrame = _frame;
         if (slot.Shape.Data.Positions.Length == 0) return default;
-        var world = renderer.Transform.PeekLocalToWorld();
+        var world = posedHere == null
+            ? renderer.Transform.PeekLocalToWorld()
+            : posedHere.PartPoseAt(renderer, posedHere.LoopTime) * posedHere.Transform.PeekLocalToWorld();
         var radius = slot.Shape.BoundingRadius * LargestAxis(world);
         if (!_view.MayShow(world.Translation, radius)) return default;
         var depth = _view.Depth(world.Translation);
@@ -242,15 +256,18 @@ internal sealed class MeshBatches : IDisposable
             detail = DetailFor(renderer.Mesh, halfSizePixels);
         }
         var batch = meshes != null ? slot.BatchFor(detail) : slot.ByDetail[(int)detail];
-        return batch == null ? new Pick { Unmade = renderer } : new Pick { Batch = batch, World = world, Depth = depth };
+        return batch == null ? new Pick { Unmade = renderer, PosedHere = posedHere } : new Pick { Batch = batch, World = world, Depth = depth };
     }
 
     /// <summary>The last collection's opaque draws: each shape as built, and how many copies of it, for checks.</summary>
     internal IEnumerable<(MeshData Shape, int Copies)> OpaqueDraws => _opaque.Select(batch => (batch.Shape.Data, batch.Count));
 
     /// <summary>Where the last collection's opaque copies stand, draw after draw, for checks.</summary>
-    internal IEnumerable<Vector3> OpaquePlaces => _opaque.SelectMany(batch => batch.Transforms.Take(batch.Count)
-        .Select(world => batch.Merged == null ? new Vector3(world.M14, world.M24, world.M34) : world.Translation));
+    internal IEnumerable<Vector3> OpaquePlaces => OpaqueWorlds.Select(world => world.Translation);
+
+    /// <summary>The world matrices of the last collection's opaque copies, draw after draw, for checks.</summary>
+    internal IEnumerable<Matrix4x4> OpaqueWorlds => _opaque.SelectMany(batch => batch.Transforms.Take(batch.Count)
+        .Select(world => batch.Merged == null ? Matrix4x4.Transpose(world) : world));
 
     /// <summary>Draws the opaque batches of the last collection; on the window's GL thread.</summary>
     public void DrawOpaque(LitShader shader, PrimitiveMeshes meshes)

@@ -13,6 +13,7 @@ public sealed class FigureGroup : Component
     internal int RenderSlot = -1;
     private MeshRenderer[] _parts = [];
     private bool _gathered;
+    private bool _partsUnposed;
 
     /// <summary>How tall the figure stands above its object's origin.</summary>
     public float Height { get; set; } = 1f;
@@ -43,6 +44,23 @@ public sealed class FigureGroup : Component
         {
             if (!_gathered) Gather();
             return _parts;
+        }
+    }
+
+    /// <summary>
+    /// Set by a renderer while it draws the figure without its parts (as one picture, or not at all): the loop's
+    /// animators then only keep time and leave the parts where they are. A renderer that shows the parts again in a
+    /// frame after one with this set poses them with <see cref="PartPoseAt"/> itself, as the animators would have.
+    /// No game code may read the parts' poses while it is set: a run without a renderer never sets it.
+    /// </summary>
+    public bool PartsUnposed
+    {
+        get => _partsUnposed;
+        set
+        {
+            if (value)
+                foreach (var animator in Loop) animator.LoopOf = this;
+            _partsUnposed = value;
         }
     }
 

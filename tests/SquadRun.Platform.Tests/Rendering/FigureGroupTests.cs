@@ -128,4 +128,24 @@ public class FigureGroupTests
         Assert.Equal(2, walker.Group.Parts.Length);
         Assert.Empty(render.LooseRenderers);
     }
+
+    [Fact]
+    public void While_its_parts_are_unposed_the_loop_keeps_time_and_leaves_them_and_then_poses_them_again()
+    {
+        var walker = Build();
+        walker.Runtime.Frame(FrameTime);
+        var foot = walker.Foot.Transform.LocalToWorld;
+        var loopTime = walker.Group.LoopTime;
+
+        walker.Group.PartsUnposed = true;
+        for (var i = 0; i < 10; i++) walker.Runtime.Frame(FrameTime);
+        Assert.Equal(foot, walker.Foot.Transform.LocalToWorld);
+        Assert.NotEqual(loopTime, walker.Group.LoopTime);
+
+        walker.Group.PartsUnposed = false;
+        walker.Runtime.Frame(FrameTime);
+        Matrix4x4.Invert(walker.Group.Transform.LocalToWorld, out var worldToFigure);
+        AssertClose(walker.Group.PartPoseAt(walker.Foot, walker.Group.LoopTime), walker.Foot.Transform.LocalToWorld * worldToFigure);
+        Assert.NotEqual(foot, walker.Foot.Transform.LocalToWorld);
+    }
 }
