@@ -143,11 +143,15 @@ internal sealed class MeshBatches : IDisposable
     private ViewFrustum _view;
     private float _pixelsPerUnit;
     private int _figurePieces;
+    private int _loosePieces;
+    private Task _looseLooks = Task.CompletedTask;
+    private readonly Action _lookAtLoosePieces;
     private bool[] _posedHere = [];
 
     public MeshBatches()
     {
         _lookAtPiece = LookAtPiece;
+        _lookAtLoosePieces = () => FixedPieces.Run(_loosePieces, piece => LookAtPiece(_figurePieces + piece));
         _placeBatch = batch => _opaque[batch].Place();
     }
 
@@ -155,34 +159,53 @@ internal sealed class MeshBatches : IDisposable
     public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes) =>
         Collect(renderers, [], view, pixelsPerUnit, meshes, null);
 
-    /// <summary>
-    /// Figures' parts figure by figure, then the loose renderers: the parts of a figure drawn as its picture or out of
-    /// view are passed over without a look at any of them. The looks run side by side and only read the scene; their
-    /// picks go into the draws in the order of the lists, whatever the threads did.
-    /// </summary>
+    /// <summary><see cref="Begin"/> and <see cref="Finish"/> at once.</summary>
     public void Collect(IReadOnlyList<MeshRenderer> looseRenderers, IReadOnlyList<FigureGroup> figures, in ViewFrustum view, float pixelsPerUnit,
         PrimitiveMeshes meshes, FigurePictures? pictures)
+    {
+        Begin(looseRenderers, figures, view, pixelsPerUnit);
+        Finish(pictures, meshes);
+    }
+
+    /// <summary>
+    /// Starts a collection: figures' parts figure by figure, then the loose renderers, the parts of a figure drawn as
+    /// its picture or out of view passed over without a look at any of them. The looks run side by side and only read
+    /// the scene; their picks go into the draws in the order of the lists, whatever the threads did. The loose
+    /// renderers are looked at on pool threads from here on, while the figures' pictures are picked.
+    /// </summary>
+    public void Begin(IReadOnlyList<MeshRenderer> looseRenderers, IReadOnlyList<FigureGroup> figures, in ViewFrustum view, float pixelsPerUnit)
     {
         _frame++;
         foreach (var batch in _opaque) batch.Count = 0;
         _opaque.Clear();
         _transparentCount = 0;
         // A figure looked at for the first time gathers its parts out of the loose renderers, before any is looked at.
-        // One whose parts were left unposed since the last frame has them posed here; the rest are posed by the game.
-        if (_posedHere.Length < figures.Count) _posedHere = new bool[Math.Max(figures.Count, _posedHere.Length * 2)];
-        for (var i = 0; i < figures.Count; i++)
-        {
-            var figure = figures[i];
-            _ = figure.Parts;
-            _posedHere[i] = figure.PartsUnposed && figure.InLoop;
-            if (pictures != null) figure.PartsUnposed = pictures.LeavesOut(figure);
-        }
-        (_looseRenderers, _figures, _pictures, _view, _pixelsPerUnit) = (looseRenderers, figures, pictures, view, pixelsPerUnit);
+        for (var i = 0; i < figures.Count; i++) _ = figures[i].Parts;
+        (_looseRenderers, _figures, _pictures, _view, _pixelsPerUnit) = (looseRenderers, figures, null, view, pixelsPerUnit);
         _figurePieces = FixedPieces.CountOf(figures.Count, FiguresPerPiece);
-        var pieces = _figurePieces + FixedPieces.CountOf(looseRenderers.Count, RenderersPerPiece);
-        while (_pieces.Count < pieces) _pieces.Add(new Piece());
-        FixedPieces.Run(pieces, _lookAtPiece);
-        for (var p = 0; p < pieces; p++)
+        _loosePieces = FixedPieces.CountOf(looseRenderers.Count, RenderersPerPiece);
+        while (_pieces.Count < _figurePieces + _loosePieces) _pieces.Add(new Piece());
+        _looseLooks = Task.Run(_lookAtLoosePieces);
+    }
+
+    /// <summary>Looks at the figures' parts that the pictures leave in, and makes the draws of all that was looked at.</summary>
+    public void Finish(FigurePictures? pictures, PrimitiveMeshes meshes)
+    {
+        try
+        {
+            _pictures = pictures;
+            // One whose parts were left unposed since the last frame has them posed here; the rest are posed by the game.
+            if (_posedHere.Length < _figures.Count) _posedHere = new bool[Math.Max(_figures.Count, _posedHere.Length * 2)];
+            for (var i = 0; i < _figures.Count; i++)
+            {
+                var figure = _figures[i];
+                _posedHere[i] = figure.PartsUnposed && figure.InLoop;
+                if (pictures != null) figure.PartsUnposed = pictures.LeavesOut(figure);
+            }
+            FixedPieces.Run(_figurePieces, _lookAtPiece);
+        }
+        finally { _looseLooks.Wait(); }
+        for (var p = 0; p < _figurePieces + _loosePieces; p++)
         {
             var piece = _pieces[p];
             for (var i = 0; i < piece.Count; i++) Take(piece.Picks[i], meshes);

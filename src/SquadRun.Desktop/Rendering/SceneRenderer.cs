@@ -89,8 +89,9 @@ internal sealed class SceneRenderer : IDisposable
         var shadows = Task.Run(_collectShadows);
         try
         {
-            _pictures.Collect(world.Figures, frustum, view.Position, pixelsPerUnit, new FigurePictures.SunLight(light.Direction, light.Color, light.Ambient), _meshes);
-            _nextBatches.Collect(world.LooseRenderers, world.Figures, frustum, pixelsPerUnit, _meshes, _pictures);
+            _nextBatches.Begin(world.LooseRenderers, world.Figures, frustum, pixelsPerUnit);
+            try { _pictures.Collect(world.Figures, frustum, view.Position, pixelsPerUnit, new FigurePictures.SunLight(light.Direction, light.Color, light.Ambient), _meshes); }
+            finally { _nextBatches.Finish(_pictures, _meshes); }
         }
         finally { shadows.Wait(); }
     }
