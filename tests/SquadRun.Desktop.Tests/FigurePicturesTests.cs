@@ -16,9 +16,11 @@ public sealed class FigurePicturesTests
     private sealed record Crowd(Runtime Runtime, List<FigureGroup> Figures, List<MeshRenderer> Renderers);
 
     // Figures 1.2 tall facing -z, away from the camera, each a body and a head, the body swung by its stride.
+    // Each world counts as drawn, as by the window's renderer, so its animators pose what it does not leave out.
     private static Crowd Build(params Vector3[] places)
     {
         var runtime = new Runtime();
+        runtime.Render.Drawn = true;
         var figures = new List<FigureGroup>();
         var renderers = new List<MeshRenderer>();
         foreach (var place in places)

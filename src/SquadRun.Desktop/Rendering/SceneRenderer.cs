@@ -79,6 +79,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void CollectDraws(RenderWorld world, Screen screen)
     {
+        world.Drawn = true;
         if (world.MainCamera is not { } camera) return;
         var view = ViewOf(camera, screen);
         var frustum = FrustumOf(view, screen);

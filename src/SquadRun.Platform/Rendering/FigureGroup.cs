@@ -51,7 +51,8 @@ public sealed class FigureGroup : Component
     /// Set by a renderer while it draws the figure without its parts (as one picture, or not at all): the loop's
     /// animators then only keep time and leave the parts where they are. A renderer that shows the parts again in a
     /// frame after one with this set poses them with <see cref="PartPoseAt"/> itself, as the animators would have.
-    /// No game code may read the parts' poses while it is set: a run without a renderer never sets it.
+    /// A world no renderer draws (<see cref="RenderWorld.Drawn"/>) sets it for every figure: no game code may read
+    /// the parts' poses, which a headless run leaves where they are.
     /// </summary>
     public bool PartsUnposed
     {

@@ -77,6 +77,21 @@ public sealed class RenderWorld
         if (_renderers.Contains(r)) _looseRenderers.Add(r);
     }
 
+    /// <summary>
+    /// Set by a renderer that draws this world. Until one does (a headless run never), nobody sees a figure's parts,
+    /// so each frame leaves them unposed (<see cref="FigureGroup.PartsUnposed"/>) and the animators of its loop keep
+    /// time only; a renderer that comes poses the parts it shows itself.
+    /// </summary>
+    public bool Drawn { get; set; }
+
+    /// <summary>Before the frame's behaviours run: in a world nobody draws, the figures' parts are left unposed.</summary>
+    internal void BeginFrame()
+    {
+        if (Drawn) return;
+        for (var i = 0; i < _figures.Count; i++)
+            if (!_figures[i].PartsUnposed) _figures[i].PartsUnposed = true;
+    }
+
     internal void Add(FigureGroup f) => _figures.Add(f);
     internal void Remove(FigureGroup f) => _figures.Remove(f);
     internal void Add(TextLabel3D l) => _labels.Add(l);

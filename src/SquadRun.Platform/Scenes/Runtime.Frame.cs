@@ -19,6 +19,7 @@ public sealed partial class Runtime
         Ui.ProcessPointer(Input);
         RunPhysicsSteps();
         FlushStarts();
+        Render.BeginFrame();
         RunList(_updates, static b => b.Update(), "Update");
         if (!Time.IsPaused)
         {

@@ -13,9 +13,11 @@ public class FigureGroupTests
 
     // A figure turned and scaled in the world: a bobbing body carrying a head, a hip that swings a leg, and a foot
     // on the leg; the stride's animators move the body and the hip.
-    private static Walker Build()
+    // Drawn unless asked: a renderer looks at the world, so the stride's animators pose the parts.
+    private static Walker Build(bool drawn = true)
     {
         var runtime = new Runtime();
+        runtime.Render.Drawn = drawn;
         var root = new SceneObject("Walker");
         root.Transform.Position = new Vector3(3f, 0f, -7f);
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
@@ -127,6 +129,27 @@ public class FigureGroupTests
         Assert.Equal(2, render.LooseRenderers.Count);
         Assert.Equal(2, walker.Group.Parts.Length);
         Assert.Empty(render.LooseRenderers);
+    }
+
+    [Fact]
+    public void In_a_world_nobody_draws_the_loop_keeps_time_and_leaves_the_parts_until_a_renderer_draws_it()
+    {
+        var walker = Build(drawn: false);
+        walker.Runtime.Frame(FrameTime);
+        var foot = walker.Foot.Transform.LocalToWorld;
+        var loopTime = walker.Group.LoopTime;
+
+        for (var i = 0; i < 10; i++) walker.Runtime.Frame(FrameTime);
+        Assert.True(walker.Group.PartsUnposed);
+        Assert.Equal(foot, walker.Foot.Transform.LocalToWorld);
+        Assert.NotEqual(loopTime, walker.Group.LoopTime);
+
+        // A renderer that comes decides for itself which figures it shows whole.
+        walker.Runtime.Render.Drawn = true;
+        walker.Group.PartsUnposed = false;
+        walker.Runtime.Frame(FrameTime);
+        Assert.False(walker.Group.PartsUnposed);
+        Assert.NotEqual(foot, walker.Foot.Transform.LocalToWorld);
     }
 
     [Fact]
