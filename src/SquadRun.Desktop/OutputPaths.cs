@@ -5,8 +5,9 @@ namespace SquadRun.Desktop;
 
 /// <summary>
 /// Keeps the run's output files (--trace, --record, --screenshot) off every file the run reads or keeps: the input
-/// script, the level files and their directory, the data directory's files, and each other. Paths are compared by
-/// the file they resolve to, so a relative path, a symbolic link or a hard link to a file is that file.
+/// script, the level files and their directory, the data directory's files, and each other. The edited level
+/// (--edit) is written on save, so it too stays off the data directory's files, though it may be a level. Paths are
+/// compared by the file they resolve to, so a relative path, a symbolic link or a hard link to a file is that file.
 /// </summary>
 public static class OutputPaths
 {
@@ -14,7 +15,8 @@ public static class OutputPaths
     private static readonly string[] DataFilePrefixes = [KeyValueStore.FileName, WindowSettings.FileName, DataDirectoryLock.FileName];
 
     /// <summary>One line naming the first output that is also an input or another output, or null when none is.</summary>
-    public static string? Check(IReadOnlyList<(string Option, string Path)> files, IReadOnlySet<string> outputOptions, string levelsDirectory, bool levelsGiven, string dataDirectory)
+    public static string? Check(IReadOnlyList<(string Option, string Path)> files, IReadOnlySet<string> outputOptions, IReadOnlySet<string> editOptions,
+        string levelsDirectory, bool levelsGiven, string dataDirectory)
     {
         var seen = new List<(string Option, Place Place)>();
         var levelsFolder = FileIdentity.Of(levelsDirectory);
@@ -23,23 +25,32 @@ public static class OutputPaths
         var dataFiles = FilesIn(dataDirectory);
         foreach (var (option, path) in files)
         {
-            var place = outputOptions.Contains(option) ? Place.OfOutput(path) : Place.OfInput(path);
+            // An edited level may not exist yet: like an output, it is placed where it would be made.
+            var place = outputOptions.Contains(option) || editOptions.Contains(option) ? Place.OfOutput(path) : Place.OfInput(path);
             if (place == null) continue;
             foreach (var (otherOption, other) in seen)
             {
                 if (place.Value.SameFile(other)) return $"{option} {path}: is also the {otherOption} file";
             }
             seen.Add((option, place.Value));
-            if (!outputOptions.Contains(option)) continue;
+            var written = outputOptions.Contains(option);
+            if (!written && !editOptions.Contains(option)) continue;
             var levels = levelsGiven ? "the --levels directory" : "the shipped levels' directory";
-            if (place.Value.IsIn(levelsFolder) || levelFiles.Any(f => place.Value.SameFile(f.Place)))
+            if (written && (place.Value.IsIn(levelsFolder) || levelFiles.Any(f => place.Value.SameFile(f.Place))))
                 return $"{option} {path}: is in {levels} {levelsDirectory}, whose files are read as levels";
-            if (dataFiles.FirstOrDefault(f => place.Value.SameFile(f.Place)) is { Path: { } kept })
+            if (DataFileAt(place.Value, dataFiles, dataFolder, dataDirectory) is { } kept)
                 return $"{option} {path}: is the data directory's file {kept}";
-            if (place.Value.IsIn(dataFolder) && DataFilePrefixes.Any(prefix => place.Value.Name.StartsWith(prefix, StringComparison.Ordinal)))
-                return $"{option} {path}: is the data directory's file {Path.Combine(dataDirectory, place.Value.Name)}";
         }
         return null;
+    }
+
+    /// <summary>The data directory's file the place is (or would be made as), or null.</summary>
+    private static string? DataFileAt(Place place, List<(string Path, Place Place)> dataFiles, FileIdentity? dataFolder, string dataDirectory)
+    {
+        if (dataFiles.FirstOrDefault(f => place.SameFile(f.Place)) is { Path: { } kept }) return kept;
+        return place.IsIn(dataFolder) && DataFilePrefixes.Any(prefix => place.Name.StartsWith(prefix, StringComparison.Ordinal))
+            ? Path.Combine(dataDirectory, place.Name)
+            : null;
     }
 
     private static List<(string Path, Place Place)> FilesIn(string directory)

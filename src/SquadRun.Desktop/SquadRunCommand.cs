@@ -156,6 +156,7 @@ public sealed class SquadRunCommand
     private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false };
 
     private static readonly HashSet<string> OutputOptions = ["--trace", "--record", "--screenshot"];
+    private static readonly HashSet<string> EditOptions = ["--edit"];
 
     public SquadRunCommand()
     {
@@ -346,7 +347,7 @@ public sealed class SquadRunCommand
             ("--record", result.GetValue(_record)), ("--screenshot", result.GetValue(_screenshot)),
         };
         var levels = result.GetValue(_levels);
-        return OutputPaths.Check([.. files.Where(f => f.Path != null).Select(f => (f.Option, f.Path!))], OutputOptions,
+        return OutputPaths.Check([.. files.Where(f => f.Path != null).Select(f => (f.Option, f.Path!))], OutputOptions, EditOptions,
             levels ?? LevelDirectory.Shipped, levels != null, dataDirectory);
     }
 

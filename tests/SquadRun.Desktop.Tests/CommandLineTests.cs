@@ -155,6 +155,9 @@ public sealed class CommandLineTests
     [InlineData("--headless --trace {dir}/data/prefs.json.tmp", "--trace {dir}/data/prefs.json.tmp: is the data directory's file {dir}/data/prefs.json.tmp")]
     [InlineData("--trace {dir}/t.jsonl --record {dir}/data/window.json", "--record {dir}/data/window.json: is the data directory's file {dir}/data/window.json")]
     [InlineData("--screenshot {dir}/data/squadrun.lock --at-frame 2", "--screenshot {dir}/data/squadrun.lock: the file name must end in .png")]
+    [InlineData("--edit {dir}/data/prefs.json", "--edit {dir}/data/prefs.json: is the data directory's file {dir}/data/prefs.json")]
+    [InlineData("--edit {dir}/prefs-link", "--edit {dir}/prefs-link: is the data directory's file {dir}/data/prefs.json")]
+    [InlineData("--edit {dir}/data/window.json", "--edit {dir}/data/window.json: is the data directory's file {dir}/data/window.json")]
     [InlineData("--headless --trace {dir}/levels/notes.jsonl --levels {dir}/levels", "--trace {dir}/levels/notes.jsonl: is in the --levels directory {dir}/levels, whose files are read as levels")]
     [InlineData("--headless --trace {dir}/level-hard.json --levels {dir}/levels", "--trace {dir}/level-hard.json: is in the --levels directory {dir}/levels, whose files are read as levels")]
     [InlineData("--trace {dir}/out.png --screenshot {dir}/data/../out.png --at-frame 2", "--screenshot {dir}/data/../out.png: is also the --trace file")]
@@ -187,6 +190,22 @@ public sealed class CommandLineTests
 
         var options = CommandLineOptions.Parse(["--headless", "--input-script", Path.Combine(dir.Path, "s-link.jsonl"), "--trace", Path.Combine(dir.Path, "data", "trace.jsonl"),
             "--levels", Path.Combine(dir.Path, "levels"), "--data-dir", Path.Combine(dir.Path, "data")], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+    }
+
+    [Theory]
+    [InlineData("levels/01-level.json")]
+    [InlineData("data/new-level.json")]
+    public void A_level_may_be_edited_among_the_levels_and_beside_the_data_files(string file)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        LinkedFiles(dir);
+
+        var options = CommandLineOptions.Parse(["--edit", Path.Combine(dir.Path, file), "--levels", Path.Combine(dir.Path, "levels"),
+            "--data-dir", Path.Combine(dir.Path, "data")], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);

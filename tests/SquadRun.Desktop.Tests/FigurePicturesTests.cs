@@ -92,7 +92,7 @@ public sealed class FigurePicturesTests
         Assert.All(crowd.Figures, figure => Assert.False(pictures.LeavesOut(figure)));
         Assert.Equal(0, pictures.PictureCount);
         var batches = new MeshBatches();
-        batches.Collect(crowd.Renderers, View, PixelsPerUnit, meshes, pictures);
+        batches.Collect(crowd.Runtime.Render.LooseRenderers, crowd.Runtime.Render.Figures, View, PixelsPerUnit, meshes, pictures);
         Assert.Equal(4, batches.OpaqueDraws.Sum(draw => draw.Copies));
     }
 
@@ -109,8 +109,86 @@ public sealed class FigurePicturesTests
         Assert.False(pictures.LeavesOut(crowd.Figures[2]));
         Assert.Single(pictures.AskedDirections);
         var batches = new MeshBatches();
-        batches.Collect(crowd.Renderers, View, PixelsPerUnit, meshes, pictures);
+        batches.Collect(crowd.Runtime.Render.LooseRenderers, crowd.Runtime.Render.Figures, View, PixelsPerUnit, meshes, pictures);
         Assert.Equal(4, batches.OpaqueDraws.Sum(draw => draw.Copies));
+    }
+
+    [Fact]
+    public void A_figure_keeps_its_sheet_until_a_part_changes_its_look_and_then_asks_for_the_new_sheets_pictures()
+    {
+        var crowd = Build(new Vector3(0f, 0f, -60f));
+        var meshes = new PrimitiveMeshes();
+        var pictures = Collect(crowd, meshes);
+        pictures.Collect(crowd.Runtime.Render.Figures, View, Eye, PixelsPerUnit, Sun, meshes);
+        Assert.Single(pictures.AskedDirections);
+
+        crowd.Renderers[0].SharedMaterial = new Material("Red", new Color(1f, 0f, 0f));
+        pictures.Collect(crowd.Runtime.Render.Figures, View, Eye, PixelsPerUnit, Sun, meshes);
+        Assert.Equal(2, pictures.AskedDirections.Count());
+
+        // A part gone and another light are other sheets too.
+        crowd.Renderers[0].SceneObject.SetActive(false);
+        pictures.Collect(crowd.Runtime.Render.Figures, View, Eye, PixelsPerUnit, Sun, meshes);
+        Assert.Equal(3, pictures.AskedDirections.Count());
+        crowd.Renderers[0].SceneObject.SetActive(true);
+        pictures.Collect(crowd.Runtime.Render.Figures, View, Eye, PixelsPerUnit, Sun with { Ambient = 0.3f }, meshes);
+        Assert.Equal(4, pictures.AskedDirections.Count());
+    }
+
+    [Fact]
+    public void Every_live_part_is_drawn_once_whether_its_figure_gathered_it_or_not()
+    {
+        // Near, drawn whole: one gathered by the pictures' look, one stopped, one with a part added after it gathered.
+        var crowd = Build(new Vector3(0f, 0f, -8f), new Vector3(1f, 0f, -8f), new Vector3(-1f, 0f, -8f));
+        var meshes = new PrimitiveMeshes();
+        var pictures = Collect(crowd, meshes);
+        var batches = new MeshBatches();
+        var render = crowd.Runtime.Render;
+        batches.Collect(render.LooseRenderers, render.Figures, View, PixelsPerUnit, meshes, pictures);
+        Assert.Equal(6, batches.OpaqueDraws.Sum(draw => draw.Copies));
+        Assert.Empty(render.LooseRenderers);
+
+        crowd.Figures[1].Enabled = false;
+        var hat = new SceneObject("Hat");
+        hat.Transform.SetParent(crowd.Figures[2].Transform, false);
+        hat.Transform.LocalPosition = new Vector3(0f, 1.25f, 0f);
+        hat.AddComponent(new MeshRenderer { Mesh = Mesh.Cylinder });
+        crowd.Runtime.Frame(1f / 60f);
+        pictures.Collect(render.Figures, View, Eye, PixelsPerUnit, Sun, meshes);
+        batches.Collect(render.LooseRenderers, render.Figures, View, PixelsPerUnit, meshes, pictures);
+
+        Assert.Equal(7, batches.OpaqueDraws.Sum(draw => draw.Copies));
+        Assert.Equal(3, render.LooseRenderers.Count);
+    }
+
+    [Fact]
+    public void A_figure_left_out_has_its_parts_unposed_and_when_it_shows_again_they_stand_as_its_stride_puts_them()
+    {
+        // Behind the camera, so left out whole; beside it a twin no renderer ever looks at.
+        var crowd = Build(new Vector3(0f, 0f, 20f));
+        var twin = Build(new Vector3(0f, 0f, 20f));
+        var meshes = new PrimitiveMeshes();
+        var pictures = Collect(crowd, meshes);
+        var batches = new MeshBatches();
+        var render = crowd.Runtime.Render;
+        batches.Collect(render.LooseRenderers, render.Figures, View, PixelsPerUnit, meshes, pictures);
+        Assert.True(crowd.Figures[0].PartsUnposed);
+
+        for (var i = 0; i < 13; i++)
+        {
+            crowd.Runtime.Frame(1f / 60f);
+            twin.Runtime.Frame(1f / 60f);
+        }
+        foreach (var figure in new[] { crowd.Figures[0], twin.Figures[0] }) figure.Transform.Position = new Vector3(0f, 0f, -8f);
+        Assert.NotEqual(twin.Renderers[0].Transform.LocalRotation, crowd.Renderers[0].Transform.LocalRotation);
+        pictures.Collect(render.Figures, View, Eye, PixelsPerUnit, Sun, meshes);
+        batches.Collect(render.LooseRenderers, render.Figures, View, PixelsPerUnit, meshes, pictures);
+
+        Assert.False(crowd.Figures[0].PartsUnposed);
+        var drawn = batches.OpaqueWorlds.ToList();
+        Assert.Equal(2, drawn.Count);
+        foreach (var expected in twin.Renderers.Select(part => part.Transform.LocalToWorld))
+            Assert.Contains(drawn, world => Enumerable.Range(0, 16).All(k => MathF.Abs(world[k / 4, k % 4] - expected[k / 4, k % 4]) < 1e-4f));
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

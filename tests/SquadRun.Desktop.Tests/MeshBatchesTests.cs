@@ -56,6 +56,27 @@ public sealed class MeshBatchesTests
         Assert.Equal(1, draws.Single(d => d.Shape.TriangleCount == 1).Copies);
     }
 
+    [Fact]
+    public void Copies_are_drawn_in_the_order_of_the_renderers_however_the_pieces_ran()
+    {
+        // Far more renderers than one piece holds, and a third mesh first seen late, so its slot is made on the way.
+        var meshes = new[] { Bar, Mesh.Box, Mesh.Cylinder };
+        var renderers = Enumerable.Range(0, 1500).Select(i =>
+        {
+            var renderer = At(i < 900 ? meshes[i % 2] : meshes[i % 3], 10f);
+            renderer.Transform.Position = new Vector3(i * 0.002f - 1.5f, (i % 7) * 0.1f, -10f);
+            return renderer;
+        }).ToArray();
+        var expected = renderers.GroupBy(r => r.Mesh).SelectMany(group => group.Select(r => r.Transform.Position)).ToList();
+
+        for (var run = 0; run < 3; run++)
+        {
+            var batches = new MeshBatches();
+            batches.Collect(renderers, View, PixelsPerUnit, new PrimitiveMeshes());
+            Assert.Equal(expected, batches.OpaquePlaces.ToList());
+        }
+    }
+
     [Theory]
     [InlineData(20f, true)]
     [InlineData(200f, false)]

@@ -33,6 +33,14 @@ public sealed class LocalAdCards : Behaviour
 
     private const float PromotionSeconds = 4f;
     private const int CanvasOrder = 1000;
+    // The card and the consent dialog grow in a wide window as the game's panels do; the banner keeps its size in
+    // the corner, off the road.
+    private const float CardsLandscapeGrowth = 1.5f;
+    // The card's column needs this much of the canvas's height (its reference units); a shorter canvas, a wide
+    // window's, has the picture beside the words.
+    private const float ColumnHeight = 1800f;
+    private const float WordsWidth = 1040f;
+    private const float BesideGap = 60f;
     private static readonly Vector2 BannerSize = new(1080, 150);
     private const float BannerInset = 24f;
     private const float BannerCornerRoundness = 0.3f;
@@ -47,6 +55,10 @@ public sealed class LocalAdCards : Behaviour
     private SceneObject _banner = null!;
     private UiText _bannerText = null!;
     private SceneObject _card = null!;
+    private Canvas _cardsCanvas = null!;
+    private UiText _cardBrand = null!;
+    private UiPanel _cardPicture = null!;
+    private UiButton _cardBody = null!;
     private UiText _cardTitle = null!;
     private UiText _cardLines = null!;
     private UiText _countdown = null!;
@@ -72,10 +84,15 @@ public sealed class LocalAdCards : Behaviour
         root.AddComponent(new Canvas { SortOrder = CanvasOrder });
         var cards = root.AddComponent(new LocalAdCards { _network = network });
         cards.BuildBanner(root);
-        cards.BuildCard(root);
-        cards.BuildConsent(root);
-        runtime.Add(root);
-        runtime.DontDestroyOnLoad(root);
+        var over = new SceneObject("LocalAdCards");
+        cards._cardsCanvas = over.AddComponent(new Canvas { SortOrder = CanvasOrder + 1, LandscapeGrowth = CardsLandscapeGrowth });
+        cards.BuildCard(over);
+        cards.BuildConsent(over);
+        foreach (var canvas in new[] { root, over })
+        {
+            runtime.Add(canvas);
+            runtime.DontDestroyOnLoad(canvas);
+        }
         return cards;
     }
 
@@ -83,7 +100,11 @@ public sealed class LocalAdCards : Behaviour
     {
         _network.Deliver();
         ShowBannerState();
-        if (_openCard != null) TickCard(_openCard);
+        if (_openCard != null)
+        {
+            PlaceCard();
+            TickCard(_openCard);
+        }
         if (_consentAnswer != null && _network.Settings.AutoAnswerSeconds is { } wait && _network.Now - _consentOpenedAt >= wait)
             AnswerConsent(_network.Settings.AutoAnswerAccepts);
     }
@@ -106,6 +127,7 @@ public sealed class LocalAdCards : Behaviour
         _cardLines.Text = request.Rewarded ? "Stay to the end for a free reward" : "Pick the best gates, beat every trap";
         _close.SetActive(false);
         _card.SetActive(true);
+        PlaceCard();
         TickCard(request);
     }
 
@@ -133,6 +155,30 @@ public sealed class LocalAdCards : Behaviour
         strip.Anchor(corner, wide ? new Vector2(-BannerInset, -BannerInset) : Vector2.Zero, BannerSize, corner);
         strip.Roundness = wide ? BannerCornerRoundness : 0f;
     }
+
+    /// <summary>
+    /// The card's words and picture in one column down the middle; where the canvas is too short for it (a wide
+    /// window's, grown), the picture stands on the left and the words and the button beside it on the right.
+    /// </summary>
+    private void PlaceCard()
+    {
+        var screen = Runtime.Screen;
+        var beside = screen.Height / _cardsCanvas.ScreenScale(screen.Width, screen.Height) < ColumnHeight;
+        // Beside each other, the picture and the words stand as one group in the middle.
+        var group = PromotionPicture.Size.X + BesideGap + WordsWidth;
+        var picture = beside ? (PromotionPicture.Size.X - group) / 2f : 0f;
+        var words = beside ? (group - WordsWidth) / 2f : 0f;
+        Place(_cardBrand, words, beside ? 0.2f : 0.14f, new Vector2(1000, 80));
+        Place(_cardTitle, words, beside ? 0.32f : 0.2f, new Vector2(WordsWidth, 130));
+        _cardPicture.Anchor(new Vector2(0.5f, beside ? 0.55f : 0.45f), new Vector2(picture, 0f), PromotionPicture.Size, new Vector2(0.5f, 0.5f));
+        Place(_cardLines, words, beside ? 0.5f : 0.66f, new Vector2(1000, 90));
+        Place(_cardBody, words, beside ? 0.7f : 0.77f, new Vector2(620, 170));
+    }
+
+    // Centred across at x from the middle; down, the given share of it above that share of the height, as the
+    // column has always stood.
+    private static void Place(UiElement element, float x, float down, Vector2 size) =>
+        element.Anchor(new Vector2(0.5f, down), new Vector2(x, 0f), size, new Vector2(0.5f, down));
 
     private void TickCard(CardRequest card)
     {
@@ -203,15 +249,13 @@ public sealed class LocalAdCards : Behaviour
         close.SceneObject.AddElement("AdCloseLabel", new UiText { Text = "X", FontSize = 70, Color = CardColour, OutlineColor = Color.Clear }).Stretch();
         _close = close.SceneObject;
 
-        var brand = card.SceneObject.AddElement("AdCardBrand", new UiText { Text = "SQUADRUN", FontSize = 56, Color = Muted, OutlineColor = Color.Clear });
-        brand.Anchor(new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(1000, 80));
+        // Placed as the card opens, for the window's shape.
+        _cardBrand = card.SceneObject.AddElement("AdCardBrand", new UiText { Text = "SQUADRUN", FontSize = 56, Color = Muted, OutlineColor = Color.Clear });
         _cardTitle = card.SceneObject.AddElement("AdCardTitle", new UiText { FontSize = 96, Color = Accent });
-        _cardTitle.Anchor(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1040, 130));
-        PromotionPicture.AddTo(card.SceneObject, new Vector2(0.5f, 0.45f));
+        _cardPicture = PromotionPicture.AddTo(card.SceneObject, new Vector2(0.5f, 0.45f));
         _cardLines = card.SceneObject.AddElement("AdCardLines", new UiText { FontSize = 48, Color = Color.White });
-        _cardLines.Anchor(new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000, 90));
         var body = card.SceneObject.AddElement(CardBodyName, new UiButton { Color = ButtonGreen, Roundness = 0.6f });
-        body.Anchor(new Vector2(0.5f, 0.77f), Vector2.Zero, new Vector2(620, 170));
+        _cardBody = body;
         body.OnClick.Add(ClickCard);
         body.SceneObject.AddElement("AdCardBodyLabel", new UiText { Text = "PLAY NOW", FontSize = 76, Color = Color.White }).Stretch();
         _card = card.SceneObject;

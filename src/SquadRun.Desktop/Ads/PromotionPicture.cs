@@ -11,7 +11,7 @@ namespace SquadRun.Desktop.Ads;
 /// </summary>
 internal static class PromotionPicture
 {
-    private static readonly Vector2 Size = new(760, 620);
+    public static readonly Vector2 Size = new(760, 620);
     private const float GroundHeight = 400f;
     private const float RoadWidth = 320f;
 
@@ -30,7 +30,7 @@ internal static class PromotionPicture
     // Rows of runners from the back (nearest the gates) to the front, each row's count and the runners' size.
     private static readonly (int Count, float Scale)[] Rows = [(3, 0.8f), (4, 0.9f), (5, 1f)];
 
-    public static void AddTo(SceneObject parent, Vector2 anchor)
+    public static UiPanel AddTo(SceneObject parent, Vector2 anchor)
     {
         var poster = parent.AddElement("AdPicture", new UiPanel { Color = Sky, Roundness = 0.08f });
         poster.Anchor(anchor, Vector2.Zero, Size, new Vector2(0.5f, 0.5f));
@@ -56,6 +56,7 @@ internal static class PromotionPicture
                 Runner(road.SceneObject, new Vector2(x, 190 + row * 58), scale);
             }
         }
+        return poster;
     }
 
     private static void Gate(SceneObject road, string text, Color colour, float side)

@@ -143,7 +143,8 @@ internal sealed class BlobShadows : IDisposable
         // How far a point lands from the spot below it, per unit of height.
         var slant = flat.Length() / elevation;
 
-        var position = caster.Transform.Position;
+        // Read without keeping anything: the shadows are gathered beside the rest of the frame's draws.
+        var position = caster.Transform.PeekLocalToWorld().Translation;
         var ground = caster.GroundHeight ?? position.Y;
         var above = position.Y - ground;
         var height = caster.Height;
@@ -164,7 +165,7 @@ internal sealed class BlobShadows : IDisposable
         if (caster.Shape == ShadowShape.Round)
             return new Shadow(ShadowShape.Round, centre, along, caster.Radius + reach.Length(), caster.Radius, darkness);
 
-        var right = caster.Transform.Right;
+        var right = Vector3.Transform(Vector3.UnitX, caster.Transform.PeekRotation());
         var flatRight = new Vector2(right.X, right.Z);
         var axis = flatRight.LengthSquared() > 1e-6f ? Vector2.Normalize(flatRight) : Vector2.UnitX;
         var across = new Vector2(-axis.Y, axis.X);

@@ -80,6 +80,20 @@ internal sealed unsafe class FigurePictures : IDisposable
         public int Cell;
     }
 
+    private enum Seen : byte { Whole, Hidden, Small }
+
+    /// <summary>How a figure shows this frame, worked out side by side with the others; a small one's picture, if its sheet is known.</summary>
+    private struct Sight
+    {
+        public Seen Seen;
+        public Sheet? Sheet;
+        public int Direction;
+        public Placed Placed;
+    }
+
+    // Figures are looked at this many at a time side by side.
+    private const int FiguresPerPiece = 32;
+
     private sealed class NearestFirst : IComparer<Placed>
     {
         public static readonly NearestFirst Instance = new();
@@ -105,6 +119,20 @@ internal sealed unsafe class FigurePictures : IDisposable
         public RenderTexture2D Texture;
         public bool HasTexture;
         public int LastUsedFrame;
+        public bool Released;
+    }
+
+    /// <summary>The sheet a figure was given, and what it was picked by: while none of it changes, the sheet stands.</summary>
+    private struct KnownSheet
+    {
+        public FigureGroup? Figure;
+        public int PartsVersion;
+        public float Height;
+        public SunLight Sun;
+        public Sheet? Sheet;
+
+        public readonly bool Holds(FigureGroup figure, in SunLight sun) =>
+            ReferenceEquals(Figure, figure) && PartsVersion == figure.PartsVersion && Height == figure.Height && Sun == sun && Sheet is { Released: false };
     }
 
     private readonly Dictionary<long, Sheet> _sheets = new();
@@ -116,10 +144,22 @@ internal sealed unsafe class FigurePictures : IDisposable
     private readonly List<long> _stale = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private bool[] _asPicture = [];
+    // By figure slot; a slot that another figure took since is told by the figure kept in it.
+    private KnownSheet[] _known = [];
+    private Sight[] _sights = [];
+    private readonly Action<int> _lookAtPiece;
+    // The collection under way, for its pieces.
+    private IReadOnlyList<FigureGroup> _figures = [];
+    private ViewFrustum _view;
+    private Vector3 _cameraPosition;
+    private float _pixelsPerUnit;
+    private SunLight _sun;
     private int _frame;
     private Shader _shader;
     private RlMaterial _material;
     private bool _ready;
+
+    public FigurePictures() => _lookAtPiece = LookAtPiece;
 
     /// <summary>Loads the pictures' shader; on the GL thread. False when the driver refuses it: figures are then always drawn whole.</summary>
     public bool LoadShader()
@@ -154,10 +194,20 @@ internal sealed unsafe class FigurePictures : IDisposable
     {
         _frame++;
         foreach (var sheet in _sheets.Values) sheet.NextQuads.Clear();
-        if (_asPicture.Length < figures.Count) _asPicture = new bool[Math.Max(figures.Count, _asPicture.Length * 2)];
+        if (_asPicture.Length < figures.Count)
+        {
+            _asPicture = new bool[Math.Max(figures.Count, _asPicture.Length * 2)];
+            Array.Resize(ref _known, _asPicture.Length);
+            Array.Resize(ref _sights, _asPicture.Length);
+        }
         _placedCount = 0;
+        if (_ready)
+        {
+            (_figures, _view, _cameraPosition, _pixelsPerUnit, _sun) = (figures, view, cameraPosition, pixelsPerUnit, sun);
+            FixedPieces.Run(FixedPieces.CountOf(figures.Count, FiguresPerPiece), _lookAtPiece);
+        }
         for (var slot = 0; slot < figures.Count; slot++)
-            _asPicture[slot] = _ready && Place(figures[slot], view, cameraPosition, pixelsPerUnit, sun, meshes);
+            _asPicture[slot] = _ready && Settle(figures[slot], ref _sights[slot], sun, meshes);
         // Nearest first, so that what they hide fails the depth test before it is shaded.
         Array.Sort(_placed, 0, _placedCount, NearestFirst.Instance);
         for (var i = 0; i < _placedCount; i++) AddQuad(_placed[i]);
@@ -246,23 +296,55 @@ internal sealed unsafe class FigurePictures : IDisposable
     internal static int MomentOf(float loopTime, float loopSeconds) =>
         loopSeconds <= 0f ? 0 : ((int)MathF.Round(loopTime / loopSeconds * Moments) % Moments + Moments) % Moments;
 
-    private bool Place(FigureGroup figure, in ViewFrustum view, Vector3 cameraPosition, float pixelsPerUnit, in SunLight sun, PrimitiveMeshes meshes)
+    private void LookAtPiece(int piece)
     {
-        if (!figure.InLoop) return false;
-        var world = figure.Transform.LocalToWorld;
+        var end = Math.Min(_figures.Count, (piece + 1) * FiguresPerPiece);
+        for (var slot = piece * FiguresPerPiece; slot < end; slot++) _sights[slot] = SightOf(_figures[slot]);
+    }
+
+    /// <summary>How the figure shows from the camera; reads the scene and this frame's known sheets, changes nothing.</summary>
+    private Sight SightOf(FigureGroup figure)
+    {
+        if (!figure.InLoop) return default;
+        var world = figure.Transform.PeekLocalToWorld();
         var scale = new Vector3(world.M21, world.M22, world.M23).Length();
         var height = figure.Height * scale;
         var middle = Vector3.Transform(new Vector3(0, figure.Height * MiddleShare, 0), world);
         // Out of view: nothing of it is drawn, and its parts need not be looked at one by one.
-        if (!view.MayShow(middle, height * HalfHeightShare * 1.5f)) return true;
-        var depth = view.Depth(middle);
-        if (depth <= 0.01f || height * pixelsPerUnit / depth >= PictureBelowPixels) return false;
+        if (!_view.MayShow(middle, height * HalfHeightShare * 1.5f)) return new Sight { Seen = Seen.Hidden };
+        var depth = _view.Depth(middle);
+        if (depth <= 0.01f || height * _pixelsPerUnit / depth >= PictureBelowPixels) return default;
 
-        var sheet = SheetFor(figure, sun, meshes);
-        if (sheet == null) return false;
-        var rotation = figure.Transform.Rotation;
-        var toCamera = Vector3.Normalize(cameraPosition - middle);
+        var rotation = figure.Transform.PeekRotation();
+        var toCamera = Vector3.Normalize(_cameraPosition - middle);
         var direction = DirectionOf(Vector3.Transform(toCamera, Quaternion.Conjugate(rotation)));
+        // Its sides along the picture's own right and up.
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitY, rotation), toCamera));
+        ref readonly var known = ref _known[figure.Slot];
+        return new Sight
+        {
+            Seen = Seen.Small,
+            Sheet = known.Holds(figure, _sun) ? known.Sheet : null,
+            Direction = direction,
+            Placed = new Placed
+            {
+                Depth = depth,
+                Middle = middle,
+                Right = right * (height * HalfWidthShare),
+                Top = Vector3.Cross(toCamera, right) * (height * HalfHeightShare),
+                Cell = CellOf(direction, MomentOf(figure.LoopTime, figure.LoopSeconds)),
+            },
+        };
+    }
+
+    /// <summary>Whether the figure's parts are left out: it is hidden, or small with its picture drawn (placed here); in the figures' order.</summary>
+    private bool Settle(FigureGroup figure, ref Sight sight, in SunLight sun, PrimitiveMeshes meshes)
+    {
+        if (sight.Seen != Seen.Small) return sight.Seen == Seen.Hidden;
+        var sheet = sight.Sheet ?? SheetFor(figure, sun, meshes);
+        sheet.LastUsedFrame = _frame;
+        if (sheet.Parts.Length == 0) return false;
+        var direction = sight.Direction;
         if (!sheet.Drawn[direction])
         {
             if (!sheet.Asked[direction])
@@ -272,18 +354,9 @@ internal sealed unsafe class FigurePictures : IDisposable
             }
             return false;
         }
-        // Its sides along the picture's own right and up.
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitY, rotation), toCamera));
         if (_placedCount == _placed.Length) Array.Resize(ref _placed, _placedCount * 2);
-        _placed[_placedCount++] = new Placed
-        {
-            Depth = depth,
-            Sheet = sheet,
-            Middle = middle,
-            Right = right * (height * HalfWidthShare),
-            Top = Vector3.Cross(toCamera, right) * (height * HalfHeightShare),
-            Cell = CellOf(direction, MomentOf(figure.LoopTime, figure.LoopSeconds)),
-        };
+        sight.Placed.Sheet = sheet;
+        _placed[_placedCount++] = sight.Placed;
         return true;
     }
 
@@ -307,8 +380,11 @@ internal sealed unsafe class FigurePictures : IDisposable
 
     private static int CellOf(int direction, int moment) => direction * Moments + moment;
 
-    /// <summary>The sheet of this figure's kind in this light, made on first sight; null for a figure it cannot show.</summary>
-    private Sheet? SheetFor(FigureGroup figure, in SunLight sun, PrimitiveMeshes meshes)
+    /// <summary>
+    /// The sheet of this figure's kind in this light, made on first sight (with no parts for a figure it cannot show),
+    /// and kept for the figure: its parts are looked at again only when they or the light change.
+    /// </summary>
+    private Sheet SheetFor(FigureGroup figure, in SunLight sun, PrimitiveMeshes meshes)
     {
         var key = KeyOf(figure, sun);
         if (!_sheets.TryGetValue(key, out var sheet))
@@ -316,8 +392,9 @@ internal sealed unsafe class FigurePictures : IDisposable
             sheet = MakeSheet(figure, sun, meshes);
             _sheets[key] = sheet;
         }
-        sheet.LastUsedFrame = _frame;
-        return sheet.Parts.Length == 0 ? null : sheet;
+        // The version is read after the parts: the first look at them gathers them, which moves it on.
+        _known[figure.Slot] = new KnownSheet { Figure = figure, PartsVersion = figure.PartsVersion, Height = figure.Height, Sun = sun, Sheet = sheet };
+        return sheet;
     }
 
     /// <summary>What the pictures depend on: the live parts' meshes and materials, and the light.</summary>
@@ -346,7 +423,7 @@ internal sealed unsafe class FigurePictures : IDisposable
                 poses[m] = Matrix4x4.Transpose(figure.PartPoseAt(part, m * figure.LoopSeconds / Moments));
             parts.Add(new PicturePart(meshes.ShapeFor(part.Mesh, MeshDetail.Far).Data, MaterialLook.Of(part.SharedMaterial), poses));
         }
-        var sunInFigure = Vector3.Transform(Vector3.Normalize(sun.Direction), Quaternion.Conjugate(figure.Transform.Rotation));
+        var sunInFigure = Vector3.Transform(Vector3.Normalize(sun.Direction), Quaternion.Conjugate(figure.Transform.PeekRotation()));
         return new Sheet([.. parts], figure.Height, sunInFigure, sun.Color, sun.Ambient);
     }
 
@@ -402,7 +479,9 @@ internal sealed unsafe class FigurePictures : IDisposable
             if (_frame - sheet.LastUsedFrame >= PruneInterval) _stale.Add(key);
         foreach (var key in _stale)
         {
-            _released.Add(_sheets[key]);
+            var sheet = _sheets[key];
+            sheet.Released = true;
+            _released.Add(sheet);
             _sheets.Remove(key);
         }
         _asked.RemoveAll(asked => _released.Contains(asked.Sheet));

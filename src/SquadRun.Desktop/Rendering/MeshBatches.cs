@@ -4,6 +4,7 @@ using Raylib_cs;
 using SquadRun.Platform.Rendering;
 using GameMaterial = SquadRun.Platform.Rendering.Material;
 using GameMesh = SquadRun.Platform.Rendering.Mesh;
+using FigureGroup = SquadRun.Platform.Rendering.FigureGroup;
 using MeshRenderer = SquadRun.Platform.Rendering.MeshRenderer;
 
 namespace SquadRun.Desktop.Rendering;
@@ -14,8 +15,8 @@ namespace SquadRun.Desktop.Rendering;
 /// Small meshes are drawn merged, bigger ones instanced. Ornaments too small on screen are left out; round
 /// shapes take the level of detail their size on screen needs, custom meshes their far form when they are small.
 /// Arrays are kept between frames, so a steady scene
-/// allocates nothing. <see cref="Collect"/> needs no GL, so the game's own thread runs it after its frame, where the
-/// scene's data is still warm in its cache; the draws run on the window's GL thread.
+/// allocates only what the thread pool's side-by-side runs take. <see cref="Collect"/> needs no GL, so the game's own
+/// thread runs it after its frame, with pool threads beside it; the draws run on the window's GL thread.
 /// </summary>
 internal sealed class MeshBatches : IDisposable
 {
@@ -98,51 +99,199 @@ internal sealed class MeshBatches : IDisposable
         public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
     }
 
+    /// <summary>What a look at one renderer found: the batch and place to add it with, or the renderer again when its slot or batch is still to be made.</summary>
+    private struct Pick
+    {
+        public Batch? Batch;
+        public MeshRenderer? Unmade;
+        public FigureGroup? PosedHere;
+        public Matrix4x4 World;
+        public float Depth;
+    }
+
+    /// <summary>The picks of one piece of the frame's renderers, in their order.</summary>
+    private sealed class Piece
+    {
+        public Pick[] Picks = new Pick[64];
+        public int Count;
+
+        public void Add(in Pick pick)
+        {
+            if (Count == Picks.Length) Array.Resize(ref Picks, Count * 2);
+            Picks[Count++] = pick;
+        }
+    }
+
+    // The renderers are looked at in pieces side by side, figures a few at a time; the picks are added piece by piece.
+    private const int FiguresPerPiece = 16;
+    private const int RenderersPerPiece = 256;
+
     private readonly Dictionary<(GameMesh, GameMaterial), Slot> _slots = new(SameObjects.Instance);
     private readonly List<Batch> _opaque = new();
     private readonly List<(GameMesh, GameMaterial)> _stale = new();
     private readonly List<MergedBatch> _released = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
+    private readonly List<Piece> _pieces = new();
+    private readonly Action<int> _lookAtPiece;
+    private readonly Action<int> _placeBatch;
     private TransparentItem[] _transparent = new TransparentItem[32];
     private int _transparentCount;
     private int _frame;
+    // The collection under way, for its pieces.
+    private IReadOnlyList<MeshRenderer> _looseRenderers = [];
+    private IReadOnlyList<FigureGroup> _figures = [];
+    private FigurePictures? _pictures;
+    private ViewFrustum _view;
+    private float _pixelsPerUnit;
+    private int _figurePieces;
+    private int _loosePieces;
+    private Task _looseLooks = Task.CompletedTask;
+    private readonly Action _lookAtLoosePieces;
+    private bool[] _posedHere = [];
 
-    /// <summary>pixelsPerUnit: how many pixels one world unit covers at depth 1; the parts of figures drawn as pictures are left out.</summary>
-    public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes, FigurePictures? pictures = null)
+    public MeshBatches()
+    {
+        _lookAtPiece = LookAtPiece;
+        _lookAtLoosePieces = () => FixedPieces.Run(_loosePieces, piece => LookAtPiece(_figurePieces + piece));
+        _placeBatch = batch => _opaque[batch].Place();
+    }
+
+    /// <summary>pixelsPerUnit: how many pixels one world unit covers at depth 1.</summary>
+    public void Collect(IReadOnlyList<MeshRenderer> renderers, in ViewFrustum view, float pixelsPerUnit, PrimitiveMeshes meshes) =>
+        Collect(renderers, [], view, pixelsPerUnit, meshes, null);
+
+    /// <summary><see cref="Begin"/> and <see cref="Finish"/> at once.</summary>
+    public void Collect(IReadOnlyList<MeshRenderer> looseRenderers, IReadOnlyList<FigureGroup> figures, in ViewFrustum view, float pixelsPerUnit,
+        PrimitiveMeshes meshes, FigurePictures? pictures)
+    {
+        Begin(looseRenderers, figures, view, pixelsPerUnit);
+        Finish(pictures, meshes);
+    }
+
+    /// <summary>
+    /// Starts a collection: figures' parts figure by figure, then the loose renderers, the parts of a figure drawn as
+    /// its picture or out of view passed over without a look at any of them. The looks run side by side and only read
+    /// the scene; their picks go into the draws in the order of the lists, whatever the threads did. The loose
+    /// renderers are looked at on pool threads from here on, while the figures' pictures are picked.
+    /// </summary>
+    public void Begin(IReadOnlyList<MeshRenderer> looseRenderers, IReadOnlyList<FigureGroup> figures, in ViewFrustum view, float pixelsPerUnit)
     {
         _frame++;
         foreach (var batch in _opaque) batch.Count = 0;
         _opaque.Clear();
         _transparentCount = 0;
-        for (var i = 0; i < renderers.Count; i++)
+        // A figure looked at for the first time gathers its parts out of the loose renderers, before any is looked at.
+        for (var i = 0; i < figures.Count; i++) _ = figures[i].Parts;
+        (_looseRenderers, _figures, _pictures, _view, _pixelsPerUnit) = (looseRenderers, figures, null, view, pixelsPerUnit);
+        _figurePieces = FixedPieces.CountOf(figures.Count, FiguresPerPiece);
+        _loosePieces = FixedPieces.CountOf(looseRenderers.Count, RenderersPerPiece);
+        while (_pieces.Count < _figurePieces + _loosePieces) _pieces.Add(new Piece());
+        _looseLooks = Task.Run(_lookAtLoosePieces);
+    }
+
+    /// <summary>Looks at the figures' parts that the pictures leave in, and makes the draws of all that was looked at.</summary>
+    public void Finish(FigurePictures? pictures, PrimitiveMeshes meshes)
+    {
+        try
         {
-            var renderer = renderers[i];
-            if (renderer.Figure is { } figure && pictures != null && pictures.LeavesOut(figure)) continue;
-            var slot = SlotFor(renderer.Mesh, renderer.SharedMaterial, meshes);
-            if (slot.Shape.Data.Positions.Length == 0) continue;
-            var world = renderer.Transform.LocalToWorld;
-            var radius = slot.Shape.BoundingRadius * LargestAxis(world);
-            if (!view.MayShow(world.Translation, radius)) continue;
-            var depth = view.Depth(world.Translation);
-            var detail = MeshDetail.Normal;
-            if (slot.HasDetailLevels || renderer.HideBelowPixels > 0f)
+            _pictures = pictures;
+            // One whose parts were left unposed since the last frame has them posed here; the rest are posed by the game.
+            if (_posedHere.Length < _figures.Count) _posedHere = new bool[Math.Max(_figures.Count, _posedHere.Length * 2)];
+            for (var i = 0; i < _figures.Count; i++)
             {
-                // Something reaching past the camera plane is as big as it gets.
-                var halfSizePixels = depth > 0.01f ? LargestHalfSize(slot.Shape.HalfExtents, world) * pixelsPerUnit / depth : float.MaxValue;
-                if (halfSizePixels < renderer.HideBelowPixels) continue;
-                detail = DetailFor(renderer.Mesh, halfSizePixels);
+                var figure = _figures[i];
+                _posedHere[i] = figure.PartsUnposed && figure.InLoop;
+                if (pictures != null) figure.PartsUnposed = pictures.LeavesOut(figure);
             }
-            var batch = slot.BatchFor(detail);
-            if (batch.Material.IsTransparent) AddTransparent(batch, world, depth);
-            else AddOpaque(batch, world);
+            FixedPieces.Run(_figurePieces, _lookAtPiece);
+        }
+        finally { _looseLooks.Wait(); }
+        for (var p = 0; p < _figurePieces + _loosePieces; p++)
+        {
+            var piece = _pieces[p];
+            for (var i = 0; i < piece.Count; i++) Take(piece.Picks[i], meshes);
         }
         Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
-        foreach (var batch in _opaque) batch.Place();
+        FixedPieces.Run(_opaque.Count, _placeBatch);
         if (_frame % PruneInterval == 0) Prune();
+    }
+
+    private void LookAtPiece(int index)
+    {
+        var piece = _pieces[index];
+        piece.Count = 0;
+        if (index < _figurePieces)
+        {
+            var end = Math.Min(_figures.Count, (index + 1) * FiguresPerPiece);
+            for (var i = index * FiguresPerPiece; i < end; i++)
+            {
+                var figure = _figures[i];
+                if (_pictures != null && _pictures.LeavesOut(figure)) continue;
+                var posedHere = _posedHere[i] ? figure : null;
+                foreach (var part in figure.Parts)
+                    if (part.IsActiveAndEnabled) Look(part, posedHere, piece);
+            }
+            return;
+        }
+        var first = (index - _figurePieces) * RenderersPerPiece;
+        var last = Math.Min(_looseRenderers.Count, first + RenderersPerPiece);
+        for (var i = first; i < last; i++) Look(_looseRenderers[i], null, piece);
+    }
+
+    private void Look(MeshRenderer renderer, FigureGroup? posedHere, Piece piece)
+    {
+        var pick = PickFor(renderer, posedHere, null);
+        if (pick.Batch != null || pick.Unmade != null) piece.Add(pick);
+    }
+
+    private void Take(in Pick pick, PrimitiveMeshes meshes)
+    {
+        var taken = pick.Unmade is { } renderer ? PickFor(renderer, pick.PosedHere, meshes) : pick;
+        if (taken.Batch is not { } batch) return;
+        if (batch.Material.IsTransparent) AddTransparent(batch, taken.World, taken.Depth);
+        else AddOpaque(batch, taken.World);
+    }
+
+    /// <summary>
+    /// Where and how the renderer draws this frame; no batch when it cannot show. A part of a figure posed here takes
+    /// its pose from the figure's loop. Without meshes (side by side) it makes no slot or batch and hands back the
+    /// renderer for later when one is missing.
+    /// </summary>
+    private Pick PickFor(MeshRenderer renderer, FigureGroup? posedHere, PrimitiveMeshes? meshes)
+    {
+        Slot? slot;
+        if (meshes != null) slot = SlotFor(renderer.Mesh, renderer.SharedMaterial, meshes);
+        else if (!_slots.TryGetValue((renderer.Mesh, renderer.SharedMaterial), out slot)) return new Pick { Unmade = renderer, PosedHere = posedHere };
+        // Every piece that finds the slot writes the same frame.
+        slot.LastUsedFrame = _frame;
+        if (slot.Shape.Data.Positions.Length == 0) return default;
+        var world = posedHere == null
+            ? renderer.Transform.PeekLocalToWorld()
+            : posedHere.PartPoseAt(renderer, posedHere.LoopTime) * posedHere.Transform.PeekLocalToWorld();
+        var radius = slot.Shape.BoundingRadius * LargestAxis(world);
+        if (!_view.MayShow(world.Translation, radius)) return default;
+        var depth = _view.Depth(world.Translation);
+        var detail = MeshDetail.Normal;
+        if (slot.HasDetailLevels || renderer.HideBelowPixels > 0f)
+        {
+            // Something reaching past the camera plane is as big as it gets.
+            var halfSizePixels = depth > 0.01f ? LargestHalfSize(slot.Shape.HalfExtents, world) * _pixelsPerUnit / depth : float.MaxValue;
+            if (halfSizePixels < renderer.HideBelowPixels) return default;
+            detail = DetailFor(renderer.Mesh, halfSizePixels);
+        }
+        var batch = meshes != null ? slot.BatchFor(detail) : slot.ByDetail[(int)detail];
+        return batch == null ? new Pick { Unmade = renderer, PosedHere = posedHere } : new Pick { Batch = batch, World = world, Depth = depth };
     }
 
     /// <summary>The last collection's opaque draws: each shape as built, and how many copies of it, for checks.</summary>
     internal IEnumerable<(MeshData Shape, int Copies)> OpaqueDraws => _opaque.Select(batch => (batch.Shape.Data, batch.Count));
+
+    /// <summary>Where the last collection's opaque copies stand, draw after draw, for checks.</summary>
+    internal IEnumerable<Vector3> OpaquePlaces => OpaqueWorlds.Select(world => world.Translation);
+
+    /// <summary>The world matrices of the last collection's opaque copies, draw after draw, for checks.</summary>
+    internal IEnumerable<Matrix4x4> OpaqueWorlds => _opaque.SelectMany(batch => batch.Transforms.Take(batch.Count)
+        .Select(world => batch.Merged == null ? Matrix4x4.Transpose(world) : world));
 
     /// <summary>
     /// Draws the opaque batches of the last collection but the ground's (road and grass); on the window's GL thread.

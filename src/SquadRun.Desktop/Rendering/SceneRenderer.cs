@@ -36,6 +36,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LabelRenderer _labels = new();
     private readonly GizmoRenderer _gizmos = new();
     private readonly AntialiasingPass? _antialiasing;
+    private readonly Action _collectShadows;
+    // The shadows' share of the collection under way.
+    private IReadOnlyList<ShadowCaster> _shadowCasters = [];
+    private Vector3 _sunDirection;
+    private ViewFrustum _frustum;
+    private float _pixelsPerUnit;
     private View? _view;
     private int _width;
     private int _height;
@@ -44,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>smoothEdges: the 3D picture goes through the antialiasing pass (left out when the driver refuses it).</summary>
     public SceneRenderer(bool smoothEdges)
     {
+        _collectShadows = () => _shadows.Collect(_shadowCasters, _sunDirection, _frustum, _pixelsPerUnit);
         RoundShadowsAsFans = !_shadows.LoadShader();
         FiguresAlwaysWhole = !_pictures.LoadShader();
         if (!smoothEdges) return;
@@ -67,7 +74,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Gathers the frame's mesh draws and shadows for the next <see cref="Capture"/>; needs no GL, so the game's
-    /// thread calls it at the end of its frame, while the window thread draws the one before.
+    /// thread calls it at the end of its frame, while the window thread draws the one before. It reads the scene
+    /// without keeping anything in it (pool threads read beside it), and the draws come out in the scene's order.
     /// </summary>
     public void CollectDraws(RenderWorld world, Screen screen)
     {
@@ -76,9 +84,16 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = FrustumOf(view, screen);
         var pixelsPerUnit = screen.Height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
         var light = LightOf(world.Sun);
-        _pictures.Collect(world.Figures, frustum, view.Position, pixelsPerUnit, new FigurePictures.SunLight(light.Direction, light.Color, light.Ambient), _meshes);
-        _nextBatches.Collect(world.Renderers, frustum, pixelsPerUnit, _meshes, _pictures);
-        _shadows.Collect(world.ShadowCasters, light.Direction, frustum, pixelsPerUnit);
+        // The shadows need nothing of the rest, and nothing here changes the scene: a pool thread gathers them meanwhile.
+        (_shadowCasters, _sunDirection, _frustum, _pixelsPerUnit) = (world.ShadowCasters, light.Direction, frustum, pixelsPerUnit);
+        var shadows = Task.Run(_collectShadows);
+        try
+        {
+            _nextBatches.Begin(world.LooseRenderers, world.Figures, frustum, pixelsPerUnit);
+            try { _pictures.Collect(world.Figures, frustum, view.Position, pixelsPerUnit, new FigurePictures.SunLight(light.Direction, light.Color, light.Ambient), _meshes); }
+            finally { _nextBatches.Finish(_pictures, _meshes); }
+        }
+        finally { shadows.Wait(); }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Input;
 using SquadRun.Game.Levels;
 using SquadRun.Game.Squad;
 using SquadRun.Platform.Events;
@@ -21,11 +22,24 @@ public sealed class CameraScalerLogic : Behaviour
     private const float MaxBackOff = 30f;
     private const int BackOffSteps = 12;
 
+    // For a giant: how far the camera comes down at most (from 9 to 3.5, still over the top bar of a gate it passes)
+    // and how far it tilts up at most (from its running 35 degrees down to a little above level), and the tilt left
+    // at which it is back at rest.
+    private const float LookUpDrop = 5.5f;
+    private const float MaxTilt = 37f;
+    private const float SettledTilt = 0.01f;
+    // The lowest the squad's rear row may stand while the camera looks up, as a share of the half-height below the
+    // picture's middle.
+    private const float SquadLowest = 0.9f;
+    private float _tilt;
+    private Quaternion _untilted;
+
     private CameraFeature _cameraFeature = null!;
     private List<CameraSight> _sights = new();
     private readonly List<Vector3> _inRange = new();
     private LevelsFeature _levelsFeature = null!;
     private CharactersFeature _charactersFeature = null!;
+    private InputFeature _inputFeature = null!;
     private readonly Subscriptions _subscriptions = new();
 
     /// <summary>Characters per unit of extra camera height; must not be 0.</summary>
@@ -41,6 +55,7 @@ public sealed class CameraScalerLogic : Behaviour
         _cameraFeature = Need<CameraFeature>();
         _levelsFeature = Need<LevelsFeature>();
         _charactersFeature = Need<CharactersFeature>();
+        _inputFeature = Need<InputFeature>();
         _subscriptions.On(_levelsFeature.OnLevelLoadedAndInit, RestoreDistance);
         InitVirtualCameraData();
     }
@@ -55,6 +70,9 @@ public sealed class CameraScalerLogic : Behaviour
     private void RestoreDistance()
     {
         if (transposer != null) transposer.FollowOffset = transposer.FollowOffset with { Z = defaultOffset.Z };
+        // The rig's reset has put the camera's rotation back.
+        _tilt = 0f;
+        _inputFeature.steeringRotation = null;
         _sights = _levelsFeature.currentLevel?.GetComponentsInChildren<CameraSight>(includeInactive: true) ?? new List<CameraSight>();
     }
 
@@ -70,6 +88,7 @@ public sealed class CameraScalerLogic : Behaviour
     protected override void Update()
     {
         if (_levelsFeature.state == EnumLevelState.Running) CameraScale();
+        else _inputFeature.steeringRotation = null;
     }
 
     private void CameraScale()
@@ -84,40 +103,125 @@ public sealed class CameraScalerLogic : Behaviour
         var target = CrowdSlots.IsCrowd(count) && CrowdFraming(count) is { } framed
             ? framed
             : defaultOffset with { Y = defaultOffset.Y + count / scaleRange };
-        target = BackedOffToSee(target);
+        var (offset, tilt) = FramedToSee(target);
+        var t = Math.Clamp(2f * Time.DeltaTime, 0f, 1f);
+        TiltTowards(tilt, t);
         var current = transposer!.FollowOffset;
-        return current + (target - current) * Math.Clamp(2f * Time.DeltaTime, 0f, 1f);
+        return current + (offset - current) * t;
     }
 
     /// <summary>
-    /// The offset moved back along the camera's view, no further than it must, until every sight ahead of the squad
-    /// is in the picture (a change for the doll and the crossings: the giant and her number, the lanes the
-    /// vehicles come down). Only y and z move, so the camera's x, and with it every drag's sideways reading, stays exactly as it was.
+    /// The offset, and the tilt up from the running pitch, that bring every sight ahead of the squad into the picture
+    /// (a change for the doll and the crossings: the giant and her number, the lanes the vehicles come down). For a
+    /// giant the camera first comes down and tilts up, as far as it must; then for any sight it backs off along its
+    /// view, no further than it must. Only y and z move and the camera turns only about its own right-hand axis, so
+    /// every drag's sideways reading stays exactly as it was.
     /// </summary>
-    private Vector3 BackedOffToSee(Vector3 offset)
+    private (Vector3 Offset, float Tilt) FramedToSee(Vector3 offset)
     {
-        if (_sights.Count == 0 || _cameraFeature.runningCameraTarget is not { } follow) return offset;
-        var squadZ = follow.Position.Z;
+        if (_sights.Count == 0 || _cameraFeature.runningCameraTarget is not { } follow) return (offset, 0f);
+        var looksUp = SightsInRange(follow.Position.Z);
+        if (_inRange.Count == 0) return (offset, 0f);
+        var untilted = _tilt > 0f ? _untilted : transposer!.Transform.Rotation;
+        var fieldOfView = Runtime.Render.FieldOfViewOn(Runtime.Screen, transposer!.FieldOfView);
+        SightView ViewAt(float share) => new(Tilted(untilted, share * MaxTilt), fieldOfView, Runtime.Screen.Aspect);
+        bool SeenAt(float share) => ViewAt(share).SeesAll(follow.Position + Lowered(offset, share), _inRange);
+        Vector3 PlacedAt(float share) => BackedOffToSee(ViewAt(share), follow.Position, Lowered(offset, share));
+        // Coming down and tilting up moves the squad down the picture, backing off moves it up: where the camera ends
+        // up, the squad's rear row stays above the bottom edge.
+        var rear = follow.Position + new Vector3(0f, 0f, CrowdSlots.Rear(_charactersFeature.characters.Count) + EdgeClearance);
+        bool SquadSeenAt(float share) => ViewAt(share).ShowsAbove(follow.Position + PlacedAt(share), rear, SquadLowest);
+        var share = looksUp ? MathF.Min(LeastShare(SeenAt), MostShare(SquadSeenAt)) : 0f;
+        return (PlacedAt(share), share * MaxTilt);
+    }
+
+    /// <summary>Gathers the sights now ahead of the squad within their ranges; whether one of them is a giant's.</summary>
+    private bool SightsInRange(float squadZ)
+    {
         _inRange.Clear();
+        var looksUp = false;
         foreach (var sight in _sights)
         {
             if (sight.SceneObject.IsDestroyed) continue;
             var z = sight.Transform.Position.Z;
-            if (sight.isActive && z < squadZ && z > squadZ - sight.range) _inRange.Add(sight.Transform.Position);
+            if (!sight.isActive || z >= squadZ || z <= squadZ - sight.range) continue;
+            _inRange.Add(sight.Transform.Position);
+            looksUp |= sight.looksUp;
         }
-        if (_inRange.Count == 0) return offset;
-        var view = new SightView(transposer!.Transform, Runtime.Render.FieldOfViewOn(Runtime.Screen, transposer.FieldOfView), Runtime.Screen.Aspect);
-        var back = new Vector3(0f, -view.Forward.Y, -view.Forward.Z);
-        if (view.SeesAll(follow.Position + offset, _inRange)) return offset;
-        // Seeing more never needs less backing off: halve the interval to the least that shows them all.
-        float low = 0f, high = MaxBackOff;
+        return looksUp;
+    }
+
+    /// <summary>The least share of the way down and up (0 to 1) at which the sights are seen; all of it if none is enough.</summary>
+    private static float LeastShare(Func<float, bool> seenAt) =>
+        seenAt(0f) ? 0f : !seenAt(1f) ? 1f : LeastWhere(seenAt, 1f);
+
+    /// <summary>The least value from 0 to high at which it holds, found by halving: once it holds, it holds further on.</summary>
+    private static float LeastWhere(Func<float, bool> holds, float high)
+    {
+        var low = 0f;
         for (var i = 0; i < BackOffSteps; i++)
         {
             var middle = (low + high) / 2f;
-            if (view.SeesAll(follow.Position + offset + back * middle, _inRange)) high = middle;
+            if (holds(middle)) high = middle;
             else low = middle;
         }
-        return offset + back * high;
+        return high;
+    }
+
+    /// <summary>The most share of the way down and up (0 to 1) at which the squad is still seen; none if it never is.</summary>
+    private static float MostShare(Func<float, bool> seenAt)
+    {
+        if (seenAt(1f)) return 1f;
+        if (!seenAt(0f)) return 0f;
+        float low = 0f, high = 1f;
+        for (var i = 0; i < BackOffSteps; i++)
+        {
+            var middle = (low + high) / 2f;
+            if (seenAt(middle)) low = middle;
+            else high = middle;
+        }
+        return low;
+    }
+
+    private static Vector3 Lowered(Vector3 offset, float share) => offset with { Y = offset.Y - share * LookUpDrop };
+
+    private static Quaternion Tilted(Quaternion untilted, float tilt) =>
+        tilt == 0f ? untilted : untilted * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -tilt * MathF.PI / 180f);
+
+    /// <summary>The offset moved back along the view, no further than it must, until the sights are in the picture.</summary>
+    private Vector3 BackedOffToSee(SightView view, Vector3 follow, Vector3 offset)
+    {
+        var back = new Vector3(0f, -view.Forward.Y, -view.Forward.Z);
+        if (view.SeesAll(follow + offset, _inRange)) return offset;
+        // Seeing more never needs less backing off.
+        return offset + back * LeastWhere(distance => view.SeesAll(follow + offset + back * distance, _inRange), MaxBackOff);
+    }
+
+    /// <summary>
+    /// Eases the camera's tilt towards the wanted one. Untilted it is given its rest pose again the way the rig's reset
+    /// gives it, so its rotation is exactly what it was and a run with no giant never has it rewritten.
+    /// </summary>
+    private void TiltTowards(float tilt, float t)
+    {
+        if (tilt == 0f && _tilt == 0f)
+        {
+            // Drags go back to the main camera's own rotation once it has taken the untilted one again.
+            if (_inputFeature.steeringRotation == Runtime.Render.MainCamera?.Transform.Rotation) _inputFeature.steeringRotation = null;
+            return;
+        }
+        var camera = transposer!.Transform;
+        if (_tilt == 0f)
+        {
+            _untilted = camera.Rotation;
+            _inputFeature.steeringRotation ??= Runtime.Render.MainCamera?.Transform.Rotation;
+        }
+        _tilt += (tilt - _tilt) * t;
+        if (tilt == 0f && _tilt < SettledTilt)
+        {
+            _tilt = 0f;
+            camera.EulerAngles = _cameraFeature.defaultMergeCamTransform[CameraFeature.RunCameraIndex].EulerAngles;
+        }
+        else camera.Rotation = Tilted(_untilted, _tilt);
     }
 
     /// <summary>

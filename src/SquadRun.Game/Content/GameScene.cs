@@ -42,6 +42,7 @@ public static class GameScene
         runtime.Add(SunLight.Build());
         runtime.Add(GameAudio.BuildSoundCues());
         runtime.Add(TutorialOverlay.Build());
+        runtime.Add(VehicleEdgeScreen.Build());
         var vibrations = new SceneObject("Vibrations");
         var vibrationsFeature = vibrations.AddComponent<VibrationsFeature>();
         var vibrationsLogic = vibrations.AddComponent<VibrationsLogic>();

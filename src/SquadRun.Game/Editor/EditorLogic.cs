@@ -18,7 +18,8 @@ public sealed partial class EditorLogic(EditorRun run, EditorSession session, Ca
     public const string KeysHelp = "palette, then track: place; drag: move; Del, Ctrl+D, Ctrl+Z/Y, Ctrl+S; Enter: play, Shift+Enter: from the view, P: autoplay";
 
     private const float PanStep = 5f;
-    private const float StatusWidth = 1040f;
+    internal const float StatusWidth = 1040f;
+    internal const float StatusHeight = 60f;
     private const float StatusFontSize = 26f;
     private const float PanAcross = 1f;
 
@@ -107,8 +108,8 @@ public sealed partial class EditorLogic(EditorRun run, EditorSession session, Ca
         if (_markerState != (session.Version, session.Selected)) RebuildMarkers();
         if (_panelState != (session.Version, session.Selected, session.PanelScroll)) RebuildPanel();
         title.Text = $"{session.FileName}{(session.Unsaved ? " *" : "")}   {Describe()}";
-        status.Text = session.Problem?.Line ?? (session.Message.Length > 0 ? session.Message : KeysHelp);
-        status.FontSize = EditorUi.Fitting(status.Text, StatusWidth, StatusFontSize);
+        (status.Text, status.FontSize) = EditorUi.Wrapping(session.Problem?.Line ?? (session.Message.Length > 0 ? session.Message : KeysHelp),
+            StatusWidth, StatusHeight, StatusFontSize);
         status.Color = session.Problem != null ? EditorUi.ProblemColour : Color.White;
         squad.Text = $"squad {session.PlayTestSquad}";
         foreach (var (button, starter) in palette) button.Color = session.Armed?.Starter == starter ? EditorUi.ArmedColour : EditorUi.ButtonColour;

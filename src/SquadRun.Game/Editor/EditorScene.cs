@@ -37,7 +37,7 @@ public static class EditorScene
         canvas.AddComponent(new Canvas());
         EditorUi.Panel(canvas, "TopBar", Vector2.Zero, new Vector2(1080, 146));
         var title = EditorUi.Text(canvas, "EditorTitle", "", new Vector2(20, 12), new Vector2(1040, 60), 40f);
-        var status = EditorUi.Text(canvas, "EditorStatus", "", new Vector2(20, 78), new Vector2(1040, 60), 24f);
+        var status = EditorUi.Text(canvas, "EditorStatus", "", new Vector2(20, 78), new Vector2(EditorLogic.StatusWidth, EditorLogic.StatusHeight), 24f);
         var palette = BuildPalette(canvas, session);
         var squad = BuildBottomBar(canvas, session, run, runtime);
         var logic = new SceneObject("EditorLogic").AddComponent(new EditorLogic(run, session, camera.GetComponent<Camera>()!, canvas, title, status, squad, palette));

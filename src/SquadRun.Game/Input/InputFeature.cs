@@ -14,4 +14,10 @@ public sealed class InputFeature : Behaviour
     public readonly GameEvent<Vector3, Vector3, bool> OnDrag = new();
     public readonly GameEvent OnResetSlide = new();
     public bool isInputActive;
+
+    /// <summary>
+    /// While the run camera is tilted up at a giant: the main camera's rotation from before the tilt, in which the
+    /// pointer is read, so a drag steers exactly as it did. None otherwise.
+    /// </summary>
+    public Quaternion? steeringRotation;
 }

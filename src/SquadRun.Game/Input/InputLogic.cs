@@ -89,7 +89,9 @@ public sealed class InputLogic : Behaviour
         _inputFeature.OnResetSlide.Raise();
     }
 
-    /// <summary>The world point zPos in front of the camera on the ray through the pixel.</summary>
+    /// <summary>The world point zPos in front of the camera on the ray through the pixel, read untilted.</summary>
     private Vector3 ToWorld(Vector2 pixel) =>
-        movementCamera is { IsActiveAndEnabled: true } camera ? camera.ScreenToWorldPoint(new Vector3(pixel, zPos)) : new Vector3(pixel, zPos);
+        movementCamera is not { IsActiveAndEnabled: true } camera ? new Vector3(pixel, zPos)
+        : _inputFeature.steeringRotation is { } rotation ? camera.ScreenToWorldPoint(new Vector3(pixel, zPos), rotation)
+        : camera.ScreenToWorldPoint(new Vector3(pixel, zPos));
 }

@@ -62,7 +62,8 @@ public sealed class CrossingWarning : Behaviour
         for (var i = 0; i < sights.Count; i++) sights[i].isActive = lane != null && (i == 0) == fromLeft;
     }
 
-    private MotionLineRefs? WarningLane()
+    /// <summary>The lane a vehicle is coming down now, while its warning runs; none otherwise.</summary>
+    public MotionLineRefs? WarningLane()
     {
         if (zone == null) return null;
         var now = Time.TimeSinceStart;

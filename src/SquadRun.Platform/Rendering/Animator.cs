@@ -65,8 +65,13 @@ public sealed class Animator : Behaviour
     protected internal override void Update()
     {
         PlayTime += Time.DeltaTime * Speed;
+        // A figure drawn without its parts needs no pose of them; a renderer that shows them again poses them itself.
+        if (LoopOf is { PartsUnposed: true }) return;
         Apply(PlayTime);
     }
+
+    /// <summary>The figure whose loop this animator plays, once a renderer has left that figure's parts unposed.</summary>
+    internal FigureGroup? LoopOf { get; set; }
 
     private void Apply(float t)
     {

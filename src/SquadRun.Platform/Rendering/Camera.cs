@@ -56,9 +56,15 @@ public sealed class Camera : Component
     protected internal override void OnDisable() => Runtime.Render.Remove(this);
 
     /// <summary>The world point at distance screen.Z along the view, on the ray through pixel (X, Y).</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ScreenToWorldPoint(screen, Transform.Rotation);
+
+    /// <summary>
+    /// The same point as the camera, where it is, would give turned to <paramref name="rotation"/>: for a reading that
+    /// must not follow a turn of the picture.
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen, Quaternion rotation)
     {
-        var ray = ScreenPointToRayDirection(new Vector2(screen.X, screen.Y));
+        var ray = ScreenPointToRayDirection(new Vector2(screen.X, screen.Y), rotation);
         // The direction has unit length along the forward axis, so scaling it by depth lands on the plane.
         return Transform.Position + ray * screen.Z;
     }
@@ -78,15 +84,16 @@ public sealed class Camera : Component
     }
 
     /// <summary>The ray through a pixel: origin at the camera, direction scaled to unit depth along the view.</summary>
-    private Vector3 ScreenPointToRayDirection(Vector2 pixel)
+    private Vector3 ScreenPointToRayDirection(Vector2 pixel, Quaternion rotation)
     {
         var (width, height) = ScreenSize();
         var tanHalf = MathF.Tan(FieldOfViewFor(width, height) * MathF.PI / 360f);
         var ndcX = 2f * pixel.X / width - 1f;
         var ndcY = 1f - 2f * pixel.Y / height;
-        var right = ScreenRight;
-        var up = Vector3.Cross(right, Forward);
-        return Forward + right * (ndcX * tanHalf * width / height) + up * (ndcY * tanHalf);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.Transform(Vector3.UnitY, rotation)));
+        var up = Vector3.Cross(right, forward);
+        return forward + right * (ndcX * tanHalf * width / height) + up * (ndcY * tanHalf);
     }
 
     private (float Width, float Height) ScreenSize()

@@ -13,6 +13,7 @@ public sealed class FigureGroup : Component
     internal int RenderSlot = -1;
     private MeshRenderer[] _parts = [];
     private bool _gathered;
+    private bool _partsUnposed;
 
     /// <summary>How tall the figure stands above its object's origin.</summary>
     public float Height { get; set; } = 1f;
@@ -27,8 +28,15 @@ public sealed class FigureGroup : Component
     public int Slot => RenderSlot;
 
     /// <summary>
+    /// Grows whenever a gathered part goes live or stops, or is given another mesh or material: a renderer that keeps
+    /// what it made of the figure's parts knows by it when to look at them again.
+    /// </summary>
+    public int PartsVersion { get; private set; }
+
+    /// <summary>
     /// The mesh renderers below the figure's object, live or not, gathered at the first look since it went live (each
-    /// then names this figure): only a renderer asks, so a run without one leaves the parts as they are.
+    /// then names this figure and leaves the render world's loose renderers until the figure stops): only a renderer
+    /// asks, so a run without one leaves the parts as they are.
     /// </summary>
     public ReadOnlySpan<MeshRenderer> Parts
     {
@@ -36,6 +44,23 @@ public sealed class FigureGroup : Component
         {
             if (!_gathered) Gather();
             return _parts;
+        }
+    }
+
+    /// <summary>
+    /// Set by a renderer while it draws the figure without its parts (as one picture, or not at all): the loop's
+    /// animators then only keep time and leave the parts where they are. A renderer that shows the parts again in a
+    /// frame after one with this set poses them with <see cref="PartPoseAt"/> itself, as the animators would have.
+    /// No game code may read the parts' poses while it is set: a run without a renderer never sets it.
+    /// </summary>
+    public bool PartsUnposed
+    {
+        get => _partsUnposed;
+        set
+        {
+            if (value)
+                foreach (var animator in Loop) animator.LoopOf = this;
+            _partsUnposed = value;
         }
     }
 
@@ -74,13 +99,31 @@ public sealed class FigureGroup : Component
         Runtime.Render.Add(this);
     }
 
-    protected internal override void OnDisable() => Runtime.Render.Remove(this);
+    protected internal override void OnDisable()
+    {
+        Runtime.Render.Remove(this);
+        if (!_gathered) return;
+        foreach (var part in _parts)
+        {
+            part.Figure = null;
+            Runtime.Render.LetGo(part);
+        }
+        _parts = [];
+        _gathered = false;
+    }
+
+    internal void PartChanged() => PartsVersion++;
 
     private void Gather()
     {
         _parts = [.. GetComponentsInChildren<MeshRenderer>(includeInactive: true)];
-        foreach (var part in _parts) part.Figure = this;
+        foreach (var part in _parts)
+        {
+            part.Figure = this;
+            Runtime.Render.Gathered(part);
+        }
         _gathered = true;
+        PartsVersion++;
     }
 
     private (Vector3 Position, Quaternion Rotation) LocalPoseAt(Transform transform, float loopTime)

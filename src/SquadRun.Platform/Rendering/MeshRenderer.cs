@@ -6,11 +6,30 @@ namespace SquadRun.Platform.Rendering;
 public class MeshRenderer : Component
 {
     internal int RenderSlot = -1;
+    internal int LooseSlot = -1;
+    private Mesh _mesh = Mesh.Box;
+    private Material _sharedMaterial = new("Default", Color.White);
 
-    public Mesh Mesh { get; set; } = Mesh.Box;
+    public Mesh Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            Figure?.PartChanged();
+        }
+    }
 
     /// <summary>The material, shared with every renderer given the same instance.</summary>
-    public Material SharedMaterial { get; set; } = new("Default", Color.White);
+    public Material SharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            _sharedMaterial = value;
+            Figure?.PartChanged();
+        }
+    }
 
     /// <summary>
     /// A small ornament is left out of the picture while its largest half size on screen is below this many
@@ -21,8 +40,17 @@ public class MeshRenderer : Component
     /// <summary>The figure this renderer is a part of, if any.</summary>
     public FigureGroup? Figure { get; internal set; }
 
-    protected internal override void OnEnable() => Runtime.Render.Add(this);
-    protected internal override void OnDisable() => Runtime.Render.Remove(this);
+    protected internal override void OnEnable()
+    {
+        Runtime.Render.Add(this);
+        Figure?.PartChanged();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Runtime.Render.Remove(this);
+        Figure?.PartChanged();
+    }
 }
 
 /// <summary>A character's visible body; drawn like a mesh renderer (the runtime does no skinning).</summary>

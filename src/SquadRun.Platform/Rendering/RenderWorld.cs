@@ -8,6 +8,7 @@ public sealed class RenderWorld
 {
     // Draw order of opaque renderers does not matter, so a slot list makes adding and removing one O(1).
     private readonly SlotList<MeshRenderer> _renderers = new(static (in MeshRenderer renderer) => ref renderer.RenderSlot);
+    private readonly SlotList<MeshRenderer> _looseRenderers = new(static (in MeshRenderer renderer) => ref renderer.LooseSlot);
     private readonly SlotList<FigureGroup> _figures = new(static (in FigureGroup figure) => ref figure.RenderSlot);
     private readonly List<TextLabel3D> _labels = new();
     private readonly List<ParticleEffect> _effects = new();
@@ -18,6 +19,11 @@ public sealed class RenderWorld
     private readonly List<CameraBrain> _brains = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>
+    /// The live renderers that are not parts of a figure that has gathered them: with <see cref="Figures"/>' parts,
+    /// every live renderer once, so a renderer can pass over a figure's parts at once.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> LooseRenderers => _looseRenderers;
     /// <summary>The live figures, each at its <see cref="FigureGroup.Slot"/>.</summary>
     public IReadOnlyList<FigureGroup> Figures => _figures;
     public IReadOnlyList<TextLabel3D> Labels => _labels;
@@ -50,8 +56,27 @@ public sealed class RenderWorld
 
     public DirectionalLight? Sun => _lights.Count > 0 ? _lights[0] : null;
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(MeshRenderer r)
+    {
+        _renderers.Add(r);
+        if (r.Figure == null) _looseRenderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        _renderers.Remove(r);
+        _looseRenderers.Remove(r);
+    }
+
+    /// <summary>A figure took the renderer as one of its parts.</summary>
+    internal void Gathered(MeshRenderer r) => _looseRenderers.Remove(r);
+
+    /// <summary>The renderer's figure let go of it: it draws on its own while live.</summary>
+    internal void LetGo(MeshRenderer r)
+    {
+        if (_renderers.Contains(r)) _looseRenderers.Add(r);
+    }
+
     internal void Add(FigureGroup f) => _figures.Add(f);
     internal void Remove(FigureGroup f) => _figures.Remove(f);
     internal void Add(TextLabel3D l) => _labels.Add(l);

@@ -31,6 +31,12 @@ public sealed class ShadowCaster : Component
     /// <summary>How dark the shadow is, 1 for a solid caster, less for a see-through one.</summary>
     public float Strength { get; set; } = 1f;
 
+    /// <summary>
+    /// A solid upright figure, Radius wide and Height tall at its object's scale: the world labels whose points stand
+    /// behind it are not drawn, as they would show through it (a giant before the far gates' numbers).
+    /// </summary>
+    public bool HidesLabels { get; set; }
+
     protected internal override void OnEnable() => Runtime.Render.Add(this);
     protected internal override void OnDisable() => Runtime.Render.Remove(this);
 }

@@ -73,6 +73,24 @@ public sealed class Transform
         get { Refresh(); return _worldMatrix; }
     }
 
+    /// <summary>
+    /// <see cref="LocalToWorld"/>, worked out without keeping anything on the way: threads that share a scene nothing
+    /// changes meanwhile may all read it at once.
+    /// </summary>
+    public Matrix4x4 PeekLocalToWorld()
+    {
+        if (_checkedAt == TransformChanges.Now) return _worldMatrix;
+        var local = _localStale ? LocalMatrixOf(_localPosition, _localRotation, _localScale) : _localMatrix;
+        return Parent == null ? local : local * Parent.PeekLocalToWorld();
+    }
+
+    /// <summary><see cref="Rotation"/> as <see cref="PeekLocalToWorld"/> reads the matrix: keeping nothing.</summary>
+    public Quaternion PeekRotation()
+    {
+        if (_checkedAt == TransformChanges.Now) return _worldRotation;
+        return Parent == null ? _localRotation : Quaternion.Normalize(Parent.PeekRotation() * _localRotation);
+    }
+
     // Kept until the world matrix changes: a moving squad parent is asked for it once per child.
     private Matrix4x4 WorldToLocal
     {
@@ -244,13 +262,18 @@ public sealed class Transform
     // Scale * rotation * translation, built in place: the rows of the rotation scaled, then the position.
     private void RefreshLocal()
     {
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
-        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
-        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
-        local.Translation = _localPosition;
-        _localMatrix = local;
+        _localMatrix = LocalMatrixOf(_localPosition, _localRotation, _localScale);
         _localStale = false;
+    }
+
+    private static Matrix4x4 LocalMatrixOf(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var local = Matrix4x4.CreateFromQuaternion(rotation);
+        local.M11 *= scale.X; local.M12 *= scale.X; local.M13 *= scale.X;
+        local.M21 *= scale.Y; local.M22 *= scale.Y; local.M23 *= scale.Y;
+        local.M31 *= scale.Z; local.M32 *= scale.Z; local.M33 *= scale.Z;
+        local.Translation = position;
+        return local;
     }
 
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;

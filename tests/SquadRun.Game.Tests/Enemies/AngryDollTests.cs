@@ -1,4 +1,6 @@
 using System.Numerics;
+using SquadRun.Game.Cameras;
+using SquadRun.Game.Content.Pieces;
 using SquadRun.Game.Enemies;
 using SquadRun.Game.Feedback;
 using SquadRun.Game.Levels;
@@ -264,5 +266,66 @@ public sealed class AngryDollTests
         // The camera has eased out to her by the last half second before she fires.
         Assert.True(seen.Count > 30, "she fired too soon to be seen");
         Assert.All(seen.TakeLast(30), cut => Assert.True(cut == "", cut));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.085f)]
+    [InlineData(1280, 720, 0.125f)]
+    public void As_she_fires_she_stands_over_the_squad_at_least_two_fifths_of_the_picture_tall_her_number_clear_of_the_bar(int width, int height, float bar)
+    {
+        var (game, doll) = Start(10, 30f);
+        using var _ = game;
+        game.Runtime.Screen.Width = width;
+        game.Runtime.Screen.Height = height;
+        var camera = game.Runtime.Render.MainCamera!;
+        var counter = game.Find<EnemyCounterCanvas>().canvasTransform!;
+        game.StartRunning(width / 2f, height * 0.7f);
+        game.StepUntil(() => doll.attacked, maxFrames: 1200);
+
+        var feet = camera.WorldToScreenPoint(doll.Transform.Position);
+        var head = camera.WorldToScreenPoint(doll.Transform.Position + new Vector3(0f, 6.45f * EnemyPieces.DollScale, 0f));
+        Assert.True(feet.Y - head.Y >= 0.4f * height, $"she stood {feet.Y - head.Y} px tall in a picture {height} px high");
+        var number = camera.WorldToScreenPoint(counter.Position);
+        // Her number stands above her head, and there is room for it (about a twentieth of the picture) below the run's bar (its bottom as a share of the
+        // picture), where the labels' layout puts a number that would fall under the bar.
+        Assert.True(number.Y < head.Y, $"her number at {number.Y} is not above her head at {head.Y}");
+        Assert.True(head.Y > (bar + 0.045f) * height, $"her head at {head.Y} leaves no room for her number below the bar");
+        foreach (var character in game.Squad().characters)
+        {
+            var seen = camera.WorldToScreenPoint(character.Transform.Position);
+            Assert.InRange(seen.Y, feet.Y, height);
+            Assert.InRange(seen.X, 0f, width);
+        }
+    }
+
+    [Fact]
+    public void Her_tilt_of_the_camera_leaves_every_drag_steering_the_squad_exactly_as_without_it()
+    {
+        var tilted = Weave(looksUp: true);
+        var untilted = Weave(looksUp: false);
+        Assert.True(tilted.Tilted, "the camera never tilted up at her");
+        Assert.False(untilted.Tilted);
+        Assert.Equal(untilted.Xs, tilted.Xs);
+    }
+
+    /// <summary>The squad's x each frame while a finger weaves from side to side until she fires, and whether the camera tilted meanwhile.</summary>
+    private static (List<float> Xs, bool Tilted) Weave(bool looksUp)
+    {
+        var (game, doll) = Start(10, 30f);
+        using var _ = game;
+        foreach (var sight in doll.SceneObject.GetComponentsInChildren<CameraSight>()) sight.looksUp = looksUp;
+        var camera = game.Runtime.Render.MainCamera!.Transform;
+        var carrier = game.Squad().squadParentTransform!;
+        game.StartRunning();
+        var level = camera.Forward.Y;
+        var (xs, tilted) = (new List<float>(), false);
+        for (var frame = 0; !doll.attacked && frame < 1200; frame++)
+        {
+            game.Input.Move(270f + 120f * MathF.Sin(frame * 0.07f), 700f);
+            game.Step();
+            xs.Add(carrier.Position.X);
+            tilted |= camera.Forward.Y > level + 0.1f;
+        }
+        return (xs, tilted);
     }
 }

@@ -128,4 +128,25 @@ public sealed class BossTests
         Assert.Equal(won ? 1 : 0, lines.Events("boss").Count(e => e.GetProperty("phase").GetString() == "down"));
         Assert.Equal(won, lines.Events("state").Any(e => e.GetProperty("state").GetString() == "BonusRunning"));
     }
+
+    [Theory]
+    [InlineData(540, 960, 0.085f)]
+    [InlineData(1280, 720, 0.125f)]
+    public void As_the_squad_comes_to_fight_him_his_number_stands_below_the_run_bar_and_above_his_helmet(int width, int height, float bar)
+    {
+        using var game = EnemyGame.Start(10, level => level.Boss(BossZ, 5));
+        game.Runtime.Screen.Width = width;
+        game.Runtime.Screen.Height = height;
+        var boss = game.Piece<Boss>();
+        var number = game.Piece<BossLook>().label!.Transform;
+        var camera = game.Runtime.Render.MainCamera!;
+        game.StartRunning(width / 2f, height * 0.7f);
+        game.StepUntil(() => boss.fighting, maxFrames: 900);
+
+        var seen = camera.WorldToScreenPoint(number.Position);
+        // The top of his helmet, and half a number's height below the run's bar (its bottom as a share of the picture).
+        var helmet = camera.WorldToScreenPoint(boss.Transform.Position + new System.Numerics.Vector3(0f, 5.15f, 0f));
+        Assert.InRange(seen.Y, (bar + 0.025f) * height, helmet.Y);
+        Assert.InRange(seen.X, 0f, width);
+    }
 }

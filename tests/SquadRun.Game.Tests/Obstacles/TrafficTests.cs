@@ -116,6 +116,35 @@ public sealed class TrafficTests
         Assert.All(firstSeen.Values, distance => Assert.True(distance >= 9.5f, $"a car came into the picture {distance} units from the squad's line"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_the_lamps_warn_and_the_car_is_still_out_of_the_picture_its_picture_stands_at_the_side_it_comes_from(bool fromLeft)
+    {
+        using var game = Start(level => Road(level, new VehicleLaneSpec(FromLeft: fromLeft, Speed: 12f, DelayRange: new Vector2(1f, 2f))));
+        var logic = game.Find<MovingZoneLogic>();
+        var lane = game.Piece<MotionLineRefs>();
+        var picture = game.Find<VehicleEdgePicture>();
+        var camera = game.Runtime.Render.MainCamera!;
+        game.StartRunning();
+        game.StepUntil(() => game.Squad().characters.Min(c => c.Transform.Position.Z) < RoadZ + 2.5f, maxFrames: 600);
+        game.Input.Up();
+
+        var shownFrames = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            game.Step();
+            var inPicture = logic.movingObjects.Any(car => camera.WorldToScreenPoint(car.Transform.Position) is var p && p.Z > 0 && p.X >= 0 && p.X <= 540);
+            var expected = lane.Warning(game.Runtime.Time.TimeSinceStart) && !inPicture;
+            Assert.True(expected == picture.Shown, $"frame {frame}: the picture shown {picture.Shown}, the lane warning and its car out of the picture {expected}");
+            if (!picture.Shown) continue;
+            Assert.Equal(fromLeft, picture.FromLeft);
+            shownFrames++;
+        }
+        // Each car is pictured for most of the warning's second and a half before it drives into view.
+        Assert.True(shownFrames >= 60, $"the picture stood {shownFrames} frames");
+    }
+
     [Fact]
     public void Each_lane_has_one_car_drivingat_a_time_and_the_next_sets_off_between_one_and_three_seconds_after_the_last_left()
     {

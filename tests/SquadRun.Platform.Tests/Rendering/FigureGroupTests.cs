@@ -98,4 +98,54 @@ public class FigureGroupTests
         Assert.Equal(-1, walker.Group.Slot);
         Assert.Empty(walker.Runtime.Render.Figures);
     }
+
+    [Fact]
+    public void Gathered_parts_leave_the_loose_renderers_until_the_figure_stops_and_every_change_of_a_part_moves_the_version()
+    {
+        var walker = Build();
+        walker.Runtime.Frame(FrameTime);
+        var render = walker.Runtime.Render;
+        Assert.Equal(new HashSet<MeshRenderer> { walker.Head, walker.Foot }, render.LooseRenderers.ToHashSet());
+
+        _ = walker.Group.Parts;
+        Assert.Empty(render.LooseRenderers);
+        var version = walker.Group.PartsVersion;
+        walker.Head.SharedMaterial = new Material("Other", Color.White);
+        Assert.NotEqual(version, version = walker.Group.PartsVersion);
+        walker.Foot.Mesh = Mesh.Sphere;
+        Assert.NotEqual(version, version = walker.Group.PartsVersion);
+        walker.Foot.SceneObject.SetActive(false);
+        Assert.NotEqual(version, version = walker.Group.PartsVersion);
+        walker.Foot.SceneObject.SetActive(true);
+        Assert.NotEqual(version, walker.Group.PartsVersion);
+        Assert.Empty(render.LooseRenderers);
+
+        walker.Group.Enabled = false;
+        Assert.Equal(2, render.LooseRenderers.Count);
+        Assert.All(new[] { walker.Head, walker.Foot }, part => Assert.Null(part.Figure));
+        walker.Group.Enabled = true;
+        Assert.Equal(2, render.LooseRenderers.Count);
+        Assert.Equal(2, walker.Group.Parts.Length);
+        Assert.Empty(render.LooseRenderers);
+    }
+
+    [Fact]
+    public void While_its_parts_are_unposed_the_loop_keeps_time_and_leaves_them_and_then_poses_them_again()
+    {
+        var walker = Build();
+        walker.Runtime.Frame(FrameTime);
+        var foot = walker.Foot.Transform.LocalToWorld;
+        var loopTime = walker.Group.LoopTime;
+
+        walker.Group.PartsUnposed = true;
+        for (var i = 0; i < 10; i++) walker.Runtime.Frame(FrameTime);
+        Assert.Equal(foot, walker.Foot.Transform.LocalToWorld);
+        Assert.NotEqual(loopTime, walker.Group.LoopTime);
+
+        walker.Group.PartsUnposed = false;
+        walker.Runtime.Frame(FrameTime);
+        Matrix4x4.Invert(walker.Group.Transform.LocalToWorld, out var worldToFigure);
+        AssertClose(walker.Group.PartPoseAt(walker.Foot, walker.Group.LoopTime), walker.Foot.Transform.LocalToWorld * worldToFigure);
+        Assert.NotEqual(foot, walker.Foot.Transform.LocalToWorld);
+    }
 }

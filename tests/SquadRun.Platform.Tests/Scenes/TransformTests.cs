@@ -32,6 +32,28 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_peek_gives_the_very_bits_a_read_gives_without_making_the_next_read_miss_a_move()
+    {
+        var (parent, child) = Pair();
+        var grandchild = new SceneObject("Grandchild").Transform;
+        grandchild.SetParent(child, keepWorld: false);
+        grandchild.LocalPosition = new Vector3(0.3f, -0.7f, 0.11f);
+        grandchild.LocalScale = new Vector3(0.2f, 0.5f, 0.3f);
+        for (var step = 0; step < 4; step++)
+        {
+            // Moved and not read, read and not moved since, one level moved under a read parent: each peeks as it reads.
+            if (step != 1) child.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f * step, 0.2f, -0.1f * step);
+            if (step == 3) _ = parent.LocalToWorld;
+            if (step == 3) grandchild.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f);
+            var peeked = (grandchild.PeekLocalToWorld(), grandchild.PeekRotation(), child.PeekLocalToWorld());
+            Assert.Equal((grandchild.LocalToWorld, grandchild.Rotation, child.LocalToWorld), peeked);
+        }
+        parent.LocalPosition += Vector3.UnitX;
+        _ = grandchild.PeekLocalToWorld();
+        Near(Vector3.Transform(new Vector3(0.3f, -0.7f, 0.11f), child.LocalToWorld), grandchild.Position);
+    }
+
+    [Fact]
     public void A_local_pose_is_placed_by_its_parents_position_rotation_and_scale()
     {
         var (parent, child) = Pair();

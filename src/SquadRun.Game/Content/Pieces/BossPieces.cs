@@ -1,4 +1,5 @@
 using System.Numerics;
+using SquadRun.Game.Cameras;
 using SquadRun.Game.Enemies;
 using SquadRun.Platform.Rendering;
 using SquadRun.Platform.Scenes;
@@ -16,9 +17,14 @@ public static class BossPieces
     private const float BarHeight = 5.9f;
     private const float BarWidth = 3.2f;
     private const float BarThickness = 0.32f;
+    private const float NumberAboveBar = 0.55f;
+    // Larger than the steps' numbers behind him, and outlined dark, so his reads first.
+    private const float NumberSize = 1.0f;
+    private const float SightBeforeWaking = 10f;
     private const float ShoulderX = 1.55f;
     private const float ShoulderY = 3.4f;
 
+    private static readonly Color NumberOutline = Color.FromHex("#5A0010");
     private static readonly Material Trousers = new("Boss Trousers", Color.FromHex("#3A2E5C"));
     private static readonly Material Belt = new("Boss Belt", Color.FromHex("#6B3F1F"));
     private static readonly Material Helmet = new("Boss Helmet", Color.FromHex("#8D99AE"));
@@ -36,7 +42,8 @@ public static class BossPieces
         root.AddComponent(new Boss { maxHealth = health, health = health, look = look });
         BuildFigure(root, look);
         BuildBar(root, look, health);
-        root.AddComponent(new ShadowCaster { Radius = 1.8f, Height = 5.2f });
+        // His figure hides the far steps' numbers behind it.
+        root.AddComponent(new ShadowCaster { Radius = 1.8f, Height = 5.2f, HidesLabels = true });
         return root;
     }
 
@@ -93,8 +100,11 @@ public static class BossPieces
         var fill = Node(bar, "Fill", new Vector3(-BarWidth / 2, 0, 0.06f));
         Shape(fill, "Red", Mesh.Box, BarFill, new Vector3(0.5f, 0, 0), new Vector3(1f, BarThickness, 0.1f));
         fill.Transform.LocalScale = new Vector3(BarWidth, 1, 1);
-        var number = Node(bar, "Health", new Vector3(0, 0.55f, 0));
-        look.label = number.AddComponent(new TextLabel3D { Text = health.ToString(), Size = 0.7f, Color = Color.White });
+        var number = Node(bar, "Health", new Vector3(0, NumberAboveBar, 0));
+        look.label = number.AddComponent(new TextLabel3D { Text = health.ToString(), Size = NumberSize, Color = Color.White, OutlineColor = NumberOutline });
+        // From before he wakes the run camera comes down and looks up at him, so his number stands clear of the run's
+        // bar above his head, never pushed down onto his helmet.
+        Node(bar, "Number Sight", new Vector3(0, NumberAboveBar + NumberSize, 0)).AddComponent(new CameraSight { range = Enemies.Boss.WakeDistance + SightBeforeWaking, looksUp = true });
         look.bar = bar;
         look.fill = fill.Transform;
     }

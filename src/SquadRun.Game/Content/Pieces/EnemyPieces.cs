@@ -15,12 +15,13 @@ namespace SquadRun.Game.Content.Pieces;
 public static class EnemyPieces
 {
     // Built 7 tall and shown at this scale: a giant over the squad, who fills a good part of the picture as it nears.
-    public const float DollScale = 1.4f;
+    public const float DollScale = 2.6f;
     // From her feet to the top of her hair, unscaled, and from there to her number's middle.
     private const float DollHeight = 6.45f;
     private const float CounterAboveHead = 1.4f;
-    // The run camera backs off to keep her and her number in the picture from this far before the line where she
-    // fires; further off, it would have to stand so far back that she and the squad shrank to nothing.
+    // The run camera comes down and looks up to keep her and her number in the picture from this far before the line
+    // where she wakes (at least this far before the line where she fires), so her far body never stands under the bar.
+    private const float SightBeforeWaking = 10f;
     private const float SightBeforeFiring = 12f;
 
     /// <summary>Wide enough to catch the squad anywhere across the widest track, beside whatever x the doll stands at.</summary>
@@ -91,8 +92,9 @@ public static class EnemyPieces
             counterLift = new Vector3(0f, DollHeight * DollScale + CounterAboveHead, 0f),
         });
         BuildFigure(dollGO, doll);
-        Node(dollGO, "Number Sight", doll.counterLift + new Vector3(0f, 0.8f, 0f)).AddComponent(new CameraSight { range = fightDistance + SightBeforeFiring });
-        dollGO.AddComponent(new ShadowCaster { Radius = 1.05f * DollScale, Height = 5.5f * DollScale });
+        Node(dollGO, "Number Sight", doll.counterLift + new Vector3(0f, 0.8f, 0f)).AddComponent(new CameraSight { range = MathF.Max(wakeDistance + SightBeforeWaking, fightDistance + SightBeforeFiring), looksUp = true });
+        // Her figure hides the far gates' and steps' numbers behind it.
+        dollGO.AddComponent(new ShadowCaster { Radius = 1.05f * DollScale, Height = 5.5f * DollScale, HidesLabels = true });
 
         var line = Node(root, "DollFightTrigger", new Vector3(0, 0, fightDistance));
         line.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, TriggerHeight / 2, 0), Size = new Vector3(LineWidth, TriggerHeight, 1f) });
