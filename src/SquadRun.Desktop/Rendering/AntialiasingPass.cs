@@ -37,13 +37,14 @@ internal sealed class AntialiasingPass : IDisposable
                 finalColor = vec4(m, 1.0);
                 return;
             }
-            // Blend along the edge, across the direction the brightness changes in: the pixel itself and two filtered
-            // reads far along the edge. Software GL runs every read for every pixel, flat or not, and these two are the
-            // dearest, so the near pair is the pixel itself.
+            // Blend along the edge, across the direction the brightness changes in: the pixel itself and two whole
+            // texels up to four away along the edge. Software GL runs every read for every pixel, flat or not, and a
+            // filtered read costs four whole ones, so the near pair is the pixel itself and the far pair unfiltered.
             vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texelSize;
-            vec3 reach = 0.5 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            vec2 halfReach = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * 0.5;
+            ivec2 along = ivec2(floor(fragTexCoord / texelSize - halfReach)) - p;
+            vec3 reach = 0.5 * (texelFetch(texture0, clamp(p + along, ivec2(0), last), 0).rgb + texelFetch(texture0, clamp(p - along, ivec2(0), last), 0).rgb);
             vec3 blended = 0.5 * (m + reach);
             float lb = luma(blended);
             // Reads that reached past the edge into something else blend less.
@@ -95,7 +96,6 @@ internal sealed class AntialiasingPass : IDisposable
         _width = width;
         _height = height;
         _target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Raylib.SetShaderValue(_shader, _texelSize, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
     }
 }

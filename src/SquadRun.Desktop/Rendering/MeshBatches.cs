@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using SquadRun.Platform.Rendering;
 using GameMaterial = SquadRun.Platform.Rendering.Material;
 using GameMesh = SquadRun.Platform.Rendering.Mesh;
 using FigureGroup = SquadRun.Platform.Rendering.FigureGroup;
@@ -292,21 +293,24 @@ internal sealed class MeshBatches : IDisposable
     internal IEnumerable<Matrix4x4> OpaqueWorlds => _opaque.SelectMany(batch => batch.Transforms.Take(batch.Count)
         .Select(world => batch.Merged == null ? Matrix4x4.Transpose(world) : world));
 
-    /// <summary>Draws the opaque batches of the last collection; on the window's GL thread.</summary>
+    /// <summary>
+    /// Draws the opaque batches of the last collection but the ground's (road and grass); on the window's GL thread.
+    /// </summary>
     public void DrawOpaque(LitShader shader, PrimitiveMeshes meshes)
     {
         ReleaseStale();
         foreach (var batch in _opaque) batch.Upload();
-        var sinceFlush = 0;
-        foreach (var batch in _opaque)
-        {
-            batch.Draw(shader, meshes);
-            sinceFlush += batch.Count * batch.Shape.Data.TriangleCount;
-            if (sinceFlush < FlushTriangles) continue;
-            GpuFlush.Now();
-            sinceFlush = 0;
-        }
-        if (sinceFlush > 0) GpuFlush.Now();
+        DrawOpaqueWhere(shader, meshes, SurfacePattern.Plain);
+    }
+
+    /// <summary>
+    /// Draws the road and then the grass, after everything standing on them: software GL skips shading the pixels
+    /// the depth test already rules out, and the ground fills most of the window.
+    /// </summary>
+    public void DrawGround(LitShader shader, PrimitiveMeshes meshes)
+    {
+        DrawOpaqueWhere(shader, meshes, SurfacePattern.Road);
+        DrawOpaqueWhere(shader, meshes, SurfacePattern.Grass);
     }
 
     public void Dispose()
@@ -332,6 +336,21 @@ internal sealed class MeshBatches : IDisposable
             Raylib.DrawMeshInstanced(meshes.GpuFor(item.Batch.Shape.Data), program.Material, _single, 1);
         }
         Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOpaqueWhere(LitShader shader, PrimitiveMeshes meshes, SurfacePattern pattern)
+    {
+        var sinceFlush = 0;
+        foreach (var batch in _opaque)
+        {
+            if (batch.Look.Pattern != pattern) continue;
+            batch.Draw(shader, meshes);
+            sinceFlush += batch.Count * batch.Shape.Data.TriangleCount;
+            if (sinceFlush < FlushTriangles) continue;
+            GpuFlush.Now();
+            sinceFlush = 0;
+        }
+        if (sinceFlush > 0) GpuFlush.Now();
     }
 
     private static MeshDetail DetailFor(GameMesh mesh, float halfSizePixels)
