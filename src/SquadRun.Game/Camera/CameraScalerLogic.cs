@@ -120,7 +120,9 @@ public sealed class CameraScalerLogic : Behaviour
     private (Vector3 Offset, float Tilt) FramedToSee(Vector3 offset)
     {
         if (_sights.Count == 0 || _cameraFeature.runningCameraTarget is not { } follow) return (offset, 0f);
-        var looksUp = SightsInRange(follow.Position.Z);
+        // Ahead of the squad itself: at a run's first frame the camera's target still stands where the last level
+        // ended, which can be right in front of this level's boss.
+        var looksUp = SightsInRange(_charactersFeature.squadParentTransform?.Position.Z ?? follow.Position.Z);
         if (_inRange.Count == 0) return (offset, 0f);
         var untilted = _tilt > 0f ? _untilted : transposer!.Transform.Rotation;
         var fieldOfView = Runtime.Render.FieldOfViewOn(Runtime.Screen, transposer!.FieldOfView);

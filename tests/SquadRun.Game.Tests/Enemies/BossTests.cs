@@ -149,4 +149,22 @@ public sealed class BossTests
         Assert.InRange(seen.Y, (bar + 0.025f) * height, helmet.Y);
         Assert.InRange(seen.X, 0f, width);
     }
+
+    [Fact]
+    public void A_run_that_starts_with_the_cameras_target_still_where_the_last_level_ended_does_not_look_up_at_the_boss()
+    {
+        // In a campaign the run camera's target stands at the last level's end when the next run starts; in front of
+        // this level's boss, the camera looked up at him and drags were read in the lobby camera's rotation all run.
+        using var game = EnemyGame.Start(10, level => level.Boss(BossZ, 5));
+        var target = game.Runtime.FindObjectOfType<SquadRun.Game.Cameras.CameraFeature>()!.runningCameraTarget!;
+        var input = game.Runtime.FindObjectOfType<SquadRun.Game.Input.InputFeature>()!;
+        target.Position = new System.Numerics.Vector3(0f, 0f, BossZ + 10f);
+
+        game.StartRunning();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            game.Step();
+            Assert.Null(input.steeringRotation);
+        }
+    }
 }
