@@ -147,12 +147,14 @@ internal sealed class MeshBatches : IDisposable
     private int _loosePieces;
     private Task _looseLooks = Task.CompletedTask;
     private readonly Action _lookAtLoosePieces;
+    private readonly Action<int> _lookAtLoosePiece;
     private bool[] _posedHere = [];
 
     public MeshBatches()
     {
         _lookAtPiece = LookAtPiece;
-        _lookAtLoosePieces = () => FixedPieces.Run(_loosePieces, piece => LookAtPiece(_figurePieces + piece));
+        _lookAtLoosePiece = piece => LookAtPiece(_figurePieces + piece);
+        _lookAtLoosePieces = () => FixedPieces.Run(_loosePieces, _lookAtLoosePiece);
         _placeBatch = batch => _opaque[batch].Place();
     }
 
