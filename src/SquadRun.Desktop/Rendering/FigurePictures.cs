@@ -17,19 +17,32 @@ namespace SquadRun.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class FigurePictures : IDisposable
 {
-    /// <summary>A figure shorter than this on screen is drawn as its picture.</summary>
-    public const float PictureBelowPixels = 30f;
+    /// <summary>
+    /// A figure shorter than this on screen is drawn as its picture: in a crowd that is all but its nearest rows,
+    /// whose figures keep their parts.
+    /// </summary>
+    public const float PictureBelowPixels = 50f;
+
+    // Rounder facets there would make heads larger than the whole figures' beside them.
+    private const float PartsAsSeenAtPixels = 30f;
 
     private const int Yaws = 16;
-    private const int Pitches = 6;
-    private const float PitchStepDegrees = 15f;
+    // Heights a step apart that a crowd seen from above shows no jump between: at 15 degrees its mid rows showed
+    // their faces under the caps and less of their shoulders than the figures drawn whole beside them.
+    private const int Pitches = 12;
+    private const float PitchStepDegrees = 7.5f;
     private const int Moments = 12;
+
+    /// <summary>How many directions a figure's pictures are drawn from: yaws round it times heights.</summary>
+    internal const int Directions = Yaws * Pitches;
     // A cell is as tall as a figure with room for its bounce, and as wide as its limbs reach at the ends of a stride
-    // seen from the side: a square one would shade twice the pixels for nothing, most of them in a dense crowd.
-    private const int CellWidth = 28;
-    private const int CellHeight = 48;
-    private const int Columns = 72;
-    private const int Rows = 32;
+    // seen from the side: a square one would shade twice the pixels for nothing, most of them in a dense crowd. It
+    // holds a figure about as tall as the tallest picture, so none is drawn magnified much; both sides are multiples
+    // of 8, so the three smaller copies that far pictures are read from keep each cell to itself.
+    private const int CellWidth = 40;
+    private const int CellHeight = 64;
+    private const int Columns = 48;
+    private const int Rows = Directions * Moments / Columns;
     // Directions drawn a frame at most: each is a dozen small pictures.
     private const int DirectionsPerFrame = 8;
     private const int PruneInterval = 600;
@@ -112,8 +125,8 @@ internal sealed unsafe class FigurePictures : IDisposable
         public readonly Vector3 SunColor = sunColor;
         public readonly float Ambient = ambient;
         // Written on the GL thread while the game stands still, read by the gathering thread.
-        public readonly bool[] Drawn = new bool[Yaws * Pitches];
-        public readonly bool[] Asked = new bool[Yaws * Pitches];
+        public readonly bool[] Drawn = new bool[Directions];
+        public readonly bool[] Asked = new bool[Directions];
         public TriangleBatch Quads = new();
         public TriangleBatch NextQuads = new();
         public RenderTexture2D Texture;
@@ -137,6 +150,8 @@ internal sealed unsafe class FigurePictures : IDisposable
 
     private readonly Dictionary<long, Sheet> _sheets = new();
     private readonly List<Sheet> _drawnSheets = new();
+    // Sheets with pictures drawn in this call, whose smaller copies are made again.
+    private readonly List<Sheet> _grown = new();
     private Placed[] _placed = new Placed[64];
     private int _placedCount;
     private readonly List<(Sheet Sheet, int Direction)> _asked = new();
@@ -223,14 +238,17 @@ internal sealed unsafe class FigurePictures : IDisposable
     {
         ReleaseStale();
         var drawn = 0;
+        _grown.Clear();
         foreach (var (sheet, direction) in _asked)
         {
             if (drawn == DirectionsPerFrame) break;
             if (sheet.Drawn[direction]) continue;
             DrawDirection(sheet, direction, shader, meshes);
             sheet.Drawn[direction] = true;
+            if (!_grown.Contains(sheet)) _grown.Add(sheet);
             drawn++;
         }
+        foreach (var sheet in _grown) ShrinkCopies(sheet);
         // What is left waits for the next frames, still asked.
         _asked.RemoveAll(asked => asked.Sheet.Drawn[asked.Direction]);
         _drawnSheets.Clear();
@@ -414,14 +432,20 @@ internal sealed unsafe class FigurePictures : IDisposable
     private static Sheet MakeSheet(FigureGroup figure, in SunLight sun, PrimitiveMeshes meshes)
     {
         var parts = new List<PicturePart>();
+        // The pictures show each part as the figure drawn whole would at the height most of a crowd's pictures stand
+        // at: the same facets, none of the ornaments (a brim, eyes) too small to show there.
+        var pixelsPerUnit = PartsAsSeenAtPixels / MathF.Max(figure.Height, 1e-3f);
         foreach (var part in figure.Parts)
         {
-            // A figure this small shows its far forms and none of its ornaments (a brim, eyes): so do its pictures.
-            if (!part.IsActiveAndEnabled || part.SharedMaterial.IsTransparent || part.HideBelowPixels > 0f) continue;
+            if (!part.IsActiveAndEnabled || part.SharedMaterial.IsTransparent) continue;
+            var rest = figure.PartPoseAt(part, 0f);
+            var halfSizePixels = MeshBatches.LargestHalfSize(meshes.ShapeFor(part.Mesh, MeshDetail.Normal).HalfExtents, rest) * pixelsPerUnit;
+            if (halfSizePixels < part.HideBelowPixels) continue;
             var poses = new Matrix4x4[Moments];
             for (var m = 0; m < Moments; m++)
                 poses[m] = Matrix4x4.Transpose(figure.PartPoseAt(part, m * figure.LoopSeconds / Moments));
-            parts.Add(new PicturePart(meshes.ShapeFor(part.Mesh, MeshDetail.Far).Data, MaterialLook.Of(part.SharedMaterial), poses));
+            var shape = meshes.ShapeFor(part.Mesh, MeshBatches.DetailFor(part.Mesh, halfSizePixels)).Data;
+            parts.Add(new PicturePart(shape, MaterialLook.Of(part.SharedMaterial), poses));
         }
         var sunInFigure = Vector3.Transform(Vector3.Normalize(sun.Direction), Quaternion.Conjugate(figure.Transform.PeekRotation()));
         return new Sheet([.. parts], figure.Height, sunInFigure, sun.Color, sun.Ambient);
@@ -469,6 +493,16 @@ internal sealed unsafe class FigurePictures : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Makes the sheet's smaller copies again: a far picture a few times smaller than its cell is read from the copy
+    /// nearest its size, so it neither sparkles nor loses its thin limbs as its stride moves them between texels.
+    /// </summary>
+    private static void ShrinkCopies(Sheet sheet)
+    {
+        Raylib.GenTextureMipmaps(ref sheet.Texture.Texture);
+        Raylib.SetTextureFilter(sheet.Texture.Texture, TextureFilter.Bilinear);
     }
 
     // Sheets of figures not seen for a while (a look taken off, another sun) let go of their textures on the GL thread.
