@@ -37,8 +37,9 @@ internal sealed unsafe class FigurePictures : IDisposable
     internal const int Directions = Yaws * Pitches;
     // A cell is as tall as a figure with room for its bounce, and as wide as its limbs reach at the ends of a stride
     // seen from the side: a square one would shade twice the pixels for nothing, most of them in a dense crowd. It
-    // holds a figure about as tall as the tallest picture, so none is drawn magnified much; both sides are multiples
-    // of 8, so the three smaller copies that far pictures are read from keep each cell to itself.
+    // holds a figure about as tall as the tallest picture, so none is drawn magnified much. (Smaller copies of the
+    // sheet for far pictures cost 7-13 ms on the GL thread each time directions are added, and made the far rows of
+    // a crowd paler.)
     private const int CellWidth = 40;
     private const int CellHeight = 64;
     private const int Columns = 48;
@@ -150,8 +151,6 @@ internal sealed unsafe class FigurePictures : IDisposable
 
     private readonly Dictionary<long, Sheet> _sheets = new();
     private readonly List<Sheet> _drawnSheets = new();
-    // Sheets with pictures drawn in this call, whose smaller copies are made again.
-    private readonly List<Sheet> _grown = new();
     private Placed[] _placed = new Placed[64];
     private int _placedCount;
     private readonly List<(Sheet Sheet, int Direction)> _asked = new();
@@ -238,17 +237,14 @@ internal sealed unsafe class FigurePictures : IDisposable
     {
         ReleaseStale();
         var drawn = 0;
-        _grown.Clear();
         foreach (var (sheet, direction) in _asked)
         {
             if (drawn == DirectionsPerFrame) break;
             if (sheet.Drawn[direction]) continue;
             DrawDirection(sheet, direction, shader, meshes);
             sheet.Drawn[direction] = true;
-            if (!_grown.Contains(sheet)) _grown.Add(sheet);
             drawn++;
         }
-        foreach (var sheet in _grown) ShrinkCopies(sheet);
         // What is left waits for the next frames, still asked.
         _asked.RemoveAll(asked => asked.Sheet.Drawn[asked.Direction]);
         _drawnSheets.Clear();
@@ -493,16 +489,6 @@ internal sealed unsafe class FigurePictures : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
-    }
-
-    /// <summary>
-    /// Makes the sheet's smaller copies again: a far picture a few times smaller than its cell is read from the copy
-    /// nearest its size, so it neither sparkles nor loses its thin limbs as its stride moves them between texels.
-    /// </summary>
-    private static void ShrinkCopies(Sheet sheet)
-    {
-        Raylib.GenTextureMipmaps(ref sheet.Texture.Texture);
-        Raylib.SetTextureFilter(sheet.Texture.Texture, TextureFilter.Bilinear);
     }
 
     // Sheets of figures not seen for a while (a look taken off, another sun) let go of their textures on the GL thread.
