@@ -62,16 +62,20 @@ public sealed class Animator : Behaviour
         Animated.LocalRotation = _restRotation;
     }
 
-    protected internal override void Update()
+    protected internal override void Update() => Advance(Time.DeltaTime, posed: true);
+
+    /// <summary>
+    /// Moves the time on and poses the target; unposed, only the time (a figure drawn without its parts needs no
+    /// pose of them, and a renderer that shows them again poses them itself).
+    /// </summary>
+    internal void Advance(float deltaTime, bool posed)
     {
-        PlayTime += Time.DeltaTime * Speed;
-        // A figure drawn without its parts needs no pose of them; a renderer that shows them again poses them itself.
-        if (LoopOf is { PartsUnposed: true }) return;
-        Apply(PlayTime);
+        PlayTime += deltaTime * Speed;
+        if (posed) Apply(PlayTime);
     }
 
-    /// <summary>The figure whose loop this animator plays, once a renderer has left that figure's parts unposed.</summary>
-    internal FigureGroup? LoopOf { get; set; }
+    /// <summary>Set while a live figure plays this animator in its loop: the runtime then runs it with the figure, not on its own.</summary>
+    internal bool PlayedByFigure { get; set; }
 
     private void Apply(float t)
     {

@@ -13,7 +13,6 @@ public sealed class FigureGroup : Component
     internal int RenderSlot = -1;
     private MeshRenderer[] _parts = [];
     private bool _gathered;
-    private bool _partsUnposed;
 
     /// <summary>How tall the figure stands above its object's origin.</summary>
     public float Height { get; set; } = 1f;
@@ -21,7 +20,10 @@ public sealed class FigureGroup : Component
     /// <summary>How long one turn of the loop lasts, in seconds of the animators' time.</summary>
     public float LoopSeconds { get; set; } = 1f;
 
-    /// <summary>The animators that move the parts through the loop, all started together; empty: the figure has none.</summary>
+    /// <summary>
+    /// The animators that move the parts through the loop, all started together; empty: the figure has none. Read as
+    /// the figure goes live: while it is, the runtime runs them figure by figure (a crowd has thousands), not one by one.
+    /// </summary>
     public List<Animator> Loop { get; } = new();
 
     /// <summary>Where this figure is in the renderer's list of figures while live; -1 otherwise.</summary>
@@ -54,16 +56,7 @@ public sealed class FigureGroup : Component
     /// A world no renderer draws (<see cref="RenderWorld.Drawn"/>) sets it for every figure: no game code may read
     /// the parts' poses, which a headless run leaves where they are.
     /// </summary>
-    public bool PartsUnposed
-    {
-        get => _partsUnposed;
-        set
-        {
-            if (value)
-                foreach (var animator in Loop) animator.LoopOf = this;
-            _partsUnposed = value;
-        }
-    }
+    public bool PartsUnposed { get; set; }
 
     /// <summary>The loop is playing: its animators are live.</summary>
     public bool InLoop => Loop.Count > 0 && Loop[0].IsActiveAndEnabled;
@@ -98,11 +91,13 @@ public sealed class FigureGroup : Component
     {
         _gathered = false;
         Runtime.Render.Add(this);
+        foreach (var animator in Loop) Runtime.PlayWithFigure(animator, true);
     }
 
     protected internal override void OnDisable()
     {
         Runtime.Render.Remove(this);
+        foreach (var animator in Loop) Runtime.PlayWithFigure(animator, false);
         if (!_gathered) return;
         foreach (var part in _parts)
         {

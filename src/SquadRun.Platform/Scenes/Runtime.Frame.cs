@@ -21,6 +21,7 @@ public sealed partial class Runtime
         FlushStarts();
         Render.BeginFrame();
         RunList(_updates, static b => b.Update(), "Update");
+        RunFigureLoops();
         if (!Time.IsPaused)
         {
             Tweens.Update(Time.DeltaTime);
@@ -63,6 +64,25 @@ public sealed partial class Runtime
             catch (Exception e) { ReportException(b, name, e); }
         }
         if (_holesInUpdateLists > 64) CompactUpdateLists();
+    }
+
+    // Part of Update: each figure's loop animators in turn, posing the parts only where a renderer shows them.
+    private void RunFigureLoops()
+    {
+        if (Time.IsPaused) return;
+        var deltaTime = Time.DeltaTime;
+        var figures = Render.Figures;
+        for (var i = 0; i < figures.Count; i++)
+        {
+            var figure = figures[i];
+            var posed = !figure.PartsUnposed;
+            foreach (var animator in figure.Loop)
+            {
+                if (!animator.IsLive || !animator.Started) continue;
+                try { animator.Advance(deltaTime, posed); }
+                catch (Exception e) { ReportException(animator, "Update", e); }
+            }
+        }
     }
 
     private void EndOfFrame()

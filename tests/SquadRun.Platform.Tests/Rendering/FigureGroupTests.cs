@@ -171,4 +171,66 @@ public class FigureGroupTests
         AssertClose(walker.Group.PartPoseAt(walker.Foot, walker.Group.LoopTime), walker.Foot.Transform.LocalToWorld * worldToFigure);
         Assert.NotEqual(foot, walker.Foot.Transform.LocalToWorld);
     }
+
+    /// <summary>What happens to the walker between its two stretches of ten frames.</summary>
+    public enum Handover { Nothing, StrideStopsAndGoesOn, FigureStops, FigureStopsAndGoesOn, PartsUnposed, FigureStopsWhileUnposed }
+
+    // The loop's animators run with their figure while it is live and on their own when it is not: in every case
+    // exactly once a frame, never twice, never left out.
+    [Theory]
+    [InlineData(Handover.Nothing)]
+    [InlineData(Handover.StrideStopsAndGoesOn)]
+    [InlineData(Handover.FigureStops)]
+    [InlineData(Handover.FigureStopsAndGoesOn)]
+    [InlineData(Handover.PartsUnposed)]
+    [InlineData(Handover.FigureStopsWhileUnposed)]
+    public void The_loops_animators_run_once_a_frame_whoever_runs_them(Handover handover)
+    {
+        var walker = Build();
+        var animators = walker.Group.Loop;
+        for (var i = 0; i < 10; i++) walker.Runtime.Frame(FrameTime);
+        Assert.All(animators, animator => Assert.Equal(10 * FrameTime, animator.PlayTime, 1e-5f));
+
+        switch (handover)
+        {
+            case Handover.StrideStopsAndGoesOn:
+                walker.Stride.SetActive(false);
+                walker.Stride.SetActive(true);
+                break;
+            case Handover.FigureStops:
+                walker.Group.Enabled = false;
+                break;
+            case Handover.FigureStopsAndGoesOn:
+                walker.Group.Enabled = false;
+                walker.Runtime.Frame(FrameTime);
+                walker.Group.Enabled = true;
+                break;
+            case Handover.PartsUnposed:
+                walker.Group.PartsUnposed = true;
+                break;
+            case Handover.FigureStopsWhileUnposed:
+                walker.Group.PartsUnposed = true;
+                walker.Group.Enabled = false;
+                break;
+        }
+        var framesBetween = handover == Handover.FigureStopsAndGoesOn ? 1 : 0;
+        for (var i = 0; i < 10; i++) walker.Runtime.Frame(FrameTime);
+
+        Assert.All(animators, animator => Assert.Equal((20 + framesBetween) * FrameTime, animator.PlayTime, 1e-5f));
+    }
+
+    [Fact]
+    public void A_paused_runtime_holds_the_loop_still()
+    {
+        var walker = Build();
+        for (var i = 0; i < 5; i++) walker.Runtime.Frame(FrameTime);
+        var foot = walker.Foot.Transform.LocalToWorld;
+        var loopTime = walker.Group.LoopTime;
+
+        walker.Runtime.Paused = true;
+        for (var i = 0; i < 10; i++) walker.Runtime.Frame(FrameTime);
+
+        Assert.Equal(loopTime, walker.Group.LoopTime);
+        Assert.Equal(foot, walker.Foot.Transform.LocalToWorld);
+    }
 }
