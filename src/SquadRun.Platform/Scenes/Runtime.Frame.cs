@@ -66,7 +66,7 @@ public sealed partial class Runtime
         if (_holesInUpdateLists > 64) CompactUpdateLists();
     }
 
-    // Part of Update: each figure's loop animators in turn, posing the parts only where a renderer shows them.
+    // Part of Update: each figure's loop in turn, posing the parts only where a renderer shows them.
     private void RunFigureLoops()
     {
         if (Time.IsPaused) return;
@@ -74,14 +74,8 @@ public sealed partial class Runtime
         var figures = Render.Figures;
         for (var i = 0; i < figures.Count; i++)
         {
-            var figure = figures[i];
-            var posed = !figure.PartsUnposed;
-            foreach (var animator in figure.Loop)
-            {
-                if (!animator.IsLive || !animator.Started) continue;
-                try { animator.Advance(deltaTime, posed); }
-                catch (Exception e) { ReportException(animator, "Update", e); }
-            }
+            try { figures[i].PlayLoop(deltaTime); }
+            catch (Exception e) { ReportException(figures[i], "Update", e); }
         }
     }
 
