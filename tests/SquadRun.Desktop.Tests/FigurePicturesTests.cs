@@ -60,7 +60,7 @@ public sealed class FigurePicturesTests
     [Fact]
     public void Every_direction_is_picked_by_the_view_it_is_drawn_from_and_the_camera_behind_is_straight_behind()
     {
-        for (var direction = 0; direction < 16 * 6; direction++)
+        for (var direction = 0; direction < FigurePictures.Directions; direction++)
             Assert.Equal(direction, FigurePictures.DirectionOf(FigurePictures.ViewOf(direction) * 3f));
 
         // Behind a figure facing -z lies +z; a little off to one side or a little higher still picks the same picture.
@@ -68,6 +68,27 @@ public sealed class FigurePicturesTests
         Assert.Equal(behind, FigurePictures.DirectionOf(new Vector3(0.1f, 0.65f, 1f)));
         Assert.Equal(new Vector3(0f, 0.5f, 0.866f), FigurePictures.ViewOf(behind), new Vector3Comparer(0.01f));
         Assert.NotEqual(behind, FigurePictures.DirectionOf(new Vector3(0f, 0.6f, -1f)));
+    }
+
+    // A crowd seen from above by a camera a few degrees off its pictures' heights showed faces under the caps
+    // where the figures drawn whole beside them showed shoulders.
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(19f)]
+    [InlineData(34f)]
+    [InlineData(48f)]
+    [InlineData(63f)]
+    [InlineData(79f)]
+    public void A_pictures_height_is_within_four_degrees_of_the_cameras(float pitchDegrees)
+    {
+        var pitch = pitchDegrees * MathF.PI / 180f;
+        var toCamera = new Vector3(0.3f * MathF.Cos(pitch), MathF.Sin(pitch), 0.95f * MathF.Cos(pitch));
+
+        var view = FigurePictures.ViewOf(FigurePictures.DirectionOf(toCamera));
+
+        var pictureDegrees = MathF.Asin(view.Y) * 180f / MathF.PI;
+        var cameraDegrees = MathF.Atan2(toCamera.Y, new Vector2(toCamera.X, toCamera.Z).Length()) * 180f / MathF.PI;
+        Assert.InRange(pictureDegrees - cameraDegrees, -4f, 4f);
     }
 
     [Theory]

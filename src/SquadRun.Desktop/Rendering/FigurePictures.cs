@@ -17,19 +17,33 @@ namespace SquadRun.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class FigurePictures : IDisposable
 {
-    /// <summary>A figure shorter than this on screen is drawn as its picture.</summary>
-    public const float PictureBelowPixels = 30f;
+    /// <summary>
+    /// A figure shorter than this on screen is drawn as its picture: in a crowd that is all but its nearest rows,
+    /// whose figures keep their parts.
+    /// </summary>
+    public const float PictureBelowPixels = 50f;
+
+    // Rounder facets there would make heads larger than the whole figures' beside them.
+    private const float PartsAsSeenAtPixels = 30f;
 
     private const int Yaws = 16;
-    private const int Pitches = 6;
-    private const float PitchStepDegrees = 15f;
+    // Heights a step apart that a crowd seen from above shows no jump between: at 15 degrees its mid rows showed
+    // their faces under the caps and less of their shoulders than the figures drawn whole beside them.
+    private const int Pitches = 12;
+    private const float PitchStepDegrees = 7.5f;
     private const int Moments = 12;
+
+    /// <summary>How many directions a figure's pictures are drawn from: yaws round it times heights.</summary>
+    internal const int Directions = Yaws * Pitches;
     // A cell is as tall as a figure with room for its bounce, and as wide as its limbs reach at the ends of a stride
-    // seen from the side: a square one would shade twice the pixels for nothing, most of them in a dense crowd.
-    private const int CellWidth = 28;
-    private const int CellHeight = 48;
-    private const int Columns = 72;
-    private const int Rows = 32;
+    // seen from the side: a square one would shade twice the pixels for nothing, most of them in a dense crowd. It
+    // holds a figure about as tall as the tallest picture, so none is drawn magnified much. (Smaller copies of the
+    // sheet for far pictures cost 7-13 ms on the GL thread each time directions are added, and made the far rows of
+    // a crowd paler.)
+    private const int CellWidth = 40;
+    private const int CellHeight = 64;
+    private const int Columns = 48;
+    private const int Rows = Directions * Moments / Columns;
     // Directions drawn a frame at most: each is a dozen small pictures.
     private const int DirectionsPerFrame = 8;
     private const int PruneInterval = 600;
@@ -112,8 +126,8 @@ internal sealed unsafe class FigurePictures : IDisposable
         public readonly Vector3 SunColor = sunColor;
         public readonly float Ambient = ambient;
         // Written on the GL thread while the game stands still, read by the gathering thread.
-        public readonly bool[] Drawn = new bool[Yaws * Pitches];
-        public readonly bool[] Asked = new bool[Yaws * Pitches];
+        public readonly bool[] Drawn = new bool[Directions];
+        public readonly bool[] Asked = new bool[Directions];
         public TriangleBatch Quads = new();
         public TriangleBatch NextQuads = new();
         public RenderTexture2D Texture;
@@ -414,14 +428,20 @@ internal sealed unsafe class FigurePictures : IDisposable
     private static Sheet MakeSheet(FigureGroup figure, in SunLight sun, PrimitiveMeshes meshes)
     {
         var parts = new List<PicturePart>();
+        // The pictures show each part as the figure drawn whole would at the height most of a crowd's pictures stand
+        // at: the same facets, none of the ornaments (a brim, eyes) too small to show there.
+        var pixelsPerUnit = PartsAsSeenAtPixels / MathF.Max(figure.Height, 1e-3f);
         foreach (var part in figure.Parts)
         {
-            // A figure this small shows its far forms and none of its ornaments (a brim, eyes): so do its pictures.
-            if (!part.IsActiveAndEnabled || part.SharedMaterial.IsTransparent || part.HideBelowPixels > 0f) continue;
+            if (!part.IsActiveAndEnabled || part.SharedMaterial.IsTransparent) continue;
+            var rest = figure.PartPoseAt(part, 0f);
+            var halfSizePixels = MeshBatches.LargestHalfSize(meshes.ShapeFor(part.Mesh, MeshDetail.Normal).HalfExtents, rest) * pixelsPerUnit;
+            if (halfSizePixels < part.HideBelowPixels) continue;
             var poses = new Matrix4x4[Moments];
             for (var m = 0; m < Moments; m++)
                 poses[m] = Matrix4x4.Transpose(figure.PartPoseAt(part, m * figure.LoopSeconds / Moments));
-            parts.Add(new PicturePart(meshes.ShapeFor(part.Mesh, MeshDetail.Far).Data, MaterialLook.Of(part.SharedMaterial), poses));
+            var shape = meshes.ShapeFor(part.Mesh, MeshBatches.DetailFor(part.Mesh, halfSizePixels)).Data;
+            parts.Add(new PicturePart(shape, MaterialLook.Of(part.SharedMaterial), poses));
         }
         var sunInFigure = Vector3.Transform(Vector3.Normalize(sun.Direction), Quaternion.Conjugate(figure.Transform.PeekRotation()));
         return new Sheet([.. parts], figure.Height, sunInFigure, sun.Color, sun.Ambient);

@@ -355,7 +355,8 @@ internal sealed class MeshBatches : IDisposable
         if (sinceFlush > 0) GpuFlush.Now();
     }
 
-    private static MeshDetail DetailFor(GameMesh mesh, float halfSizePixels)
+    /// <summary>The detail a mesh is drawn at when its largest half size spans this many pixels.</summary>
+    internal static MeshDetail DetailFor(GameMesh mesh, float halfSizePixels)
     {
         if (mesh.FarForm != null) return halfSizePixels < FarFormHalfSizePixels ? MeshDetail.Far : MeshDetail.Normal;
         return PrimitiveMeshes.HasDetailLevels(mesh) ? DetailFor(halfSizePixels) : MeshDetail.Normal;
@@ -423,7 +424,7 @@ internal sealed class MeshBatches : IDisposable
     }
 
     // Facets show by the shape's own size, not by the sphere around it: a squat capsule is as big as its widest half.
-    private static float LargestHalfSize(Vector3 halfExtents, in Matrix4x4 m) => MathF.Max(
+    internal static float LargestHalfSize(Vector3 halfExtents, in Matrix4x4 m) => MathF.Max(
         halfExtents.X * new Vector3(m.M11, m.M12, m.M13).Length(),
         MathF.Max(halfExtents.Y * new Vector3(m.M21, m.M22, m.M23).Length(), halfExtents.Z * new Vector3(m.M31, m.M32, m.M33).Length()));
 
