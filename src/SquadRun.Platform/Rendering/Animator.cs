@@ -30,13 +30,34 @@ public sealed class Animator : Behaviour
     private Vector3 _restPosition;
     private Quaternion _restRotation = Quaternion.Identity;
     private bool _hasRest;
+    private float _speed = 1f;
+    private float _playTime;
 
     public List<AnimationTrack> Tracks { get; } = new();
 
     /// <summary>The transform to move; null moves this animator's own object.</summary>
     public Transform? Target { get; set; }
-    public float Speed { get; set; } = 1f;
-    public float PlayTime { get; set; }
+
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            PlayedBy?.HandOverHeldTime();
+            _speed = value;
+        }
+    }
+
+    /// <summary>Seconds played; for a loop's animator, with the time its figure holds for it while the parts are unposed.</summary>
+    public float PlayTime
+    {
+        get => PlayedBy is { HeldSeconds: var held and not 0f } ? _playTime + held * _speed : _playTime;
+        set
+        {
+            PlayedBy?.HandOverHeldTime();
+            _playTime = value;
+        }
+    }
 
     /// <summary>Adds a track; returns this animator, so a content builder can make one in a single expression.</summary>
     public Animator With(AnimationTrack track)
@@ -49,6 +70,8 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnEnable()
     {
+        // The time the figure held was played by the loop's animators live meanwhile: not by this one.
+        PlayedBy?.HandOverHeldTime(this, changingPlayed: false);
         if (_hasRest) return;
         _restPosition = Animated.LocalPosition;
         _restRotation = Animated.LocalRotation;
@@ -57,21 +80,26 @@ public sealed class Animator : Behaviour
 
     protected internal override void OnDisable()
     {
+        PlayedBy?.HandOverHeldTime(this, changingPlayed: true);
         if (!_hasRest || Animated.SceneObject.IsDestroyed) return;
         Animated.LocalPosition = _restPosition;
         Animated.LocalRotation = _restRotation;
     }
 
-    protected internal override void Update()
+    protected internal override void Update() => Advance(Time.DeltaTime);
+
+    /// <summary>Moves the time on and poses the target.</summary>
+    internal void Advance(float deltaTime)
     {
-        PlayTime += Time.DeltaTime * Speed;
-        // A figure drawn without its parts needs no pose of them; a renderer that shows them again poses them itself.
-        if (LoopOf is { PartsUnposed: true }) return;
-        Apply(PlayTime);
+        _playTime += deltaTime * _speed;
+        Apply(_playTime);
     }
 
-    /// <summary>The figure whose loop this animator plays, once a renderer has left that figure's parts unposed.</summary>
-    internal FigureGroup? LoopOf { get; set; }
+    /// <summary>Takes on seconds its figure held for it.</summary>
+    internal void Play(float seconds) => _playTime += seconds * _speed;
+
+    /// <summary>Set while a live figure plays this animator in its loop: the runtime then runs it with the figure, not on its own.</summary>
+    internal FigureGroup? PlayedBy { get; set; }
 
     private void Apply(float t)
     {

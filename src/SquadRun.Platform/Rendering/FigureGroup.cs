@@ -13,7 +13,7 @@ public sealed class FigureGroup : Component
     internal int RenderSlot = -1;
     private MeshRenderer[] _parts = [];
     private bool _gathered;
-    private bool _partsUnposed;
+    private Animator? _leader;
 
     /// <summary>How tall the figure stands above its object's origin.</summary>
     public float Height { get; set; } = 1f;
@@ -21,7 +21,10 @@ public sealed class FigureGroup : Component
     /// <summary>How long one turn of the loop lasts, in seconds of the animators' time.</summary>
     public float LoopSeconds { get; set; } = 1f;
 
-    /// <summary>The animators that move the parts through the loop, all started together; empty: the figure has none.</summary>
+    /// <summary>
+    /// The animators that move the parts through the loop, all started together; empty: the figure has none. Read as
+    /// the figure goes live: while it is, the runtime runs them figure by figure (a crowd has thousands), not one by one.
+    /// </summary>
     public List<Animator> Loop { get; } = new();
 
     /// <summary>Where this figure is in the renderer's list of figures while live; -1 otherwise.</summary>
@@ -54,19 +57,44 @@ public sealed class FigureGroup : Component
     /// A world no renderer draws (<see cref="RenderWorld.Drawn"/>) sets it for every figure: no game code may read
     /// the parts' poses, which a headless run leaves where they are.
     /// </summary>
-    public bool PartsUnposed
-    {
-        get => _partsUnposed;
-        set
-        {
-            if (value)
-                foreach (var animator in Loop) animator.LoopOf = this;
-            _partsUnposed = value;
-        }
-    }
+    public bool PartsUnposed { get; set; }
 
     /// <summary>The loop is playing: its animators are live.</summary>
     public bool InLoop => Loop.Count > 0 && Loop[0].IsActiveAndEnabled;
+
+    /// <summary>
+    /// Loop time kept here while the parts are unposed, so that the loop's thousands of animators in a crowd are not
+    /// each visited a frame just to count it; handed over as they are posed again or change.
+    /// </summary>
+    internal float HeldSeconds { get; private set; }
+
+    /// <summary>One frame of the loop: the animators pose the parts, or, unposed, the figure only counts the time.</summary>
+    internal void PlayLoop(float deltaTime)
+    {
+        if (_leader == null) return;
+        if (PartsUnposed)
+        {
+            // The loop's animators start and stop together, so the first one's state is the loop's.
+            if (_leader.IsLive && _leader.Started) HeldSeconds += deltaTime;
+            return;
+        }
+        HandOverHeldTime();
+        foreach (var animator in Loop)
+            if (animator.IsLive && animator.Started) animator.Advance(deltaTime);
+    }
+
+    /// <summary>
+    /// Gives the held time to the loop's animators that played it (the live ones), before anything of theirs changes;
+    /// one that is going live or stopping says whether it played.
+    /// </summary>
+    internal void HandOverHeldTime(Animator? changing = null, bool changingPlayed = false)
+    {
+        if (HeldSeconds == 0f) return;
+        var held = HeldSeconds;
+        HeldSeconds = 0f;
+        foreach (var animator in Loop)
+            if (animator == changing ? changingPlayed : animator.IsLive) animator.Play(held);
+    }
 
     /// <summary>Seconds into the current turn of the loop.</summary>
     public float LoopTime
@@ -98,11 +126,16 @@ public sealed class FigureGroup : Component
     {
         _gathered = false;
         Runtime.Render.Add(this);
+        foreach (var animator in Loop) Runtime.PlayWithFigure(animator, this);
+        _leader = Loop.Count > 0 ? Loop[0] : null;
     }
 
     protected internal override void OnDisable()
     {
         Runtime.Render.Remove(this);
+        HandOverHeldTime();
+        foreach (var animator in Loop) Runtime.PlayWithFigure(animator, null);
+        _leader = null;
         if (!_gathered) return;
         foreach (var part in _parts)
         {

@@ -21,6 +21,7 @@ public sealed partial class Runtime
         FlushStarts();
         Render.BeginFrame();
         RunList(_updates, static b => b.Update(), "Update");
+        RunFigureLoops();
         if (!Time.IsPaused)
         {
             Tweens.Update(Time.DeltaTime);
@@ -63,6 +64,19 @@ public sealed partial class Runtime
             catch (Exception e) { ReportException(b, name, e); }
         }
         if (_holesInUpdateLists > 64) CompactUpdateLists();
+    }
+
+    // Part of Update: each figure's loop in turn, posing the parts only where a renderer shows them.
+    private void RunFigureLoops()
+    {
+        if (Time.IsPaused) return;
+        var deltaTime = Time.DeltaTime;
+        var figures = Render.Figures;
+        for (var i = 0; i < figures.Count; i++)
+        {
+            try { figures[i].PlayLoop(deltaTime); }
+            catch (Exception e) { ReportException(figures[i], "Update", e); }
+        }
     }
 
     private void EndOfFrame()

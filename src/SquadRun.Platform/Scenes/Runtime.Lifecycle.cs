@@ -1,6 +1,7 @@
 // The components' lifecycle: joining the scene, Awake, OnEnable and OnDisable as objects turn active or not,
 // Start, and the per-frame lists the live behaviours are scheduled in.
 using System.Numerics;
+using SquadRun.Platform.Rendering;
 
 namespace SquadRun.Platform.Scenes;
 
@@ -139,10 +140,19 @@ public sealed partial class Runtime
     private void Schedule(Behaviour b)
     {
         var callbacks = b.Callbacks;
-        if (callbacks.Update) { b.UpdateSlot = _updates.Count; _updates.Add(b); }
+        if (callbacks.Update && b is not Animator { PlayedBy: not null }) { b.UpdateSlot = _updates.Count; _updates.Add(b); }
         if (callbacks.LateUpdate) { b.LateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(b); }
         if (callbacks.FixedUpdate) { b.FixedUpdateSlot = _fixedUpdates.Count; _fixedUpdates.Add(b); }
         if (!b.Started) _pendingStarts.Add(b);
+    }
+
+    /// <summary>Hands a loop's animator to its figure (which runs it in <see cref="RunFigureLoops"/>) or back to the update list.</summary>
+    internal void PlayWithFigure(Animator animator, FigureGroup? figure)
+    {
+        var before = animator.PlayedBy;
+        animator.PlayedBy = figure;
+        if (before == null && figure != null) Vacate(_updates, ref animator.UpdateSlot, animator);
+        else if (before != null && figure == null && animator.IsLive) { animator.UpdateSlot = _updates.Count; _updates.Add(animator); }
     }
 
     private void Unschedule(Behaviour b)

@@ -171,4 +171,108 @@ public class FigureGroupTests
         AssertClose(walker.Group.PartPoseAt(walker.Foot, walker.Group.LoopTime), walker.Foot.Transform.LocalToWorld * worldToFigure);
         Assert.NotEqual(foot, walker.Foot.Transform.LocalToWorld);
     }
+
+    /// <summary>What happens to the walker after its first ten frames, before its last ten.</summary>
+    public enum Handover
+    {
+        Nothing, StrideStopsAndGoesOn, FigureStops, FigureStopsForAFrame, PartsUnposed, FigureStopsWhileUnposed,
+        UnposedForFiveFramesThenPosed, StrideStopsAfterThreeFramesUnposed, StrideStopsForThreeFramesWhileUnposed,
+    }
+
+    // The loop's animators run with their figure while it is live (the figure only counting the time while the parts
+    // are unposed) and on their own when it is not: in every case they play each frame they are live, exactly once.
+    [Theory]
+    [InlineData(Handover.Nothing, 20)]
+    [InlineData(Handover.StrideStopsAndGoesOn, 20)]
+    [InlineData(Handover.FigureStops, 20)]
+    [InlineData(Handover.FigureStopsForAFrame, 21)]
+    [InlineData(Handover.PartsUnposed, 20)]
+    [InlineData(Handover.FigureStopsWhileUnposed, 24)]
+    [InlineData(Handover.UnposedForFiveFramesThenPosed, 25)]
+    [InlineData(Handover.StrideStopsAfterThreeFramesUnposed, 13)]
+    [InlineData(Handover.StrideStopsForThreeFramesWhileUnposed, 20)]
+    public void The_loops_animators_play_every_frame_they_are_live_once(Handover handover, int framesPlayed)
+    {
+        var walker = Build();
+        var animators = walker.Group.Loop;
+        var runtime = walker.Runtime;
+        void Frames(int count) { for (var i = 0; i < count; i++) runtime.Frame(FrameTime); }
+        Frames(10);
+        Assert.All(animators, animator => Assert.Equal(10 * FrameTime, animator.PlayTime, 1e-5f));
+
+        switch (handover)
+        {
+            case Handover.StrideStopsAndGoesOn:
+                walker.Stride.SetActive(false);
+                walker.Stride.SetActive(true);
+                break;
+            case Handover.FigureStops:
+                walker.Group.Enabled = false;
+                break;
+            case Handover.FigureStopsForAFrame:
+                walker.Group.Enabled = false;
+                Frames(1);
+                walker.Group.Enabled = true;
+                break;
+            case Handover.PartsUnposed:
+                walker.Group.PartsUnposed = true;
+                break;
+            case Handover.FigureStopsWhileUnposed:
+                walker.Group.PartsUnposed = true;
+                Frames(4);
+                walker.Group.Enabled = false;
+                break;
+            case Handover.UnposedForFiveFramesThenPosed:
+                walker.Group.PartsUnposed = true;
+                Frames(5);
+                walker.Group.PartsUnposed = false;
+                break;
+            case Handover.StrideStopsAfterThreeFramesUnposed:
+                walker.Group.PartsUnposed = true;
+                Frames(3);
+                walker.Stride.SetActive(false);
+                break;
+            case Handover.StrideStopsForThreeFramesWhileUnposed:
+                walker.Group.PartsUnposed = true;
+                walker.Stride.SetActive(false);
+                Frames(3);
+                walker.Stride.SetActive(true);
+                break;
+        }
+        Frames(10);
+
+        Assert.All(animators, animator => Assert.Equal(framesPlayed * FrameTime, animator.PlayTime, 1e-5f));
+    }
+
+    [Fact]
+    public void One_of_the_loops_animators_stopped_for_a_while_misses_that_time_alone_while_the_figure_counts_it()
+    {
+        var walker = Build();
+        var (leader, other) = (walker.Group.Loop[0], walker.Group.Loop[1]);
+        walker.Group.PartsUnposed = true;
+        for (var i = 0; i < 5; i++) walker.Runtime.Frame(FrameTime);
+
+        other.Enabled = false;
+        for (var i = 0; i < 3; i++) walker.Runtime.Frame(FrameTime);
+        other.Enabled = true;
+        for (var i = 0; i < 4; i++) walker.Runtime.Frame(FrameTime);
+
+        Assert.Equal(12 * FrameTime, leader.PlayTime, 1e-5f);
+        Assert.Equal(9 * FrameTime, other.PlayTime, 1e-5f);
+    }
+
+    [Fact]
+    public void A_paused_runtime_holds_the_loop_still()
+    {
+        var walker = Build();
+        for (var i = 0; i < 5; i++) walker.Runtime.Frame(FrameTime);
+        var foot = walker.Foot.Transform.LocalToWorld;
+        var loopTime = walker.Group.LoopTime;
+
+        walker.Runtime.Paused = true;
+        for (var i = 0; i < 10; i++) walker.Runtime.Frame(FrameTime);
+
+        Assert.Equal(loopTime, walker.Group.LoopTime);
+        Assert.Equal(foot, walker.Foot.Transform.LocalToWorld);
+    }
 }
