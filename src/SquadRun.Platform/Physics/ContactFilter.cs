@@ -18,6 +18,16 @@ internal sealed class ContactFilter(LayerMatrix layers, World world) : IBroadPha
     /// <summary>Off, every pair goes through Jitter's generic narrow phase (to compare the two).</summary>
     public bool AnalyticCapsules { get; set; } = true;
 
+    /// <summary>
+    /// Whether two proxies may be a pair of the broad phase at all: Jitter's own rule (two shapes of one body never
+    /// are), answered for two capsules by their exact class. Jitter asks it for every kept pair every step, and its
+    /// own test looks up both classes' ancestry; a packed crowd keeps tens of thousands of capsule pairs.
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is ColliderCapsuleShape capsuleA && proxyB is ColliderCapsuleShape capsuleB
+            ? capsuleA.RigidBody != capsuleB.RigidBody
+            : World.DefaultDynamicTreeFilter(proxyA, proxyB);
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         // Most pairs are two characters' capsules: tested by their exact class, with no interface look-ups.

@@ -49,6 +49,7 @@ public sealed class PhysicsWorld
         };
         Filter = new ContactFilter(Layers, _world);
         _world.BroadPhaseFilter = Filter;
+        _world.DynamicTree.Filter = ContactFilter.MayPair;
         _rayPre = AcceptsRay;
         _rayPost = static result => result.Lambda > 0f;
     }

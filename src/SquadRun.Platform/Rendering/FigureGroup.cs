@@ -79,8 +79,9 @@ public sealed class FigureGroup : Component
             return;
         }
         HandOverHeldTime();
+        // One added to the loop after the figure went live runs on its own.
         foreach (var animator in Loop)
-            if (animator.IsLive && animator.Started) animator.Advance(deltaTime);
+            if (animator.PlayedBy == this && animator.IsLive && animator.Started) animator.Advance(deltaTime);
     }
 
     /// <summary>
@@ -93,7 +94,7 @@ public sealed class FigureGroup : Component
         var held = HeldSeconds;
         HeldSeconds = 0f;
         foreach (var animator in Loop)
-            if (animator == changing ? changingPlayed : animator.IsLive) animator.Play(held);
+            if (animator.PlayedBy == this && (animator == changing ? changingPlayed : animator.IsLive)) animator.Play(held);
     }
 
     /// <summary>Seconds into the current turn of the loop.</summary>

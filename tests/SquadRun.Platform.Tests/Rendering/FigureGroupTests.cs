@@ -262,6 +262,17 @@ public class FigureGroupTests
     }
 
     [Fact]
+    public void An_animator_added_to_the_loop_of_a_live_figure_plays_on_its_own_once_a_frame()
+    {
+        var walker = Build();
+        var late = walker.Stride.AddComponent(new Animator { Target = walker.Head.Transform }.With(new AnimationTrack.Bob(Vector3.UnitY, 1f)));
+        walker.Group.Loop.Add(late);
+        for (var i = 0; i < 10; i++) walker.Runtime.Frame(FrameTime);
+
+        Assert.Equal(10 * FrameTime, late.PlayTime, 1e-5f);
+    }
+
+    [Fact]
     public void A_paused_runtime_holds_the_loop_still()
     {
         var walker = Build();
