@@ -15,19 +15,22 @@ internal sealed class AntialiasingPass : IDisposable
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 texelSize;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            // The pixel and its four corners read whole texels, without filtering.
-            ivec2 last = textureSize(texture0, 0) - 1;
-            ivec2 p = ivec2(fragTexCoord / texelSize);
+            // The pixel and its four corners read whole texels, without filtering; the corners stay inside the
+            // picture at its edges.
+            ivec2 size = textureSize(texture0, 0);
+            vec2 at = fragTexCoord * vec2(size);
+            ivec2 p = ivec2(at);
+            ivec2 low = max(p - 1, ivec2(0));
+            ivec2 high = min(p + 1, size - 1);
             vec3 m = texelFetch(texture0, p, 0).rgb;
-            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
-            vec3 ne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
-            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb;
-            vec3 se = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb;
+            vec3 nw = texelFetch(texture0, low, 0).rgb;
+            vec3 ne = texelFetch(texture0, ivec2(high.x, low.y), 0).rgb;
+            vec3 sw = texelFetch(texture0, ivec2(low.x, high.y), 0).rgb;
+            vec3 se = texelFetch(texture0, high, 0).rgb;
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lowest = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float highest = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -43,7 +46,8 @@ internal sealed class AntialiasingPass : IDisposable
             vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             vec2 halfReach = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * 0.5;
-            ivec2 along = ivec2(floor(fragTexCoord / texelSize - halfReach)) - p;
+            ivec2 along = ivec2(floor(at - halfReach)) - p;
+            ivec2 last = size - 1;
             vec3 reach = 0.5 * (texelFetch(texture0, clamp(p + along, ivec2(0), last), 0).rgb + texelFetch(texture0, clamp(p - along, ivec2(0), last), 0).rgb);
             vec3 blended = 0.5 * (m + reach);
             float lb = luma(blended);
@@ -53,7 +57,6 @@ internal sealed class AntialiasingPass : IDisposable
         """;
 
     private readonly Shader _shader;
-    private readonly int _texelSize;
     private RenderTexture2D _target;
     private int _width;
     private int _height;
@@ -61,11 +64,13 @@ internal sealed class AntialiasingPass : IDisposable
     public AntialiasingPass()
     {
         _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
-        _texelSize = Raylib.GetShaderLocation(_shader, "texelSize");
     }
 
-    /// <summary>False when the GL driver refused the shader; the scene is then drawn straight to the window.</summary>
-    public bool IsReady => Raylib.IsShaderValid(_shader) && _texelSize >= 0;
+    /// <summary>
+    /// False when the GL driver refused the shader (raylib then hands back its own); the scene is then drawn
+    /// straight to the window.
+    /// </summary>
+    public bool IsReady => Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Directs the drawing that follows into the pass's texture, sized to the window.</summary>
     public void Begin(int width, int height)
@@ -78,10 +83,13 @@ internal sealed class AntialiasingPass : IDisposable
     public void End()
     {
         Raylib.EndTextureMode();
+        // Every pixel is replaced: without blending, software GL does not read the window's pixel first.
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_shader);
         // Render textures are stored bottom row first.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
@@ -96,6 +104,5 @@ internal sealed class AntialiasingPass : IDisposable
         _width = width;
         _height = height;
         _target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetShaderValue(_shader, _texelSize, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
     }
 }

@@ -295,20 +295,17 @@ internal sealed class MeshBatches : IDisposable
     internal IEnumerable<Matrix4x4> OpaqueWorlds => _opaque.SelectMany(batch => batch.Transforms.Take(batch.Count)
         .Select(world => batch.Merged == null ? Matrix4x4.Transpose(world) : world));
 
-    /// <summary>
-    /// Draws the opaque batches of the last collection but the ground's (road and grass); on the window's GL thread.
-    /// </summary>
-    public void DrawOpaque(LitShader shader, PrimitiveMeshes meshes)
+    /// <summary>Moves the last collection's merged copies into the GPU; on the window's GL thread, before its first draw.</summary>
+    public void Upload()
     {
         ReleaseStale();
         foreach (var batch in _opaque) batch.Upload();
-        DrawOpaqueWhere(shader, meshes, SurfacePattern.Plain);
     }
 
-    /// <summary>
-    /// Draws the road and then the grass, after everything standing on them: software GL skips shading the pixels
-    /// the depth test already rules out, and the ground fills most of the window.
-    /// </summary>
+    /// <summary>Draws the opaque batches of the last collection but the ground's (road and grass).</summary>
+    public void DrawOpaque(LitShader shader, PrimitiveMeshes meshes) => DrawOpaqueWhere(shader, meshes, SurfacePattern.Plain);
+
+    /// <summary>Draws the road and then the grass, each handed to the GL workers when done.</summary>
     public void DrawGround(LitShader shader, PrimitiveMeshes meshes)
     {
         DrawOpaqueWhere(shader, meshes, SurfacePattern.Road);

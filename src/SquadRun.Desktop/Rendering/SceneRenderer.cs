@@ -8,7 +8,7 @@ using RlColor = Raylib_cs.Color;
 namespace SquadRun.Desktop.Rendering;
 
 /// <summary>
-/// Draws the render world through the main camera: opaque meshes in batches (the ground's last), soft shadows, transparent meshes back
+/// Draws the render world through the main camera: opaque meshes in batches (the ground's first), soft shadows, transparent meshes back
 /// to front, particles, the developer overlay's markers, then the world labels on top, the 3D part through the
 /// antialiasing pass. <see cref="CollectDraws"/> (on the game's thread) and <see cref="Capture"/> copy all of it
 /// out of the game, so that the game can work out its next frame while <see cref="Draw"/> makes this one. Reads the
@@ -138,10 +138,19 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective));
         _shadows.Upload();
         _pictures.Upload();
-        // Nearer things first, so that the ground behind them is not shaded for nothing.
-        _batches.DrawOpaque(_shader, _meshes);
-        _pictures.Draw();
+        _batches.Upload();
+        // Software GL sets up triangles on this thread and fills them in on its workers, one flushed part after
+        // another. The ground (most of the window) and the far figures' pictures (many in few tiles, so few workers
+        // share them) go first, so that they are filled in while this thread sets up the near meshes' many triangles
+        // rather than after it, when the antialiasing pass waits for them. The workers then also shade the ground
+        // under what stands on it: more work for them, less waiting for the frame.
+        // What is opaque replaces what lies behind it: without blending, software GL does not read the pixel first.
+        Rlgl.DisableColorBlend();
         _batches.DrawGround(_shader, _meshes);
+        _pictures.Draw();
+        GpuFlush.Now();
+        _batches.DrawOpaque(_shader, _meshes);
+        Rlgl.EnableColorBlend();
         _shadows.Draw();
         _batches.DrawTransparent(_shader, _meshes);
         _particles.Draw(view.Right, Vector3.Cross(view.Right, view.Forward));
