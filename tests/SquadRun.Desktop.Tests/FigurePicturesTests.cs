@@ -19,6 +19,8 @@ public sealed class FigurePicturesTests
     // Each world counts as drawn, as by the window's renderer, so its animators pose what it does not leave out.
     private static Crowd Build(params Vector3[] places)
     {
+        // One look for all, as a squad's figures have: figures of one kind share their pictures.
+        var look = new Material("Uniform", new Color(0.2f, 0.4f, 0.9f));
         var runtime = new Runtime();
         runtime.Render.Drawn = true;
         var figures = new List<FigureGroup>();
@@ -31,17 +33,23 @@ public sealed class FigurePicturesTests
             body.Transform.SetParent(root.Transform, false);
             body.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
             body.Transform.LocalScale = new Vector3(0.4f, 0.6f, 0.3f);
-            renderers.Add(body.AddComponent(new MeshRenderer { Mesh = Mesh.Box }));
+            renderers.Add(body.AddComponent(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = look }));
             var head = new SceneObject("Head");
             head.Transform.SetParent(root.Transform, false);
             head.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
             head.Transform.LocalScale = new Vector3(0.3f);
-            renderers.Add(head.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere }));
+            renderers.Add(head.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, SharedMaterial = look }));
             var stride = new SceneObject("Stride");
             stride.Transform.SetParent(root.Transform, false);
             stride.AddComponent(new Animator { Target = body.Transform }.With(new AnimationTrack.Swing(Vector3.UnitX, 30f, 1.6f)));
+            // Standing idle, the head nods a little.
+            var idle = new SceneObject("Idle");
+            idle.Transform.SetParent(root.Transform, false);
+            idle.AddComponent(new Animator { Target = head.Transform }.With(new AnimationTrack.Bob(new Vector3(0f, 0.01f, 0f), 1f)));
+            idle.SetActive(false);
             var group = root.AddComponent(new FigureGroup { Height = 1.2f, LoopSeconds = 1f / 1.6f });
             group.Loop.AddRange(stride.GetComponents<Animator>());
+            group.Still.AddRange(idle.GetComponents<Animator>());
             runtime.Add(root);
             figures.Add(group);
         }
@@ -134,6 +142,27 @@ public sealed class FigurePicturesTests
         var batches = new MeshBatches();
         batches.Collect(crowd.Runtime.Render.LooseRenderers, crowd.Runtime.Render.Figures, View, PixelsPerUnit, meshes, pictures);
         Assert.Equal(4, batches.OpaqueDraws.Sum(draw => draw.Copies));
+    }
+
+    [Fact]
+    public void A_far_figure_standing_idle_asks_for_a_picture_of_its_own_sheet_and_one_out_of_both_is_drawn_whole()
+    {
+        // Far, side by side: running, standing idle, and neither (dancing, say).
+        var crowd = Build(new Vector3(0f, 0f, -60f), new Vector3(0.5f, 0f, -60f), new Vector3(-0.5f, 0f, -60f));
+        foreach (var figure in crowd.Figures.Skip(1)) figure.Loop[0].SceneObject.SetActive(false);
+        crowd.Figures[1].Still[0].SceneObject.SetActive(true);
+        crowd.Runtime.Frame(1f / 60f);
+        Assert.True(crowd.Figures[1].StandsStill);
+        Assert.False(crowd.Figures[0].StandsStill || crowd.Figures[2].StandsStill);
+        var meshes = new PrimitiveMeshes();
+
+        var pictures = Collect(crowd, meshes);
+
+        // The same direction twice, of the kind's two sheets: its stride's and how it stands; the third asks for none.
+        var asked = pictures.AskedDirections.ToList();
+        Assert.Equal(2, asked.Count);
+        Assert.Equal(asked[0], asked[1]);
+        Assert.All(crowd.Figures, figure => Assert.False(pictures.LeavesOut(figure)));
     }
 
     [Fact]

@@ -10,7 +10,8 @@ namespace SquadRun.Desktop.Rendering;
 /// <summary>
 /// Running figures small on screen drawn as one picture each instead of their parts: a quad facing the camera,
 /// cut out of a sheet of pictures of that figure seen from a set of directions at a set of moments of its stride,
-/// drawn in the current sun. A far figure of a crowd is then two triangles instead of about a hundred, each a few
+/// drawn in the current sun; a figure standing still (<see cref="FigureGroup.StandsStill"/>) from a sheet of how it
+/// stands. A far figure of a crowd is then two triangles instead of about a hundred, each a few
 /// pixels that software GL shades in whole blocks. <see cref="Collect"/> (no GL, on the gathering thread) picks
 /// the figures and their pictures and asks for the directions not drawn yet; <see cref="TakeCollected"/> (GL,
 /// while the game stands still) draws those and hands the quads over; <see cref="Draw"/> draws them.
@@ -143,10 +144,12 @@ internal sealed unsafe class FigurePictures : IDisposable
         public int PartsVersion;
         public float Height;
         public SunLight Sun;
+        public bool Still;
         public Sheet? Sheet;
 
-        public readonly bool Holds(FigureGroup figure, in SunLight sun) =>
-            ReferenceEquals(Figure, figure) && PartsVersion == figure.PartsVersion && Height == figure.Height && Sun == sun && Sheet is { Released: false };
+        public readonly bool Holds(FigureGroup figure, in SunLight sun, bool still) =>
+            ReferenceEquals(Figure, figure) && PartsVersion == figure.PartsVersion && Height == figure.Height && Sun == sun && Still == still
+            && Sheet is { Released: false };
     }
 
     private readonly Dictionary<long, Sheet> _sheets = new();
@@ -319,7 +322,9 @@ internal sealed unsafe class FigurePictures : IDisposable
     /// <summary>How the figure shows from the camera; reads the scene and this frame's known sheets, changes nothing.</summary>
     private Sight SightOf(FigureGroup figure)
     {
-        if (!figure.InLoop) return default;
+        // One standing still shows as one picture of how it stands; dancing or lying dead it is drawn whole.
+        var still = !figure.InLoop;
+        if (still && !figure.StandsStill) return default;
         var world = figure.Transform.PeekLocalToWorld();
         var scale = new Vector3(world.M21, world.M22, world.M23).Length();
         var height = figure.Height * scale;
@@ -338,7 +343,7 @@ internal sealed unsafe class FigurePictures : IDisposable
         return new Sight
         {
             Seen = Seen.Small,
-            Sheet = known.Holds(figure, _sun) ? known.Sheet : null,
+            Sheet = known.Holds(figure, _sun, still) ? known.Sheet : null,
             Direction = direction,
             Placed = new Placed
             {
@@ -346,7 +351,7 @@ internal sealed unsafe class FigurePictures : IDisposable
                 Middle = middle,
                 Right = right * (height * HalfWidthShare),
                 Top = Vector3.Cross(toCamera, right) * (height * HalfHeightShare),
-                Cell = CellOf(direction, MomentOf(figure.LoopTime, figure.LoopSeconds)),
+                Cell = CellOf(direction, still ? 0 : MomentOf(figure.LoopTime, figure.LoopSeconds)),
             },
         };
     }
@@ -400,21 +405,22 @@ internal sealed unsafe class FigurePictures : IDisposable
     /// </summary>
     private Sheet SheetFor(FigureGroup figure, in SunLight sun, PrimitiveMeshes meshes)
     {
-        var key = KeyOf(figure, sun);
+        var still = !figure.InLoop;
+        var key = KeyOf(figure, sun, still);
         if (!_sheets.TryGetValue(key, out var sheet))
         {
-            sheet = MakeSheet(figure, sun, meshes);
+            sheet = MakeSheet(figure, sun, meshes, still);
             _sheets[key] = sheet;
         }
         // The version is read after the parts: the first look at them gathers them, which moves it on.
-        _known[figure.Slot] = new KnownSheet { Figure = figure, PartsVersion = figure.PartsVersion, Height = figure.Height, Sun = sun, Sheet = sheet };
+        _known[figure.Slot] = new KnownSheet { Figure = figure, PartsVersion = figure.PartsVersion, Height = figure.Height, Sun = sun, Still = still, Sheet = sheet };
         return sheet;
     }
 
-    /// <summary>What the pictures depend on: the live parts' meshes and materials, and the light.</summary>
-    private static long KeyOf(FigureGroup figure, in SunLight sun)
+    /// <summary>What the pictures depend on: the live parts' meshes and materials, the light, and whether the figure stands still.</summary>
+    private static long KeyOf(FigureGroup figure, in SunLight sun, bool still)
     {
-        var key = HashCode.Combine(sun, figure.Height) * unchecked((long)0x9E3779B97F4A7C15UL);
+        var key = HashCode.Combine(sun, figure.Height, still) * unchecked((long)0x9E3779B97F4A7C15UL);
         var parts = figure.Parts;
         for (var i = 0; i < parts.Length; i++)
         {
@@ -425,7 +431,8 @@ internal sealed unsafe class FigurePictures : IDisposable
         return key;
     }
 
-    private static Sheet MakeSheet(FigureGroup figure, in SunLight sun, PrimitiveMeshes meshes)
+    /// <summary>A still figure's sheet holds how it stands now at every moment, taken by the first of its kind seen.</summary>
+    private static Sheet MakeSheet(FigureGroup figure, in SunLight sun, PrimitiveMeshes meshes, bool still)
     {
         var parts = new List<PicturePart>();
         // The pictures show each part as the figure drawn whole would at the height most of a crowd's pictures stand
@@ -434,12 +441,12 @@ internal sealed unsafe class FigurePictures : IDisposable
         foreach (var part in figure.Parts)
         {
             if (!part.IsActiveAndEnabled || part.SharedMaterial.IsTransparent) continue;
-            var rest = figure.PartPoseAt(part, 0f);
+            var rest = still ? figure.PartPoseNow(part) : figure.PartPoseAt(part, 0f);
             var halfSizePixels = MeshBatches.LargestHalfSize(meshes.ShapeFor(part.Mesh, MeshDetail.Normal).HalfExtents, rest) * pixelsPerUnit;
             if (halfSizePixels < part.HideBelowPixels) continue;
             var poses = new Matrix4x4[Moments];
             for (var m = 0; m < Moments; m++)
-                poses[m] = Matrix4x4.Transpose(figure.PartPoseAt(part, m * figure.LoopSeconds / Moments));
+                poses[m] = Matrix4x4.Transpose(still ? rest : figure.PartPoseAt(part, m * figure.LoopSeconds / Moments));
             var shape = meshes.ShapeFor(part.Mesh, MeshBatches.DetailFor(part.Mesh, halfSizePixels)).Data;
             parts.Add(new PicturePart(shape, MaterialLook.Of(part.SharedMaterial), poses));
         }

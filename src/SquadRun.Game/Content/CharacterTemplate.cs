@@ -107,6 +107,8 @@ public static class CharacterTemplate
         // The renderer may draw a small running figure as one picture of it, picked by where in its stride it is.
         var group = root.AddComponent(new FigureGroup { Height = Height, LoopSeconds = 1f / StridesPerSecond });
         group.Loop.AddRange(running.GetComponents<Animator>());
+        // Standing idle (a finish pyramid of a thousand) it sways too little to tell: one still picture will do.
+        group.Still.AddRange(idle.GetComponents<Animator>());
         return new Figure(model, torsoMesh, limbs, idle, running);
     }
 

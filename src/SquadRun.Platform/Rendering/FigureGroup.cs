@@ -63,6 +63,15 @@ public sealed class FigureGroup : Component
     public bool InLoop => Loop.Count > 0 && Loop[0].IsActiveAndEnabled;
 
     /// <summary>
+    /// Animators whose moves are too small to tell on a figure small on screen (an idle figure's breathing and
+    /// sway): while they play and the loop does not, a renderer may draw the figure as one still picture of itself.
+    /// </summary>
+    public List<Animator> Still { get; } = new();
+
+    /// <summary>Out of its loop, standing as <see cref="Still"/>'s animators have it.</summary>
+    public bool StandsStill => !InLoop && Still.Count > 0 && Still[0].IsActiveAndEnabled;
+
+    /// <summary>
     /// Loop time kept here while the parts are unposed, so that the loop's thousands of animators in a crowd are not
     /// each visited a frame just to count it; handed over as they are posed again or change.
     /// </summary>
@@ -112,12 +121,17 @@ public sealed class FigureGroup : Component
     /// A part's matrix relative to the figure's object at a time of the loop: its own and its parents' local
     /// poses up to the figure, each one the loop moves taken from its animators at that time.
     /// </summary>
-    public Matrix4x4 PartPoseAt(MeshRenderer part, float loopTime)
+    public Matrix4x4 PartPoseAt(MeshRenderer part, float loopTime) => PartPose(part, loopTime, inLoop: true);
+
+    /// <summary>A part's matrix relative to the figure's object as it stands now, the loop left out.</summary>
+    public Matrix4x4 PartPoseNow(MeshRenderer part) => PartPose(part, 0f, inLoop: false);
+
+    private Matrix4x4 PartPose(MeshRenderer part, float loopTime, bool inLoop)
     {
         var pose = Matrix4x4.Identity;
         for (var t = part.Transform; t != null && t != Transform; t = t.Parent)
         {
-            var (position, rotation) = LocalPoseAt(t, loopTime);
+            var (position, rotation) = inLoop ? LocalPoseAt(t, loopTime) : (t.LocalPosition, t.LocalRotation);
             pose *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         }
         return pose;
