@@ -102,6 +102,8 @@ internal sealed unsafe class FigurePictures : IDisposable
     {
         public Seen Seen;
         public Sheet? Sheet;
+        // Out of its stride, standing still: pictured from its own sheet, at one moment.
+        public bool Still;
         public int Direction;
         public Placed Placed;
     }
@@ -344,6 +346,7 @@ internal sealed unsafe class FigurePictures : IDisposable
         {
             Seen = Seen.Small,
             Sheet = known.Holds(figure, _sun, still) ? known.Sheet : null,
+            Still = still,
             Direction = direction,
             Placed = new Placed
             {
@@ -360,7 +363,7 @@ internal sealed unsafe class FigurePictures : IDisposable
     private bool Settle(FigureGroup figure, ref Sight sight, in SunLight sun, PrimitiveMeshes meshes)
     {
         if (sight.Seen != Seen.Small) return sight.Seen == Seen.Hidden;
-        var sheet = sight.Sheet ?? SheetFor(figure, sun, meshes);
+        var sheet = sight.Sheet ?? SheetFor(figure, sight.Still, sun, meshes);
         sheet.LastUsedFrame = _frame;
         if (sheet.Parts.Length == 0) return false;
         var direction = sight.Direction;
@@ -403,9 +406,8 @@ internal sealed unsafe class FigurePictures : IDisposable
     /// The sheet of this figure's kind in this light, made on first sight (with no parts for a figure it cannot show),
     /// and kept for the figure: its parts are looked at again only when they or the light change.
     /// </summary>
-    private Sheet SheetFor(FigureGroup figure, in SunLight sun, PrimitiveMeshes meshes)
+    private Sheet SheetFor(FigureGroup figure, bool still, in SunLight sun, PrimitiveMeshes meshes)
     {
-        var still = !figure.InLoop;
         var key = KeyOf(figure, sun, still);
         if (!_sheets.TryGetValue(key, out var sheet))
         {

@@ -13,6 +13,7 @@ public sealed class FigureGroup : Component
     internal int RenderSlot = -1;
     private MeshRenderer[] _parts = [];
     private bool _gathered;
+    // The loop's first animator while the figure is live (null otherwise): its state is the loop's, read each frame.
     private Animator? _leader;
 
     /// <summary>How tall the figure stands above its object's origin.</summary>

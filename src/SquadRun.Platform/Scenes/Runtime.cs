@@ -20,8 +20,9 @@ public enum RuntimePlatform { Desktop, Android, IPhone }
 /// loads, with the services (time, randomness, input, physics, rendering model, UI, storage, tweens)
 /// the game's components use. One frame runs: input, UI clicks, physics steps (FixedUpdate, physics
 /// waits, the step and its callbacks), Update (the figures' loop animators last, figure by figure), tweens,
-/// routines, LateUpdate, cameras, then deferred destroys, scene loads and the store flush. Single-threaded; what the game keeps class-wide is held per runtime
-/// (<see cref="ClassWide{T}"/>), so several runtimes may run side by side, one a thread.
+/// routines, LateUpdate, cameras, then deferred destroys, scene loads and the store flush. Single-threaded; what
+/// the game keeps class-wide is held per runtime (<see cref="ClassWide{T}"/>), so several runtimes may run side by
+/// side, one a thread.
 /// </summary>
 public sealed partial class Runtime
 {
